@@ -1,0 +1,274 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>
+/// Runs the engine without a window on a fixed clock, with scripted input: clicks on objects by
+/// their path (through the event system, so whatever covers them really blocks), presses, drags,
+/// keys and the wheel. Tests and benchmarks use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _tempRoot;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        string dataRoot;
+        if (options.DataFolder is null)
+        {
+            _tempRoot = Path.Combine(Path.GetTempPath(), "orvane-test-" + Guid.NewGuid().ToString("N"));
+            dataRoot = _tempRoot;
+        }
+        else
+        {
+            dataRoot = options.DataFolder;
+        }
+        Directory.CreateDirectory(dataRoot);
+        Log = new Log(toStandardError: options.LogToStandardError);
+        var config = Path.Combine(dataRoot, "config");
+        var data = Path.Combine(dataRoot, "data");
+        var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
+        FrameTime = options.FrameTime;
+        Engine = new Engine(new EngineOptions
+        {
+            AssetsPath = options.AssetsPath ?? FindAssets(),
+            Preferences = prefs,
+            Log = Log,
+            Platform = new PlatformInfo
+            {
+                Platform = options.Platform,
+                ConfigPath = config,
+                PersistentDataPath = data,
+                StreamingDataPath = options.AssetsPath ?? FindAssets(),
+                DataPath = AppContext.BaseDirectory,
+                PicturesPath = Path.Combine(dataRoot, "pictures"),
+                DeviceLanguage = options.DeviceLanguage,
+            },
+            RandomSeed = options.Seed,
+            CollectExceptions = options.FailOnBehaviourException,
+        });
+        FailOnBehaviourException = options.FailOnBehaviourException;
+        SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+    }
+
+    public Engine Engine { get; }
+
+    public Log Log { get; }
+
+    /// <summary>Seconds per frame of the fixed clock.</summary>
+    public double FrameTime { get; set; }
+
+    public bool FailOnBehaviourException { get; set; }
+
+    public RawInput Raw => Engine.Input.Raw;
+
+    /// <summary>The assets folder beside the running program, or the repository's.</summary>
+    public static string FindAssets()
+    {
+        var local = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(local))
+        {
+            return local;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Orvane.sln")))
+            {
+                return candidate;
+            }
+        }
+        return local;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        Raw.ScreenWidth = width;
+        Raw.ScreenHeight = height;
+    }
+
+    /// <summary>Runs one frame; a behaviour's exception fails the caller when asked for.</summary>
+    public void Frame()
+    {
+        Engine.Step(FrameTime);
+        if (FailOnBehaviourException)
+        {
+            var errors = Engine.TakeExceptions();
+            if (errors.Count > 0)
+            {
+                throw new AggregateException("A behaviour threw during the frame.", errors);
+            }
+        }
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
+    public void Seconds(double seconds)
+    {
+        var end = Engine.Time.Now + seconds - 1e-9;
+        while (Engine.Time.Now < end)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/> of clock time.</summary>
+    public void Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
+    {
+        var end = Engine.Time.Now + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Time.Now >= end)
+            {
+                throw new TimeoutException($"Still waiting after {maxSeconds} s for: {what ?? "the condition"}.");
+            }
+            Frame();
+        }
+    }
+
+    /// <summary>The object at a path from a root name, in any loaded scene; throws when absent.</summary>
+    public SceneObject Find(string path) =>
+        Engine.Scenes.FindObject(path) ?? throw new InvalidOperationException("No object at path: " + path);
+
+    /// <summary>The on-screen centre of a UI object, in pixels (y up).</summary>
+    public Vector2 ScreenCenterOf(SceneObject obj)
+    {
+        Engine.Compositor.UpdateRoots();
+        var rect = obj.Rect ?? throw new InvalidOperationException(obj.Path + " is not a UI object.");
+        return rect.CanvasCenter * Engine.Compositor.ScaleFactor;
+    }
+
+    /// <summary>Clicks a UI object at its centre: a press frame and a release frame.</summary>
+    public void Click(string path) => ClickAt(ScreenCenterOf(Find(path)));
+
+    public void Click(SceneObject obj) => ClickAt(ScreenCenterOf(obj));
+
+    public void ClickAt(Vector2 screenPoint)
+    {
+        Raw.MousePosition = screenPoint;
+        Raw.LeftButton = true;
+        Frame();
+        Raw.LeftButton = false;
+        Frame();
+    }
+
+    public void PressAt(Vector2 screenPoint)
+    {
+        Raw.MousePosition = screenPoint;
+        Raw.LeftButton = true;
+        Frame();
+    }
+
+    public void MoveTo(Vector2 screenPoint)
+    {
+        Raw.MousePosition = screenPoint;
+        Frame();
+    }
+
+    public void Release()
+    {
+        Raw.LeftButton = false;
+        Frame();
+    }
+
+    /// <summary>Drags with the left button from one point to another in even steps.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        PressAt(from);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, (float)i / steps));
+        }
+        Release();
+    }
+
+    public void Drag(string fromPath, string toPath, int steps = 10) =>
+        Drag(ScreenCenterOf(Find(fromPath)), ScreenCenterOf(Find(toPath)), steps);
+
+    /// <summary>Drags with the right button: two touches mirrored around the press point (a pinch).</summary>
+    public void Pinch(Vector2 center, Vector2 offsetFrom, Vector2 offsetTo, int steps = 10)
+    {
+        Raw.MousePosition = center + offsetFrom;
+        Raw.RightButton = true;
+        Frame();
+        for (var i = 1; i <= steps; i++)
+        {
+            Raw.MousePosition = center + Vector2.Lerp(offsetFrom, offsetTo, (float)i / steps);
+            Frame();
+        }
+        Raw.RightButton = false;
+        Frame();
+    }
+
+    /// <summary>Presses and releases a key (two frames).</summary>
+    public void PressKey(Key key)
+    {
+        Raw.SetKey(key, true);
+        Frame();
+        Raw.SetKey(key, false);
+        Frame();
+    }
+
+    /// <summary>Turns the wheel over a point for one frame.</summary>
+    public void Wheel(float amount, Vector2? at = null)
+    {
+        if (at is { } p)
+        {
+            Raw.MousePosition = p;
+        }
+        Raw.Wheel = amount;
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Log.Dispose();
+        if (_tempRoot is not null)
+        {
+            try
+            {
+                Directory.Delete(_tempRoot, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
+
+public sealed class HeadlessOptions
+{
+    public double FrameTime { get; init; } = 1.0 / 60.0;
+
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    public string? AssetsPath { get; init; }
+
+    /// <summary>A folder for configuration and data; a fresh temporary one when null.</summary>
+    public string? DataFolder { get; init; }
+
+    public Preferences? Preferences { get; init; }
+
+    public bool FileBackedPreferences { get; init; }
+
+    public string DeviceLanguage { get; init; } = "English";
+
+    public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
+    public int Seed { get; init; } = 12345;
+
+    public bool FailOnBehaviourException { get; init; } = true;
+
+    public bool LogToStandardError { get; init; }
+}

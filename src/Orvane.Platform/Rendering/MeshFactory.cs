@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>Generated meshes. Texture coordinates of spheres are equirectangular: u from longitude -180 (0) to +180 (1), v from the north pole (0) to the south pole (1).</summary>
+public static class MeshFactory
+{
+    /// <summary>A sphere of radius 0.5 (diameter 1) around the origin.</summary>
+    public static Mesh Sphere(int longitudeSegments = 48, int latitudeSegments = 24, bool inward = false)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        for (var lat = 0; lat <= latitudeSegments; lat++)
+        {
+            var v = (float)lat / latitudeSegments;
+            var theta = v * MathF.PI;
+            var y = MathF.Cos(theta);
+            var ring = MathF.Sin(theta);
+            for (var lon = 0; lon <= longitudeSegments; lon++)
+            {
+                var u = (float)lon / longitudeSegments;
+                // Longitude -180 at u = 0; at u = 0.5 (longitude 0) the point faces -Z, towards a default camera.
+                var phi = ((u * 2f) - 1f) * MathF.PI;
+                var x = ring * MathF.Sin(phi);
+                var z = -ring * MathF.Cos(phi);
+                var n = new Vector3(x, y, z);
+                positions.Add(n * 0.5f);
+                normals.Add(inward ? -n : n);
+                uvs.Add(new Vector2(inward ? 1f - u : u, v));
+            }
+        }
+        var stride = longitudeSegments + 1;
+        for (var lat = 0; lat < latitudeSegments; lat++)
+        {
+            for (var lon = 0; lon < longitudeSegments; lon++)
+            {
+                var a = (lat * stride) + lon;
+                var b = a + stride;
+                if (inward)
+                {
+                    indices.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                }
+                else
+                {
+                    indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                }
+            }
+        }
+        return new Mesh(inward ? "SkySphere" : "Sphere", [.. positions], [.. normals], [.. uvs], [.. indices]);
+    }
+
+    /// <summary>A cube of side 1 around the origin.</summary>
+    public static Mesh Box()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        void Face(Vector3 normal, Vector3 up)
+        {
+            var right = Vector3.Cross(up, normal);
+            var center = normal * 0.5f;
+            var start = positions.Count;
+            positions.Add(center - (right * 0.5f) - (up * 0.5f));
+            positions.Add(center + (right * 0.5f) - (up * 0.5f));
+            positions.Add(center + (right * 0.5f) + (up * 0.5f));
+            positions.Add(center - (right * 0.5f) + (up * 0.5f));
+            for (var i = 0; i < 4; i++)
+            {
+                normals.Add(normal);
+            }
+            uvs.AddRange([new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0)]);
+            indices.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+        }
+        Face(Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitZ);
+        Face(-Vector3.UnitY, -Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitY);
+        return new Mesh("Box", [.. positions], [.. normals], [.. uvs], [.. indices]);
+    }
+
+    /// <summary>A flat square of side 1 in the XZ plane facing up.</summary>
+    public static Mesh Plane()
+    {
+        Vector3[] positions = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
+        Vector3[] normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        Vector2[] uvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+        return new Mesh("Plane", positions, normals, uvs, [0, 2, 1, 0, 3, 2]);
+    }
+
+    /// <summary>A flat ring in the XZ plane between two radii, seen from both sides; u runs from the inner to the outer edge.</summary>
+    public static Mesh Ring(float innerRadius, float outerRadius, int segments = 96)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        for (var side = 0; side < 2; side++)
+        {
+            var normal = side == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            var start = positions.Count;
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * 2f * MathF.PI / segments;
+                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                positions.Add(dir * innerRadius);
+                positions.Add(dir * outerRadius);
+                normals.Add(normal);
+                normals.Add(normal);
+                var v = (float)i / segments;
+                uvs.Add(new Vector2(0, v));
+                uvs.Add(new Vector2(1, v));
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var a = start + (i * 2);
+                if (side == 0)
+                {
+                    indices.AddRange([a, a + 2, a + 1, a + 1, a + 2, a + 3]);
+                }
+                else
+                {
+                    indices.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+                }
+            }
+        }
+        return new Mesh("Ring", [.. positions], [.. normals], [.. uvs], [.. indices]);
+    }
+
+    /// <summary>A cylinder of height 1 and diameter 1 around the Y axis.</summary>
+    public static Mesh Cylinder(int segments = 32)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = i * 2f * MathF.PI / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            positions.Add((dir * 0.5f) + new Vector3(0, -0.5f, 0));
+            positions.Add((dir * 0.5f) + new Vector3(0, 0.5f, 0));
+            normals.Add(dir);
+            normals.Add(dir);
+            uvs.Add(new Vector2((float)i / segments, 1));
+            uvs.Add(new Vector2((float)i / segments, 0));
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2;
+            indices.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+        }
+        foreach (var (y, normal) in new[] { (0.5f, Vector3.UnitY), (-0.5f, -Vector3.UnitY) })
+        {
+            var center = positions.Count;
+            positions.Add(new Vector3(0, y, 0));
+            normals.Add(normal);
+            uvs.Add(new Vector2(0.5f, 0.5f));
+            for (var i = 0; i <= segments; i++)
+            {
+                var a = i * 2f * MathF.PI / segments;
+                positions.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f));
+                normals.Add(normal);
+                uvs.Add(new Vector2(0.5f + (MathF.Cos(a) * 0.5f), 0.5f + (MathF.Sin(a) * 0.5f)));
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                if (y > 0)
+                {
+                    indices.AddRange([center, center + i + 2, center + i + 1]);
+                }
+                else
+                {
+                    indices.AddRange([center, center + i + 1, center + i + 2]);
+                }
+            }
+        }
+        return new Mesh("Cylinder", [.. positions], [.. normals], [.. uvs], [.. indices]);
+    }
+}

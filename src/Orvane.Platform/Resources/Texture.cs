@@ -1,0 +1,52 @@
+namespace Orvane.Platform;
+
+/// <summary>A picture in memory: RGBA pixels, top row first.</summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel data must hold width x height RGBA pixels.", nameof(pixels));
+        }
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Raised by code that changes the pixels, so hosts upload them again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether the host should repeat the picture when texture coordinates leave 0..1.</summary>
+    public bool Repeat { get; set; } = true;
+
+    /// <summary>The host's own handle for the uploaded picture.</summary>
+    public object? HostHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    public static Texture Solid(string name, Color color, int size = 4)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(Math.Clamp(color.R, 0, 1) * 255);
+            pixels[i + 1] = (byte)(Math.Clamp(color.G, 0, 1) * 255);
+            pixels[i + 2] = (byte)(Math.Clamp(color.B, 0, 1) * 255);
+            pixels[i + 3] = (byte)(Math.Clamp(color.A, 0, 1) * 255);
+        }
+        return new Texture(name, size, size, pixels);
+    }
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}

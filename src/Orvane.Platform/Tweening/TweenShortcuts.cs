@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>Tweens for the usual properties. Each uses the target's engine clock and the default ease unless told otherwise.</summary>
+public static class TweenShortcuts
+{
+    private static TweenManager Tweens(SceneObject obj) => obj.Engine.Tweens;
+
+    public static Tween DoMove(this Transform t, Vector3 end, float duration) =>
+        Tweens(t.Object).To(() => t.Position, v => t.Position = v, end, duration, Lerps.Vector3, t);
+
+    public static Tween DoLocalMove(this Transform t, Vector3 end, float duration) =>
+        Tweens(t.Object).To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration, Lerps.Vector3, t);
+
+    public static Tween DoLocalMoveX(this Transform t, float end, float duration) =>
+        Tweens(t.Object).To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, end, duration, Lerps.Float, t);
+
+    public static Tween DoLocalMoveY(this Transform t, float end, float duration) =>
+        Tweens(t.Object).To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, end, duration, Lerps.Float, t);
+
+    public static Tween DoLocalMoveZ(this Transform t, float end, float duration) =>
+        Tweens(t.Object).To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, end, duration, Lerps.Float, t);
+
+    /// <summary>Turns to Euler angles (degrees) the shortest way.</summary>
+    public static Tween DoLocalRotate(this Transform t, Vector3 endEuler, float duration) =>
+        Tweens(t.Object).To(() => t.LocalRotation, v => t.LocalRotation = v, Euler.ToQuaternion(endEuler), duration, Lerps.Rotation, t);
+
+    public static Tween DoRotate(this Transform t, Vector3 endEuler, float duration) =>
+        Tweens(t.Object).To(() => t.Rotation, v => t.Rotation = v, Euler.ToQuaternion(endEuler), duration, Lerps.Rotation, t);
+
+    public static Tween DoScale(this Transform t, Vector3 end, float duration) =>
+        Tweens(t.Object).To(() => t.LocalScale, v => t.LocalScale = v, end, duration, Lerps.Vector3, t);
+
+    public static Tween DoScale(this Transform t, float end, float duration) => t.DoScale(new Vector3(end), duration);
+
+    public static Tween DoAnchorPos(this RectTransform r, Vector2 end, float duration) =>
+        Tweens(r.Object).To(() => r.AnchoredPosition, v => r.AnchoredPosition = v, end, duration, Lerps.Vector2, r);
+
+    public static Tween DoAnchorPosX(this RectTransform r, float end, float duration) =>
+        Tweens(r.Object).To(() => r.AnchoredPosition.X, v => r.AnchoredX = v, end, duration, Lerps.Float, r);
+
+    public static Tween DoAnchorPosY(this RectTransform r, float end, float duration) =>
+        Tweens(r.Object).To(() => r.AnchoredPosition.Y, v => r.AnchoredY = v, end, duration, Lerps.Float, r);
+
+    public static Tween DoSizeDelta(this RectTransform r, Vector2 end, float duration) =>
+        Tweens(r.Object).To(() => r.SizeDelta, v => r.SizeDelta = v, end, duration, Lerps.Vector2, r);
+
+    public static Tween DoColor(this Graphic g, Color end, float duration) =>
+        Tweens(g.Object).To(() => g.color, v => g.color = v, end, duration, Lerps.Color, g);
+
+    /// <summary>Fades a picture's or a text's alpha.</summary>
+    public static Tween DoFade(this Graphic g, float end, float duration) =>
+        Tweens(g.Object).To(() => g.color.A, v => g.color = g.color with { A = v }, end, duration, Lerps.Float, g);
+
+    public static Tween DoFade(this FadeGroup f, float end, float duration) =>
+        Tweens(f.Object).To(() => f.alpha, v => f.alpha = v, end, duration, Lerps.Float, f);
+
+    /// <summary>Tweens a material's colour property; the renderer is the target (so it dies with its object).</summary>
+    public static Tween DoColor(this MeshRenderer renderer, string property, Color end, float duration) =>
+        Tweens(renderer.Object).To(() => renderer.material.GetColor(property), v => renderer.material.SetColor(property, v), end, duration, Lerps.Color, renderer);
+
+    public static Tween DoFloat(this MeshRenderer renderer, string property, float end, float duration) =>
+        Tweens(renderer.Object).To(() => renderer.material.GetFloat(property), v => renderer.material.SetFloat(property, v), end, duration, Lerps.Float, renderer);
+
+    public static Tween DoValue(this Slider s, float end, float duration) =>
+        Tweens(s.Object).To(() => s.value, v => s.value = v, end, duration, Lerps.Float, s);
+}

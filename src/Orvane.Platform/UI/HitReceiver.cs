@@ -1,0 +1,4 @@
+namespace Orvane.Platform;
+
+/// <summary>Lets the controls inside a draw layer (or a UI root) take touches.</summary>
+public sealed class HitReceiver : Component;

@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>One graphic to draw, in final draw order.</summary>
+public struct UiDrawItem
+{
+    public Graphic Graphic;
+
+    /// <summary>Local (pivot-origin) interface units to canvas units (origin lower-left, y up).</summary>
+    public Matrix4x4 Matrix;
+
+    /// <summary>The graphic's colour with fade-group alpha and the control's state tint applied.</summary>
+    public Color Color;
+
+    /// <summary>Whether the graphic takes the pointer.</summary>
+    public bool Hittable;
+
+    public bool Clipped;
+
+    /// <summary>Canvas-space clip rectangle (x, y, width, height) when <see cref="Clipped"/>.</summary>
+    public Vector4 Clip;
+
+    public int SortingOrder;
+}
+
+/// <summary>
+/// Walks the shown UI once a frame and produces the draw list: layers sorted by their sorting
+/// order (ties in the order they are met), graphics in hierarchy order inside a layer. Hit tests
+/// walk the same list backwards, so what is drawn on top takes the pointer first.
+/// </summary>
+public sealed class UiCompositor
+{
+    private sealed class Layer
+    {
+        public int Order;
+        public int Sequence;
+        public bool Receiver;
+        public readonly List<UiDrawItem> Items = [];
+    }
+
+    private readonly Engine _engine;
+    private readonly List<Layer> _pool = [];
+    private readonly List<Layer> _layers = [];
+    private readonly List<SceneObject> _roots = [];
+    private UiDrawItem[] _items = new UiDrawItem[256];
+    private int _count;
+    private int _sequence;
+
+    internal UiCompositor(Engine engine) => _engine = engine;
+
+    public int Count => _count;
+
+    public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, _count);
+
+    /// <summary>Pixels per interface unit (of the first UI root).</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    internal void UpdateRoots()
+    {
+        var input = _engine.Input;
+        _roots.Clear();
+        _engine.Scenes.CollectRoots(_roots);
+        var first = true;
+        foreach (var root in _roots)
+        {
+            var ui = root.GetComponent<UiRoot>();
+            if (ui is null)
+            {
+                continue;
+            }
+            ui.UpdateSize(input.ScreenWidth, input.ScreenHeight);
+            if (first)
+            {
+                ScaleFactor = ui.ScaleFactor;
+                first = false;
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the draw list from the current state of the scene.</summary>
+    public void Build()
+    {
+        UpdateRoots();
+        foreach (var layer in _layers)
+        {
+            layer.Items.Clear();
+            _pool.Add(layer);
+        }
+        _layers.Clear();
+        _sequence = 0;
+        foreach (var root in _roots)
+        {
+            if (root.IsDestroyed || !root.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var ui = root.GetComponent<UiRoot>();
+            if (ui is null || root.Rect is null)
+            {
+                continue;
+            }
+            var layer = NewLayer(ui.sortingOrder, root.GetComponent<HitReceiver>() is not null);
+            var origin = root.Rect.RootOrigin();
+            Visit(root, Matrix4x4.CreateTranslation(origin), 1f, true, layer, false, default);
+        }
+        SortLayers();
+        _count = 0;
+        foreach (var layer in _layers)
+        {
+            foreach (var item in layer.Items)
+            {
+                if (_count == _items.Length)
+                {
+                    Array.Resize(ref _items, _items.Length * 2);
+                }
+                _items[_count++] = item;
+            }
+        }
+    }
+
+    private Layer NewLayer(int order, bool receiver)
+    {
+        Layer layer;
+        if (_pool.Count > 0)
+        {
+            layer = _pool[^1];
+            _pool.RemoveAt(_pool.Count - 1);
+        }
+        else
+        {
+            layer = new Layer();
+        }
+        layer.Order = order;
+        layer.Sequence = _sequence++;
+        layer.Receiver = receiver;
+        _layers.Add(layer);
+        return layer;
+    }
+
+    private void SortLayers()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short and mostly ordered.
+        for (var i = 1; i < _layers.Count; i++)
+        {
+            var current = _layers[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_layers[j], current) > 0)
+            {
+                _layers[j + 1] = _layers[j];
+                j--;
+            }
+            _layers[j + 1] = current;
+        }
+    }
+
+    private static int Compare(Layer a, Layer b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    private void Visit(SceneObject obj, Matrix4x4 parentMatrix, float alpha, bool blocks, Layer layer, bool clipped, Vector4 clip, Button? scope = null)
+    {
+        var rect = obj.Rect;
+        if (rect is null)
+        {
+            return;
+        }
+        var matrix = obj.Parent is null ? parentMatrix : obj.Transform.LocalMatrix * parentMatrix;
+        Button? button = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case FadeGroup group:
+                    alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
+                    blocks = group.ignoreParentGroups ? group.blocksInput : blocks && group.blocksInput;
+                    break;
+                case DrawLayer { overrideSorting: true } drawLayer when obj.Parent is not null:
+                    layer = NewLayer(drawLayer.sortingOrder, obj.GetComponent<HitReceiver>() is not null);
+                    break;
+                case Button b:
+                    button = b;
+                    break;
+            }
+        }
+        if (button is { IsPressed: true, pressedScale: not 1f } && button.IsInteractable())
+        {
+            var r = rect.LocalRect;
+            var center = new Vector3(r.X + (r.Width / 2), r.Y + (r.Height / 2), 0);
+            matrix = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(button.pressedScale) * Matrix4x4.CreateTranslation(center) * matrix;
+        }
+        var flat = RectTransform.Flatten(matrix);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic graphic)
+            {
+                continue;
+            }
+            var color = graphic.color;
+            if (button is not null && button.TargetGraphic == graphic)
+            {
+                color *= button.CurrentTint;
+            }
+            else if (scope is not null && scope.targetGraphic == graphic)
+            {
+                color *= scope.CurrentTint;
+            }
+            color = color with { A = color.A * alpha };
+            layer.Items.Add(new UiDrawItem
+            {
+                Graphic = graphic,
+                Matrix = flat,
+                Color = color,
+                Hittable = blocks && layer.Receiver && graphic.raycastTarget,
+                Clipped = clipped,
+                Clip = clip,
+                SortingOrder = layer.Order,
+            });
+        }
+        if (obj.GetComponent<RectMask>() is not null)
+        {
+            var bounds = Bounds(flat, rect.LocalRect);
+            clip = clipped ? Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveInHierarchy)
+            {
+                Visit(child, matrix, alpha, blocks, layer, clipped, clip, button ?? scope);
+            }
+        }
+    }
+
+    private static Vector4 Bounds(Matrix4x4 m, (float X, float Y, float Width, float Height) r)
+    {
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(r.X + r.Width, r.Y + r.Height, 0), m);
+        var c = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m);
+        var d = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Vector4(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static Vector4 Intersect(Vector4 a, Vector4 b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.X + a.Z, b.X + b.Z);
+        var top = MathF.Min(a.Y + a.W, b.Y + b.W);
+        return new Vector4(x, y, MathF.Max(0, right - x), MathF.Max(0, top - y));
+    }
+
+    /// <summary>The top object under a canvas point that takes the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 canvasPoint, SceneObject? ignore = null)
+    {
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref _items[i];
+            if (!item.Hittable)
+            {
+                continue;
+            }
+            if (item.Clipped && !Inside(item.Clip, canvasPoint))
+            {
+                continue;
+            }
+            var graphic = item.Graphic;
+            if (!graphic.IsAlive || !graphic.Object.ActiveInHierarchy || graphic.Object == ignore)
+            {
+                continue;
+            }
+            if (!Matrix4x4.Invert(item.Matrix, out var inv))
+            {
+                continue;
+            }
+            var p = Vector3.Transform(new Vector3(canvasPoint, 0), inv);
+            var r = graphic.Object.Rect!.LocalRect;
+            if (p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height)
+            {
+                return graphic.Object;
+            }
+        }
+        return null;
+    }
+
+    private static bool Inside(Vector4 clip, Vector2 p) => p.X >= clip.X && p.X <= clip.X + clip.Z && p.Y >= clip.Y && p.Y <= clip.Y + clip.W;
+}

@@ -1,0 +1,101 @@
+
+namespace Orvane.Platform.Tests;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orvane-prefs-" + Guid.NewGuid().ToString("N"));
+
+    private string PathOf => Path.Combine(_folder, "preferences.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_store_reads_defaults_and_values_keep_their_type_across_a_reopen()
+    {
+        var log = new Log(false);
+        var store = Preferences.Open(PathOf, log);
+        Assert.False(store.GetFlag("f"));
+        Assert.True(store.GetFlag("f", true));
+        Assert.Equal(0, store.GetInt("i"));
+        Assert.Equal(1, store.GetInt("music", 1));
+        Assert.Equal("", store.GetString("s"));
+        Assert.Equal(2.5f, store.GetFloat("x", 2.5f));
+
+        store.SetFlag("f", true);
+        store.SetInt("i", -7);
+        store.SetFloat("x", 0.125f);
+        store.SetString("s", "Spanish ñ ü 汉");
+        Assert.Equal(-7, store.GetInt("i"));
+        store.Save();
+
+        var again = Preferences.Open(PathOf, log);
+        Assert.True(again.GetFlag("f"));
+        Assert.Equal(-7, again.GetInt("i"));
+        Assert.Equal(0.125f, again.GetFloat("x"));
+        Assert.Equal("Spanish ñ ü 汉", again.GetString("s"));
+        Assert.Equal(0, again.GetInt("s"));
+    }
+
+    [Fact]
+    public void Delete_all_leaves_every_read_at_its_default_also_after_a_reopen()
+    {
+        var store = Preferences.Open(PathOf, null);
+        store.SetInt("music", 0);
+        store.SetString("Language", "Spanish");
+        store.DeleteAll();
+        Assert.Equal(1, store.GetInt("music", 1));
+        Assert.Equal("", store.GetString("Language"));
+        Assert.Equal("", Preferences.Open(PathOf, null).GetString("Language"));
+    }
+
+    [Fact]
+    public void Writes_become_durable_on_their_own_within_a_second_of_clock_time()
+    {
+        var store = Preferences.Open(PathOf, null);
+        store.Tick(10.0);
+        store.SetInt("Achievement_TipsCounter", 3);
+        store.Tick(10.2);
+        Assert.False(File.Exists(PathOf));
+        store.Tick(10.9);
+        Assert.Equal(3, Preferences.Open(PathOf, null).GetInt("Achievement_TipsCounter"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_save_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var store = Preferences.Open(PathOf, null);
+        store.SetString("a", new string('x', 10_000));
+        store.Save();
+        store.SetString("a", "short");
+        store.Save();
+        Assert.Equal(["preferences.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal("short", Preferences.Open(PathOf, null).GetString("a"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"a\": {\"weird\": 1}}")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PathOf, content);
+        var log = new Log(false);
+        var store = Preferences.Open(PathOf, log);
+        Assert.Equal("", store.GetString("a"));
+        Assert.True(File.Exists(PathOf + ".unreadable"));
+        Assert.Equal(content, File.ReadAllText(PathOf + ".unreadable"));
+        Assert.Contains(log.LinesOf(LogLevel.Warning), l => l.Contains("moved to"));
+        store.SetInt("b", 1);
+        store.Save();
+        Assert.Equal(1, Preferences.Open(PathOf, log).GetInt("b"));
+    }
+}
