@@ -43,6 +43,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>True once the first-frame hook has run.</summary>
+    public bool HasStarted => started;
+
     /// <summary>True while the behaviour's object is shown and the behaviour is enabled.</summary>
     public bool IsActiveAndEnabled => IsAlive && _enabled && Object.ActiveInHierarchy;
 

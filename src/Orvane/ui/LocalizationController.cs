@@ -1,0 +1,91 @@
+using Orvane.Core;
+using Orvane.Platform;
+
+namespace Orvane.UI;
+
+/// <summary>The text table of the current language, and localized pictures and sounds by key.</summary>
+public sealed class LocalizationController : Behaviour
+{
+    public enum StringModType
+    {
+        NONE = 0,
+        UPPERCASE = 1,
+        LOWERCASE = 2,
+    }
+
+    public const string TablePath = "Localizations/Localization";
+
+    public static LocalizationController? instance;
+
+    public Dictionary<string, string> dictionary = new(StringComparer.Ordinal);
+    public string currentLanguage = "";
+    public string currentLanguageAbbreviation = "";
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        var stored = Engine.Preferences.GetString(ConstTexts.LANGUAGE);
+        ChangeLanguage(string.IsNullOrEmpty(stored) ? Engine.Platform.DeviceLanguage : stored);
+    }
+
+    public void ChangeLanguage(string language)
+    {
+        currentLanguage = language;
+        if (language == ConstTexts.SPANISH)
+        {
+            currentLanguageAbbreviation = ConstTexts.SPANISHABBREVIATION;
+        }
+        else if (language == ConstTexts.ENGLISH)
+        {
+            currentLanguageAbbreviation = ConstTexts.ENGLISHABBREVIATION;
+        }
+        else
+        {
+            currentLanguageAbbreviation = ConstTexts.ENGLISHABBREVIATION;
+            currentLanguage = ConstTexts.ENGLISH;
+        }
+        Engine.Preferences.SetString(ConstTexts.LANGUAGE, currentLanguage);
+        var text = Engine.Resources.LoadText(TablePath);
+        if (text is null)
+        {
+            Engine.Log.Error("Text table not found: " + TablePath);
+            return;
+        }
+        LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary);
+    }
+
+    public string GetString(string key, StringModType stringModType)
+    {
+        if (dictionary.TryGetValue(key, out var value))
+        {
+            return stringModType switch
+            {
+                StringModType.LOWERCASE => value.ToLowerInvariant(),
+                StringModType.UPPERCASE => value.ToUpperInvariant(),
+                _ => value,
+            };
+        }
+        Engine.Log.Warning("Error GetString for key:" + key + ". Language:" + currentLanguage + ". Abbreviation:" + currentLanguageAbbreviation);
+        return key;
+    }
+
+    public Texture? GetSprite(string key)
+    {
+        var sprite = Engine.Resources.LoadTexture("Images/" + currentLanguageAbbreviation + "/" + key);
+        if (sprite is null)
+        {
+            Engine.Log.Warning("Error GetImage for key:" + key + ". Language:" + currentLanguage + ". Abbreviation:" + currentLanguageAbbreviation);
+        }
+        return sprite;
+    }
+
+    public AudioClip? GetSound(string key)
+    {
+        var clip = Engine.Resources.LoadSound("Sounds/" + currentLanguageAbbreviation + "/" + key);
+        if (clip is null)
+        {
+            Engine.Log.Warning("Error GetAudioClip for key:" + key + ". Language:" + currentLanguage + ". Abbreviation:" + currentLanguageAbbreviation);
+        }
+        return clip;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane.UI;
+
+/// <summary>Sets the picture on its object from a key, on its first frame and each time it is shown.</summary>
+public sealed class LocalizationImage : Behaviour
+{
+    public Vector2 costumeSizeMultiplier;
+    public string imageName = "";
+    public bool isImage;
+    public bool isSpriteRenderer;
+    public bool resetNativeSize;
+
+    protected override void OnFirstFrame() => Refresh();
+
+    protected override void OnShow() => Refresh();
+
+    private void Refresh()
+    {
+        if (LocalizationController.instance is not null)
+        {
+            ChangeSprite();
+        }
+    }
+
+    public void ChangeSprite()
+    {
+        if (string.IsNullOrEmpty(imageName) || LocalizationController.instance is not { } controller)
+        {
+            return;
+        }
+        var sprite = controller.GetSprite(imageName);
+        if (isImage && GetComponent<Image>() is { } image)
+        {
+            image.sprite = sprite;
+            if (sprite is not null)
+            {
+                if (resetNativeSize)
+                {
+                    image.SetNativeSize();
+                }
+                if (costumeSizeMultiplier.X > 0)
+                {
+                    Rect.SetSize(costumeSizeMultiplier.X * sprite.Width, Rect.Height);
+                }
+                if (costumeSizeMultiplier.Y > 0)
+                {
+                    Rect.SetSize(Rect.Width, costumeSizeMultiplier.Y * sprite.Height);
+                }
+            }
+        }
+        if (isSpriteRenderer && GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.sprite = sprite;
+        }
+    }
+}
