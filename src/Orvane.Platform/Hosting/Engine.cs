@@ -122,7 +122,16 @@ public sealed class Engine : IDisposable
     /// <summary>Ends the run in order: pending writes are saved.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Lifecycle.CollectedExceptions = null;
+        Scenes.CloseAll();
         Preferences.Save();
         Audio.Dispose();
     }
+
+    private bool _disposed;
 }

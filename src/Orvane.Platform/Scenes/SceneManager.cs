@@ -206,6 +206,19 @@ public sealed class SceneManager
         op.IsDone = true;
     }
 
+    /// <summary>Destroys every scene and every survivor (at the end of the run).</summary>
+    internal void CloseAll()
+    {
+        foreach (var scene in _loaded.ToArray())
+        {
+            Close(scene);
+        }
+        foreach (var root in Survivors.Roots.ToArray())
+        {
+            root.DestroyNow();
+        }
+    }
+
     private void Close(Scene scene)
     {
         foreach (var root in scene.Roots.ToArray())
