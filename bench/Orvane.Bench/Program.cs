@@ -1,10 +1,19 @@
 namespace Orvane.Bench;
 
+/// <summary>Benchmarks; each prints lines of the form "name value unit".</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var which = args.Length > 0 ? args[0] : "frame";
+        switch (which)
+        {
+            case "frame":
+                FrameBenchmark.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame)");
+                return 2;
+        }
     }
 }

@@ -80,7 +80,8 @@ public sealed class EventSystem
             if (target is not null)
             {
                 var amount = input.MouseWheel;
-                Send<IScrollHandler>(target, h => h.OnScroll(_data, amount));
+                _scrollAmount = amount;
+                Send(target, Kind.Scroll);
             }
         }
         _lastPosition = position;
@@ -103,7 +104,7 @@ public sealed class EventSystem
         _pressHandler = FindHandler<IPointerDownHandler>(over) ?? FindHandler<IPointerClickHandler>(over);
         if (_pressHandler is not null)
         {
-            Send<IPointerDownHandler>(_pressHandler, h => h.OnPointerDown(_data));
+            Send(_pressHandler, Kind.Down);
         }
         _dragHandler = FindHandler<IDragHandler>(over);
         _data.PointerPress = _pressHandler;
@@ -125,16 +126,16 @@ public sealed class EventSystem
             _data.Dragging = true;
             if (_pressHandler is not null && _pressHandler != _dragHandler)
             {
-                Send<IPointerUpHandler>(_pressHandler, h => h.OnPointerUp(_data));
+                Send(_pressHandler, Kind.Up);
                 _data.EligibleForClick = false;
                 _pressHandler = null;
                 _data.PointerPress = null;
             }
-            Send<IBeginDragHandler>(_dragHandler, h => h.OnBeginDrag(_data));
+            Send(_dragHandler, Kind.BeginDrag);
         }
         if (position != _lastPosition || _data.Dragging)
         {
-            Send<IDragHandler>(_dragHandler, h => h.OnDrag(_data));
+            Send(_dragHandler, Kind.Drag);
         }
     }
 
@@ -143,11 +144,11 @@ public sealed class EventSystem
         _pressed = false;
         if (_pressHandler is not null)
         {
-            Send<IPointerUpHandler>(_pressHandler, h => h.OnPointerUp(_data));
+            Send(_pressHandler, Kind.Up);
             var clickHandler = over is null ? null : FindHandler<IPointerClickHandler>(over);
             if (clickHandler == _pressHandler && _data.EligibleForClick && _pressHandler.ActiveInHierarchy)
             {
-                Send<IPointerClickHandler>(_pressHandler, h => h.OnPointerClick(_data));
+                Send(_pressHandler, Kind.Click);
             }
         }
         if (_data.Dragging && _dragHandler is not null)
@@ -157,10 +158,10 @@ public sealed class EventSystem
                 var dropHandler = FindHandler<IDropHandler>(over);
                 if (dropHandler is not null)
                 {
-                    Send<IDropHandler>(dropHandler, h => h.OnDrop(_data));
+                    Send(dropHandler, Kind.Drop);
                 }
             }
-            Send<IEndDragHandler>(_dragHandler, h => h.OnEndDrag(_data));
+            Send(_dragHandler, Kind.EndDrag);
         }
         _data.Dragging = false;
         _pressHandler = null;
@@ -180,7 +181,7 @@ public sealed class EventSystem
         {
             if (!_newHovered.Contains(old) && !old.IsDestroyed)
             {
-                SendOne<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
+                SendOne(old, Kind.Exit);
             }
         }
         for (var i = _newHovered.Count - 1; i >= 0; i--)
@@ -188,7 +189,7 @@ public sealed class EventSystem
             var node = _newHovered[i];
             if (!_hovered.Contains(node))
             {
-                SendOne<IPointerEnterHandler>(node, h => h.OnPointerEnter(_data));
+                SendOne(node, Kind.Enter);
             }
         }
         _hovered.Clear();
@@ -218,30 +219,79 @@ public sealed class EventSystem
 
     private static bool IsLive(Component component) => component is not Behaviour behaviour || behaviour.Enabled;
 
-    private void Send<T>(SceneObject target, Action<T> call) where T : class
+    private enum Kind
     {
-        if (!target.ActiveInHierarchy)
-        {
-            return;
-        }
-        SendOne(target, call);
+        Down,
+        Up,
+        Click,
+        Enter,
+        Exit,
+        BeginDrag,
+        Drag,
+        EndDrag,
+        Drop,
+        Scroll,
     }
 
-    private void SendOne<T>(SceneObject target, Action<T> call) where T : class
+    private float _scrollAmount;
+
+    private void Send(SceneObject target, Kind kind)
+    {
+        if (target.ActiveInHierarchy)
+        {
+            SendOne(target, kind);
+        }
+    }
+
+    private void SendOne(SceneObject target, Kind kind)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is T handler && IsLive(components[i]))
+            var component = components[i];
+            if (!IsLive(component))
             {
-                try
+                continue;
+            }
+            try
+            {
+                switch (kind)
                 {
-                    call(handler);
+                    case Kind.Down when component is IPointerDownHandler h:
+                        h.OnPointerDown(_data);
+                        break;
+                    case Kind.Up when component is IPointerUpHandler h:
+                        h.OnPointerUp(_data);
+                        break;
+                    case Kind.Click when component is IPointerClickHandler h:
+                        h.OnPointerClick(_data);
+                        break;
+                    case Kind.Enter when component is IPointerEnterHandler h:
+                        h.OnPointerEnter(_data);
+                        break;
+                    case Kind.Exit when component is IPointerExitHandler h:
+                        h.OnPointerExit(_data);
+                        break;
+                    case Kind.BeginDrag when component is IBeginDragHandler h:
+                        h.OnBeginDrag(_data);
+                        break;
+                    case Kind.Drag when component is IDragHandler h:
+                        h.OnDrag(_data);
+                        break;
+                    case Kind.EndDrag when component is IEndDragHandler h:
+                        h.OnEndDrag(_data);
+                        break;
+                    case Kind.Drop when component is IDropHandler h:
+                        h.OnDrop(_data);
+                        break;
+                    case Kind.Scroll when component is IScrollHandler h:
+                        h.OnScroll(_data, _scrollAmount);
+                        break;
                 }
-                catch (Exception ex)
-                {
-                    _engine.Lifecycle.Report(ex, components[i], typeof(T).Name);
-                }
+            }
+            catch (Exception ex)
+            {
+                _engine.Lifecycle.Report(ex, component, kind.ToString());
             }
         }
     }
