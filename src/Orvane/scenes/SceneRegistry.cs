@@ -1,0 +1,15 @@
+using Orvane.Core;
+using Orvane.Platform;
+
+namespace Orvane.Scenes;
+
+/// <summary>Registers every scene of the application by name.</summary>
+public static class SceneRegistry
+{
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(ConstTexts.SCENEINITSCENE, InitSceneBuilder.Build);
+        engine.Scenes.Register(ConstTexts.SCENEMAINSCENE, MainSceneBuilder.Build);
+        engine.Scenes.Register(ConstTexts.SCENEARSCENE, ArSceneBuilder.Build);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane.UI;
+
+/// <summary>The one look of every screen: colours, sizes and factories for panels, texts and buttons.</summary>
+public static class Theme
+{
+    public static readonly Color Space = Color.Hex("#070B1E");
+    public static readonly Color SpaceLight = Color.Hex("#121A3F");
+    public static readonly Color Panel = Color.Hex("#1B2558F2");
+    public static readonly Color PanelEdge = Color.Hex("#6C7DDB");
+    public static readonly Color Accent = Color.Hex("#FFB547");
+    public static readonly Color AccentDark = Color.Hex("#C77D12");
+    public static readonly Color Sky = Color.Hex("#4FC3F7");
+    public static readonly Color TextColor = Color.Hex("#F5F7FF");
+    public static readonly Color Muted = Color.Hex("#AEB8E0");
+    public static readonly Color Success = Color.Hex("#5BD48A");
+    public static readonly Color Danger = Color.Hex("#FF6B6B");
+    public static readonly Color ButtonFace = Color.Hex("#2D3C86");
+    public static readonly Color Shade = Color.Hex("#000000A0");
+
+    public const float Radius = 28f;
+    public const float TitleSize = 112f;
+    public const float HeadingSize = 72f;
+    public const float ButtonTextSize = 46f;
+    public const float BodySize = 40f;
+    public const float SmallSize = 30f;
+
+    /// <summary>A UI root covering the screen, taking touches, drawn at a sorting order.</summary>
+    public static SceneObject Canvas(Scene scene, string name, int sortingOrder = 0)
+    {
+        var canvas = new SceneObject(name, scene, ui: true);
+        canvas.AddComponent(new UiRoot { sortingOrder = sortingOrder });
+        canvas.AddComponent<HitReceiver>();
+        return canvas;
+    }
+
+    /// <summary>An empty UI object stretched over its parent.</summary>
+    public static SceneObject Group(SceneObject parent, string name, bool active = true)
+    {
+        var group = new SceneObject(name, parent);
+        group.Rect!.Stretch();
+        group.SetActive(active);
+        return group;
+    }
+
+    /// <summary>A UI object of a size at a position relative to an anchor of its parent.</summary>
+    public static SceneObject Box(SceneObject parent, string name, Vector2 size, Vector2 position, Vector2? anchor = null)
+    {
+        var box = new SceneObject(name, parent);
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        box.Rect!.AnchorMin = a;
+        box.Rect.AnchorMax = a;
+        box.Rect.SizeDelta = size;
+        box.Rect.AnchoredPosition = position;
+        return box;
+    }
+
+    /// <summary>A framed panel with round corners.</summary>
+    public static SceneObject PanelBox(SceneObject parent, string name, Vector2 size, Vector2 position)
+    {
+        var panel = Box(parent, name, size, position);
+        var image = panel.AddComponent<Image>();
+        image.color = Panel;
+        image.cornerRadius = Radius;
+        image.outlineWidth = 3f;
+        image.outlineColor = PanelEdge;
+        return panel;
+    }
+
+    /// <summary>A full-screen picture or colour behind a screen.</summary>
+    public static Image Backdrop(SceneObject parent, string name, Color color, Texture? picture = null)
+    {
+        var back = Group(parent, name);
+        var image = back.AddComponent<Image>();
+        image.color = color;
+        image.sprite = picture;
+        return image;
+    }
+
+    /// <summary>A text field filling its parent, filled from a key of the text table when one is given.</summary>
+    public static Text Label(SceneObject parent, string name, string? key, float size, TextAlign align = TextAlign.MiddleCenter, Color? color = null)
+    {
+        var obj = Group(parent, name);
+        var text = obj.AddComponent<Text>();
+        text.fontSize = size;
+        text.alignment = align;
+        text.color = color ?? TextColor;
+        text.minFontSize = MathF.Min(size, 22f);
+        if (key is not null)
+        {
+            obj.AddComponent(new LocalizationText { text = key });
+        }
+        return text;
+    }
+
+    /// <summary>A large rounded button with a caption from the text table ("Text" child).</summary>
+    public static Button Button(SceneObject parent, string name, string captionKey, Vector2 size, Vector2 position, Action onClick, Color? face = null, Vector2? anchor = null)
+    {
+        var box = Box(parent, name, size, position, anchor);
+        var image = box.AddComponent<Image>();
+        image.color = face ?? ButtonFace;
+        image.cornerRadius = MathF.Min(Radius, size.Y / 2f);
+        image.outlineWidth = 3f;
+        image.outlineColor = PanelEdge;
+        var button = box.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        var caption = Label(box, "Text", captionKey, ButtonTextSize);
+        caption.Rect.OffsetMin = new Vector2(16, 6);
+        caption.Rect.OffsetMax = new Vector2(-16, -6);
+        caption.bold = true;
+        return button;
+    }
+
+    /// <summary>A picture of a fixed size.</summary>
+    public static Image Picture(SceneObject parent, string name, Texture? picture, Vector2 size, Vector2 position, Vector2? anchor = null)
+    {
+        var box = Box(parent, name, size, position, anchor);
+        var image = box.AddComponent<Image>();
+        image.sprite = picture;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+}

@@ -1,0 +1,29 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.Scenes;
+
+namespace Orvane.Tests;
+
+/// <summary>The real application on the headless host, started from the start-up scene.</summary>
+internal static class AppHost
+{
+    public static HeadlessHost Start(Preferences? preferences = null, string deviceLanguage = "English", bool open = true)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Preferences = preferences, DeviceLanguage = deviceLanguage });
+        SceneRegistry.Register(host.Engine);
+        if (open)
+        {
+            host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
+        }
+        return host;
+    }
+
+    /// <summary>Starts and runs until the main scene is shown and the loading screen has faded out.</summary>
+    public static HeadlessHost StartInMainScene(Preferences? preferences = null, string deviceLanguage = "English")
+    {
+        var host = Start(preferences, deviceLanguage);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
+        host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 5, "the loading screen to fade out");
+        return host;
+    }
+}
