@@ -16,11 +16,15 @@ public abstract class Component
     public Engine Engine => Object.Engine;
 
     /// <summary>False once the object has been destroyed.</summary>
-    public bool IsAlive => _object is { IsDestroyed: false };
+    public bool IsAlive => !_removed && _object is { IsDestroyed: false };
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    internal void Detach() => _removed = true;
+
+    private bool _removed;
 
     /// <summary>Called on the copy right after an object was copied, with the copy's references already remapped.</summary>
     protected internal virtual void OnCopied()

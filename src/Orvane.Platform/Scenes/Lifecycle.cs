@@ -118,6 +118,22 @@ public sealed class Lifecycle
         }
     }
 
+    internal void OnBehaviourRemoved(Behaviour behaviour)
+    {
+        if (!behaviour.created || behaviour.destroyedCalled)
+        {
+            return;
+        }
+        _engine.Sequences.StopAll(behaviour);
+        if (behaviour.Enabled && behaviour.Object.ActiveInHierarchy)
+        {
+            Call(behaviour, Hook.Hide);
+        }
+        behaviour.destroyedCalled = true;
+        Call(behaviour, Hook.Destroy);
+        Unregister(behaviour);
+    }
+
     private void Register(Behaviour behaviour)
     {
         if (!behaviour.registered)

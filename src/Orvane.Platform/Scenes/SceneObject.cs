@@ -188,6 +188,23 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Removes a component at once. A behaviour gets its hidden and destroyed hooks first; its step
+    /// sequences stop and its tweens end quietly.
+    /// </summary>
+    public void RemoveComponent(Component component)
+    {
+        if (!_components.Remove(component))
+        {
+            return;
+        }
+        if (component is Behaviour behaviour && IsLive)
+        {
+            Engine.Lifecycle.OnBehaviourRemoved(behaviour);
+        }
+        component.Detach();
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in _components)
