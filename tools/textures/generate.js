@@ -1,0 +1,79 @@
+#!/usr/bin/env node
+// Regenerates every texture and icon of Orvane in assets/Textures/.
+// Deterministic: all noise is seeded, so each run writes the same pixels.
+//   node generate.js            writes everything
+//   node generate.js earth sky  writes only the named textures (and their icons)
+import path from 'node:path';
+import { fileURLToPath } from 'node:url';
+import { savePNG } from './lib/image.js';
+import { mercury, moon, mars } from './lib/rocky.js';
+import { venus, jupiter, saturn, uranus, neptune, sun, sunHalo } from './lib/gas.js';
+import { earth } from './lib/earth.js';
+import { sky, saturnRings, SATURN_RADIUS_KM, RING_INNER_KM, RING_OUTER_KM } from './lib/sky.js';
+import { renderIcon } from './lib/icons.js';
+
+const here = path.dirname(fileURLToPath(import.meta.url));
+const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
+
+// name: [file, make, icon options or null]
+const TEXTURES = {
+  mercury: ['Planets/mercury.png', () => mercury(1024, 512), { lon0: 20, tilt: 10 }],
+  venus: ['Planets/venus.png', () => venus(1024, 512), { lon0: 0, tilt: 10, rim: [1.0, 0.95, 0.8] }],
+  earth: ['Planets/earth.png', () => earth(2048, 1024), { lon0: 15, tilt: 22, rim: [0.55, 0.75, 1.0] }],
+  mars: ['Planets/mars.png', () => mars(1024, 512), { lon0: 45, tilt: 15, rim: [0.95, 0.75, 0.6] }],
+  jupiter: ['Planets/jupiter.png', () => jupiter(1024, 512), { lon0: 25, tilt: 6 }],
+  saturn: ['Planets/saturn.png', () => saturn(1024, 512), null],
+  saturnRings: ['Planets/saturn_rings.png', () => saturnRings(1024, 64), null, true],
+  uranus: ['Planets/uranus.png', () => uranus(1024, 512), { lon0: 0, tilt: 10, rim: [0.85, 0.97, 1.0] }],
+  neptune: ['Planets/neptune.png', () => neptune(1024, 512), { lon0: -20, tilt: 8, rim: [0.5, 0.65, 1.0] }],
+  moon: ['moon.png', () => moon(1024, 512), { lon0: 0, tilt: 0 }],
+  sun: ['sun.png', () => sun(1024, 512), { lon0: 0, tilt: 10, emissive: true }],
+  sunHalo: ['sun_halo.png', () => sunHalo(256), null, true],
+  sky: ['sky.png', () => sky(2048, 1024), null],
+};
+
+const ICON_NAMES = { mercury: 1, venus: 1, earth: 1, mars: 1, jupiter: 1, saturn: 1, uranus: 1, neptune: 1, moon: 1, sun: 1 };
+
+const wanted = process.argv.slice(2);
+const all = wanted.length === 0;
+if (!all) {
+  for (const n of wanted) if (!TEXTURES[n]) { console.error(`unknown texture: ${n}`); process.exit(2); }
+}
+const need = new Set(all ? Object.keys(TEXTURES) : wanted);
+if (need.has('saturn')) need.add('saturnRings');
+
+const report = [];
+const made = {};
+for (const name of Object.keys(TEXTURES)) {
+  if (!need.has(name)) continue;
+  const [file, make, , alpha] = TEXTURES[name];
+  const t = Date.now();
+  const img = make();
+  made[name] = img;
+  const bytes = savePNG(path.join(OUT, file), img, { alpha: !!alpha });
+  report.push([file, img.width, img.height, bytes, Date.now() - t]);
+}
+
+for (const name of Object.keys(ICON_NAMES)) {
+  if (!made[name]) continue;
+  const t = Date.now();
+  let icon;
+  if (name === 'saturn') {
+    // Rings reach RING_OUTER_KM: the disc is smaller so that they fit in the icon.
+    const inner = RING_INNER_KM / SATURN_RADIUS_KM, outer = RING_OUTER_KM / SATURN_RADIUS_KM;
+    const radius = Math.floor(125 / outer);
+    icon = renderIcon(made.saturn, { radius, lon0: 0, tilt: 24, roll: 16, rings: { texture: made.saturnRings, inner, outer } });
+  } else {
+    icon = renderIcon(made[name], { radius: 124, ...TEXTURES[name][2] });
+  }
+  const file = `Icons/${name}.png`;
+  const bytes = savePNG(path.join(OUT, file), icon, { alpha: true });
+  report.push([file, icon.width, icon.height, bytes, Date.now() - t]);
+}
+
+let total = 0;
+for (const [file, w, h, bytes, ms] of report) {
+  total += bytes;
+  console.log(`${file.padEnd(28)} ${String(w).padStart(5)} x ${String(h).padEnd(5)} ${String(bytes).padStart(9)} bytes  ${ms} ms`);
+}
+console.log(`${'total'.padEnd(28)} ${''.padStart(13)} ${String(total).padStart(9)} bytes`);
