@@ -91,7 +91,6 @@ public sealed class Engine : IDisposable
             if (steps++ < MaxFixedStepsPerFrame)
             {
                 Lifecycle.RunFixedSteps();
-                Audio.FixedStep(Clock.FixedStep);
             }
         }
 

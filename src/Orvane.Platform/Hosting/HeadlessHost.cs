@@ -61,6 +61,17 @@ public sealed class HeadlessHost : IDisposable
 
     public bool FailOnBehaviourException { get; set; }
 
+    /// <summary>Mixes sound after each frame (into nothing), as the desktop's sound card would pull it.</summary>
+    public bool RunAudio { get; set; } = true;
+
+    /// <summary>The last block the mixer produced (interleaved stereo).</summary>
+    public ReadOnlySpan<float> LastAudio => _audioScratch.AsSpan(0, _lastAudioFrames * 2);
+
+    private int _lastAudioFrames;
+
+    private readonly float[] _audioScratch = new float[AudioEngine.SampleRate / 5 * 2];
+    private double _audioDue;
+
     public RawInput Raw => Engine.Input.Raw;
 
     /// <summary>The assets folder beside the running program, or the repository's.</summary>
@@ -92,6 +103,15 @@ public sealed class HeadlessHost : IDisposable
     public void Frame()
     {
         Engine.Step(FrameTime);
+        if (RunAudio)
+        {
+            // Pull the mixer as a sound card would, so sources advance and levels can be read.
+            _audioDue += FrameTime * AudioEngine.SampleRate;
+            var frames = Math.Min((int)_audioDue, _audioScratch.Length / 2);
+            _audioDue -= frames;
+            Engine.Audio.Render(_audioScratch.AsSpan(0, frames * 2));
+            _lastAudioFrames = frames;
+        }
         if (FailOnBehaviourException)
         {
             var errors = Engine.TakeExceptions();

@@ -46,6 +46,8 @@ public static class InitSceneBuilder
         text.shadow = true;
         canvas.AddComponent(new LoadingController { loadingScreen = loadingScreen, loadingText = text.Object });
 
+        AudioObjects.Build(scene);
+
         var title = Theme.Canvas(scene, "TitleCanvas");
         var titleBack = Theme.Backdrop(title, "Background", Color.White, resources.LoadTexture("Textures/sky"));
         if (titleBack.sprite is null)
