@@ -1,0 +1,14 @@
+namespace Orvane.Core;
+
+/// <summary>The operating system's runtime permissions, answered within the call.</summary>
+public interface IRuntimePermissions
+{
+    /// <summary>The state of a permission, without asking the user.</summary>
+    PermissionState Check(string permission);
+
+    /// <summary>Asks the user (where the system asks) and returns the resulting state.</summary>
+    PermissionState Request(string permission);
+
+    /// <summary>Opens the application's page in the system settings.</summary>
+    void OpenSettings();
+}
