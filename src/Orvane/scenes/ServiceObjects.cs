@@ -1,0 +1,164 @@
+using System.Numerics;
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Scenes;
+
+/// <summary>
+/// The screen services' objects under a scene's UI root: the touch lock with its overlays and
+/// lock backgrounds, the popup transitions, the info popup and the instant message, the
+/// permission popups and the tutorial overlay.
+/// </summary>
+public static class ServiceObjects
+{
+    /// <summary>Popups and their lock backgrounds draw from 2000 up; the tutorial lies above them.</summary>
+    public const int TutorialSortingOrder = 10000;
+
+    /// <summary>The lock overlays cover everything but the loading screen.</summary>
+    public const int TouchLockSortingOrder = 20000;
+
+    /// <summary>The services made, for the scene builders to wire.</summary>
+    public sealed record Services(
+        TouchController Touch,
+        MenuController Menus,
+        MessageController Messages,
+        PermissionController Permissions,
+        TutorialController Tutorial);
+
+    public static Services Build(SceneObject canvas)
+    {
+        var touch = BuildTouchLock(canvas);
+        var menus = new SceneObject("MenuController", canvas).AddComponent<MenuController>();
+        var messages = BuildMessages(canvas);
+        var permissions = BuildPermissions(canvas);
+        var tutorial = BuildTutorial(canvas);
+        return new Services(touch, menus, messages, permissions, tutorial);
+    }
+
+    private static TouchController BuildTouchLock(SceneObject canvas)
+    {
+        var root = Theme.Group(canvas, "TouchLock");
+        root.AddComponent(new DrawLayer { sortingOrder = TouchLockSortingOrder, overrideSorting = true });
+        root.AddComponent<HitReceiver>();
+
+        // The overlays' images take touches: their active flag is what locks the screen.
+        var hideLock = Overlay(root, "HideLock", null);
+        var showLock = Overlay(root, "ShowLock", Texture.Solid("LockDark", new Color(0.02f, 0.03f, 0.1f, 1f)));
+        var popups = Theme.Group(root, "ShowLocksPopups");
+
+        // The copies are tinted from clear to white, so their darkness comes from the picture.
+        var template = Overlay(root, "BackgroundShowLockImage", Texture.Solid("LockShade", new Color(0.02f, 0.03f, 0.1f, 0.6f)));
+        template.AddComponent(new DrawLayer { sortingOrder = TouchController.PopupBackgroundBaseOrder, overrideSorting = true });
+        template.AddComponent<HitReceiver>();
+
+        return root.AddComponent(new TouchController
+        {
+            hideLock = hideLock,
+            showLock = showLock,
+            showLocksPopups = popups,
+            backgroundShowLockImagePrefab = template,
+        });
+    }
+
+    private static SceneObject Overlay(SceneObject parent, string name, Texture? picture)
+    {
+        var overlay = Theme.Group(parent, name, active: false);
+        var image = overlay.AddComponent<Image>();
+        image.sprite = picture;
+        image.color = new Color(1, 1, 1, 0);
+        image.raycastTarget = true;
+        return overlay;
+    }
+
+    private static MessageController BuildMessages(SceneObject canvas)
+    {
+        var root = Theme.Group(canvas, "Messages");
+        var messages = root.AddComponent<MessageController>();
+
+        var instant = Theme.PanelBox(root, "InstantMessage", new Vector2(MessageController.MessageBaseWidth, 130), Vector2.Zero);
+        instant.GetComponent<Image>()!.cornerRadius = 65f;
+        var line = Theme.Label(instant, "Text", null, Theme.BodySize);
+        line.Rect.OffsetMin = new Vector2(30, 12);
+        line.Rect.OffsetMax = new Vector2(-30, -12);
+        line.wrap = false;
+        instant.SetActive(false);
+        messages.instantMessage = instant;
+
+        var info = Theme.PanelBox(root, "InfoPopup", new Vector2(1400, 860), Vector2.Zero);
+        var title = Theme.Label(info, "Title", null, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
+        Place(title.Rect, 1f, new Vector2(1240, 120), new Vector2(0, -90));
+        title.bold = true;
+        var text = Theme.Label(info, "Text", null, Theme.BodySize, TextAlign.MiddleCenter);
+        text.Rect.OffsetMin = new Vector2(80, 180);
+        text.Rect.OffsetMax = new Vector2(-80, -165);
+        text.wrap = true;
+        text.autoShrink = true;
+        Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
+        info.SetActive(false);
+        messages.infoPopup = info;
+        return messages;
+    }
+
+    private static PermissionController BuildPermissions(SceneObject canvas)
+    {
+        var root = Theme.Group(canvas, "Permissions");
+        var permissions = root.AddComponent<PermissionController>();
+
+        var camera = ExplanationPopup(root, "CameraPopup", "PermissionCameraPopupTitle", "PermissionCameraPopupText");
+        Theme.Button(camera, "SettingsButton", "PermissionCameraPopupSettings", new Vector2(460, 110), new Vector2(-260, 100), permissions.GoToConfiguration, Theme.AccentDark, new Vector2(0.5f, 0f));
+        Theme.Button(camera, "CloseButton", "PermissionCameraPopupClose", new Vector2(460, 110), new Vector2(260, 100), permissions.CloseCameraPopup, null, new Vector2(0.5f, 0f));
+        camera.SetActive(false);
+        permissions.cameraPopup = camera;
+
+        var gallery = ExplanationPopup(root, "GalleryPopup", "PermissionGalleryPopupTitle", "PermissionGalleryPopupText");
+        Theme.Button(gallery, "CloseButton", "PermissionGalleryPopupClose", new Vector2(460, 110), new Vector2(0, 100), permissions.CloseGalleryPopup, Theme.AccentDark, new Vector2(0.5f, 0f));
+        gallery.SetActive(false);
+        permissions.galleryPopup = gallery;
+        return permissions;
+    }
+
+    private static SceneObject ExplanationPopup(SceneObject parent, string name, string titleKey, string textKey)
+    {
+        var popup = Theme.PanelBox(parent, name, new Vector2(1300, 760), Vector2.Zero);
+        var title = Theme.Label(popup, "Title", titleKey, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
+        Place(title.Rect, 1f, new Vector2(1140, 120), new Vector2(0, -90));
+        title.bold = true;
+        var text = Theme.Label(popup, "Text", textKey, Theme.BodySize);
+        text.Rect.OffsetMin = new Vector2(80, 180);
+        text.Rect.OffsetMax = new Vector2(-80, -165);
+        return popup;
+    }
+
+    private static TutorialController BuildTutorial(SceneObject canvas)
+    {
+        var root = Theme.Group(canvas, "Tutorial");
+        root.AddComponent(new DrawLayer { sortingOrder = TutorialSortingOrder, overrideSorting = true });
+        root.AddComponent<HitReceiver>();
+
+        // The blocker lies under the panel, so the lifted control and the panel's button stay usable.
+        var dontTouch = Theme.Group(root, "DontTouch", active: false);
+        dontTouch.AddComponent<Image>().color = new Color(1, 1, 1, 0);
+
+        var panel = Theme.Group(root, "Panel", active: false);
+        panel.AddComponent(new FadeGroup { alpha = 0f });
+        panel.AddComponent<Image>().color = Theme.Shade;
+        var text = Theme.Label(panel, "TutorialText", null, Theme.HeadingSize);
+        text.Rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        text.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        text.Rect.SizeDelta = new Vector2(1536, 108);
+        text.bold = true;
+        text.shadow = true;
+        var tutorial = root.AddComponent<TutorialController>();
+        Theme.Button(panel, "NextButton", "CommonNext", new Vector2(360, 110), new Vector2(-230, 100), tutorial.NextStep, Theme.AccentDark, new Vector2(1f, 0f));
+        return tutorial;
+    }
+
+    private static void Place(RectTransform rect, float anchorY, Vector2 size, Vector2 position)
+    {
+        rect.AnchorMin = new Vector2(0.5f, anchorY);
+        rect.AnchorMax = new Vector2(0.5f, anchorY);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+}
