@@ -1,28 +1,28 @@
-using System.Numerics;
+using Orvane.Core;
 using Orvane.Platform;
+using Orvane.Topics;
 using Orvane.UI;
-using Orvane.Viewing;
 
 namespace Orvane.Scenes;
 
-/// <summary>The main scene: a starry sky around the camera and the UI root of the menus.</summary>
+/// <summary>The main scene: the gesture rig with the sky, the main menu, the topic menus and the screen services.</summary>
 public static class MainSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        var resources = scene.Engine.Resources;
-        var cameraObject = new SceneObject("MainCamera", scene);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.background = Theme.Space;
-        var skyTexture = resources.LoadTexture("Textures/sky");
-        if (skyTexture is not null)
-        {
-            camera.sky = new Material("Sky") { Texture = skyTexture, Unlit = true };
-        }
-        cameraObject.AddComponent<SkyRotator>();
+        var rig = GestureRigBuilder.Build(scene);
 
         var canvas = Theme.Canvas(scene, "Canvas");
-        _ = canvas;
+        var menus = Theme.Group(canvas, "Menus");
+        var popups = Theme.Group(canvas, "Popups");
+        var controller = new SceneObject("MainSceneController", canvas).AddComponent<MainSceneController>();
+        controller.mainMenu = MainMenuBuilder.Build(menus, popups).Object;
+        controller.starsMenu = StarsMenuBuilder.Build(menus, rig, scene).Object;
+        controller.satellitesMenu = SatellitesMenuBuilder.Build(menus, scene).Object;
+        controller.moonMenu = TopicMenusBuilder.Placeholder<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
+        controller.planetsMenu = PlanetsMenuBuilder.Build(menus, rig, scene).Object;
+        controller.earthMenu = TopicMenusBuilder.Placeholder<EarthMenu>(menus, "EarthMenu", "EarthMenuTitle").Object;
+        controller.spaceStationMenu = TopicMenusBuilder.Placeholder<SpaceStationMenu>(menus, "SpaceStationMenu", "StationTitle").Object;
+        ServiceObjects.Build(canvas);
     }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Topics;
+using Orvane.UI;
+using Orvane.Viewing;
+
+namespace Orvane.Scenes;
+
+/// <summary>The size comparator: an icon strip, two drop slots and two places with every planet model.</summary>
+public static class ComparatorBuilder
+{
+    public static SceneObject Build(SceneObject root, PlanetsMenu menu, GestureRigBuilder.Rig rig, Scene scene)
+    {
+        var resources = scene.Engine.Resources;
+        var screen = Theme.Group(root, "ShowPlanetComparatorScreen", active: false);
+        PlanetsMenuBuilder.ViewHeader(screen, "ComparatorTitle", menu.GoToBackFromShowPlanetComparatorScreen);
+        var hint = Theme.Label(screen, "Instruction", "ComparatorInstruction", Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
+        hint.Rect.AnchorMin = new Vector2(0.5f, 1);
+        hint.Rect.AnchorMax = new Vector2(0.5f, 1);
+        hint.Rect.SizeDelta = new Vector2(1500, 70);
+        hint.Rect.AnchoredPosition = new Vector2(0, -205);
+        hint.shadow = true;
+        var scaleNote = Theme.Label(screen, "ToScale", "ComparatorToScale", Theme.SmallSize, TextAlign.LowerRight, Theme.Muted);
+        scaleNote.Rect.AnchorMin = new Vector2(1, 0);
+        scaleNote.Rect.AnchorMax = new Vector2(1, 0);
+        scaleNote.Rect.SizeDelta = new Vector2(600, 50);
+        scaleNote.Rect.AnchoredPosition = new Vector2(-330, 250);
+
+        var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object });
+        var comparator = new SceneObject("Comparator", scene);
+        comparator.SetActive(false);
+        comparatorScreen.comparator = comparator;
+        var left = new SceneObject("Left", comparator);
+        left.Transform.LocalPosition = new Vector3(-4.6f, 0.6f, 0);
+        var right = new SceneObject("Right", comparator);
+        right.Transform.LocalPosition = new Vector3(4.6f, 0.6f, 0);
+        var light = new SceneObject("ComparatorLight", comparator);
+        light.Transform.LocalEulerAngles = new Vector3(20, 35, 0);
+        light.AddComponent(new Light { intensity = 1.1f });
+
+        foreach (var (slotName, isLeft, x) in new[] { ("LeftSlot", true, -480f), ("RightSlot", false, 480f) })
+        {
+            var slot = Theme.Box(screen, slotName, new Vector2(760, 560), new Vector2(x, 30));
+            var frame = slot.AddComponent<Image>();
+            frame.color = Theme.Sky.WithAlpha(0.06f);
+            frame.cornerRadius = Theme.Radius;
+            frame.outlineWidth = 3;
+            frame.outlineColor = Theme.Sky.WithAlpha(0.6f);
+            slot.AddComponent(new DropMeComparator { isLeft = isLeft });
+            var caption = Theme.Label(slot, "Caption", isLeft ? "ComparatorLeft" : "ComparatorRight", Theme.SmallSize, TextAlign.UpperCenter, Theme.Muted);
+            caption.Rect.OffsetMax = new Vector2(0, -12);
+        }
+
+        var strip = Theme.Box(screen, "IconStrip", new Vector2(1720, 200), new Vector2(0, 120), new Vector2(0.5f, 0));
+        var stripBack = strip.AddComponent<Image>();
+        stripBack.color = Theme.Panel;
+        stripBack.cornerRadius = Theme.Radius;
+        for (var i = 0; i < SpaceModels.Planets.Length; i++)
+        {
+            var data = SpaceModels.Planets[i];
+            var name = data.Type.ToString();
+            var holder = Theme.Box(strip, name, new Vector2(200, 190), new Vector2((i - 3.5f) * 210, 0));
+            var icon = Theme.Box(holder, "Icon", new Vector2(150, 150), new Vector2(0, 14));
+            var image = icon.AddComponent<Image>();
+            image.sprite = resources.LoadTexture("Textures/Icons/" + name.ToLowerInvariant());
+            image.preserveAspect = true;
+            icon.AddComponent<DragMeComparator>();
+            var label = Theme.Label(holder, "Name", name, 26f, TextAlign.LowerCenter);
+            label.Rect.OffsetMin = new Vector2(0, -6);
+
+            var leftModel = SpaceModels.Planet(left, data, 7f, SpaceModels.PlanetMesh);
+            var rightModel = SpaceModels.Planet(right, data, 7f, SpaceModels.PlanetMesh);
+            leftModel.SetActive(false);
+            rightModel.SetActive(false);
+            // The models' outer objects carry the comparison scale; the size stays in an inner object.
+            WrapScale(leftModel);
+            WrapScale(rightModel);
+            comparatorScreen.planetsInfo.Add(new ShowPlanetComparatorScreen.PlanetInfo { name = name, size = data.RadiusKm, gameObjectLeft = leftModel, gameObjectRight = rightModel });
+        }
+        return screen;
+    }
+
+    /// <summary>Moves a model's diameter into a child so that the comparator's scale 1 means full size.</summary>
+    private static void WrapScale(SceneObject model)
+    {
+        var diameter = model.Transform.LocalScale;
+        model.Transform.LocalScale = Vector3.One;
+        var axis = model.Require("Axis");
+        var holder = new SceneObject("Size", model);
+        holder.Transform.LocalScale = diameter;
+        axis.SetParent(holder);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Topics;
+using Orvane.UI;
+
+namespace Orvane.Scenes;
+
+/// <summary>The main menu: title, six topic buttons with pictures, the options and reset popups.</summary>
+public static class MainMenuBuilder
+{
+    public static MainMenu Build(SceneObject canvas, SceneObject popupLayer)
+    {
+        var resources = canvas.Engine.Resources;
+        var root = Theme.Group(canvas, "MainMenu", active: false);
+        var menu = root.AddComponent(new MainMenu { musicGeneral = resources.LoadSound("Sounds/music_general") });
+        var screen = Theme.Group(root, "MainScreen");
+        menu.mainScreen = screen;
+
+        var title = Theme.Label(screen, "Title", "MainMenuTitle", Theme.TitleSize, TextAlign.MiddleCenter, Theme.Accent);
+        title.bold = true;
+        title.shadow = true;
+        title.Rect.AnchorMin = new Vector2(0.2f, 1);
+        title.Rect.AnchorMax = new Vector2(0.8f, 1);
+        title.Rect.SizeDelta = new Vector2(0, 170);
+        title.Rect.AnchoredPosition = new Vector2(0, -125);
+
+        (string Name, string Key, string? Icon, Action Go)[] topics =
+        [
+            ("StarsButton", "MainMenuStars", "sun", menu.GoToStarsMenu),
+            ("PlanetsButton", "MainMenuPlanets", "saturn", menu.GoToPlanetsMenu),
+            ("EarthButton", "MainMenuEarth", "earth", menu.GoToEarthMenu),
+            ("MoonButton", "MainMenuMoon", "moon", menu.GoToMoonMenu),
+            ("SatellitesButton", "MainMenuSatellites", null, menu.GoToSatellitesMenu),
+            ("SpaceStationButton", "MainMenuSpaceStation", null, menu.GoToSpaceStationMenu),
+        ];
+        var size = new Vector2(520, 330);
+        for (var i = 0; i < topics.Length; i++)
+        {
+            var (name, key, icon, go) = topics[i];
+            var column = i % 3;
+            var row = i / 3;
+            var position = new Vector2((column - 1) * 580, 90 - (row * 380));
+            var button = Theme.Button(screen, name, key, size, position, go);
+            var caption = button.Object.Require("Text").Rect!;
+            caption.AnchorMin = new Vector2(0, 0);
+            caption.AnchorMax = new Vector2(1, 0);
+            caption.SizeDelta = new Vector2(-32, 90);
+            caption.AnchoredPosition = new Vector2(0, 58);
+            var picture = Theme.Box(button.Object, "Picture", new Vector2(200, 200), new Vector2(0, 50));
+            if (icon is not null)
+            {
+                var image = picture.AddComponent<Image>();
+                image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
+                image.preserveAspect = true;
+                image.raycastTarget = false;
+            }
+            else if (name == "SatellitesButton")
+            {
+                Icons.Satellite(picture);
+            }
+            else
+            {
+                Icons.Station(picture);
+            }
+        }
+
+        Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));
+        Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+
+        menu.optionsPopup = BuildOptions(popupLayer, menu);
+        menu.ResetPopup = BuildReset(popupLayer, menu);
+        return menu;
+    }
+
+    private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
+    {
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1200, 820), Vector2.Zero);
+        popup.SetActive(false);
+        var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
+        Place(title.Rect, 0.5f, 1f, new Vector2(1000, 110), new Vector2(0, -80));
+        title.bold = true;
+
+        var language = Theme.Label(popup, "LanguageLabel", "OptionsLanguage", Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
+        Place(language.Rect, 0.5f, 1f, new Vector2(1040, 60), new Vector2(0, -175));
+        (string Name, string Key, Action Go)[] languages =
+        [
+            ("ENButton", "OptionsLanguageEnglish", menu.SetEnglishLanguage),
+            ("ESButton", "OptionsLanguageSpanish", menu.SetSpanishLanguage),
+            ("ZHButton", "OptionsLanguageChinese", menu.SetChineseLanguage),
+        ];
+        for (var i = 0; i < languages.Length; i++)
+        {
+            var button = Theme.Button(popup, languages[i].Name, languages[i].Key, new Vector2(330, 110), new Vector2((i - 1) * 355, 150), languages[i].Go);
+            SelectMark(button.Object);
+        }
+
+        var sounds = Theme.Label(popup, "SoundsLabel", "OptionsSounds", Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
+        Place(sounds.Rect, 0.5f, 0.5f, new Vector2(1040, 60), new Vector2(0, 45));
+        var on = Theme.Button(popup, "AudioOn", "OptionsSoundsOn", new Vector2(330, 110), new Vector2(-177, -55), menu.EnDisAbleSounds);
+        SelectMark(on.Object);
+        var off = Theme.Button(popup, "AudioOff", "OptionsSoundsOff", new Vector2(330, 110), new Vector2(177, -55), menu.EnDisAbleSounds);
+        SelectMark(off.Object);
+
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(500, 100), new Vector2(-280, -290), menu.OpenResetPopup, Theme.Danger.WithAlpha(0.85f));
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(300, -290), menu.CloseOptionsPopup, Theme.AccentDark);
+        return popup;
+    }
+
+    private static SceneObject BuildReset(SceneObject parent, MainMenu menu)
+    {
+        var popup = Theme.PanelBox(parent, "ResetPopup", new Vector2(1100, 620), Vector2.Zero);
+        popup.SetActive(false);
+        var title = Theme.Label(popup, "Title", "ResetTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Danger);
+        Place(title.Rect, 0.5f, 1f, new Vector2(960, 110), new Vector2(0, -85));
+        title.bold = true;
+        var text = Theme.Label(popup, "Text", "ResetText", Theme.BodySize);
+        Place(text.Rect, 0.5f, 0.5f, new Vector2(940, 260), new Vector2(0, 20));
+        Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.Danger.WithAlpha(0.9f));
+        Theme.Button(popup, "CancelButton", "ResetCancel", new Vector2(440, 110), new Vector2(250, -220), menu.CloseResetPopup);
+        return popup;
+    }
+
+    /// <summary>The mark that shows the current choice: a glowing frame over the button.</summary>
+    private static void SelectMark(SceneObject button)
+    {
+        var mark = Theme.Group(button, "Select");
+        mark.Rect!.OffsetMin = new Vector2(-8, -8);
+        mark.Rect.OffsetMax = new Vector2(8, 8);
+        var image = mark.AddComponent<Image>();
+        image.color = Theme.Accent.WithAlpha(0.18f);
+        image.cornerRadius = Theme.Radius + 6;
+        image.outlineWidth = 7;
+        image.outlineColor = Theme.Accent;
+        image.raycastTarget = false;
+        mark.SetActive(false);
+    }
+
+    private static void Place(RectTransform rect, float anchorX, float anchorY, Vector2 size, Vector2 position)
+    {
+        rect.AnchorMin = new Vector2(anchorX, anchorY);
+        rect.AnchorMax = new Vector2(anchorX, anchorY);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+}

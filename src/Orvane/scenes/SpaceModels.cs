@@ -1,0 +1,121 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Topics;
+using Orvane.UI;
+
+namespace Orvane.Scenes;
+
+/// <summary>The 3D models: planets with their textures and tilts, the glowing Sun, and the orbit model.</summary>
+public static class SpaceModels
+{
+    /// <summary>One planet's facts: texture, mean radius in km, orbital period in days, axial tilt in degrees.</summary>
+    public readonly record struct PlanetData(PlanetsMenu.PlanetsTypes Type, string Texture, int RadiusKm, double PeriodDays, float TiltDegrees, float OrbitRadius, float OrbitSize);
+
+    /// <summary>Mean radii and orbital periods are the real ones; orbit radii are compressed to fit the screen.</summary>
+    public static readonly PlanetData[] Planets =
+    [
+        new(PlanetsMenu.PlanetsTypes.Mercury, "mercury", 2440, 87.97, 0.03f, 2.4f, 0.28f),
+        new(PlanetsMenu.PlanetsTypes.Venus, "venus", 6052, 224.70, 177.4f, 3.3f, 0.42f),
+        new(PlanetsMenu.PlanetsTypes.Earth, "earth", 6371, 365.26, 23.44f, 4.3f, 0.45f),
+        new(PlanetsMenu.PlanetsTypes.Mars, "mars", 3390, 686.98, 25.19f, 5.2f, 0.34f),
+        new(PlanetsMenu.PlanetsTypes.Jupiter, "jupiter", 69911, 4332.59, 3.13f, 6.9f, 0.95f),
+        new(PlanetsMenu.PlanetsTypes.Saturn, "saturn", 58232, 10759.2, 26.73f, 8.6f, 0.8f),
+        new(PlanetsMenu.PlanetsTypes.Uranus, "uranus", 25362, 30685, 97.77f, 10.0f, 0.6f),
+        new(PlanetsMenu.PlanetsTypes.Neptune, "neptune", 24622, 60189, 28.32f, 11.2f, 0.58f),
+    ];
+
+    /// <summary>Seconds per day of the orbit model at speed factor 1: one million times faster than the real planets.</summary>
+    public const double ModelSecondsPerDay = 86400.0 / 1_000_000.0;
+
+    private static readonly Mesh _planetMesh = MeshFactory.Sphere(48, 24);
+    private static readonly Mesh _smallMesh = MeshFactory.Sphere(24, 12);
+
+    public static Mesh PlanetMesh => _planetMesh;
+
+    public static Mesh SmallMesh => _smallMesh;
+
+    private static Material Surface(ResourceStore resources, string texture, bool unlit = false) =>
+        new(texture) { Texture = resources.LoadTexture("Textures/" + texture), Unlit = unlit };
+
+    /// <summary>
+    /// A planet of the given diameter: the object itself (shown and hidden by the menus), a tilted
+    /// axis below it and the turning body below that (with Saturn's rings on the tilted axis).
+    /// </summary>
+    public static SceneObject Planet(SceneObject parent, PlanetData data, float diameter, Mesh mesh, float spinSeconds = 40f)
+    {
+        var resources = parent.Engine.Resources;
+        var planet = new SceneObject(data.Type.ToString(), parent, ui: false);
+        planet.Transform.LocalScale = new Vector3(diameter);
+        var axis = new SceneObject("Axis", planet);
+        axis.Transform.LocalEulerAngles = new Vector3(0, 0, data.TiltDegrees);
+        var body = new SceneObject("Body", axis);
+        body.AddComponent(new MeshRenderer { mesh = mesh, material = Surface(resources, "Planets/" + data.Texture) });
+        body.AddComponent(new RotateAnimation { timeToRotate = spinSeconds });
+        body.AddComponent<SphereCollider>();
+        if (data.Type == PlanetsMenu.PlanetsTypes.Saturn)
+        {
+            // The ring texture runs from 1.236 to 2.331 Saturn radii.
+            var rings = new SceneObject("Rings", axis);
+            rings.AddComponent(new MeshRenderer
+            {
+                mesh = MeshFactory.Ring(0.5f * 1.2361f, 0.5f * 2.3313f),
+                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true, DoubleSided = true },
+                renderQueue = 1,
+            });
+        }
+        return planet;
+    }
+
+    /// <summary>The Sun: an unlit glowing sphere with a soft halo behind it.</summary>
+    public static SceneObject Sun(SceneObject parent, float diameter, string name = "Sun")
+    {
+        var resources = parent.Engine.Resources;
+        var sun = new SceneObject(name, parent, ui: false);
+        sun.Transform.LocalScale = new Vector3(diameter);
+        var halo = new SceneObject("Halo", sun);
+        halo.Transform.LocalScale = new Vector3(2.6f);
+        halo.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        halo.AddComponent(new MeshRenderer
+        {
+            mesh = MeshFactory.Plane(),
+            material = new Material("SunHalo") { Texture = resources.LoadTexture("Textures/sun_halo"), Unlit = true, Transparent = true, Additive = true, DoubleSided = true },
+            renderQueue = 2,
+        });
+        var body = new SceneObject("Body", sun);
+        body.AddComponent(new MeshRenderer { mesh = _planetMesh, material = Surface(resources, "sun", unlit: true) });
+        body.AddComponent(new RotateAnimation { timeToRotate = 90f });
+        body.AddComponent<SphereCollider>();
+        return sun;
+    }
+
+    /// <summary>
+    /// The orbit model: the Sun at the centre, the planets on their rings at "Main/PlanetOrbits",
+    /// each carried round by a turning pivot whose period is in true proportion to the real one.
+    /// </summary>
+    public static SceneObject Orbit(SceneObject parent, string name = "Orbit")
+    {
+        var orbit = new SceneObject(name, parent, ui: false);
+        var main = new SceneObject("Main", orbit);
+        Sun(main, 1.8f);
+        var rings = new SceneObject("PlanetOrbits", main);
+        var pivots = new SceneObject("Planets", main);
+        foreach (var data in Planets)
+        {
+            var ringName = data.Type == PlanetsMenu.PlanetsTypes.Neptune ? "orbit_ring_Neptun" : "orbit_ring_" + data.Type.ToString().ToLowerInvariant();
+            var ring = new SceneObject(ringName, rings);
+            var width = 0.045f;
+            ring.AddComponent(new MeshRenderer
+            {
+                mesh = MeshFactory.Ring(data.OrbitRadius - width, data.OrbitRadius + width, 128),
+                material = new Material(ringName) { Unlit = true, DoubleSided = true, Color = PlanetsMenu.PlainRing },
+            });
+            var pivot = new SceneObject(data.Type + "Pivot", pivots);
+            // Start the planets spread round the Sun rather than in a line.
+            pivot.Transform.LocalEulerAngles = new Vector3(0, (int)data.Type * 47 % 360, 0);
+            pivot.AddComponent(new RotateAnimation { timeToRotate = (float)(data.PeriodDays * ModelSecondsPerDay), rotateRight = false });
+            var planet = Planet(pivot, data, data.OrbitSize, _smallMesh, spinSeconds: 8f);
+            planet.Transform.LocalPosition = new Vector3(data.OrbitRadius, 0, 0);
+        }
+        return orbit;
+    }
+}

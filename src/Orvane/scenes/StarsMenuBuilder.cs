@@ -1,0 +1,102 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Topics;
+using Orvane.UI;
+
+namespace Orvane.Scenes;
+
+/// <summary>The Sun and orbit menu: the Sun view and the orbit view with its speed slider.</summary>
+public static class StarsMenuBuilder
+{
+    public static StarsMenu Build(SceneObject menus, GestureRigBuilder.Rig rig, Scene scene)
+    {
+        var resources = scene.Engine.Resources;
+        var menu = TopicMenusBuilder.Placeholder<StarsMenu>(menus, "StarsMenu", "StarsMenuTitle");
+        var root = menu.Object;
+        var main = menu.mainScreen!;
+        var sunButton = Theme.Button(main, "SunButton", "Sun", new Vector2(640, 320), new Vector2(-360, -20), menu.GoToSun);
+        sunButton.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -100);
+        Theme.Picture(sunButton.Object, "Picture", resources.LoadTexture("Textures/Icons/sun"), new Vector2(190, 190), new Vector2(0, 45));
+        var orbitButton = Theme.Button(main, "OrbitButton", "Orbit", new Vector2(640, 320), new Vector2(360, -20), menu.GoToOrbit);
+        orbitButton.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -100);
+        OrbitIcon(Theme.Box(orbitButton.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45)), resources);
+
+        var sun = SpaceModels.Sun(rig.Rotation2, 9f);
+        sun.SetActive(false);
+        menu.sun = sun;
+        var orbit = SpaceModels.Orbit(rig.Rotation2, "StarsOrbit");
+        orbit.SetActive(false);
+        menu.orbit = orbit;
+
+        var sunScreen = Theme.Group(root, "ShowSunScreen", active: false);
+        PlanetsMenuBuilder.TouchArea(sunScreen);
+        PlanetsMenuBuilder.ViewHeader(sunScreen, "Sun", menu.GoToBackFromShowSunScreen);
+        PlanetsMenuBuilder.ViewButtons(sunScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoSun), ("TipButton", "CommonTip", menu.OpenTipSun), ("ARButton", "CommonAR", menu.GoToARSunScene)]);
+        menu.showSunScreen = sunScreen;
+
+        var orbitScreen = Theme.Group(root, "OrbitShowSunScreen", active: false);
+        PlanetsMenuBuilder.TouchArea(orbitScreen);
+        PlanetsMenuBuilder.ViewHeader(orbitScreen, "Orbit", menu.GoToBackFromOrbitShowSunScreen);
+        PlanetsMenuBuilder.ViewButtons(orbitScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoOrbit), ("TipButton", "CommonTip", menu.OpenTipOrbit), ("ARButton", "CommonAR", menu.GoToAROrbitScene)]);
+        PlanetsMenuBuilder.NotToScale(orbitScreen);
+        SliderZone(orbitScreen, menu);
+        menu.orbitShowSunScreen = orbitScreen;
+        return menu;
+    }
+
+    private static void SliderZone(SceneObject screen, StarsMenu menu)
+    {
+        var zone = Theme.Box(screen, "SliderZone", new Vector2(1000, 150), new Vector2(0, 280), new Vector2(0.5f, 0));
+        var back = zone.AddComponent<Image>();
+        back.color = Theme.Panel;
+        back.cornerRadius = Theme.Radius;
+        var label = Theme.Label(zone, "Label", "StarsOrbitSpeed", Theme.SmallSize, TextAlign.MiddleLeft, Theme.Muted);
+        label.Rect.AnchorMin = new Vector2(0, 0.5f);
+        label.Rect.AnchorMax = new Vector2(0, 0.5f);
+        label.Rect.SizeDelta = new Vector2(180, 60);
+        label.Rect.AnchoredPosition = new Vector2(120, 30);
+
+        var sliderObject = Theme.Box(zone, "Slider", new Vector2(560, 56), new Vector2(-60, -20));
+        var track = sliderObject.AddComponent<Image>();
+        track.color = Theme.ButtonFace;
+        track.cornerRadius = 28;
+        var fill = Theme.Group(sliderObject, "Fill");
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.color = Theme.Accent;
+        fillImage.cornerRadius = 28;
+        fillImage.raycastTarget = false;
+        var handle = Theme.Box(sliderObject, "Handle", new Vector2(76, 76), Vector2.Zero);
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.color = Color.White;
+        handleImage.cornerRadius = 38;
+        handleImage.outlineWidth = 4;
+        handleImage.outlineColor = Theme.AccentDark;
+        handleImage.raycastTarget = false;
+        var slider = sliderObject.AddComponent(new Slider { minValue = 1, maxValue = 50, wholeNumbers = true, fillRect = fill.Rect, handleRect = handle.Rect });
+        slider.SetValueWithoutNotify(StarsMenu.OrbitOpeningSpeed);
+        slider.onValueChanged.AddListener(_ => menu.UpdateOrbitSpeed());
+
+        var speed = Theme.Label(zone, "SpeedText", null, Theme.SmallSize, TextAlign.MiddleLeft, Theme.TextColor);
+        speed.Rect.AnchorMin = new Vector2(1, 0.5f);
+        speed.Rect.AnchorMax = new Vector2(1, 0.5f);
+        speed.Rect.SizeDelta = new Vector2(300, 120);
+        speed.Rect.AnchoredPosition = new Vector2(-170, -10);
+    }
+
+    private static void OrbitIcon(SceneObject box, ResourceStore resources)
+    {
+        foreach (var (size, width) in new[] { (190f, 4f), (130f, 4f) })
+        {
+            var ring = Theme.Box(box, "Ring" + size, new Vector2(size, size), Vector2.Zero);
+            var image = ring.AddComponent<Image>();
+            image.color = Color.Clear;
+            image.cornerRadius = size / 2;
+            image.outlineWidth = width;
+            image.outlineColor = new Color(0f, 0.56f, 0.84f, 1f);
+            image.raycastTarget = false;
+        }
+        Theme.Picture(box, "Sun", resources.LoadTexture("Textures/Icons/sun"), new Vector2(70, 70), Vector2.Zero);
+        Theme.Picture(box, "Earth", resources.LoadTexture("Textures/Icons/earth"), new Vector2(34, 34), new Vector2(46, 46));
+        Theme.Picture(box, "Mars", resources.LoadTexture("Textures/Icons/mars"), new Vector2(28, 28), new Vector2(-80, -52));
+    }
+}

@@ -1,0 +1,86 @@
+using Orvane.UI;
+
+namespace Orvane.Station;
+
+/// <summary>
+/// The question bank format: a header whose titles mark the question column (the language code),
+/// the right-answer column (code + "C"), the wrong-answer column (code + "I") and "QUESTIONTYPE";
+/// the later of two equal titles counts, and a missing title leaves its column at 0 (empty).
+/// </summary>
+public sealed class QuestionBank
+{
+    public Dictionary<string, string> Questions { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> CorrectAnswers { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> IncorrectAnswers { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> QuestionTypes { get; } = new(StringComparer.Ordinal);
+
+    public static QuestionBank Parse(string text, string abbreviation)
+    {
+        var bank = new QuestionBank();
+        bank.Load(text, abbreviation);
+        return bank;
+    }
+
+    /// <summary>Adds or replaces the records of a bank text in the four maps.</summary>
+    public void Load(string text, string abbreviation)
+    {
+        var lines = LocalizationTable.SplitLines(text);
+        if (lines.Length == 0)
+        {
+            return;
+        }
+        int question = 0, correct = 0, incorrect = 0, type = 0;
+        var header = lines[0].Split('\t');
+        for (var i = 0; i < header.Length; i++)
+        {
+            var title = header[i];
+            if (title == abbreviation)
+            {
+                question = i;
+            }
+            else if (title == abbreviation + "C")
+            {
+                correct = i;
+            }
+            else if (title == abbreviation + "I")
+            {
+                incorrect = i;
+            }
+            else if (title == "QUESTIONTYPE")
+            {
+                type = i;
+            }
+        }
+        for (var l = 1; l < lines.Length; l++)
+        {
+            if (lines[l].Length == 0)
+            {
+                continue;
+            }
+            var fields = lines[l].Split('\t');
+            var key = fields[0];
+            for (var i = 1; i < fields.Length; i++)
+            {
+                if (i == question)
+                {
+                    Questions[key] = fields[i];
+                }
+                if (i == correct)
+                {
+                    CorrectAnswers[key] = fields[i];
+                }
+                if (i == incorrect)
+                {
+                    IncorrectAnswers[key] = fields[i];
+                }
+                if (i == type)
+                {
+                    QuestionTypes[key] = fields[i];
+                }
+            }
+        }
+    }
+}

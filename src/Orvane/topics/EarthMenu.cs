@@ -1,0 +1,12 @@
+using Orvane.Platform;
+
+namespace Orvane.Topics;
+
+/// <summary>The Earth menu. Until its screens exist it shows its title and a way back.</summary>
+public sealed class EarthMenu : TopicMenu
+{
+    protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder => [];
+
+    /// <summary>Opens the model view (reached again after a visit to AR).</summary>
+    public void GoToEarth() => Click1();
+}

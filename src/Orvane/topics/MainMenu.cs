@@ -1,0 +1,177 @@
+using System.Numerics;
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Topics;
+
+/// <summary>The first screen: six topic buttons, the options popup (language, sound), the reset popup, and quitting.</summary>
+public sealed class MainMenu : Behaviour
+{
+    public const float PopupTime = 0.6f;
+
+    public MainSceneController? mainSceneController;
+    public SceneObject? mainScreen;
+    public SceneObject? optionsPopup;
+    public SceneObject? ResetPopup;
+    public AudioClip? musicGeneral;
+
+    private static AudioController? Audio => AudioController.instance;
+
+    private static void Click1() => Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+
+    private static void Click2() => Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+
+    protected override void OnFirstFrame()
+    {
+        mainSceneController = MainSceneController.instance;
+        Audio?.SetMusic(musicGeneral, 1, 1);
+    }
+
+    protected override void OnShow() => mainScreen?.SetActive(true);
+
+    protected override void OnFrame()
+    {
+        if (!Engine.Input.GetKeyDown(Key.Escape))
+        {
+            return;
+        }
+        if (PermissionController.instance is { IsAlive: true, cameraPopup.ActiveSelf: true } permissions)
+        {
+            permissions.CloseCameraPopup();
+        }
+        else if (ResetPopup is { ActiveSelf: true })
+        {
+            CloseResetPopup();
+        }
+        else if (optionsPopup is { ActiveSelf: true })
+        {
+            CloseOptionsPopup();
+        }
+        else
+        {
+            Engine.Log.Warning("Cerrar App");
+            Exit();
+        }
+    }
+
+    private void Leave(Action open)
+    {
+        Click2();
+        open();
+        mainScreen?.SetActive(false);
+        Object.SetActive(false);
+    }
+
+    private MainSceneController? Scenes => mainSceneController ?? MainSceneController.instance;
+
+    public void GoToStarsMenu() => Leave(() => Scenes?.OpenStarsMenu());
+
+    public void GoToSatellitesMenu() => Leave(() => Scenes?.OpenSatellitesMenu());
+
+    public void GoToMoonMenu() => Leave(() => Scenes?.OpenMoonMenu());
+
+    public void GoToPlanetsMenu() => Leave(() => Scenes?.OpenPlanetsMenu());
+
+    public void GoToEarthMenu() => Leave(() => Scenes?.OpenEarthMenu());
+
+    public void GoToSpaceStationMenu() => Leave(() => Scenes?.OpenSpaceStationMenu());
+
+    public void OpenOptionsPopup()
+    {
+        Click1();
+        if (optionsPopup is not null)
+        {
+            MenuController.instance?.OpenPopupV2(optionsPopup, MenuAnimationType.Scale, PopupTime, new Vector2(25, -25), LOCKTYPE.SHOWLOCK);
+        }
+        RefreshOptionsScreen();
+    }
+
+    public void CloseOptionsPopup()
+    {
+        Click1();
+        if (optionsPopup is not null)
+        {
+            MenuController.instance?.ClosePopupV2(optionsPopup, MenuAnimationType.Scale, PopupTime);
+        }
+    }
+
+    public void SetEnglishLanguage() => ChangeLanguage(ConstTexts.ENGLISH);
+
+    public void SetSpanishLanguage() => ChangeLanguage(ConstTexts.SPANISH);
+
+    public void SetChineseLanguage() => ChangeLanguage(ConstTexts.CHINESE);
+
+    private void ChangeLanguage(string language)
+    {
+        Click1();
+        LocalizationController.instance?.ChangeLanguage(language);
+        // Hiding and showing the popup makes its texts take the new language at once.
+        optionsPopup?.SetActive(false);
+        optionsPopup?.SetActive(true);
+        RefreshOptionsScreen();
+    }
+
+    /// <summary>
+    /// Flips the sound switch. The music is paused or resumed at once as well as stored, so that
+    /// "off" is really silent rather than taking effect only at the next change of music.
+    /// </summary>
+    public void EnDisAbleSounds()
+    {
+        Click1();
+        if (Audio is { } audio)
+        {
+            audio.UpdateMusic(!audio.MusicOn);
+        }
+        RefreshOptionsScreen();
+    }
+
+    public void OpenResetPopup()
+    {
+        Click1();
+        if (ResetPopup is not null)
+        {
+            MenuController.instance?.OpenPopupV2(ResetPopup, MenuAnimationType.Move, PopupTime, Vector2.Zero, LOCKTYPE.SHOWLOCK);
+        }
+    }
+
+    public void CloseResetPopup()
+    {
+        Click2();
+        if (ResetPopup is not null)
+        {
+            MenuController.instance?.ClosePopupV2(ResetPopup, MenuAnimationType.Move, PopupTime);
+        }
+    }
+
+    public void ResetDatas()
+    {
+        Click1();
+        Engine.Preferences.DeleteAll();
+        if (ResetPopup is not null)
+        {
+            MenuController.instance?.ClosePopupV2(ResetPopup, MenuAnimationType.Move, PopupTime);
+        }
+    }
+
+    public void Exit()
+    {
+        Click1();
+        Engine.Platform.Quit();
+    }
+
+    public void RefreshOptionsScreen()
+    {
+        if (optionsPopup is null)
+        {
+            return;
+        }
+        var code = LocalizationController.instance?.currentLanguageAbbreviation ?? "";
+        var musicOn = Audio?.MusicOn ?? true;
+        optionsPopup.Find("ENButton/Select")?.SetActive(code == ConstTexts.ENGLISHABBREVIATION);
+        optionsPopup.Find("ESButton/Select")?.SetActive(code == ConstTexts.SPANISHABBREVIATION);
+        optionsPopup.Find("ZHButton/Select")?.SetActive(code == ConstTexts.CHINESEABBREVIATION);
+        optionsPopup.Find("AudioOn/Select")?.SetActive(musicOn);
+        optionsPopup.Find("AudioOff/Select")?.SetActive(!musicOn);
+    }
+}

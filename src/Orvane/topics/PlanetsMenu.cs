@@ -1,0 +1,262 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+using Orvane.Viewing;
+
+namespace Orvane.Topics;
+
+/// <summary>The planets menu: the list of the eight planets, each planet's view, its orbit view and the size comparator.</summary>
+public sealed class PlanetsMenu : TopicMenu
+{
+    public enum PlanetsTypes
+    {
+        Mercury = 0,
+        Mars = 1,
+        Venus = 2,
+        Earth = 3,
+        Jupiter = 4,
+        Saturn = 5,
+        Uranus = 6,
+        Neptune = 7,
+    }
+
+    public static readonly Color HighlightRing = new(0.67f, 0.71f, 0f, 1f);
+    public static readonly Color PlainRing = new(0f, 0.36f, 0.54f, 1f);
+
+    /// <summary>Ring object paths below the orbit model, in the order the rings are coloured.</summary>
+    public static readonly (PlanetsTypes Planet, string Path)[] Rings =
+    [
+        (PlanetsTypes.Mercury, "Main/PlanetOrbits/orbit_ring_mercury"),
+        (PlanetsTypes.Venus, "Main/PlanetOrbits/orbit_ring_venus"),
+        (PlanetsTypes.Earth, "Main/PlanetOrbits/orbit_ring_earth"),
+        (PlanetsTypes.Mars, "Main/PlanetOrbits/orbit_ring_mars"),
+        (PlanetsTypes.Jupiter, "Main/PlanetOrbits/orbit_ring_jupiter"),
+        (PlanetsTypes.Saturn, "Main/PlanetOrbits/orbit_ring_saturn"),
+        (PlanetsTypes.Uranus, "Main/PlanetOrbits/orbit_ring_uranus"),
+        (PlanetsTypes.Neptune, "Main/PlanetOrbits/orbit_ring_Neptun"),
+    ];
+
+    public SceneObject? planetsScreen;
+    public SceneObject? showPlanetScreen;
+    public SceneObject? showPlanetOrbitScreen;
+    public SceneObject? showPlanetComparatorScreen;
+    public SceneObject? mercury;
+    public SceneObject? mars;
+    public SceneObject? venus;
+    public SceneObject? earth;
+    public SceneObject? jupiter;
+    public SceneObject? saturn;
+    public SceneObject? uranus;
+    public SceneObject? neptune;
+    public SceneObject? orbit;
+    public PlanetsTypes currentPlanetType = PlanetsTypes.Mercury;
+
+    private readonly List<RotateAnimation> _rotations = [];
+
+    protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder =>
+    [
+        (showPlanetComparatorScreen, GoToBackFromShowPlanetComparatorScreen),
+        (showPlanetOrbitScreen, GoToBackFromShowPlanetOrbitScreen),
+        (showPlanetScreen, GoToBackFromShowPlanetScreen),
+        (planetsScreen, GoToBackFromPlanetsScreen),
+    ];
+
+    private static string Name(PlanetsTypes planet) => planet.ToString();
+
+    private SceneObject? ModelOf(PlanetsTypes planet) => planet switch
+    {
+        PlanetsTypes.Mercury => mercury,
+        PlanetsTypes.Mars => mars,
+        PlanetsTypes.Venus => venus,
+        PlanetsTypes.Earth => earth,
+        PlanetsTypes.Jupiter => jupiter,
+        PlanetsTypes.Saturn => saturn,
+        PlanetsTypes.Uranus => uranus,
+        _ => neptune,
+    };
+
+    public static string SubAchievementOf(PlanetsTypes planet) => planet switch
+    {
+        PlanetsTypes.Mercury => ConstTexts.ACHIEVEMENT13_MERCURY,
+        PlanetsTypes.Mars => ConstTexts.ACHIEVEMENT13_MARS,
+        PlanetsTypes.Venus => ConstTexts.ACHIEVEMENT13_VENUS,
+        PlanetsTypes.Earth => ConstTexts.ACHIEVEMENT13_EARTH,
+        PlanetsTypes.Jupiter => ConstTexts.ACHIEVEMENT13_JUPITER,
+        PlanetsTypes.Saturn => ConstTexts.ACHIEVEMENT13_SATURN,
+        PlanetsTypes.Uranus => ConstTexts.ACHIEVEMENT13_URANUS,
+        _ => ConstTexts.ACHIEVEMENT13_NEPTUNE,
+    };
+
+    public static ARModelType ArModelOf(PlanetsTypes planet) => planet switch
+    {
+        PlanetsTypes.Mercury => ARModelType.PLANETSMERCURY,
+        PlanetsTypes.Mars => ARModelType.PLANETSMARS,
+        PlanetsTypes.Venus => ARModelType.PLANETSVENUS,
+        PlanetsTypes.Earth => ARModelType.PLANETSEARTH,
+        PlanetsTypes.Jupiter => ARModelType.PLANETSJUPITER,
+        PlanetsTypes.Saturn => ARModelType.PLANETSSATURN,
+        PlanetsTypes.Uranus => ARModelType.PLANETSURANUS,
+        _ => ARModelType.PLANETSNEPTUNE,
+    };
+
+    public void GoToPlanetsScreen()
+    {
+        Click1();
+        mainScreen?.SetActive(false);
+        planetsScreen?.SetActive(true);
+    }
+
+    public void GoToComparator()
+    {
+        Click1();
+        Light(true);
+        mainScreen?.SetActive(false);
+        showPlanetComparatorScreen?.SetActive(true);
+    }
+
+    public void GoToBackFromPlanetsScreen()
+    {
+        Click2();
+        mainScreen?.SetActive(true);
+        planetsScreen?.SetActive(false);
+    }
+
+    public void GoToMercury() => OpenPlanet(PlanetsTypes.Mercury);
+
+    public void GoToMars() => OpenPlanet(PlanetsTypes.Mars);
+
+    public void GoToVenus() => OpenPlanet(PlanetsTypes.Venus);
+
+    public void GoToEarth() => OpenPlanet(PlanetsTypes.Earth);
+
+    public void GoToJupiter() => OpenPlanet(PlanetsTypes.Jupiter);
+
+    public void GoToSaturn() => OpenPlanet(PlanetsTypes.Saturn);
+
+    public void GoToUrano() => OpenPlanet(PlanetsTypes.Uranus);
+
+    public void GoToNeptune() => OpenPlanet(PlanetsTypes.Neptune);
+
+    /// <summary>The planet operation that matches a model handed to AR.</summary>
+    public void GoToPlanet(ARModelType model)
+    {
+        switch (model)
+        {
+            case ARModelType.PLANETSMERCURY: GoToMercury(); break;
+            case ARModelType.PLANETSMARS: GoToMars(); break;
+            case ARModelType.PLANETSVENUS: GoToVenus(); break;
+            case ARModelType.PLANETSEARTH: GoToEarth(); break;
+            case ARModelType.PLANETSJUPITER: GoToJupiter(); break;
+            case ARModelType.PLANETSSATURN: GoToSaturn(); break;
+            case ARModelType.PLANETSURANUS: GoToUrano(); break;
+            case ARModelType.PLANETSNEPTUNE: GoToNeptune(); break;
+        }
+    }
+
+    private void OpenPlanet(PlanetsTypes planet)
+    {
+        Click1();
+        Light(true);
+        currentPlanetType = planet;
+        RefreshShowPlanetScreen();
+        showPlanetScreen?.SetActive(true);
+        planetsScreen?.SetActive(false);
+    }
+
+    public void GoToOrbitPlanet()
+    {
+        Click1();
+        Light(false);
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.ORBIT);
+        RefreshShowPlanetOrbitScreen();
+        showPlanetOrbitScreen?.SetActive(true);
+        showPlanetScreen?.SetActive(false);
+    }
+
+    public void GoToBackFromShowPlanetOrbitScreen()
+    {
+        Click2();
+        RefreshShowPlanetScreen();
+        orbit?.SetActive(false);
+        Light(true);
+        showPlanetScreen?.SetActive(true);
+        showPlanetOrbitScreen?.SetActive(false);
+    }
+
+    public void GoToBackFromShowPlanetScreen()
+    {
+        Click2();
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.CAMERA);
+        HideAllPlanets();
+        planetsScreen?.SetActive(true);
+        showPlanetScreen?.SetActive(false);
+    }
+
+    public void GoToBackFromShowPlanetComparatorScreen()
+    {
+        Click2();
+        mainScreen?.SetActive(true);
+        showPlanetComparatorScreen?.SetActive(false);
+    }
+
+    public void OpenInfo() => Info("Planet", "PlanetsPlanetDefinition");
+
+    public void OpenInfoPlanet()
+    {
+        var name = Name(currentPlanetType);
+        Info(name, "Planets" + name + "Definition", SubAchievementOf(currentPlanetType));
+    }
+
+    public void OpenTipPlanet()
+    {
+        var name = Name(currentPlanetType);
+        Tip(name, "Planets" + name + "Tip{0}", 9);
+    }
+
+    public void GoToARScene()
+    {
+        var name = Name(currentPlanetType);
+        HandOffToAr(ArModelOf(currentPlanetType), name, "Planets" + name + "Definition", "Planets" + name + "Tip{0}", 9);
+    }
+
+    private void RefreshShowPlanetScreen()
+    {
+        var title = showPlanetScreen?.Find("Title/Text")?.GetComponent<Text>();
+        if (title is not null)
+        {
+            title.text = LocalizationController.instance?.GetString(Name(currentPlanetType), LocalizationController.StringModType.NONE) ?? Name(currentPlanetType);
+        }
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
+        ModelOf(currentPlanetType)?.SetActive(true);
+    }
+
+    private void RefreshShowPlanetOrbitScreen()
+    {
+        if (orbit is null)
+        {
+            return;
+        }
+        orbit.SetActive(true);
+        Light(false);
+        _rotations.Clear();
+        orbit.GetComponentsInChildren(_rotations, includeHidden: false);
+        foreach (var rotation in _rotations)
+        {
+            rotation.speedMultiplier = 1f;
+        }
+        HideAllPlanets();
+        foreach (var (planet, path) in Rings)
+        {
+            var renderer = orbit.Find(path)?.GetComponent<MeshRenderer>();
+            renderer?.material.SetColor("_Color", planet == currentPlanetType ? HighlightRing : PlainRing);
+        }
+    }
+
+    private void HideAllPlanets()
+    {
+        foreach (var planet in Enum.GetValues<PlanetsTypes>())
+        {
+            ModelOf(planet)?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Orvane.Core;
+using Orvane.Platform;
+
+namespace Orvane.Topics;
+
+/// <summary>The satellites menu: one definition per small body, each counting towards the small-bodies achievement.</summary>
+public sealed class SatellitesMenu : TopicMenu
+{
+    protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder => [];
+
+    public void OpenInfoAsteroid() => Info("Asteroid", "AsteroidDefinition", ConstTexts.ACHIEVEMENT14_ASTEROID);
+
+    public void OpenInfoComet() => Info("Comet", "CometDefinition", ConstTexts.ACHIEVEMENT14_COMET);
+
+    public void OpenInfoMeteroid() => Info("Meteoroid", "MeteoroidDefinition", ConstTexts.ACHIEVEMENT14_METEOROID);
+
+    public void OpenInfoNaturalSatellite() => Info("NaturalSatellite", "NaturalSatelliteDefinition", ConstTexts.ACHIEVEMENT14_NATURALSATELLITE);
+
+    public void OpenInfoArtificialSatellite() => Info("ArtificialSatellite", "ArtificialSatelliteDefinition", ConstTexts.ACHIEVEMENT14_ARTIFICIALSATELLITE);
+}

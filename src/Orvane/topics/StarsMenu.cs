@@ -1,0 +1,112 @@
+using System.Globalization;
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+using Orvane.Viewing;
+
+namespace Orvane.Topics;
+
+/// <summary>The Sun and orbit menu: the turnable Sun, and the orbit model whose speed a slider sets.</summary>
+public sealed class StarsMenu : TopicMenu
+{
+    public const float OrbitOpeningSpeed = 5f;
+    public const float OrbitLeavingSpeed = 50f;
+
+    public SceneObject? showSunScreen;
+    public SceneObject? orbitShowSunScreen;
+    public SceneObject? sun;
+    public SceneObject? orbit;
+
+    private readonly List<RotateAnimation> _rotations = [];
+
+    protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder =>
+    [
+        (orbitShowSunScreen, GoToBackFromOrbitShowSunScreen),
+        (showSunScreen, GoToBackFromShowSunScreen),
+    ];
+
+    private Slider? SpeedSlider => orbitShowSunScreen?.Find("SliderZone/Slider")?.GetComponent<Slider>();
+
+    public void GoToSun()
+    {
+        Click1();
+        Light(false);
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
+        sun?.SetActive(true);
+        mainScreen?.SetActive(false);
+        showSunScreen?.SetActive(true);
+    }
+
+    public void GoToBackFromShowSunScreen()
+    {
+        Click2();
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.CAMERA);
+        sun?.SetActive(false);
+        mainScreen?.SetActive(true);
+        showSunScreen?.SetActive(false);
+    }
+
+    public void GoToOrbit()
+    {
+        Click1();
+        Light(false);
+        if (orbit is not null)
+        {
+            foreach (var (_, path) in PlanetsMenu.Rings)
+            {
+                orbit.Find(path)?.GetComponent<MeshRenderer>()?.material.SetColor("_Color", PlanetsMenu.PlainRing);
+            }
+        }
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.ORBIT);
+        SpeedSlider?.SetValueWithoutNotify(OrbitOpeningSpeed);
+        orbit?.SetActive(true);
+        mainScreen?.SetActive(false);
+        orbitShowSunScreen?.SetActive(true);
+        UpdateOrbitSpeed();
+    }
+
+    public void GoToBackFromOrbitShowSunScreen()
+    {
+        Click2();
+        Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.CAMERA);
+        SpeedSlider?.SetValueWithoutNotify(OrbitLeavingSpeed);
+        UpdateOrbitSpeed();
+        orbit?.SetActive(false);
+        mainScreen?.SetActive(true);
+        orbitShowSunScreen?.SetActive(false);
+    }
+
+    /// <summary>Applies the slider's factor to every shown turning part of the orbit model and writes it.</summary>
+    public void UpdateOrbitSpeed()
+    {
+        if (orbit is null || SpeedSlider is not { } slider)
+        {
+            return;
+        }
+        var v = slider.value;
+        _rotations.Clear();
+        orbit.GetComponentsInChildren(_rotations, includeHidden: false);
+        var text = orbitShowSunScreen?.Find("SliderZone/SpeedText")?.GetComponent<Text>();
+        foreach (var rotation in _rotations)
+        {
+            rotation.speedMultiplier = v;
+            if (text is not null)
+            {
+                var millions = LocalizationController.instance?.GetString("StarsOrbitMillions", LocalizationController.StringModType.NONE) ?? "StarsOrbitMillions";
+                text.text = string.Format(CultureInfo.InvariantCulture, "x{0} {1}", v.ToString("0.##", CultureInfo.InvariantCulture), millions);
+            }
+        }
+    }
+
+    public void OpenInfoSun() => Info("Sun", "StarsSunDefinition", ConstTexts.ACHIEVEMENT5_SUN);
+
+    public void OpenInfoOrbit() => Info("Orbit", "StarsOrbitDefinition", ConstTexts.ACHIEVEMENT5_ORBIT);
+
+    public void OpenTipSun() => Tip("Sun", "StarsSunTip{0}", 20);
+
+    public void OpenTipOrbit() => Tip("Orbit", "StarsOrbitTip{0}", 10);
+
+    public void GoToARSunScene() => HandOffToAr(ARModelType.SUN, "Sun", "StarsSunDefinition", "StarsSunTip{0}", 20);
+
+    public void GoToAROrbitScene() => HandOffToAr(ARModelType.ORBIT, "Orbit", "StarsOrbitDefinition", "StarsOrbitTip{0}", 10);
+}

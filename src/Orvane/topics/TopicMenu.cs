@@ -1,0 +1,103 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Topics;
+
+/// <summary>
+/// What every topic menu shares: its main screen shows when the menu opens, the back key closes
+/// the permission popup, then the info popup, then the menu's views innermost first, and last
+/// leaves to the main menu; clicks, definitions, tips and the AR hand-off work the same everywhere.
+/// </summary>
+public abstract class TopicMenu : Behaviour
+{
+    public MainSceneController? mainSceneController;
+    public SceneObject? mainScreen;
+
+    /// <summary>The menu's views in back-key order (innermost first) with the operation that leaves each.</summary>
+    protected abstract IEnumerable<(SceneObject? View, Action Back)> BackOrder { get; }
+
+    protected override void OnShow() => mainScreen?.SetActive(true);
+
+    protected override void OnFirstFrame() => mainSceneController = MainSceneController.instance;
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.GetKeyDown(Key.Escape))
+        {
+            HandleBackKey();
+        }
+    }
+
+    /// <summary>Applies the first matching step of the back-key order.</summary>
+    public void HandleBackKey()
+    {
+        if (PermissionController.instance is { IsAlive: true, cameraPopup.ActiveSelf: true } permissions)
+        {
+            permissions.CloseCameraPopup();
+            return;
+        }
+        if (MessageController.instance is { IsAlive: true, infoPopup.ActiveSelf: true } messages)
+        {
+            messages.CloseInfo();
+            return;
+        }
+        foreach (var (view, back) in BackOrder)
+        {
+            if (view is { ActiveSelf: true })
+            {
+                back();
+                return;
+            }
+        }
+        GoToBack();
+    }
+
+    public void GoToBack()
+    {
+        Click2();
+        (mainSceneController ?? MainSceneController.instance)?.OpenMainMenu();
+        mainScreen?.SetActive(false);
+        Object.SetActive(false);
+    }
+
+    /// <summary>The sound of going one level deeper.</summary>
+    protected static void Click1() =>
+        AudioController.instance?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+
+    /// <summary>The sound of going back.</summary>
+    protected static void Click2() =>
+        AudioController.instance?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+
+    /// <summary>Opens a definition, then records its sub-achievement when it has one.</summary>
+    protected void Info(string titleKey, string textKey, string? subAchievement = null)
+    {
+        MessageController.instance?.OpenInfo(titleKey, textKey);
+        if (subAchievement is not null)
+        {
+            Commons.instance?.SetNewSubAchievement(subAchievement);
+        }
+    }
+
+    /// <summary>Opens a random tip (1..count) of a key pattern with {0} the tip number, and counts it.</summary>
+    protected void Tip(string titleKey, string tipKeyPattern, int count)
+    {
+        var n = Engine.Random.Range(1, count + 1);
+        MessageController.instance?.OpenInfo(titleKey, string.Format(System.Globalization.CultureInfo.InvariantCulture, tipKeyPattern, n));
+        Commons.instance?.SetNewSubAchievement(ConstTexts.ACHIEVEMENT_TIPSCOUNTER);
+    }
+
+    /// <summary>Hands a model and its keys to the AR scene (tip keys 1..count of the pattern).</summary>
+    protected static void HandOffToAr(ARModelType model, string titleKey, string definitionKey, string tipKeyPattern, int count)
+    {
+        Click1();
+        var tips = new List<string>(count);
+        for (var i = 1; i <= count; i++)
+        {
+            tips.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, tipKeyPattern, i));
+        }
+        Commons.instance?.GoToARScene(model, titleKey, definitionKey, tips);
+    }
+
+    protected static void Light(bool on) => Commons.instance?.EnDisAbleLight(on);
+}

@@ -1,0 +1,57 @@
+using Orvane.Platform;
+
+namespace Orvane.Viewing;
+
+/// <summary>A planet icon of the comparator's strip: dragging it drags a ghost copy named after the planet.</summary>
+public sealed class DragMeComparator : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public static SceneObject? currentDragMeComparatorGameObject;
+
+    public bool letDragging = true;
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        if (!letDragging || Object.Parent is not { } parent)
+        {
+            return;
+        }
+        var ghost = new SceneObject(parent.Name, parent);
+        ghost.Transform.LocalScale = System.Numerics.Vector3.One;
+        ghost.BringToFront();
+        ghost.Rect!.SizeDelta = Rect.Size;
+        var image = ghost.AddComponent<Image>();
+        image.sprite = GetComponent<Image>()?.sprite;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        currentDragMeComparatorGameObject = ghost;
+        OnDrag(data);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        var ghost = currentDragMeComparatorGameObject;
+        if (ghost is null || ghost.IsDestroyed)
+        {
+            return;
+        }
+        if (!letDragging)
+        {
+            ghost.Destroy();
+            currentDragMeComparatorGameObject = null;
+            return;
+        }
+        if (ghost.Parent?.Rect is { } plane && plane.CanvasToLocal(data.CanvasPosition, out var local))
+        {
+            ghost.Transform.LocalPosition = new System.Numerics.Vector3(local, 0);
+        }
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (currentDragMeComparatorGameObject is { } ghost)
+        {
+            ghost.Destroy();
+            currentDragMeComparatorGameObject = null;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Text.RegularExpressions;
+using Orvane.Platform;
+using Orvane.Station;
+using Orvane.UI;
+
+namespace Orvane.Tests.Content;
+
+/// <summary>The shipped text table and question bank: complete, well formed and within their boxes.</summary>
+public partial class ContentTests
+{
+    private static readonly string[] _languages = ["EN", "ES"];
+
+    private static string Assets => HeadlessHost.FindAssets();
+
+    private static string TableText => File.ReadAllText(Path.Combine(Assets, "Localizations", "Localization.tsv"));
+
+    private static string BankText => File.ReadAllText(Path.Combine(Assets, "Localizations", "Questions.tsv"));
+
+    private static Dictionary<string, string> Table(string code)
+    {
+        var table = new Dictionary<string, string>();
+        LocalizationTable.Parse(TableText, code, table);
+        return table;
+    }
+
+    private static IEnumerable<string> RequiredKeys() =>
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", "RequiredKeys.tsv")).Where(l => l.Length > 0).Select(l => l.Split('\t')[0]);
+
+    /// <summary>Every key the scenes' text components show, gathered by building each scene.</summary>
+    private static HashSet<string> SceneCaptionKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        using var host = AppHost.Start(open: false);
+        var texts = new List<LocalizationText>();
+        foreach (var name in new[] { "InitScene", "MainScene", "ARScene" })
+        {
+            host.Engine.Scenes.Open(name);
+            var scenes = host.Engine.Scenes;
+            foreach (var root in scenes.LoadedScenes.SelectMany(s => s.RootObjects).Concat(scenes.Survivors.RootObjects))
+            {
+                root.GetComponentsInChildren(texts);
+            }
+        }
+        foreach (var text in texts.Where(t => t.text.Length > 0))
+        {
+            keys.Add(text.text);
+        }
+        return keys;
+    }
+
+    private static IEnumerable<string> PanelCaptionKeys()
+    {
+        var lines = File.ReadAllLines(Path.Combine(Assets, "Exercises", "DragAndDropPanels.tsv"));
+        var column = Array.IndexOf(lines[0].Split('\t'), "CAPTIONKEY");
+        return lines.Skip(1).Where(l => l.Length > 0).Select(l => l.Split('\t')[column]);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ES")]
+    public void Every_key_the_application_looks_up_has_a_text(string code)
+    {
+        var table = Table(code);
+        var keys = RequiredKeys().Concat(SceneCaptionKeys()).Concat(PanelCaptionKeys()).Distinct().ToList();
+        Assert.True(keys.Count > 300, "the key lists are suspiciously short");
+        var missing = keys.Where(k => !table.TryGetValue(k, out var text) || string.IsNullOrWhiteSpace(text)).ToList();
+        Assert.True(missing.Count == 0, code + " lacks: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData("Localization.tsv")]
+    [InlineData("Questions.tsv")]
+    public void Every_record_has_exactly_the_header_fields_and_no_stray_control_characters(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(Assets, "Localizations", file));
+        Assert.DoesNotContain('\r', text);
+        Assert.False(text.StartsWith('\uFEFF'), "byte order mark");
+        var lines = text.Split('\n');
+        var width = lines[0].Split('\t').Length;
+        var bad = lines.Skip(1).Select((l, i) => (l, i + 2)).Where(p => p.l.Length > 0 && p.l.Split('\t').Length != width).Select(p => p.Item2).ToList();
+        Assert.True(bad.Count == 0, "lines with a wrong number of fields: " + string.Join(", ", bad));
+    }
+
+    [GeneratedRegex(@"\p{L}/n\p{L}")]
+    private static partial Regex BreakInsideWord();
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ES")]
+    public void Line_breaks_sit_between_words_and_messages_fit_one_line(string code)
+    {
+        var table = Table(code);
+        var raw = TableText.Split('\n').Skip(1).Where(l => l.Length > 0).Select(l => l.Split('\t')).ToList();
+        var column = Array.IndexOf(TableText.Split('\n')[0].Split('\t'), code);
+        var glued = raw.Where(f => BreakInsideWord().IsMatch(f[column])).Select(f => f[0]).ToList();
+        Assert.True(glued.Count == 0, "'/n' inside a word: " + string.Join(", ", glued));
+        foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave" })
+        {
+            Assert.InRange(table[key].Length, 1, 38);
+            Assert.DoesNotContain('\n', table[key]);
+        }
+        Assert.False(table["Loading"].EndsWith('.'), "the loading screen adds its own dots");
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ES")]
+    public void The_bank_holds_every_question_of_the_three_kinds(string code)
+    {
+        var bank = QuestionBank.Parse(BankText, code);
+        (string Prefix, int Count, string Type)[] kinds = [("STF", 93, "SelectTrueFalse"), ("SB", 40, "SelectBox"), ("DAD", 5, "DragAndDrop")];
+        foreach (var (prefix, count, type) in kinds)
+        {
+            var keys = bank.QuestionTypes.Keys.Where(k => Regex.IsMatch(k, "^" + prefix + "[0-9]+$")).ToList();
+            Assert.Equal(Enumerable.Range(1, count).Select(n => prefix + n).Order(), keys.Order());
+            Assert.All(keys, k => Assert.Equal(type, bank.QuestionTypes[k]));
+            Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(bank.Questions[k]), k + " has no text"));
+        }
+        Assert.Equal(138, bank.Questions.Count);
+    }
+
+    [Fact]
+    public void True_false_statements_are_marked_alike_in_both_languages_and_about_half_are_true()
+    {
+        var en = QuestionBank.Parse(BankText, "EN");
+        var es = QuestionBank.Parse(BankText, "ES");
+        var statements = en.QuestionTypes.Where(p => p.Value == "SelectTrueFalse").Select(p => p.Key).ToList();
+        Assert.All(statements, k => Assert.Contains(en.CorrectAnswers[k], new[] { "T", "F" }));
+        Assert.All(statements, k => Assert.Equal(en.CorrectAnswers[k], es.CorrectAnswers[k]));
+        var share = statements.Count(k => en.CorrectAnswers[k] == "T") / (double)statements.Count;
+        Assert.InRange(share, 0.4, 0.6);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ES")]
+    public void Select_box_questions_have_four_answers_with_one_to_three_right(string code)
+    {
+        var bank = QuestionBank.Parse(BankText, code);
+        foreach (var key in bank.QuestionTypes.Where(p => p.Value == "SelectBox").Select(p => p.Key))
+        {
+            var right = bank.CorrectAnswers[key].Split("//");
+            var wrong = bank.IncorrectAnswers[key].Length == 0 ? [] : bank.IncorrectAnswers[key].Split("//");
+            Assert.True(right.Length + wrong.Length == 4, key + " does not have four answers");
+            Assert.InRange(right.Length, 1, 3);
+            Assert.All(right.Concat(wrong), a => Assert.False(string.IsNullOrWhiteSpace(a), key + " has an empty answer"));
+            Assert.Equal(right.Concat(wrong).Count(), right.Concat(wrong).Distinct().Count());
+        }
+    }
+}

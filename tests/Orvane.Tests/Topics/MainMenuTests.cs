@@ -1,0 +1,157 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Tests.Topics;
+
+public class MainMenuTests
+{
+    private const string Screen = "Canvas/Menus/MainMenu/MainScreen/";
+    private const string Options = "Canvas/Popups/OptionsPopup";
+    private const string Reset = "Canvas/Popups/ResetPopup";
+
+    private static readonly string[] _roots = ["MainMenu", "StarsMenu", "SatellitesMenu", "MoonMenu", "PlanetsMenu", "EarthMenu", "SpaceStationMenu"];
+
+    private static string[] ShownRoots(HeadlessHost host) =>
+        _roots.Where(r => host.Find("Canvas/Menus/" + r).ActiveSelf).ToArray();
+
+    [Fact]
+    public void After_start_up_only_the_main_menu_is_shown_and_the_general_music_plays()
+    {
+        using var host = AppHost.StartInMainScene();
+        Assert.Equal(["MainMenu"], ShownRoots(host));
+        Assert.Equal("Sounds/music_general", AudioController.instance!.musicSource!.clip!.Name);
+        Assert.True(AudioController.instance.musicSource.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("StarsButton", "StarsMenu")]
+    [InlineData("SatellitesButton", "SatellitesMenu")]
+    [InlineData("MoonButton", "MoonMenu")]
+    [InlineData("PlanetsButton", "PlanetsMenu")]
+    [InlineData("EarthButton", "EarthMenu")]
+    [InlineData("SpaceStationButton", "SpaceStationMenu")]
+    public void Each_topic_button_leaves_exactly_its_menu_shown_and_back_returns(string button, string root)
+    {
+        using var host = AppHost.StartInMainScene();
+        host.Click(Screen + button);
+        Assert.Equal([root], ShownRoots(host));
+        Assert.True(host.Find("Canvas/Menus/" + root + "/MainScreen").ActiveInHierarchy);
+        host.Click("Canvas/Menus/" + root + "/MainScreen/BackButton");
+        Assert.Equal(["MainMenu"], ShownRoots(host));
+        Assert.True(host.Find(Screen + "Title").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_reset_popup_then_the_options_then_quits()
+    {
+        using var host = AppHost.StartInMainScene();
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        host.Click(Options + "/ResetButton");
+        host.Seconds(0.7);
+        Assert.True(host.Find(Reset).ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        host.Seconds(0.7);
+        Assert.False(host.Find(Reset).ActiveSelf);
+        Assert.True(host.Find(Options).ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        host.Seconds(0.7);
+        Assert.False(host.Find(Options).ActiveSelf);
+        Assert.False(host.Engine.Platform.QuitRequested);
+
+        host.PressKey(Key.Escape);
+        Assert.True(host.Engine.Platform.QuitRequested);
+        Assert.Contains("Cerrar App", host.Log.LinesOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void With_a_stored_spanish_language_the_options_mark_spanish()
+    {
+        var store = Preferences.InMemory();
+        store.SetString(ConstTexts.LANGUAGE, "Spanish");
+        using var host = AppHost.StartInMainScene(store);
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        Assert.True(host.Find(Options + "/ESButton/Select").ActiveSelf);
+        Assert.False(host.Find(Options + "/ENButton/Select").ActiveSelf);
+        Assert.False(host.Find(Options + "/ZHButton/Select").ActiveSelf);
+        Assert.True(host.Find(Options + "/AudioOn/Select").ActiveSelf);
+
+        host.Click(Options + "/ENButton");
+        Assert.Equal("English", LocalizationController.instance!.currentLanguage);
+        Assert.True(host.Find(Options + "/ENButton/Select").ActiveSelf);
+        Assert.Equal("Options", host.Find(Options + "/Title").RequireComponent<Text>().text);
+    }
+
+    [Fact]
+    public void The_sound_switch_pauses_the_music_and_flips_back_on_a_second_press()
+    {
+        using var host = AppHost.StartInMainScene();
+        var audio = AudioController.instance!;
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        host.Click(Options + "/AudioOff");
+        Assert.False(audio.MusicOn);
+        Assert.False(audio.musicSource!.IsPlaying);
+        Assert.True(host.Find(Options + "/AudioOff/Select").ActiveSelf);
+        Assert.False(host.Find(Options + "/AudioOn/Select").ActiveSelf);
+        Assert.Equal(0, host.Engine.Preferences.GetInt("music", 1));
+
+        host.Click(Options + "/AudioOn");
+        Assert.True(audio.MusicOn);
+        Assert.True(audio.musicSource.IsPlaying);
+        Assert.True(host.Find(Options + "/AudioOn/Select").ActiveSelf);
+    }
+
+    [Fact]
+    public void Reset_erases_every_stored_value_and_closes_its_popup()
+    {
+        var store = Preferences.InMemory();
+        using var host = AppHost.StartInMainScene(store);
+        Commons.instance!.SetNewSubAchievement(ConstTexts.ACHIEVEMENT5_SUN);
+        store.SetString(ConstTexts.CORRECTANSWERS, "STF1");
+        store.SetFlag(ConstTexts.INFOAR, true);
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        host.Click(Options + "/ResetButton");
+        host.Seconds(0.7);
+        host.Click(Reset + "/AcceptButton");
+        host.Seconds(0.7);
+        Assert.False(host.Find(Reset).ActiveSelf);
+        Assert.False(store.GetFlag(ConstTexts.ACHIEVEMENT5_SUN));
+        Assert.Equal("", store.GetString(ConstTexts.CORRECTANSWERS));
+        Assert.False(store.GetFlag(ConstTexts.INFOAR));
+        Assert.Equal("", store.GetString(ConstTexts.LANGUAGE));
+        Assert.Equal(1, store.GetInt("music", 1));
+        Assert.Equal("English", LocalizationController.instance!.currentLanguage);
+    }
+
+    [Fact]
+    public void A_click_beside_an_open_popup_is_blocked_by_its_lock_background()
+    {
+        using var host = AppHost.StartInMainScene();
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        host.Click(Screen + "ExitButton");
+        Assert.False(host.Engine.Platform.QuitRequested);
+        Assert.Equal(["MainMenu"], ShownRoots(host));
+    }
+
+    [Fact]
+    public void After_a_visit_to_AR_with_a_planet_the_planet_view_opens_again()
+    {
+        using var host = AppHost.StartInMainScene();
+        Commons.instance!.currentARModelType = ARModelType.PLANETSURANUS;
+        LoadingController.instance!.EnableLoadingScreen("MainScene");
+        host.Until(() => host.Find("Canvas/Menus/PlanetsMenu").ActiveSelf, 3, "the planets menu");
+        Assert.False(host.Find("Canvas/Menus/PlanetsMenu/ShowPlanetScreen").ActiveSelf);
+        host.Seconds(0.12);
+        Assert.True(host.Find("Canvas/Menus/PlanetsMenu/ShowPlanetScreen").ActiveSelf);
+        Assert.False(host.Find("Canvas/Menus/MainMenu").ActiveSelf);
+        Assert.Equal("Uranus", host.Find("Canvas/Menus/PlanetsMenu/ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
+        Assert.True(host.Find("GestureRig/Model/Rotation2/Uranus").ActiveSelf);
+    }
+}

@@ -1,0 +1,139 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.Scenes;
+using Orvane.Topics;
+using Orvane.UI;
+using Orvane.Viewing;
+
+namespace Orvane.Tests.Topics;
+
+public class PlanetsMenuTests
+{
+    private const string Menu = "Canvas/Menus/PlanetsMenu/";
+
+    private static HeadlessHost OpenPlanetsMenu()
+    {
+        var host = AppHost.StartInMainScene();
+        host.Click("Canvas/Menus/MainMenu/MainScreen/PlanetsButton");
+        return host;
+    }
+
+    private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveSelf;
+
+    [Fact]
+    public void A_walk_through_the_planets_menu_by_its_buttons_and_back_with_the_back_key()
+    {
+        using var host = OpenPlanetsMenu();
+        var menu = host.Find("Canvas/Menus/PlanetsMenu").RequireComponent<PlanetsMenu>();
+        var store = host.Engine.Preferences;
+        var rig = Commons.instance!.rotateCameraController!.RequireComponent<RotateCameraController>();
+
+        host.Click(Menu + "MainScreen/PlanetsListButton");
+        Assert.True(Shown(host, Menu + "PlanetsScreen"));
+        Assert.False(Shown(host, Menu + "MainScreen"));
+
+        host.Click(Menu + "PlanetsScreen/MarsButton");
+        Assert.True(Shown(host, Menu + "ShowPlanetScreen"));
+        Assert.Equal("Mars", host.Find(Menu + "ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
+        Assert.True(menu.mars!.ActiveSelf);
+        Assert.Equal(1, Enum.GetValues<PlanetsMenu.PlanetsTypes>().Count(p => host.Find("GestureRig/Model/Rotation2/" + p).ActiveSelf));
+        Assert.True(Commons.instance.directionalLight!.ActiveSelf);
+        Assert.Equal(GameObjectsType.MODEL, rig.gameObjectType);
+
+        host.Click(Menu + "ShowPlanetScreen/InfoButton");
+        host.Seconds(0.7);
+        var info = MessageController.instance!.infoPopup!;
+        Assert.True(info.ActiveSelf);
+        Assert.Equal("Mars", info.Require("Title").RequireComponent<Text>().text);
+        Assert.StartsWith("Mars is", info.Require("Text").RequireComponent<Text>().text);
+        Assert.True(store.GetFlag(ConstTexts.ACHIEVEMENT13_MARS));
+
+        host.PressKey(Key.Escape);
+        host.Seconds(0.7);
+        Assert.False(info.ActiveSelf);
+        Assert.True(Shown(host, Menu + "ShowPlanetScreen"));
+
+        host.Click(Menu + "ShowPlanetScreen/TipButton");
+        host.Seconds(0.7);
+        Assert.Matches("^PlanetsMarsTip[1-9]$", LastTipKey(host));
+        Assert.Equal(1, store.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
+        host.Click("Canvas/" + PathBelowCanvas(info) + "/Button");
+        host.Seconds(0.7);
+
+        host.Click(Menu + "ShowPlanetScreen/OrbitButton");
+        Assert.True(Shown(host, Menu + "ShowPlanetOrbitScreen"));
+        Assert.Equal(GameObjectsType.ORBIT, rig.gameObjectType);
+        Assert.False(Commons.instance.directionalLight.ActiveSelf);
+        var highlighted = PlanetsMenu.Rings.Where(r => menu.orbit!.Find(r.Path)!.RequireComponent<MeshRenderer>().material.Color == PlanetsMenu.HighlightRing).ToList();
+        Assert.Equal([PlanetsMenu.PlanetsTypes.Mars], highlighted.Select(r => r.Planet));
+        Assert.False(menu.mars.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.True(Shown(host, Menu + "ShowPlanetScreen"));
+        Assert.True(menu.mars.ActiveSelf);
+        Assert.False(menu.orbit!.ActiveSelf);
+        Assert.True(Commons.instance.directionalLight.ActiveSelf);
+
+        host.PressKey(Key.Escape);
+        Assert.True(Shown(host, Menu + "PlanetsScreen"));
+        Assert.False(menu.mars.ActiveSelf);
+        Assert.Equal(GameObjectsType.CAMERA, rig.gameObjectType);
+        host.PressKey(Key.Escape);
+        Assert.True(Shown(host, Menu + "MainScreen"));
+        host.PressKey(Key.Escape);
+        Assert.False(host.Find("Canvas/Menus/PlanetsMenu").ActiveSelf);
+        Assert.True(host.Find("Canvas/Menus/MainMenu").ActiveSelf);
+    }
+
+    private static string PathBelowCanvas(SceneObject obj) => obj.Path["Canvas/".Length..];
+
+    private static string LastTipKey(HeadlessHost host)
+    {
+        var text = MessageController.instance!.infoPopup!.Require("Text").RequireComponent<Text>().text;
+        var table = LocalizationController.instance!.dictionary;
+        return table.First(p => p.Value == text && p.Key.StartsWith("PlanetsMars", StringComparison.Ordinal)).Key;
+    }
+
+    [Fact]
+    public void The_orbit_view_resets_every_turning_speed_and_tips_count_each_time()
+    {
+        using var host = OpenPlanetsMenu();
+        var menu = host.Find("Canvas/Menus/PlanetsMenu").RequireComponent<PlanetsMenu>();
+        menu.GoToPlanetsScreen();
+        menu.GoToNeptune();
+        var rotations = new List<RotateAnimation>();
+        menu.orbit!.GetComponentsInChildren(rotations);
+        rotations.ForEach(r => r.speedMultiplier = 7);
+        menu.GoToOrbitPlanet();
+        Assert.All(rotations, r => Assert.Equal(1f, r.speedMultiplier));
+        Assert.Equal(PlanetsMenu.HighlightRing, menu.orbit.Find("Main/PlanetOrbits/orbit_ring_Neptun")!.RequireComponent<MeshRenderer>().material.Color);
+        menu.OpenTipPlanet();
+        menu.OpenTipPlanet();
+        Assert.Equal(2, host.Engine.Preferences.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
+    }
+
+    [Fact]
+    public void The_AR_button_hands_off_the_planet_with_its_nine_tips()
+    {
+        using var host = OpenPlanetsMenu();
+        var menu = host.Find("Canvas/Menus/PlanetsMenu").RequireComponent<PlanetsMenu>();
+        menu.GoToPlanetsScreen();
+        menu.GoToJupiter();
+        host.Click(Menu + "ShowPlanetScreen/ARButton");
+        var commons = Commons.instance!;
+        Assert.Equal(ARModelType.PLANETSJUPITER, commons.currentARModelType);
+        Assert.Equal("Jupiter", commons.currentTitleKey);
+        Assert.Equal("PlanetsJupiterDefinition", commons.currentDescriptionKey);
+        Assert.Equal(Enumerable.Range(1, 9).Select(n => "PlanetsJupiterTip" + n), commons.currentTipsKeys);
+    }
+
+    [Fact]
+    public void The_orbit_model_turns_in_true_proportion_with_the_earth_a_year_in_about_32_seconds()
+    {
+        var earth = SpaceModels.Planets.Single(p => p.Type == PlanetsMenu.PlanetsTypes.Earth);
+        Assert.Equal(31.56, earth.PeriodDays * SpaceModels.ModelSecondsPerDay, 2);
+        var mercury = SpaceModels.Planets[0];
+        var neptune = SpaceModels.Planets[^1];
+        Assert.Equal(60189 / 87.97, neptune.PeriodDays / mercury.PeriodDays, 3);
+    }
+}
