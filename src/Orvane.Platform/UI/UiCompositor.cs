@@ -13,6 +13,12 @@ public struct UiDrawItem
     /// <summary>The graphic's colour with fade-group alpha and the control's state tint applied.</summary>
     public Color Color;
 
+    /// <summary>The fade groups' alpha alone (for parts drawn in colours of their own, such as an image's frame).</summary>
+    public float Alpha;
+
+    /// <summary>The control's state tint alone (white when no button tints the graphic).</summary>
+    public Color Tint;
+
     /// <summary>Whether the graphic takes the pointer.</summary>
     public bool Hittable;
 
@@ -195,21 +201,24 @@ public sealed class UiCompositor
             {
                 continue;
             }
-            var color = graphic.color;
+            var tint = Color.White;
             if (button is not null && button.TargetGraphic == graphic)
             {
-                color *= button.CurrentTint;
+                tint = button.CurrentTint;
             }
             else if (scope is not null && scope.targetGraphic == graphic)
             {
-                color *= scope.CurrentTint;
+                tint = scope.CurrentTint;
             }
+            var color = graphic.color * tint;
             color = color with { A = color.A * alpha };
             layer.Items.Add(new UiDrawItem
             {
                 Graphic = graphic,
                 Matrix = flat,
                 Color = color,
+                Alpha = alpha,
+                Tint = tint,
                 Hittable = blocks && layer.Receiver && graphic.raycastTarget,
                 Clipped = clipped,
                 Clip = clip,
