@@ -1,0 +1,238 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.Tests.UI;
+
+namespace Orvane.Tests.Core;
+
+public class PermissionControllerTests
+{
+    private const string Camera = "android.permission.CAMERA";
+    private const string Gallery = "android.permission.WRITE_EXTERNAL_STORAGE";
+
+    private sealed class FakePermissions : IRuntimePermissions
+    {
+        public PermissionState checkAnswer;
+        public PermissionState requestAnswer;
+        public readonly List<string> calls = [];
+        public int settingsOpened;
+
+        public PermissionState Check(string permission)
+        {
+            calls.Add("check " + permission);
+            return checkAnswer;
+        }
+
+        public PermissionState Request(string permission)
+        {
+            calls.Add("request " + permission);
+            return requestAnswer;
+        }
+
+        public void OpenSettings() => settingsOpened++;
+    }
+
+    private sealed class FakeAr : IArRuntime
+    {
+        public int initialisations;
+
+        public void Initialise() => initialisations++;
+    }
+
+    private sealed class FakeDeferred : IDeferredPermissions
+    {
+        public string? permission;
+        public Action<string>? answer;
+
+        public void Ask(string permission, Action<string> answer)
+        {
+            this.permission = permission;
+            this.answer = answer;
+        }
+    }
+
+    private sealed class PermissionWorld : IDisposable
+    {
+        public PermissionWorld(RuntimePlatform platform = RuntimePlatform.Desktop)
+        {
+            World = new ServiceWorld(platform);
+            World.Commons.widthScreen = 1080f;
+            Controller.runtimePermissions = Permissions;
+            Controller.arRuntime = Ar;
+            Controller.deferredPermissions = Deferred;
+        }
+
+        public ServiceWorld World { get; }
+
+        public PermissionController Controller => World.Permissions;
+
+        public FakePermissions Permissions { get; } = new();
+
+        public FakeAr Ar { get; } = new();
+
+        public FakeDeferred Deferred { get; } = new();
+
+        public List<string> Results { get; } = [];
+
+        /// <summary>What was on screen when the callback ran: the instant message and the popup.</summary>
+        public List<(bool Message, bool Popup)> SeenAtCallback { get; } = [];
+
+        public void Check(bool camera)
+        {
+            var popup = camera ? Controller.cameraPopup! : Controller.galleryPopup!;
+            void Callback(string result)
+            {
+                Results.Add(result);
+                SeenAtCallback.Add((World.Messages.instantMessage!.ActiveSelf, popup.ActiveSelf));
+            }
+            if (camera)
+            {
+                Controller.CheckCameraPermission(Callback);
+            }
+            else
+            {
+                Controller.CheckGalleryPermission(Callback);
+            }
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, PermissionState.Granted, PermissionState.Denied, "Granted", 1, false, false)]
+    [InlineData(true, PermissionState.ShouldAsk, PermissionState.Granted, "Granted", 1, false, false)]
+    [InlineData(true, PermissionState.ShouldAsk, PermissionState.Denied, "Denied", 0, true, false)]
+    [InlineData(true, PermissionState.ShouldAsk, PermissionState.ShouldAsk, "ShouldAsk", 0, true, false)]
+    [InlineData(true, PermissionState.Denied, PermissionState.Granted, "Denied", 0, false, true)]
+    [InlineData(false, PermissionState.Granted, PermissionState.Denied, "Granted", 0, false, false)]
+    [InlineData(false, PermissionState.ShouldAsk, PermissionState.Granted, "Granted", 0, false, false)]
+    [InlineData(false, PermissionState.ShouldAsk, PermissionState.Denied, "Denied", 0, true, false)]
+    [InlineData(false, PermissionState.Denied, PermissionState.Granted, "Denied", 0, false, true)]
+    public void Each_answer_of_the_system_gives_its_result_message_popup_and_AR_start(
+        bool camera, PermissionState check, PermissionState request, string result, int arStarts, bool message, bool popup)
+    {
+        using var p = new PermissionWorld();
+        p.Permissions.checkAnswer = check;
+        p.Permissions.requestAnswer = request;
+        p.Check(camera);
+
+        var name = camera ? Camera : Gallery;
+        var expectedCalls = check == PermissionState.ShouldAsk ? new[] { "check " + name, "request " + name } : new[] { "check " + name };
+        Assert.Equal(expectedCalls, p.Permissions.calls);
+        Assert.Equal(new[] { result }, p.Results);
+        Assert.Equal(arStarts, p.Ar.initialisations);
+        // The callback runs after the message or the popup has been started.
+        Assert.Equal((message, popup), Assert.Single(p.SeenAtCallback));
+        var messageText = p.World.Messages.instantMessage!.Require("Text").RequireComponent<Text>().text;
+        Assert.Equal(message ? (camera ? "No camera access, so no AR" : "Can't save without gallery access") : "", messageText);
+
+        var shown = camera ? p.Controller.cameraPopup! : p.Controller.galleryPopup!;
+        var hidden = camera ? p.Controller.galleryPopup! : p.Controller.cameraPopup!;
+        Assert.False(hidden.ActiveSelf);
+        Assert.Equal(popup, shown.ActiveSelf);
+        if (popup)
+        {
+            // It slides in from the right to the centre over its lock background.
+            Assert.Equal(1080f, shown.Rect!.AnchoredX);
+            p.World.Host.Seconds(0.6);
+            Assert.Equal(0f, shown.Rect.AnchoredX, 0.01f);
+            Assert.False(p.World.BeneathTakesClick());
+        }
+        if (message)
+        {
+            p.World.Host.Seconds(3.65);
+            Assert.False(p.World.Messages.instantMessage.ActiveSelf);
+            Assert.True(p.World.BeneathTakesClick());
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "false", "Denied", 0, true)]
+    [InlineData(true, "true", "Granted", 1, false)]
+    [InlineData(true, "", "Granted", 1, false)]
+    [InlineData(false, "false", "Denied", 0, true)]
+    [InlineData(false, "granted", "Granted", 0, false)]
+    public void On_a_platform_that_answers_later_the_callback_waits_for_the_answer(bool camera, string answer, string result, int arStarts, bool popup)
+    {
+        using var p = new PermissionWorld(RuntimePlatform.IPhone);
+        p.Check(camera);
+        Assert.Empty(p.Results);
+        Assert.Empty(p.Permissions.calls);
+        Assert.Equal(camera ? Camera : Gallery, p.Deferred.permission);
+        Assert.NotNull(p.Controller.lastMethodToReturn);
+
+        p.Deferred.answer!(answer);
+        Assert.Equal(new[] { result }, p.Results);
+        Assert.Equal(arStarts, p.Ar.initialisations);
+        Assert.Equal(popup, (camera ? p.Controller.cameraPopup! : p.Controller.galleryPopup!).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_camera_popup_leads_to_the_settings_and_both_popups_slide_out_from_their_buttons()
+    {
+        using var p = new PermissionWorld();
+        var host = p.World.Host;
+        p.Permissions.checkAnswer = PermissionState.Denied;
+        p.Check(camera: true);
+        host.Seconds(0.6);
+        host.Click("Canvas/Permissions/CameraPopup/SettingsButton");
+        Assert.Equal(1, p.Permissions.settingsOpened);
+        host.Seconds(0.6);
+        Assert.False(p.Controller.cameraPopup!.ActiveSelf);
+        Assert.Equal(-1080f, p.Controller.cameraPopup.Rect!.AnchoredX, 0.01f);
+        Assert.True(p.World.BeneathTakesClick());
+
+        // Nothing is remembered: the next check asks again.
+        p.Check(camera: true);
+        Assert.Equal(2, p.Permissions.calls.Count);
+        host.Seconds(0.6);
+        host.Click("Canvas/Permissions/CameraPopup/CloseButton");
+        host.Seconds(0.6);
+        Assert.False(p.Controller.cameraPopup.ActiveSelf);
+        Assert.Equal(1, p.Permissions.settingsOpened);
+
+        p.Check(camera: false);
+        host.Seconds(0.6);
+        host.Click("Canvas/Permissions/GalleryPopup/CloseButton");
+        host.Seconds(0.6);
+        Assert.False(p.Controller.galleryPopup!.ActiveSelf);
+        Assert.Empty(p.World.Touch.popupStructures);
+        Assert.True(p.World.BeneathTakesClick());
+    }
+
+    [Fact]
+    public void The_desktop_has_its_own_permissions_and_AR_runtime_when_the_scene_sets_none()
+    {
+        using var world = new ServiceWorld();
+        Assert.IsType<DesktopRuntimePermissions>(world.Permissions.runtimePermissions);
+        Assert.IsType<DesktopArRuntime>(world.Permissions.arRuntime);
+        world.Permissions.CheckGalleryPermission(result => Assert.Equal("Granted", result));
+        world.Permissions.GoToConfiguration();
+        Assert.Contains(world.Host.Log.LinesOf(LogLevel.Info), line => line.Contains("settings", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(Camera, true, PermissionState.Granted)]
+    [InlineData(Camera, false, PermissionState.Denied)]
+    [InlineData(Gallery, false, PermissionState.Granted)]
+    [InlineData("android.permission.RECORD_AUDIO", true, PermissionState.Denied)]
+    public void Desktop_permissions_follow_the_machine(string permission, bool videoDevice, PermissionState state)
+    {
+        var devices = Directory.CreateTempSubdirectory("orvane-dev-");
+        try
+        {
+            File.WriteAllText(Path.Combine(devices.FullName, "null"), "");
+            if (videoDevice)
+            {
+                File.WriteAllText(Path.Combine(devices.FullName, "video0"), "");
+            }
+            using var log = new Log(toStandardError: false);
+            var desktop = new DesktopRuntimePermissions(log, devices.FullName);
+            Assert.Equal(state, desktop.Check(permission));
+            Assert.Equal(state, desktop.Request(permission));
+        }
+        finally
+        {
+            devices.Delete(recursive: true);
+        }
+    }
+}
