@@ -127,7 +127,7 @@ public static class MainMenuBuilder
         mark.Rect!.OffsetMin = new Vector2(-8, -8);
         mark.Rect.OffsetMax = new Vector2(8, 8);
         var image = mark.AddComponent<Image>();
-        image.color = Theme.Accent.WithAlpha(0.18f);
+        image.color = Color.Clear;
         image.cornerRadius = Theme.Radius + 6;
         image.outlineWidth = 7;
         image.outlineColor = Theme.Accent;

@@ -95,6 +95,9 @@ public static class SpaceModels
     public static SceneObject Orbit(SceneObject parent, string name = "Orbit")
     {
         var orbit = new SceneObject(name, parent, ui: false);
+        // The camera looks along the rig's axis, so the plane of the orbits leans towards it to be seen from above.
+        orbit.Transform.LocalEulerAngles = new Vector3(-38, 0, 0);
+        orbit.Transform.LocalScale = new Vector3(0.8f);
         var main = new SceneObject("Main", orbit);
         Sun(main, 1.8f);
         var rings = new SceneObject("PlanetOrbits", main);

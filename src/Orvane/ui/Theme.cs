@@ -9,6 +9,7 @@ public static class Theme
     public static readonly Color Space = Color.Hex("#070B1E");
     public static readonly Color SpaceLight = Color.Hex("#121A3F");
     public static readonly Color Panel = Color.Hex("#1B2558F2");
+    public static readonly Color PopupFace = Color.Hex("#1B2558");
     public static readonly Color PanelEdge = Color.Hex("#6C7DDB");
     public static readonly Color Accent = Color.Hex("#FFB547");
     public static readonly Color AccentDark = Color.Hex("#C77D12");
@@ -62,7 +63,7 @@ public static class Theme
     {
         var panel = Box(parent, name, size, position);
         var image = panel.AddComponent<Image>();
-        image.color = Panel;
+        image.color = PopupFace;
         image.cornerRadius = Radius;
         image.outlineWidth = 3f;
         image.outlineColor = PanelEdge;
