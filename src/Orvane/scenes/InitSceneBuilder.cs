@@ -28,32 +28,29 @@ public static class InitSceneBuilder
         loadingScreen.AddComponent(new DrawLayer { sortingOrder = LoadingScreenSortingOrder });
         loadingScreen.AddComponent<HitReceiver>();
         loadingScreen.AddComponent(new FadeGroup { alpha = 0f });
-        var back = loadingScreen.AddComponent<Image>();
-        back.color = Color.White;
-        back.sprite = resources.LoadTexture("Textures/sky");
-        if (back.sprite is null)
-        {
-            back.color = Theme.Space;
-        }
+        loadingScreen.AddComponent<Image>().color = Theme.Space;
         Theme.Picture(loadingScreen, "Planet", resources.LoadTexture("Textures/Icons/earth"), new Vector2(260, 260), new Vector2(0, 110));
         var text = Theme.Label(loadingScreen, "LoadingText", null, Theme.HeadingSize, TextAlign.MiddleLeft);
         text.Rect.AnchorMin = new Vector2(0.5f, 0.5f);
         text.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        text.Rect.SizeDelta = new Vector2(640, 120);
+        text.Rect.SizeDelta = new Vector2(440, 120);
         // Left-aligned from a fixed start so the word does not move as the dots grow.
-        text.Rect.AnchoredPosition = new Vector2(40, -120);
+        text.Rect.AnchoredPosition = new Vector2(20, -120);
         text.autoShrink = false;
         text.shadow = true;
         canvas.AddComponent(new LoadingController { loadingScreen = loadingScreen, loadingText = text.Object });
 
         AudioObjects.Build(scene);
 
-        var title = Theme.Canvas(scene, "TitleCanvas");
-        var titleBack = Theme.Backdrop(title, "Background", Color.White, resources.LoadTexture("Textures/sky"));
-        if (titleBack.sprite is null)
+        var cameraObject = new SceneObject("TitleCamera", scene);
+        var camera = cameraObject.AddComponent(new Camera { background = Theme.Space });
+        if (resources.LoadTexture("Textures/sky") is { } sky)
         {
-            titleBack.color = Theme.Space;
+            camera.sky = new Material("Sky") { Texture = sky, Unlit = true };
         }
+        cameraObject.AddComponent<Viewing.SkyRotator>();
+
+        var title = Theme.Canvas(scene, "TitleCanvas");
         Theme.Picture(title, "Sun", resources.LoadTexture("Textures/Icons/sun"), new Vector2(420, 420), new Vector2(-520, 140));
         Theme.Picture(title, "Earth", resources.LoadTexture("Textures/Icons/earth"), new Vector2(220, 220), new Vector2(430, -40));
         Theme.Picture(title, "Moon", resources.LoadTexture("Textures/Icons/moon"), new Vector2(80, 80), new Vector2(600, 70));
