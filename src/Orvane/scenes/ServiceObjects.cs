@@ -89,7 +89,7 @@ public static class ServiceObjects
         var title = Theme.Label(info, "Title", null, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
         Place(title.Rect, 1f, new Vector2(1240, 120), new Vector2(0, -90));
         title.bold = true;
-        var text = Theme.Label(info, "Text", null, Theme.BodySize, TextAlign.MiddleCenter);
+        var text = Theme.Label(info, "Text", null, Theme.BodySize + 10f, TextAlign.MiddleCenter);
         text.Rect.OffsetMin = new Vector2(80, 180);
         text.Rect.OffsetMax = new Vector2(-80, -165);
         text.wrap = true;

@@ -25,7 +25,7 @@ public static class Theme
     public const float TitleSize = 112f;
     public const float HeadingSize = 72f;
     public const float ButtonTextSize = 46f;
-    public const float BodySize = 40f;
+    public const float BodySize = 44f;
     public const float SmallSize = 30f;
 
     /// <summary>A UI root covering the screen, taking touches, drawn at a sorting order.</summary>
