@@ -1,0 +1,216 @@
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Fonts by drawn pixel size, so text is rasterised at the size it appears and stays crisp. Sizes
+/// are rounded to small steps; at most a few atlases are built per frame (a face of a nearby size
+/// stands in meanwhile), and sizes unused for a while are released.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    public const int MaxLoadsPerFrame = 2;
+    public const int MaxPixelSize = 200;
+    private const int EvictAfterFrames = 900;
+
+    private sealed class Entry
+    {
+        public FontFace? Latin;
+        public int LatinVersion = -1;
+        public FontFace? Cjk;
+        public int CjkVersion = -1;
+        public long LastUsed;
+        public bool Bold;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly List<int> _evict = [];
+    private readonly List<FontFace> _retired = [];
+    private readonly GlyphSet _glyphs;
+    private readonly byte[]? _regular;
+    private readonly byte[]? _bold;
+    private long _frame;
+    private int _loadsThisFrame;
+
+    public FontCache(GlyphSet glyphs, string? regularFile, string? boldFile, Log log)
+    {
+        _glyphs = glyphs;
+        _regular = Read(regularFile, log);
+        _bold = Read(boldFile, null);
+        if (_regular is null)
+        {
+            log.Warning("Font Fonts/Main not found: text is drawn with the built-in font.");
+        }
+    }
+
+    /// <summary>Whether a bold face file exists (otherwise bold is drawn twice, a pixel apart).</summary>
+    public bool HasBoldFace => _bold is not null;
+
+    public int LoadedCount => _entries.Count;
+
+    /// <summary>The pixel size an atlas is built at for text drawn at <paramref name="pixels"/>.</summary>
+    public static int SnapSize(float pixels)
+    {
+        var p = Math.Clamp(pixels, 4f, MaxPixelSize);
+        return p < 24f ? (int)MathF.Round(p) : 2 * (int)MathF.Round(p / 2f);
+    }
+
+    /// <summary>
+    /// Starts a frame: atlases replaced during the last one are released now, after that frame was
+    /// presented (quads still waiting in raylib's batch must not lose their texture, whose id GL would reuse).
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _loadsThisFrame = 0;
+        foreach (var face in _retired)
+        {
+            face.Dispose();
+        }
+        _retired.Clear();
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        _evict.Clear();
+        foreach (var (key, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > EvictAfterFrames)
+            {
+                _evict.Add(key);
+            }
+        }
+        foreach (var key in _evict)
+        {
+            Release(_entries[key]);
+            _entries.Remove(key);
+        }
+    }
+
+    /// <summary>The faces for text of <paramref name="size"/> pixels (already snapped).</summary>
+    public FontRef Get(int size, bool bold, bool needCjk)
+    {
+        bold &= _bold is not null;
+        var key = (size * 2) + (bold ? 1 : 0);
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            entry = new Entry { Bold = bold };
+            _entries[key] = entry;
+        }
+        entry.LastUsed = _frame;
+        if (entry.Latin is null || entry.LatinVersion != _glyphs.LatinVersion)
+        {
+            if (entry.Latin is null || CanLoad())
+            {
+                var fresh = Build(size, bold, _glyphs.LatinCodepoints, force: entry.Latin is null && Nearest(size, bold, cjk: false) is null);
+                if (fresh is not null)
+                {
+                    Retire(entry.Latin);
+                    entry.Latin = fresh;
+                    entry.LatinVersion = _glyphs.LatinVersion;
+                }
+            }
+        }
+        if (needCjk && _glyphs.HasCjk && (entry.Cjk is null || entry.CjkVersion != _glyphs.CjkVersion) && CanLoad())
+        {
+            var fresh = Build(size, bold, _glyphs.CjkCodepoints, force: false);
+            if (fresh is not null)
+            {
+                Retire(entry.Cjk);
+                entry.Cjk = fresh;
+                entry.CjkVersion = _glyphs.CjkVersion;
+            }
+        }
+        var latin = entry.Latin ?? Nearest(size, bold, cjk: false);
+        var cjk = needCjk ? entry.Cjk ?? Nearest(size, bold, cjk: true) : null;
+        return new FontRef(size, latin, cjk, _glyphs);
+    }
+
+    private void Retire(FontFace? face)
+    {
+        if (face is not null)
+        {
+            _retired.Add(face);
+        }
+    }
+
+    private bool CanLoad() => _loadsThisFrame < MaxLoadsPerFrame;
+
+    private FontFace? Build(int size, bool bold, int[] codepoints, bool force)
+    {
+        if (!force && !CanLoad())
+        {
+            return null;
+        }
+        _loadsThisFrame++;
+        var data = bold ? _bold : _regular;
+        if (data is null)
+        {
+            return FontFace.BuiltIn(size);
+        }
+        return FontFace.Load(data, size, codepoints);
+    }
+
+    private FontFace? Nearest(int size, bool bold, bool cjk)
+    {
+        FontFace? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var entry in _entries.Values)
+        {
+            var face = cjk ? entry.Cjk : entry.Latin;
+            if (face is null)
+            {
+                continue;
+            }
+            // The same weight is preferred; a size above is preferred to a size below (scaling down blurs less).
+            var distance = MathF.Abs(face.PixelSize - size) + (face.PixelSize < size ? 0.5f : 0f);
+            if (entry.Bold != bold)
+            {
+                distance += 1000f;
+            }
+            if (distance < bestDistance)
+            {
+                best = face;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private static byte[]? Read(string? file, Log? log)
+    {
+        if (file is null)
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (IOException ex)
+        {
+            log?.Warning("Font file could not be read: " + file + " (" + ex.Message + ")");
+            return null;
+        }
+    }
+
+    private static void Release(Entry entry)
+    {
+        entry.Latin?.Dispose();
+        entry.Cjk?.Dispose();
+        entry.Latin = null;
+        entry.Cjk = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _retired)
+        {
+            face.Dispose();
+        }
+        _retired.Clear();
+        foreach (var entry in _entries.Values)
+        {
+            Release(entry);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Draws text fields: lays them out with the font at the size they appear in pixels (cached per
+/// field until its content, rectangle, size or font changes) and sends one quad per glyph.
+/// Upright, unscaled text lands on whole pixels, so it is drawn texel for texel.
+/// </summary>
+internal sealed class TextRenderer
+{
+    private sealed class State
+    {
+        public readonly TextLayout Layout = new();
+        public int Version = -1;
+        public bool HasCjk;
+        public bool Bold;
+        public TextLayoutSettings Settings;
+        public int PixelSize;
+        public FontFace? Latin;
+        public FontFace? Cjk;
+    }
+
+    private readonly ConditionalWeakTable<Text, State> _states = [];
+    private readonly FontCache _fonts;
+
+    public TextRenderer(FontCache fonts) => _fonts = fonts;
+
+    /// <summary>Layouts computed (not served from the cache) since the start; for tests and benchmarks.</summary>
+    public int LayoutCount { get; private set; }
+
+    public void Draw(Text text, Color color, Matrix3x2 toPixels)
+    {
+        var content = text.text;
+        if (content.Length == 0)
+        {
+            return;
+        }
+        var rect = text.Object.Rect!.LocalRect;
+        // Pixels per local unit along the text's vertical axis: sets the size the glyphs are rasterised at.
+        var k = new Vector2(toPixels.M21, toPixels.M22).Length();
+        if (k < 1e-4f || text.fontSize <= 0f)
+        {
+            return;
+        }
+        var state = _states.GetValue(text, _ => new State());
+        var font = Arrange(text, content, rect, k, state);
+        var layout = state.Layout;
+        var local = Matrix3x2.CreateScale(1f / k) * toPixels;
+        var upright = MathF.Abs(local.M12) < 1e-4f && MathF.Abs(local.M21) < 1e-4f && MathF.Abs(local.M11 - 1f) < 1e-3f && MathF.Abs(local.M22 + 1f) < 1e-3f;
+        var box = (X: rect.X * k, Y: rect.Y * k, Width: rect.Width * k, Height: rect.Height * k);
+        if (text.shadow)
+        {
+            var d = MathF.Max(1f, MathF.Round(layout.Size * 0.06f));
+            var shadow = new Color(0f, 0f, 0f, Math.Clamp(color.A, 0f, 1f));
+            DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(d, d), ColorConversion.ToRaylib(shadow with { A = shadow.A * 0.35f }));
+            DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(d + 1f, d + 1f), ColorConversion.ToRaylib(shadow with { A = shadow.A * 0.2f }));
+        }
+        var fill = ColorConversion.ToRaylib(color);
+        DrawGlyphs(text, content, font, layout, local, box, upright, Vector2.Zero, fill);
+        if (text.bold && !_fonts.HasBoldFace)
+        {
+            DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(1f, 0f), fill);
+        }
+    }
+
+    private FontRef Arrange(Text text, string content, (float X, float Y, float Width, float Height) rect, float k, State state)
+    {
+        var wanted = new TextLayoutSettings(
+            FontCache.SnapSize(text.fontSize * k),
+            rect.Width * k,
+            rect.Height * k,
+            text.wrap,
+            text.autoShrink,
+            text.minFontSize * k,
+            text.lineSpacing);
+        if (state.Version != text.Version)
+        {
+            state.HasCjk = ContainsCjk(content);
+        }
+        var font = _fonts.Get(state.PixelSize > 0 ? state.PixelSize : (int)wanted.FontSize, text.bold, state.HasCjk);
+        if (state.Version == text.Version && state.Settings == wanted && state.Bold == text.bold && font.Latin == state.Latin && font.Cjk == state.Cjk)
+        {
+            return font;
+        }
+        LayoutCount++;
+        var first = _fonts.Get((int)wanted.FontSize, text.bold, state.HasCjk);
+        var size = (int)wanted.FontSize;
+        font = first;
+        if (text.autoShrink)
+        {
+            // The search measures with the unshrunk size's font; the chosen size then gets its own atlas.
+            state.Layout.Arrange(content, wanted, first);
+            size = Math.Min(size, FontCache.SnapSize(state.Layout.Size));
+            font = _fonts.Get(size, text.bold, state.HasCjk);
+        }
+        state.Layout.Arrange(content, wanted with { FontSize = size, AutoShrink = false }, font);
+        state.Version = text.Version;
+        state.Settings = wanted;
+        state.Bold = text.bold;
+        state.PixelSize = size;
+        state.Latin = font.Latin;
+        state.Cjk = font.Cjk;
+        return font;
+    }
+
+    private static void DrawGlyphs(
+        Text text,
+        string content,
+        FontRef font,
+        TextLayout layout,
+        Matrix3x2 local,
+        (float X, float Y, float Width, float Height) box,
+        bool upright,
+        Vector2 pixelOffset,
+        Raylib_cs.Color color)
+    {
+        var texture = uint.MaxValue;
+        var lines = layout.Lines;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var (left, top) = layout.LineOrigin(li, text.alignment, box.X, box.Y, box.Width, box.Height);
+            var origin = Vector2.Transform(new Vector2(left, top), local);
+            var shift = pixelOffset + (upright ? new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) - origin : Vector2.Zero);
+            var pen = left;
+            var end = line.Start + line.Length;
+            for (var i = line.Start; i < end;)
+            {
+                var codepoint = TextLayout.CodepointAt(content, i, out var units);
+                i += units;
+                if (codepoint == '\r')
+                {
+                    continue;
+                }
+                if (!font.Find(codepoint, out var face, out var glyph))
+                {
+                    pen += font.Advance(codepoint, layout.Size);
+                    continue;
+                }
+                var g = layout.Size / face.PixelSize;
+                if (glyph.AtlasWidth > 0f && glyph.AtlasHeight > 0f)
+                {
+                    if (face.TextureId != texture)
+                    {
+                        if (texture != uint.MaxValue)
+                        {
+                            QuadEmitter.End();
+                        }
+                        texture = face.TextureId;
+                        QuadEmitter.Begin(texture);
+                    }
+                    var pad = face.Padding;
+                    var x0 = pen + ((glyph.OffsetX - (pad * face.Scale)) * g);
+                    var y0 = top - ((glyph.OffsetY - (pad * face.Scale)) * g);
+                    var w = (glyph.AtlasWidth + (2 * pad)) * face.Scale * g;
+                    var h = (glyph.AtlasHeight + (2 * pad)) * face.Scale * g;
+                    var u0 = (glyph.AtlasX - pad) / face.AtlasWidth;
+                    var v0 = (glyph.AtlasY - pad) / face.AtlasHeight;
+                    var u1 = (glyph.AtlasX + glyph.AtlasWidth + pad) / face.AtlasWidth;
+                    var v1 = (glyph.AtlasY + glyph.AtlasHeight + pad) / face.AtlasHeight;
+                    QuadEmitter.Quad(
+                        new(Vector2.Transform(new Vector2(x0, y0), local) + shift, new(u0, v0), color),
+                        new(Vector2.Transform(new Vector2(x0, y0 - h), local) + shift, new(u0, v1), color),
+                        new(Vector2.Transform(new Vector2(x0 + w, y0 - h), local) + shift, new(u1, v1), color),
+                        new(Vector2.Transform(new Vector2(x0 + w, y0), local) + shift, new(u1, v0), color));
+                }
+                pen += glyph.Advance * g;
+            }
+        }
+        if (texture != uint.MaxValue)
+        {
+            QuadEmitter.End();
+        }
+    }
+
+    private static bool ContainsCjk(string content)
+    {
+        foreach (var c in content)
+        {
+            if (LineBreakRules.IsCjk(c))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
