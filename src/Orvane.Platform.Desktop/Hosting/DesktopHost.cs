@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Runs the engine in a native window: opens it, builds the engine with the user's folders, lets
+/// the application register its scenes, opens the first scene and runs the frame loop (input,
+/// engine step, drawing, sound) until the window is closed, the application quits or the process
+/// is asked to stop; then saves and closes in order.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Exit code when the window cannot be opened or an option is wrong.</summary>
+    public const int ExitNoWindow = 2;
+
+    /// <summary>The longest frame step handed to the engine, so a stall does not jump the animations.</summary>
+    public const double MaxFrameDelta = 0.1;
+
+    private static DesktopSession? _session;
+
+    /// <summary>True while a window is open and the frame loop runs.</summary>
+    public static bool IsRunning => _session is not null;
+
+    public static int Run(DesktopOptions options, Action<Engine> register)
+    {
+        options = DesktopArguments.Apply(options, options.Args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine("Orvane: " + error);
+            return ExitNoWindow;
+        }
+        if (!OpenWindow(options))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitNoWindow;
+        }
+        try
+        {
+            using var session = new DesktopSession(options);
+            _session = session;
+            return session.Run(register);
+        }
+        finally
+        {
+            _session = null;
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Writes the current frame to a PNG file (its folder is made). During drawing it is written at
+    /// once; at any other time it is written when the current frame has been drawn. False when no
+    /// window runs or the file could not be written.
+    /// </summary>
+    public static bool SaveScreenshot(string path) => _session?.SaveScreenshot(path) ?? false;
+
+    /// <summary>Milliseconds from the start of this process until now, for start-up measurements.</summary>
+    public static double MillisecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Opens an empty window, presents one frame and closes it: the milliseconds from process start
+    /// to that first frame, the baseline a start-up benchmark compares with. NaN without a display.
+    /// </summary>
+    public static double RunBareWindowBaseline(bool vsync = true)
+    {
+        if (!OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline" }))
+        {
+            return double.NaN;
+        }
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            return MillisecondsSinceProcessStart();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(DesktopOptions options)
+    {
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            return false;
+        }
+        // Quiet while opening, so a failing display gives our one line and not raylib's chatter.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        return true;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Orvane.Platform.Desktop;
+
+/// <summary>Where the program keeps its files, after the XDG base directory conventions.</summary>
+public sealed record DesktopPaths(string ConfigFolder, string DataFolder, string PicturesFolder)
+{
+    public const string AppFolder = "orvane";
+
+    public string PreferencesFile => Path.Combine(ConfigFolder, "preferences.json");
+
+    public string LogFile => Path.Combine(DataFolder, "orvane.log");
+
+    /// <summary>Everything below one folder (tests and tools).</summary>
+    public static DesktopPaths Below(string folder) =>
+        new(Path.Combine(folder, "config"), Path.Combine(folder, "data"), Path.Combine(folder, "pictures"));
+
+    public static DesktopPaths FromEnvironment() =>
+        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ReadIfExists);
+
+    /// <summary>
+    /// Configuration under $XDG_CONFIG_HOME (default ~/.config), data under $XDG_DATA_HOME (default
+    /// ~/.local/share), pictures in $XDG_PICTURES_DIR, else the one named in user-dirs.dirs, else ~/Pictures.
+    /// Relative XDG values are ignored, as the convention says.
+    /// </summary>
+    public static DesktopPaths FromEnvironment(Func<string, string?> getVariable, string home, Func<string, string?> readFile)
+    {
+        var configHome = Absolute(getVariable("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config");
+        var dataHome = Absolute(getVariable("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share");
+        var pictures = Absolute(getVariable("XDG_PICTURES_DIR"))
+            ?? FromUserDirs(readFile(Path.Combine(configHome, "user-dirs.dirs")), home)
+            ?? Path.Combine(home, "Pictures");
+        return new DesktopPaths(Path.Combine(configHome, AppFolder), Path.Combine(dataHome, AppFolder), pictures);
+    }
+
+    private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
+
+    private static string? FromUserDirs(string? text, string home)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            const string key = "XDG_PICTURES_DIR=";
+            if (!line.StartsWith(key, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            var value = line[key.Length..].Trim('"');
+            value = value.Replace("$HOME", home, StringComparison.Ordinal);
+            return Absolute(value);
+        }
+        return null;
+    }
+
+    private static string? ReadIfExists(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+}

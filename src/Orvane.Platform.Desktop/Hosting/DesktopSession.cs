@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>One run of the engine in the open window: the engine, its drawing, its sound and the frame loop.</summary>
+internal sealed class DesktopSession : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private readonly DesktopPaths _paths;
+    private readonly Log _log;
+    private readonly Engine _engine;
+    private readonly DesktopRenderer _renderer;
+    private readonly ScreenshotPlan _plan;
+    private readonly List<string> _requestedScreenshots = [];
+    private bool _drawn;
+    private bool _disposed;
+
+    public DesktopSession(DesktopOptions options)
+    {
+        _options = options;
+        _paths = options.DataFolder is { } folder ? DesktopPaths.Below(folder) : DesktopPaths.FromEnvironment();
+        _log = new Log();
+        _log.OpenFile(_paths.LogFile);
+        var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
+        _engine = new Engine(new EngineOptions
+        {
+            AssetsPath = assets,
+            Preferences = Preferences.Open(_paths.PreferencesFile, _log),
+            Log = _log,
+            Platform = new PlatformInfo
+            {
+                Platform = RuntimePlatform.Desktop,
+                ConfigPath = _paths.ConfigFolder,
+                PersistentDataPath = _paths.DataFolder,
+                StreamingDataPath = assets,
+                DataPath = AppContext.BaseDirectory,
+                PicturesPath = _paths.PicturesFolder,
+                DeviceLanguage = PlatformInfo.DeviceLanguageFromEnvironment(Environment.GetEnvironmentVariable),
+            },
+            // The host may read the clock; the engine and the application get their randomness from this seed.
+            RandomSeed = (int)(DateTime.Now.Ticks & int.MaxValue),
+        });
+        _renderer = new DesktopRenderer(_engine);
+        _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
+        AudioOutput.Start(_engine.Audio, _log);
+    }
+
+    public int Run(Action<Engine> register)
+    {
+        register(_engine);
+        _engine.Scenes.Open(_options.FirstScene);
+        using var signals = new ShutdownSignals();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var activeScene = (string?)null;
+        var frame = 0;
+        var quit = false;
+        while (!quit && !Raylib.WindowShouldClose() && !_engine.Platform.QuitRequested && !signals.Requested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = Math.Clamp(now - last, 0.0, DesktopHost.MaxFrameDelta);
+            last = now;
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            _engine.Time.LocalTimeOfDay = DateTime.Now.TimeOfDay;
+            InputReader.Read(_engine.Input.Raw, width, height);
+            _engine.Step(delta);
+            if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
+            {
+                activeScene = _engine.Scenes.ActiveSceneName;
+                _log.Info("Scene active: " + activeScene);
+            }
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(width, height);
+            _drawn = true;
+            if (_plan.IsDue(activeScene ?? "", _engine.Time.Now))
+            {
+                _plan.MarkDone();
+                if (Capture(_plan.Path!))
+                {
+                    Console.Error.WriteLine("Screenshot saved: " + _plan.Path);
+                }
+                quit |= _options.QuitAfterScreenshot;
+            }
+            foreach (var path in _requestedScreenshots)
+            {
+                Capture(path);
+            }
+            _requestedScreenshots.Clear();
+            _drawn = false;
+            Raylib.EndDrawing();
+
+            _options.OnFirstFrameDrawn?.Invoke(_engine, frame);
+            frame++;
+            if (_options.Frames is { } frames && frame >= frames)
+            {
+                break;
+            }
+        }
+        return 0;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_drawn)
+        {
+            return Capture(path);
+        }
+        _requestedScreenshots.Add(path);
+        return true;
+    }
+
+    private bool Capture(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            // What is still in raylib's batch must reach the framebuffer before it is read back.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!saved)
+            {
+                _log.Error("Screenshot could not be written: " + path);
+            }
+            return saved;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log.Error("Screenshot could not be written: " + path + " (" + ex.Message + ")");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        // Sound stops first so the audio thread never calls into a disposed mixer.
+        AudioOutput.Stop();
+        _engine.Dispose();
+        _renderer.Dispose();
+        _log.Dispose();
+    }
+}

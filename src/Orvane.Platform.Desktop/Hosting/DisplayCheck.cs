@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all. raylib crashes inside InitWindow when its GLFW (built for
+/// X11 only) cannot reach the display, so the display is tried with Xlib first.
+/// </summary>
+public static class DisplayCheck
+{
+    public const string NoDisplayMessage =
+        "Orvane: cannot open a window (no display found). Run it from a desktop session, or under Xvfb: xvfb-run -a dotnet run --project src/Orvane";
+
+    /// <summary>A desktop session names its display in the environment.</summary>
+    public static bool HasDisplay(Func<string, string?> getVariable) =>
+        !string.IsNullOrWhiteSpace(getVariable("DISPLAY")) || !string.IsNullOrWhiteSpace(getVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Both checks: a display is named, and (on Linux) the X server answers.</summary>
+    public static bool CanOpenWindow() =>
+        HasDisplay(Environment.GetEnvironmentVariable) && (!OperatingSystem.IsLinux() || CanOpenX11Display());
+
+    private static unsafe bool CanOpenX11Display()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        {
+            return false;
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            {
+                return false;
+            }
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0)
+            {
+                return false;
+            }
+            _ = ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
+    }
+}

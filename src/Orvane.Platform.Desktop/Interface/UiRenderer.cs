@@ -1,0 +1,357 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Draws the compositor's list in order: pictures and colour panels (round corners, frames, fills)
+/// and texts, each through its item's matrix, clipped where the item asks.
+/// </summary>
+internal sealed class UiRenderer
+{
+    /// <summary>Width in pixels of the soft edge that stands in for multisampling on round and turned shapes.</summary>
+    private const float EdgeWidth = 1f;
+
+    private readonly Engine _engine;
+    private readonly GpuCache _gpu;
+    private readonly TextRenderer _text;
+    private readonly List<Vector2> _outline = [];
+    private readonly List<Vector2> _inner = [];
+    private readonly List<Vector2> _shape = [];
+    private readonly List<Vector2> _pixels = [];
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<Vector2> _innerPixels = [];
+    private readonly List<Vector2> _offsets = [];
+    private bool _scissor;
+    private Vector4 _clip;
+
+    public UiRenderer(Engine engine, GpuCache gpu, TextRenderer text)
+    {
+        _engine = engine;
+        _gpu = gpu;
+        _text = text;
+    }
+
+    public void Draw(int screenHeight)
+    {
+        var scale = _engine.Compositor.ScaleFactor;
+        var items = _engine.Compositor.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var graphic = item.Graphic;
+            if (graphic is null || !graphic.IsAlive || graphic.Object.Rect is null)
+            {
+                continue;
+            }
+            if (item.Color.A <= 0f && graphic is not Image { outlineWidth: > 0f })
+            {
+                continue;
+            }
+            SetClip(item.Clipped, item.Clip, scale, screenHeight);
+            var toPixels = SpaceConversion.LocalToPixels(item.Matrix, scale, screenHeight);
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Color, toPixels);
+                    break;
+                case Text text:
+                    _text.Draw(text, item.Color, toPixels);
+                    break;
+            }
+        }
+        SetClip(false, default, scale, screenHeight);
+    }
+
+    private void SetClip(bool clipped, Vector4 clip, float scale, int screenHeight)
+    {
+        if (clipped == _scissor && (!clipped || clip == _clip))
+        {
+            return;
+        }
+        if (_scissor)
+        {
+            Raylib.EndScissorMode();
+        }
+        _scissor = clipped;
+        _clip = clip;
+        if (clipped)
+        {
+            var left = (int)MathF.Floor(clip.X * scale);
+            var top = (int)MathF.Floor(screenHeight - ((clip.Y + clip.W) * scale));
+            var right = (int)MathF.Ceiling((clip.X + clip.Z) * scale);
+            var bottom = (int)MathF.Ceiling(screenHeight - (clip.Y * scale));
+            Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        }
+    }
+
+    private void DrawImage(Image image, Color tint, Matrix3x2 toPixels)
+    {
+        var (x, y, w, h) = image.Object.Rect!.LocalRect;
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        var sprite = image.sprite;
+        if (image.preserveAspect && sprite is { Width: > 0, Height: > 0 })
+        {
+            var aspect = (float)sprite.Width / sprite.Height;
+            if (w / h > aspect)
+            {
+                var fitted = h * aspect;
+                x += (w - fitted) / 2f;
+                w = fitted;
+            }
+            else
+            {
+                var fitted = w / aspect;
+                y += (h - fitted) / 2f;
+                h = fitted;
+            }
+        }
+        var texture = sprite is null ? _gpu.White.Id : _gpu.Texture(sprite, clampEdges: true).Id;
+        var color = ColorConversion.ToRaylib(tint);
+        var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
+        var radius = Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f);
+        var segments = radius > 0f ? ShapeBuilder.CornerSegments(radius * pixelScale) : 0;
+        var amount = image.fill == ImageFill.Whole ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
+        var turned = MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f;
+        if (amount > 0f)
+        {
+            if (radius <= 0f && amount >= 1f)
+            {
+                FillRectangle(x, y, w, h, toPixels, texture, color, smooth: turned);
+            }
+            else
+            {
+                ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, _outline);
+                var smooth = radius > 0f || turned;
+                if (amount >= 1f)
+                {
+                    FillConvex(_outline, x, y, w, h, toPixels, texture, color, smooth);
+                }
+                else if (image.fill == ImageFill.Horizontal)
+                {
+                    ShapeBuilder.ClipHalfPlane(_outline, Vector2.UnitX, x + (w * amount), _shape);
+                    FillConvex(_shape, x, y, w, h, toPixels, texture, color, smooth);
+                }
+                else if (image.fill == ImageFill.Vertical)
+                {
+                    ShapeBuilder.ClipHalfPlane(_outline, Vector2.UnitY, y + (h * amount), _shape);
+                    FillConvex(_shape, x, y, w, h, toPixels, texture, color, smooth);
+                }
+                else
+                {
+                    ShapeBuilder.Pie(_outline, new Vector2(x + (w / 2f), y + (h / 2f)), amount, _shape);
+                    FillFan(_shape, x, y, w, h, toPixels, texture, color);
+                }
+            }
+        }
+        if (image.outlineWidth > 0f && image.outlineColor.A > 0f)
+        {
+            var outlineColor = image.outlineColor;
+            var fade = FadeAlpha(image.Object);
+            if (fade > 0f)
+            {
+                DrawFrame(x, y, w, h, radius, Math.Max(segments, radius > 0f ? 2 : 0), image.outlineWidth, toPixels, ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * fade }));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The fade groups' alpha over an object, as the compositor applies it. The draw item's colour
+    /// already holds it, multiplied with the fill colour's own alpha, which a frame must not take.
+    /// </summary>
+    private static float FadeAlpha(SceneObject obj)
+    {
+        var alpha = 1f;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<FadeGroup>() is { } group)
+            {
+                alpha *= group.alpha;
+                if (group.ignoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+        return alpha;
+    }
+
+    private void FillRectangle(float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)
+    {
+        var a = Vector2.Transform(new Vector2(x, y), toPixels);
+        var b = Vector2.Transform(new Vector2(x + w, y), toPixels);
+        var c = Vector2.Transform(new Vector2(x + w, y + h), toPixels);
+        var d = Vector2.Transform(new Vector2(x, y + h), toPixels);
+        if (!smooth)
+        {
+            QuadEmitter.Begin(texture);
+            QuadEmitter.Quad(new(a, new(0, 1), color), new(b, new(1, 1), color), new(c, new(1, 0), color), new(d, new(0, 0), color));
+            QuadEmitter.End();
+            return;
+        }
+        _shape.Clear();
+        _shape.Add(new Vector2(x + w, y));
+        _shape.Add(new Vector2(x + w, y + h));
+        _shape.Add(new Vector2(x, y + h));
+        _shape.Add(new Vector2(x, y));
+        FillSmooth(_shape, x, y, w, h, toPixels, texture, color);
+    }
+
+    private void FillConvex(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)
+    {
+        if (smooth)
+        {
+            FillSmooth(shape, x, y, w, h, toPixels, texture, color);
+        }
+        else
+        {
+            FillFan(shape, x, y, w, h, toPixels, texture, color);
+        }
+    }
+
+    /// <summary>A fan around the first point (convex shapes, and pies, which are star-shaped around their centre).</summary>
+    private void FillFan(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color)
+    {
+        if (shape.Count < 3)
+        {
+            return;
+        }
+        QuadEmitter.Begin(texture);
+        var p0 = Vertex(shape[0], x, y, w, h, toPixels, color);
+        for (var i = 1; i + 1 < shape.Count; i++)
+        {
+            QuadEmitter.Triangle(p0, Vertex(shape[i], x, y, w, h, toPixels, color), Vertex(shape[i + 1], x, y, w, h, toPixels, color));
+        }
+        QuadEmitter.End();
+    }
+
+    /// <summary>A convex shape whose edge fades out over one pixel, so round corners do not look jagged without multisampling.</summary>
+    private void FillSmooth(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color)
+    {
+        ToPixels(shape, x, y, w, h, toPixels);
+        var n = _pixels.Count;
+        if (n < 3)
+        {
+            return;
+        }
+        EdgeOffsets(_pixels, _offsets);
+        var clear = color with { A = 0 };
+        QuadEmitter.Begin(texture);
+        var first = new QuadEmitter.Vertex(_pixels[0] - (_offsets[0] * (EdgeWidth / 2f)), _uvs[0], color);
+        for (var i = 1; i + 1 < n; i++)
+        {
+            QuadEmitter.Triangle(
+                first,
+                new(_pixels[i] - (_offsets[i] * (EdgeWidth / 2f)), _uvs[i], color),
+                new(_pixels[i + 1] - (_offsets[i + 1] * (EdgeWidth / 2f)), _uvs[i + 1], color));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(
+                new(_pixels[i] - (_offsets[i] * (EdgeWidth / 2f)), _uvs[i], color),
+                new(_pixels[i] + (_offsets[i] * (EdgeWidth / 2f)), _uvs[i], clear),
+                new(_pixels[j] + (_offsets[j] * (EdgeWidth / 2f)), _uvs[j], clear),
+                new(_pixels[j] - (_offsets[j] * (EdgeWidth / 2f)), _uvs[j], color));
+        }
+        QuadEmitter.End();
+    }
+
+    /// <summary>A frame along the inside of the (rounded) rectangle, with soft outer and inner edges.</summary>
+    private void DrawFrame(float x, float y, float w, float h, float radius, int segments, float width, Matrix3x2 toPixels, Raylib_cs.Color color)
+    {
+        width = MathF.Min(width, MathF.Min(w, h) / 2f);
+        ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, _outline);
+        ShapeBuilder.RoundedRect(x + width, y + width, w - (2f * width), h - (2f * width), MathF.Max(0f, radius - width), segments, _inner);
+        _pixels.Clear();
+        _innerPixels.Clear();
+        for (var i = 0; i < _outline.Count; i++)
+        {
+            _pixels.Add(Vector2.Transform(_outline[i], toPixels));
+            _innerPixels.Add(Vector2.Transform(_inner[i], toPixels));
+        }
+        var clear = color with { A = 0 };
+        var uv = Vector2.Zero;
+        var n = _pixels.Count;
+        QuadEmitter.Begin(_gpu.White.Id);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(new(_pixels[i], uv, color), new(_pixels[j], uv, color), new(_innerPixels[j], uv, color), new(_innerPixels[i], uv, color));
+        }
+        EdgeOffsets(_pixels, _offsets);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(new(_pixels[i], uv, color), new(_pixels[i] + (_offsets[i] * EdgeWidth), uv, clear), new(_pixels[j] + (_offsets[j] * EdgeWidth), uv, clear), new(_pixels[j], uv, color));
+        }
+        EdgeOffsets(_innerPixels, _offsets);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(new(_innerPixels[i], uv, color), new(_innerPixels[i] - (_offsets[i] * EdgeWidth), uv, clear), new(_innerPixels[j] - (_offsets[j] * EdgeWidth), uv, clear), new(_innerPixels[j], uv, color));
+        }
+        QuadEmitter.End();
+    }
+
+    private void ToPixels(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels)
+    {
+        _pixels.Clear();
+        _uvs.Clear();
+        foreach (var p in shape)
+        {
+            var q = Vector2.Transform(p, toPixels);
+            // Points closer than a hundredth of a pixel would give an edge without a direction.
+            if (_pixels.Count > 0 && Vector2.DistanceSquared(_pixels[^1], q) < 1e-4f)
+            {
+                continue;
+            }
+            _pixels.Add(q);
+            _uvs.Add(Uv(p, x, y, w, h));
+        }
+        while (_pixels.Count > 1 && Vector2.DistanceSquared(_pixels[0], _pixels[^1]) < 1e-4f)
+        {
+            _pixels.RemoveAt(_pixels.Count - 1);
+            _uvs.RemoveAt(_uvs.Count - 1);
+        }
+    }
+
+    /// <summary>For each corner of a closed polygon, the outward offset that moves both its edges by one unit.</summary>
+    private static void EdgeOffsets(List<Vector2> points, List<Vector2> into)
+    {
+        into.Clear();
+        var n = points.Count;
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % n];
+            area += (a.X * b.Y) - (b.X * a.Y);
+        }
+        var sign = area >= 0f ? 1f : -1f;
+        for (var i = 0; i < n; i++)
+        {
+            var before = Normal(points[(i - 1 + n) % n], points[i], sign);
+            var after = Normal(points[i], points[(i + 1) % n], sign);
+            var sum = before + after;
+            var along = 1f + Vector2.Dot(before, after);
+            into.Add(along > 0.2f ? sum / along : sum * 2.5f);
+        }
+    }
+
+    private static Vector2 Normal(Vector2 a, Vector2 b, float sign)
+    {
+        var e = b - a;
+        var length = e.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(e.Y, -e.X) * (sign / length);
+    }
+
+    private static QuadEmitter.Vertex Vertex(Vector2 local, float x, float y, float w, float h, Matrix3x2 toPixels, Raylib_cs.Color color) =>
+        new(Vector2.Transform(local, toPixels), Uv(local, x, y, w, h), color);
+
+    /// <summary>Texture coordinates of a local point: pictures are stored top row first, local y grows upward.</summary>
+    private static Vector2 Uv(Vector2 local, float x, float y, float w, float h) => new((local.X - x) / w, 1f - ((local.Y - y) / h));
+}

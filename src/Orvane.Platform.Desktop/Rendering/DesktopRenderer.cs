@@ -1,0 +1,76 @@
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>One frame's picture: the 3D scene from its camera, then the interface on top.</summary>
+internal sealed class DesktopRenderer : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly HashSet<string> _reported = [];
+
+    public DesktopRenderer(Engine engine)
+    {
+        _engine = engine;
+        Gpu = new GpuCache();
+        Glyphs = new GlyphSet();
+        Glyphs.AddTextTables(engine.Resources.Root);
+        Fonts = new FontCache(Glyphs, engine.Resources.FontFile("Fonts/Main"), engine.Resources.FontFile("Fonts/Main-Bold"), engine.Log);
+        Text = new TextRenderer(Fonts);
+        Scene = new SceneRenderer(engine, Gpu);
+        Interface = new UiRenderer(engine, Gpu, Text);
+    }
+
+    public GpuCache Gpu { get; }
+
+    public GlyphSet Glyphs { get; }
+
+    public FontCache Fonts { get; }
+
+    public TextRenderer Text { get; }
+
+    public SceneRenderer Scene { get; }
+
+    public UiRenderer Interface { get; }
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        GpuCache.ReleaseDead();
+        Fonts.BeginFrame();
+        try
+        {
+            Scene.Draw(screenWidth, screenHeight);
+        }
+        catch (Exception ex)
+        {
+            Raylib.EndMode3D();
+            Report("3D drawing", ex);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            // Built again so the list shows the end of the frame (after tweens and end-of-frame sequences).
+            _engine.Compositor.Build();
+            Interface.Draw(screenHeight);
+        }
+        catch (Exception ex)
+        {
+            Report("Interface drawing", ex);
+        }
+    }
+
+    /// <summary>A drawing fault is logged once (not every frame) and the program goes on.</summary>
+    private void Report(string what, Exception ex)
+    {
+        if (_reported.Add(what + ex.GetType().FullName + ex.Message))
+        {
+            _engine.Log.Error(what + " failed: " + ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        Fonts.Dispose();
+        Scene.Dispose();
+    }
+}

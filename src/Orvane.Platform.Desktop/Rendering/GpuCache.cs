@@ -1,0 +1,209 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Uploads the engine's meshes and pictures to the GPU once and keeps the handles on them
+/// (<see cref="Orvane.Platform.Mesh.HostHandle"/>, <see cref="Orvane.Platform.Texture.HostHandle"/>).
+/// Handles whose engine object was collected are released on the drawing thread, never on the
+/// finalizer thread, which has no GL context.
+/// </summary>
+internal sealed unsafe class GpuCache
+{
+    private const int MaxIndexedVertices = ushort.MaxValue;
+
+    private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
+    private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
+
+    private sealed class MeshHandle(GpuMesh mesh)
+    {
+        public readonly GpuMesh Mesh = mesh;
+
+        ~MeshHandle() => _deadMeshes.Enqueue(Mesh.Mesh);
+    }
+
+    private sealed class TextureHandle(Texture2D texture, int version, bool repeat)
+    {
+        public Texture2D Texture = texture;
+        public int Version = version;
+
+        /// <summary>The wrap mode the GPU texture has now.</summary>
+        public bool Repeat = repeat;
+
+        ~TextureHandle() => _deadTextures.Enqueue(Texture);
+    }
+
+    public GpuCache()
+    {
+        White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>raylib's 1 x 1 white texture, for surfaces without a picture.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>Frees what the collector found unused; called once a frame on the drawing thread.</summary>
+    public static void ReleaseDead()
+    {
+        while (_deadMeshes.TryDequeue(out var mesh))
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        while (_deadTextures.TryDequeue(out var texture))
+        {
+            Raylib.UnloadTexture(texture);
+        }
+    }
+
+    public GpuMesh Mesh(Orvane.Platform.Mesh mesh)
+    {
+        if (mesh.HostHandle is MeshHandle handle)
+        {
+            return handle.Mesh;
+        }
+        var uploaded = new GpuMesh(Upload(mesh), WindingFollowsNormals(mesh));
+        mesh.HostHandle = new MeshHandle(uploaded);
+        return uploaded;
+    }
+
+    /// <summary>
+    /// The GPU texture of a picture, uploaded again when its pixels changed. Interface pictures and
+    /// sprites are sampled with clamped edges (a repeating picture would bleed its opposite edge into
+    /// its border); 3D surfaces use the picture's own wrap mode.
+    /// </summary>
+    public Texture2D Texture(Orvane.Platform.Texture? texture, bool clampEdges = false)
+    {
+        if (texture is null)
+        {
+            return White;
+        }
+        var repeat = texture.Repeat && !clampEdges;
+        if (texture.HostHandle is TextureHandle handle)
+        {
+            if (handle.Version != texture.Version)
+            {
+                if (handle.Texture.Width == texture.Width && handle.Texture.Height == texture.Height)
+                {
+                    fixed (byte* pixels = texture.Pixels)
+                    {
+                        Raylib.UpdateTexture(handle.Texture, pixels);
+                    }
+                    Raylib.GenTextureMipmaps(ref handle.Texture);
+                    handle.Version = texture.Version;
+                }
+                else
+                {
+                    // Released next frame: quads drawn with it earlier in this frame still wait in raylib's batch.
+                    GC.SuppressFinalize(handle);
+                    _deadTextures.Enqueue(handle.Texture);
+                    handle = Upload(texture, repeat);
+                }
+            }
+            if (handle.Repeat != repeat)
+            {
+                Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                handle.Repeat = repeat;
+            }
+            return handle.Texture;
+        }
+        return Upload(texture, repeat).Texture;
+    }
+
+    private static TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat)
+    {
+        var handle = new TextureHandle(Upload(texture), texture.Version, repeat);
+        Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.HostHandle = handle;
+        return handle;
+    }
+
+    private static Texture2D Upload(Orvane.Platform.Texture texture)
+    {
+        Texture2D result;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            result = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref result);
+        Raylib.SetTextureFilter(result, TextureFilter.Trilinear);
+        return result;
+    }
+
+    /// <summary>
+    /// Whether cross(b - a, c - a) of the triangles points along their vertex normals (clockwise
+    /// front faces in the left-handed space), by a majority of the triangles. The engine's
+    /// generated meshes do not all agree, so the side to cull is decided per mesh.
+    /// </summary>
+    public static bool WindingFollowsNormals(Orvane.Platform.Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        if (normals.Length < positions.Length)
+        {
+            return true;
+        }
+        var vote = 0;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = positions[indices[t]];
+            var g = System.Numerics.Vector3.Cross(positions[indices[t + 1]] - a, positions[indices[t + 2]] - a);
+            var n = normals[indices[t]] + normals[indices[t + 1]] + normals[indices[t + 2]];
+            var d = System.Numerics.Vector3.Dot(g, n);
+            vote += d > 0f ? 1 : d < 0f ? -1 : 0;
+        }
+        return vote >= 0;
+    }
+
+    private static Raylib_cs.Mesh Upload(Orvane.Platform.Mesh source)
+    {
+        var positions = source.Positions;
+        var normals = source.Normals;
+        var uvs = source.Uvs;
+        var indices = source.Indices;
+        // raylib's index buffer holds 16-bit indices: a bigger mesh is sent as a plain triangle list.
+        var indexed = positions.Length <= MaxIndexedVertices;
+        var count = indexed ? positions.Length : indices.Length;
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+        };
+        for (var v = 0; v < count; v++)
+        {
+            var i = indexed ? v : indices[v];
+            var p = positions[i];
+            var n = i < normals.Length ? normals[i] : System.Numerics.Vector3.UnitY;
+            var uv = i < uvs.Length ? uvs[i] : System.Numerics.Vector2.Zero;
+            mesh.Vertices[(v * 3) + 0] = p.X;
+            mesh.Vertices[(v * 3) + 1] = p.Y;
+            mesh.Vertices[(v * 3) + 2] = p.Z;
+            mesh.Normals[(v * 3) + 0] = n.X;
+            mesh.Normals[(v * 3) + 1] = n.Y;
+            mesh.Normals[(v * 3) + 2] = n.Z;
+            mesh.TexCoords[(v * 2) + 0] = uv.X;
+            mesh.TexCoords[(v * 2) + 1] = uv.Y;
+        }
+        if (indexed)
+        {
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (var k = 0; k < indices.Length; k++)
+            {
+                mesh.Indices[k] = (ushort)indices[k];
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

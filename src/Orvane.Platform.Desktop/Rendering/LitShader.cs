@@ -1,0 +1,106 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// The shader of 3D surfaces: a texture times a colour, lit by one directional light with Lambert
+/// diffuse plus an ambient term, or unlit. raylib's default shader has no lighting. The diffuse
+/// part is scaled by (1 - ambient) so a fully lit texel shows its own colour instead of washing out.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const float Ambient = 0.25f;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Which of OpenGL's faces is the inside depends on the mesh's winding (see SceneRenderer); the
+    // inside of a double-sided surface is lit with its normal turned.
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform float lit;
+        uniform float opaque;
+        uniform float frontIsInside;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * tint;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (gl_FrontFacing == (frontIsInside > 0.5)) n = -n;
+                float diffuse = max(dot(n, -lightDirection), 0.0);
+                color.rgb *= vec3(ambient) + ((1.0 - ambient) * lightColor * diffuse);
+            }
+            if (opaque > 0.5) color.a = 1.0;
+            finalColor = color;
+        }
+        """;
+
+    private readonly int _tint;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _lit;
+    private readonly int _opaque;
+    private readonly int _frontIsInside;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _tint = Raylib.GetShaderLocation(Shader, "tint");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _lit = Raylib.GetShaderLocation(Shader, "lit");
+        _opaque = Raylib.GetShaderLocation(Shader, "opaque");
+        _frontIsInside = Raylib.GetShaderLocation(Shader, "frontIsInside");
+        Raylib.SetShaderValue(Shader, _ambient, Ambient, ShaderUniformDataType.Float);
+    }
+
+    public Shader Shader { get; }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>The light for this frame, in OpenGL space (direction the light travels).</summary>
+    public void SetLight(Vector3 direction, Vector3 color)
+    {
+        Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Whether OpenGL's front face (counter-clockwise on screen) is the inside of the surface being drawn.</summary>
+    public void SetFacing(bool frontIsInside) =>
+        Raylib.SetShaderValue(Shader, _frontIsInside, frontIsInside ? 1f : 0f, ShaderUniformDataType.Float);
+
+    public void SetSurface(Vector4 tint, bool lit, bool opaque)
+    {
+        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

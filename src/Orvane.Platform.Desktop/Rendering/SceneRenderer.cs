@@ -1,0 +1,251 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Draws the 3D part of the loaded scenes from the shown camera with the highest depth: the sky
+/// sphere first, then opaque surfaces, then transparent and additive ones from far to near.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Drawn when no camera is shown.</summary>
+    public static readonly Raylib_cs.Color EmptySpace = new(5, 7, 18, 255);
+
+    private struct Translucent
+    {
+        public Component Part;
+        public int Queue;
+        public float Distance;
+    }
+
+    private readonly Engine _engine;
+    private readonly GpuCache _gpu;
+    private readonly LitShader _shader;
+    private readonly Raylib_cs.Material _material;
+    private readonly Orvane.Platform.Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
+    private readonly Orvane.Platform.Mesh _quad = SpriteQuad();
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<Translucent> _translucent = [];
+    private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    private Camera? _camera;
+    private Light? _light;
+
+    public SceneRenderer(Engine engine, GpuCache gpu)
+    {
+        _engine = engine;
+        _gpu = gpu;
+        _shader = new LitShader();
+        if (!_shader.IsValid)
+        {
+            engine.Log.Warning("The 3D shader could not be built: surfaces are drawn unlit.");
+        }
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+    }
+
+    /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
+    public int DrawnSurfaces { get; private set; }
+
+    public void Draw(int width, int height)
+    {
+        DrawnSurfaces = 0;
+        Collect();
+        if (_camera is null)
+        {
+            Raylib.ClearBackground(EmptySpace);
+            return;
+        }
+        var camera = _camera;
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.background));
+        var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
+        var near = Math.Max(1e-4f, camera.nearClip);
+        var far = Math.Max(near * 2f, camera.farClip);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective));
+        if (_light is { } light)
+        {
+            var c = light.color;
+            var strength = light.intensity;
+            _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
+        }
+        if (camera.sky is { } sky)
+        {
+            DrawSky(camera, sky, near, far);
+        }
+        foreach (var renderer in _opaque)
+        {
+            DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
+        }
+        if (_translucent.Count > 0)
+        {
+            _translucent.Sort(_farFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var item in _translucent)
+            {
+                if (item.Part is MeshRenderer renderer)
+                {
+                    Raylib.BeginBlendMode(renderer.material.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: false);
+                }
+                else if (item.Part is SpriteRenderer sprite)
+                {
+                    Raylib.BeginBlendMode(BlendMode.Alpha);
+                    DrawSprite(sprite);
+                }
+            }
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(Camera camera, Orvane.Platform.Material sky, float near, float far)
+    {
+        // Halfway between the clip planes, so the sphere is never clipped; drawn without depth so everything covers it.
+        var radius = (near + far) / 2f;
+        var turn = Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
+        var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        var c = sky.Color;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), lit: false, opaque: true);
+        _material.Maps[0].Texture = _gpu.Texture(sky.Texture);
+        Submit(_gpu.Mesh(_skyMesh), world, doubleSided: true);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawSurface(Orvane.Platform.Mesh mesh, Orvane.Platform.Material material, Matrix4x4 world, bool opaque)
+    {
+        var c = material.Color;
+        var lit = !material.Unlit && _light is not null;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
+        _material.Maps[0].Texture = _gpu.Texture(material.Texture);
+        Submit(_gpu.Mesh(mesh), world, material.DoubleSided);
+    }
+
+    /// <summary>
+    /// Draws a mesh mirrored into OpenGL space. The mirror turns every winding: a mesh wound
+    /// clockwise around its normals (the engine's convention) shows its outside as OpenGL's back
+    /// face, so the front face is culled; a mesh wound the other way, or drawn through a mirroring
+    /// scale, the other way round.
+    /// </summary>
+    private void Submit(GpuMesh mesh, Matrix4x4 world, bool doubleSided)
+    {
+        var frontIsInside = mesh.WindingFollowsNormals ^ (world.GetDeterminant() < 0f);
+        _shader.SetFacing(frontIsInside);
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(frontIsInside ? CullFront : CullBack);
+        }
+        Raylib.DrawMesh(mesh.Mesh, _material, SpaceConversion.ToRaylibModel(world));
+        DrawnSurfaces++;
+    }
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        var texture = sprite.sprite!;
+        var ppu = sprite.pixelsPerUnit > 0f ? sprite.pixelsPerUnit : 100f;
+        var world = Matrix4x4.CreateScale(texture.Width / ppu, texture.Height / ppu, 1f) * sprite.Transform.WorldMatrix;
+        var c = sprite.color;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit: false, opaque: false);
+        _material.Maps[0].Texture = _gpu.Texture(texture, clampEdges: true);
+        Submit(_gpu.Mesh(_quad), world, doubleSided: true);
+    }
+
+    private void Collect()
+    {
+        _camera = null;
+        _light = null;
+        _opaque.Clear();
+        _translucent.Clear();
+        _roots.Clear();
+        foreach (var scene in _engine.Scenes.LoadedScenes)
+        {
+            _roots.AddRange(scene.RootObjects);
+        }
+        _roots.AddRange(_engine.Scenes.Survivors.RootObjects);
+        foreach (var root in _roots)
+        {
+            Visit(root);
+        }
+        if (_camera is not null)
+        {
+            var eye = _camera.Transform.Position;
+            for (var i = 0; i < _translucent.Count; i++)
+            {
+                var item = _translucent[i];
+                item.Distance = Vector3.DistanceSquared(eye, item.Part.Transform.Position);
+                _translucent[i] = item;
+            }
+        }
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        // Interface objects are drawn by the compositor's list, not here.
+        if (!obj.ActiveInHierarchy || obj.Rect is not null)
+        {
+            return;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Camera camera when _camera is null || camera.depth > _camera.depth:
+                    _camera = camera;
+                    break;
+                case Light light when _light is null:
+                    _light = light;
+                    break;
+                case MeshRenderer { visible: true, mesh: not null } renderer:
+                    if (renderer.material.Transparent || renderer.material.Additive)
+                    {
+                        _translucent.Add(new Translucent { Part = renderer, Queue = renderer.renderQueue });
+                    }
+                    else
+                    {
+                        _opaque.Add(renderer);
+                    }
+                    break;
+                case SpriteRenderer { sprite: not null } sprite:
+                    _translucent.Add(new Translucent { Part = sprite });
+                    break;
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
+    /// <summary>A unit square in the XY plane facing -Z (towards a default camera), clockwise seen from the front.</summary>
+    private static Orvane.Platform.Mesh SpriteQuad() => new(
+        "SpriteQuad",
+        [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
+        [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+        [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)],
+        [0, 2, 1, 0, 3, 2]);
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+    }
+}
