@@ -1,0 +1,104 @@
+using System.Numerics;
+using StbImageSharp;
+
+namespace Orvane.Platform.Desktop.Tests;
+
+/// <summary>Runs the real host in a window on the smoke scene and looks at the picture it saved.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvane-desktop-smoke-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private sealed class Picture(ImageResult image)
+    {
+        public int Width => image.Width;
+
+        public int Height => image.Height;
+
+        /// <summary>The pixel at x from the left and y from the top.</summary>
+        public (int R, int G, int B) At(float x, float y)
+        {
+            var i = (((int)y * image.Width) + (int)x) * 3;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+
+        public int DistinctColours() =>
+            Enumerable.Range(0, image.Width * image.Height).Select(i => (image.Data[i * 3] << 16) | (image.Data[(i * 3) + 1] << 8) | image.Data[(i * 3) + 2]).Distinct().Count();
+    }
+
+    private static void Near(Color expected, (int R, int G, int B) actual, string what, int tolerance = 8)
+    {
+        var e = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));
+        Assert.True(
+            Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance,
+            $"{what}: expected about {e}, found {actual}");
+    }
+
+    /// <summary>Where a point of the smoke scene lands in the picture (y from the top), for its camera of 60 degrees.</summary>
+    private static Vector2 Project(Vector3 world)
+    {
+        var local = world - SmokeScene.CameraPosition;
+        var tan = MathF.Tan(MathF.PI / 6f);
+        var ndcX = local.X / (local.Z * tan * Width / Height);
+        var ndcY = local.Y / (local.Z * tan);
+        return new Vector2((ndcX + 1f) / 2f * Width, (1f - ((ndcY + 1f) / 2f)) * Height);
+    }
+
+    [NeedsDisplayFact]
+    public void The_smoke_scene_is_drawn_upright_lit_from_its_light_and_blended()
+    {
+        var shot = Path.Combine(_folder.FullName, "shots", "smoke.png");
+        var frames = 0;
+        var options = new DesktopOptions
+        {
+            FirstScene = SmokeScene.Name,
+            DataFolder = _folder.FullName,
+            Args = ["--size", $"{Width}x{Height}", "--no-vsync", "--screenshot", shot, "--screenshot-when-scene", SmokeScene.Name, "--screenshot-delay", "0.3", "--quit-after-screenshot", "--frames", "3000"],
+            OnFirstFrameDrawn = (_, index) => frames = index + 1,
+        };
+
+        var code = DesktopHost.Run(options, engine => engine.Scenes.Register(SmokeScene.Name, SmokeScene.Build));
+
+        Assert.Equal(0, code);
+        Assert.InRange(frames, 2, 2999);
+        Assert.Contains("Scene active: " + SmokeScene.Name, File.ReadAllText(Path.Combine(_folder.FullName, "data", "orvane.log")));
+        Assert.True(File.Exists(Path.Combine(_folder.FullName, "config", "preferences.json")), "the preferences are saved on the way out");
+        var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
+        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 200, "the picture is neither blank nor one colour");
+
+        // The bar anchored at the top is at the top (the interface is not upside down).
+        Near(SmokeScene.TopBarColor, picture.At(20, 20), "top bar");
+        Near(SmokeScene.Background, picture.At(20, 100), "below the bar");
+        // The panel at the lower left: 80 % opaque over the background, with a round corner.
+        Near(Color.Lerp(SmokeScene.Background, SmokeScene.PanelColor with { A = 1f }, 0.8f), picture.At(227, 670), "panel");
+        Near(SmokeScene.Background, picture.At(30, 690), "outside the panel's round corner");
+        Near(Color.White, picture.At(28, 600), "the panel's frame", tolerance: 40);
+
+        // Sphere A faces the camera with the second and third longitude bands (green left, blue right);
+        // sphere B, turned +90 degrees about Y (clockwise seen from above), shows the third and fourth.
+        AssertBand(picture, SmokeScene.SphereA, -0.2f, 1);
+        AssertBand(picture, SmokeScene.SphereA, 0.2f, 2);
+        AssertBand(picture, SmokeScene.SphereB, -0.2f, 2);
+        AssertBand(picture, SmokeScene.SphereB, 0.2f, 3);
+        // The light travels right and away from the camera: the white sphere is brighter on its left.
+        var left = picture.At(Project(SmokeScene.SphereC + new Vector3(-0.25f, 0, -0.4f)).X, Project(SmokeScene.SphereC).Y);
+        var right = picture.At(Project(SmokeScene.SphereC + new Vector3(0.25f, 0, -0.4f)).X, Project(SmokeScene.SphereC).Y);
+        Assert.True(left.R > right.R + 60, $"lit side {left} against shaded side {right}");
+    }
+
+    private static void AssertBand(Picture picture, Vector3 center, float dx, int band)
+    {
+        var p = Project(center + new Vector3(dx, 0f, -0.45f));
+        var (r, g, b) = picture.At(p.X, p.Y);
+        var expected = SmokeScene.Bands[band];
+        var what = $"sphere at {center}, {dx:+0.0;-0.0} from its centre: expected band {band} {expected}, found {(r, g, b)}";
+        // Lit or shaded, a band keeps its hue: its channels stay well above the others.
+        var lit = Math.Min(expected.R > 0 ? r : 255, Math.Min(expected.G > 0 ? g : 255, expected.B > 0 ? b : 255));
+        var unlit = Math.Max(expected.R > 0 ? 0 : r, Math.Max(expected.G > 0 ? 0 : g, expected.B > 0 ? 0 : b));
+        Assert.True(lit > unlit + 40, what);
+    }
+}
