@@ -13,6 +13,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly DesktopRenderer _renderer;
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
+    private readonly InputReader _input = new();
     private bool _drawn;
     private bool _disposed;
 
@@ -58,17 +59,18 @@ internal sealed class DesktopSession : IDisposable
         var quit = false;
         while (!quit && !Raylib.WindowShouldClose() && !_engine.Platform.QuitRequested && !signals.Requested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
             var now = clock.Elapsed.TotalSeconds;
             var delta = Math.Clamp(now - last, 0.0, DesktopHost.MaxFrameDelta);
             last = now;
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             _engine.Time.LocalTimeOfDay = DateTime.Now.TimeOfDay;
-            InputReader.Read(_engine.Input.Raw, width, height);
+            _input.Read(_engine.Input.Raw, width, height);
+            if (_input.WasPressed(KeyboardKey.F11))
+            {
+                // Borderless full screen: no video mode change, and it works under Xvfb.
+                Raylib.ToggleBorderlessWindowed();
+            }
             _engine.Step(delta);
             if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
             {

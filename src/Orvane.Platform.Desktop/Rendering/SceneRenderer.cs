@@ -175,14 +175,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _translucent.Clear();
         _roots.Clear();
-        foreach (var scene in _engine.Scenes.LoadedScenes)
+        var scenes = _engine.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
         {
-            _roots.AddRange(scene.RootObjects);
+            _roots.AddRange(scenes[i].RootObjects);
         }
         _roots.AddRange(_engine.Scenes.Survivors.RootObjects);
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            Visit(root);
+            Visit(_roots[i]);
         }
         if (_camera is not null)
         {
