@@ -11,8 +11,15 @@ public static class Program
             case "frame":
                 FrameBenchmark.Run();
                 return 0;
+            case "startup":
+                StartupBenchmark.Run();
+                return 0;
+            case "startup-app":
+                return StartupBenchmark.RunApp();
+            case "startup-baseline":
+                return StartupBenchmark.RunBaseline();
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup)");
                 return 2;
         }
     }
