@@ -81,9 +81,18 @@ public sealed class ResourceStore
         {
             try
             {
-                using var stream = File.OpenRead(file);
-                var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-                texture = new Texture(path, image.Width, image.Height, image.Data);
+                // Only the header is read now: scenes make many pictures that show much later, if at all.
+                ImageInfo? info;
+                using (var stream = File.OpenRead(file))
+                {
+                    info = ImageInfo.FromStream(stream);
+                }
+                if (info is not { Width: > 0, Height: > 0 } header)
+                {
+                    throw new InvalidOperationException("not a picture");
+                }
+                var log = _log;
+                texture = new Texture(path, header.Width, header.Height, () => Decode(file, path, header.Width, header.Height, log));
             }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
             {
@@ -92,6 +101,26 @@ public sealed class ResourceStore
         }
         _textures[path] = texture;
         return texture;
+    }
+
+    private static byte[] Decode(string file, string path, int width, int height, Log log)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width == width && image.Height == height)
+            {
+                return image.Data;
+            }
+            log.Warning("Image resource changed size while loading: " + path);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Warning("Image resource could not be read: " + path + " (" + ex.Message + ")");
+        }
+        // A transparent picture of the announced size keeps drawing code simple.
+        return new byte[width * height * 4];
     }
 
     /// <summary>A sound, decoded once and shared, or null.</summary>

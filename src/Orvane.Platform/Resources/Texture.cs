@@ -3,6 +3,9 @@ namespace Orvane.Platform;
 /// <summary>A picture in memory: RGBA pixels, top row first.</summary>
 public sealed class Texture
 {
+    private byte[]? _pixels;
+    private Func<byte[]>? _decode;
+
     public Texture(string name, int width, int height, byte[] pixels)
     {
         if (pixels.Length != width * height * 4)
@@ -12,7 +15,16 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <summary>A picture whose size is known and whose pixels are decoded the first time they are needed.</summary>
+    public Texture(string name, int width, int height, Func<byte[]> decode)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _decode = decode;
     }
 
     public string Name { get; }
@@ -22,7 +34,22 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels is null)
+            {
+                var pixels = _decode!();
+                _pixels = pixels.Length == Width * Height * 4 ? pixels : new byte[Width * Height * 4];
+                _decode = null;
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels have been decoded yet.</summary>
+    public bool IsDecoded => _pixels is not null;
 
     /// <summary>Raised by code that changes the pixels, so hosts upload them again.</summary>
     public int Version { get; private set; }
