@@ -3,7 +3,11 @@ using Orvane.Platform;
 
 namespace Orvane.UI;
 
-/// <summary>The text table of the current language, and localized pictures and sounds by key.</summary>
+/// <summary>
+/// The text table of the current language, and localized pictures and sounds by key. Three
+/// languages are known: English ("EN"), Spanish ("ES") and simplified Chinese ("ZH-HANS"); any
+/// other name, saved or taken from the device, falls back to English.
+/// </summary>
 public sealed class LocalizationController : Behaviour
 {
     public enum StringModType
@@ -28,6 +32,11 @@ public sealed class LocalizationController : Behaviour
         ChangeLanguage(string.IsNullOrEmpty(stored) ? Engine.Platform.DeviceLanguage : stored);
     }
 
+    /// <summary>
+    /// Selects a language by its exact English name ("English", "Spanish" or "Chinese"; any other
+    /// name means English), saves the name under <see cref="ConstTexts.LANGUAGE"/> and reads that
+    /// language's column of the text table.
+    /// </summary>
     public void ChangeLanguage(string language)
     {
         currentLanguage = language;
@@ -38,6 +47,10 @@ public sealed class LocalizationController : Behaviour
         else if (language == ConstTexts.ENGLISH)
         {
             currentLanguageAbbreviation = ConstTexts.ENGLISHABBREVIATION;
+        }
+        else if (language == ConstTexts.CHINESE)
+        {
+            currentLanguageAbbreviation = ConstTexts.CHINESEABBREVIATION;
         }
         else
         {

@@ -12,7 +12,10 @@ public class LocalizationControllerTests
     [InlineData("", "English", "English", "EN")]
     [InlineData("Spanish", "German", "Spanish", "ES")]
     [InlineData("English", "Spanish", "English", "EN")]
-    [InlineData("Chinese", "Spanish", "English", "EN")]
+    [InlineData("Chinese", "Spanish", "Chinese", "ZH-HANS")]
+    [InlineData("", "Chinese", "Chinese", "ZH-HANS")]
+    [InlineData("English", "Chinese", "English", "EN")]
+    [InlineData("chinese", "Spanish", "English", "EN")]
     [InlineData("spanish", "English", "English", "EN")]
     public void The_stored_language_wins_else_the_device_language_and_the_choice_is_saved(string stored, string device, string language, string code)
     {
@@ -49,6 +52,19 @@ public class LocalizationControllerTests
         Assert.Equal(["Cargando", "Luna"], controller.dictionary.Values.Order());
         controller.ChangeLanguage("English");
         Assert.Equal(["Loading", "Moon"], controller.dictionary.Values.Order());
+    }
+
+    [Theory]
+    [InlineData("English", "Chinese", "月球")]
+    [InlineData("Chinese", "Spanish", "Luna")]
+    [InlineData("Chinese", "English", "Moon")]
+    [InlineData("Chinese", "Zh-Hans", "Moon")]
+    public void Each_language_reads_its_own_column(string device, string language, string moon)
+    {
+        using var world = new AppWorld("KEY\tEN\tES\tZH-HANS\nMoon\tMoon\tLuna\t月球\n", deviceLanguage: device);
+        var controller = world.Add<LocalizationController>("Localization");
+        controller.ChangeLanguage(language);
+        Assert.Equal(moon, controller.GetString("Moon", LocalizationController.StringModType.NONE));
     }
 
     [Fact]
