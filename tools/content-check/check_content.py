@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Checks the content files of Orvane: the text table, the question bank and
-the drag-and-drop panel data.
+the drag-and-drop panel data, in English (EN), Spanish (ES) and simplified
+Chinese (ZH-HANS).
 
 Usage:
     python3 tools/content-check/check_content.py [--repo DIR] [--text-keys FILE]
@@ -13,17 +14,26 @@ import os
 import re
 import sys
 
+LANGUAGES = ("EN", "ES", "ZH-HANS")
+CHINESE = "ZH-HANS"
 MESSAGE_KEYS = ("PermissionCamera1", "PermissionGallery1", "ArImageSave")
 MESSAGE_MAX_UNITS = 38
 SHORT_TITLE_KINDS = ("title", "phase", "eclipse")  # one to three words
+CHINESE_TITLE_CHARACTERS = 6  # Chinese has no spaces: a title has at most this many characters
 SENTENCES = {"definition": (2, 4), "tip": (1, 2)}
 BANKS = (("STF", 93, "SelectTrueFalse"), ("SB", 40, "SelectBox"), ("DAD", 5, "DragAndDrop"))
 TRUE_SHARE = (40.0, 60.0)
 BANNED_ANSWERS = ("all of the above", "none of the above",
                   "todas las anteriores", "ninguna de las anteriores")
 LETTER = r"[^\W\d_]"
+# The names of the languages in the options popup are written in their own language.
+LANGUAGE_NAME_KEYS = ("OptionsLanguageEnglish", "OptionsLanguageSpanish", "OptionsLanguageChinese")
 LINE_BREAK_INSIDE_WORD = re.compile(LETTER + r"/n" + LETTER)
 SENTENCE_END = re.compile(r"[.!?](?=\s|$)")
+CHINESE_SENTENCE_END = re.compile(r"[。！？]")
+# Half-width punctuation in a Chinese text (a comma or point between digits is a number).
+HALF_WIDTH = re.compile(r"(?<!\d)[,.](?!\d)|(?<=\D)[,.]|[!?;:()\"]")
+NUMBERED_STEP = re.compile(r"(?:^|/n)\d\. ")
 
 problems = []
 
@@ -92,6 +102,17 @@ def check_free_text(where, text, line_breaks_allowed):
                else f"slash in {text!r} (this file has no line break escape)")
 
 
+def check_chinese_text(where, text):
+    """Full-width punctuation, no spaces between Chinese characters, no Spanish marks."""
+    rest = NUMBERED_STEP.sub("", text)
+    if HALF_WIDTH.search(rest):
+        report(where, f"half-width punctuation in a Chinese text {text!r} (use ，。！？：；“”（）)")
+    if re.search(r"[\u3000-\u9fff] [\u3000-\u9fff]", text):
+        report(where, f"space between Chinese characters in {text!r}")
+    if "¿" in text or "¡" in text:
+        report(where, f"Spanish marks in the Chinese text {text!r}")
+
+
 def check_spanish_marks(where, text):
     if text.count("?") != text.count("¿"):
         report(where, f"unbalanced ¿ ? in {text!r}")
@@ -101,12 +122,14 @@ def check_spanish_marks(where, text):
 
 def check_text_table(path, text_keys):
     table = {}
-    for where, (key, en, es) in read_table(path, ["KEY", "EN", "ES"]):
+    for where, fields in read_table(path, ["KEY", *LANGUAGES]):
+        key, texts = fields[0], tuple(fields[1:])
+        en, es, zh = texts
         where = f"{where} {key}"
         if key in table:
             report(where, "duplicate key")
-        table[key] = (en, es)
-        for language, text in (("EN", en), ("ES", es)):
+        table[key] = texts
+        for language, text in zip(LANGUAGES, texts):
             if text == "":
                 report(where, f"empty {language} text")
                 continue
@@ -114,36 +137,45 @@ def check_text_table(path, text_keys):
         check_spanish_marks(f"{where} ES", es)
         if "¿" in en or "¡" in en:
             report(f"{where} EN", "Spanish marks in the English text")
+        if key not in LANGUAGE_NAME_KEYS:
+            check_chinese_text(f"{where} {CHINESE}", zh)
+        if en.count("/n") != zh.count("/n"):
+            report(f"{where} {CHINESE}", "line breaks \"/n\" differ from the English text")
 
     for key, kind in text_keys:
         if key not in table:
             report(os.path.relpath(path), f"missing key {key} ({kind})")
             continue
-        for language, text in zip(("EN", "ES"), table[key]):
+        for language, text in zip(LANGUAGES, table[key]):
             where = f"{key} {language}"
-            if kind in SHORT_TITLE_KINDS and not 1 <= len(text.split()) <= 3:
+            if language == CHINESE:
+                if kind in SHORT_TITLE_KINDS and not 1 <= len(text) <= CHINESE_TITLE_CHARACTERS:
+                    report(where, f"a title has one to {CHINESE_TITLE_CHARACTERS} characters: {text!r}")
+            elif kind in SHORT_TITLE_KINDS and not 1 <= len(text.split()) <= 3:
                 report(where, f"a title has one to three words: {text!r}")
             if kind in SENTENCES:
                 low, high = SENTENCES[kind]
-                count = len(SENTENCE_END.findall(text))
+                ends = CHINESE_SENTENCE_END if language == CHINESE else SENTENCE_END
+                count = len(ends.findall(text))
                 if not low <= count <= high:
                     report(where, f"a {kind} has {low} to {high} sentences, found {count}")
 
+    empty = ("",) * len(LANGUAGES)
     for key in MESSAGE_KEYS:
-        for language, text in zip(("EN", "ES"), table.get(key, ("", ""))):
+        for language, text in zip(LANGUAGES, table.get(key, empty)):
             units = utf16_units(text)
             if units > MESSAGE_MAX_UNITS:
                 report(f"{key} {language}",
                        f"instant message has {units} UTF-16 units, at most {MESSAGE_MAX_UNITS}")
             if "/n" in text:
                 report(f"{key} {language}", "instant message must fit one line")
-    for language, text in zip(("EN", "ES"), table.get("Loading", ("", ""))):
-        if text.rstrip().endswith((".", "\u2026")):
+    for language, text in zip(LANGUAGES, table.get("Loading", empty)):
+        if text.rstrip().endswith((".", "\u2026", "\u3002")):
             report(f"Loading {language}", "must end with the word, the dots are added by the screen")
     return table
 
 
-def split_answers(where, cell):
+def split_answers(where, cell, chinese=False):
     answers = cell.split("//") if cell else []
     for answer in answers:
         if answer == "" or answer != answer.strip():
@@ -152,16 +184,22 @@ def split_answers(where, cell):
             report(where, f"answer {answer!r} is not allowed")
         else:
             check_free_text(where, answer, line_breaks_allowed=False)
+            if chinese:
+                check_chinese_text(where, answer)
     return answers
 
 
 def check_question_bank(path):
-    header = ["KEY", "QUESTIONTYPE", "EN", "ENC", "ENI", "ES", "ESC", "ESI"]
+    header = ["KEY", "QUESTIONTYPE"] + [f"{code}{suffix}" for code in LANGUAGES for suffix in ("", "C", "I")]
     expected = {f"{prefix}{n}": kind for prefix, count, kind in BANKS
                 for n in range(1, count + 1)}
     seen = {}
     true_count = 0
-    for where, (key, kind, en, enc, eni, es, esc, esi) in read_table(path, header):
+    for where, fields in read_table(path, header):
+        key, kind = fields[0], fields[1]
+        # (question, right answers, wrong answers) per language, in the order of LANGUAGES
+        columns = [tuple(fields[2 + 3 * n:5 + 3 * n]) for n in range(len(LANGUAGES))]
+        es = columns[1][0]
         where = f"{where} {key}"
         if key in seen:
             report(where, "duplicate key")
@@ -170,27 +208,33 @@ def check_question_bank(path):
             report(where, "key outside the banks STF1..93, SB1..40, DAD1..5")
         elif kind != expected[key]:
             report(where, f"type {kind!r}, expected {expected[key]!r}")
-        for language, text in (("EN", en), ("ES", es)):
+        for language, (text, _, _) in zip(LANGUAGES, columns):
             if text == "":
                 report(where, f"empty {language} question")
             else:
                 check_free_text(f"{where} {language}", text, line_breaks_allowed=False)
+                if language == CHINESE:
+                    check_chinese_text(f"{where} {language}", text)
         check_spanish_marks(f"{where} ES", es)
 
         if kind == "SelectTrueFalse":
-            if enc not in ("T", "F") or esc not in ("T", "F"):
-                report(where, f"ENC and ESC must be T or F, found {enc!r} and {esc!r}")
-            elif enc != esc:
-                report(where, "ENC and ESC differ")
-            elif enc == "T":
+            marks = [right for _, right, _ in columns]
+            if any(mark not in ("T", "F") for mark in marks):
+                report(where, "the answer columns " + ", ".join(f"{code}C" for code in LANGUAGES)
+                       + f" must be T or F, found {', '.join(repr(mark) for mark in marks)}")
+            elif len(set(marks)) != 1:
+                report(where, "the languages mark the statement differently: "
+                       + ", ".join(f"{code}C {mark}" for code, mark in zip(LANGUAGES, marks)))
+            elif marks[0] == "T":
                 true_count += 1
-            if eni or esi:
+            if any(wrong for _, _, wrong in columns):
                 report(where, "a true/false statement has no wrong answers")
         elif kind == "SelectBox":
             counts = []
-            for language, right, wrong in (("EN", enc, eni), ("ES", esc, esi)):
-                rights = split_answers(f"{where} {language}C", right)
-                wrongs = split_answers(f"{where} {language}I", wrong)
+            for language, (_, right, wrong) in zip(LANGUAGES, columns):
+                chinese = language == CHINESE
+                rights = split_answers(f"{where} {language}C", right, chinese)
+                wrongs = split_answers(f"{where} {language}I", wrong, chinese)
                 if len(rights) + len(wrongs) != 4:
                     report(where, f"{language}: {len(rights) + len(wrongs)} answers, exactly 4 needed")
                 if not 1 <= len(rights) <= 3:
@@ -199,10 +243,11 @@ def check_question_bank(path):
                 if len(set(everything)) != len(everything):
                     report(where, f"{language}: the same answer twice")
                 counts.append((len(rights), len(wrongs)))
-            if counts[0] != counts[1]:
-                report(where, "EN and ES have different numbers of right and wrong answers")
+            for language, count in zip(LANGUAGES[1:], counts[1:]):
+                if count != counts[0]:
+                    report(where, f"EN and {language} have different numbers of right and wrong answers")
         elif kind == "DragAndDrop":
-            if enc or eni or esc or esi:
+            if any(right or wrong for _, right, wrong in columns):
                 report(where, "a drag-and-drop record has no answer columns")
 
     for key in expected:

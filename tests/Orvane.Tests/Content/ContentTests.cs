@@ -8,7 +8,7 @@ namespace Orvane.Tests.Content;
 /// <summary>The shipped text table and question bank: complete, well formed and within their boxes.</summary>
 public partial class ContentTests
 {
-    private static readonly string[] _languages = ["EN", "ES"];
+    private static readonly string[] _languages = ["EN", "ES", "ZH-HANS"];
 
     private static string Assets => HeadlessHost.FindAssets();
 
@@ -58,6 +58,7 @@ public partial class ContentTests
     [Theory]
     [InlineData("EN")]
     [InlineData("ES")]
+    [InlineData("ZH-HANS")]
     public void Every_key_the_application_looks_up_has_a_text(string code)
     {
         var table = Table(code);
@@ -65,6 +66,8 @@ public partial class ContentTests
         Assert.True(keys.Count > 300, "the key lists are suspiciously short");
         var missing = keys.Where(k => !table.TryGetValue(k, out var text) || string.IsNullOrWhiteSpace(text)).ToList();
         Assert.True(missing.Count == 0, code + " lacks: " + string.Join(", ", missing));
+        var empty = table.Where(p => string.IsNullOrWhiteSpace(p.Value)).Select(p => p.Key).ToList();
+        Assert.True(empty.Count == 0, code + " leaves empty: " + string.Join(", ", empty));
     }
 
     [Theory]
@@ -84,9 +87,12 @@ public partial class ContentTests
     [GeneratedRegex(@"\p{L}/n\p{L}")]
     private static partial Regex BreakInsideWord();
 
+    private static int Breaks(string text) => text.Split("/n").Length - 1;
+
     [Theory]
     [InlineData("EN")]
     [InlineData("ES")]
+    [InlineData("ZH-HANS")]
     public void Line_breaks_sit_between_words_and_messages_fit_one_line(string code)
     {
         var table = Table(code);
@@ -94,17 +100,21 @@ public partial class ContentTests
         var column = Array.IndexOf(TableText.Split('\n')[0].Split('\t'), code);
         var glued = raw.Where(f => BreakInsideWord().IsMatch(f[column])).Select(f => f[0]).ToList();
         Assert.True(glued.Count == 0, "'/n' inside a word: " + string.Join(", ", glued));
+        var english = Array.IndexOf(TableText.Split('\n')[0].Split('\t'), "EN");
+        var moved = raw.Where(f => Breaks(f[column]) != Breaks(f[english])).Select(f => f[0]).ToList();
+        Assert.True(moved.Count == 0, "'/n' where the English text has none, or the other way round: " + string.Join(", ", moved));
         foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave" })
         {
             Assert.InRange(table[key].Length, 1, 38);
             Assert.DoesNotContain('\n', table[key]);
         }
-        Assert.False(table["Loading"].EndsWith('.'), "the loading screen adds its own dots");
+        Assert.False(table["Loading"].EndsWith('.') || table["Loading"].EndsWith('。') || table["Loading"].EndsWith('…'), "the loading screen adds its own dots");
     }
 
     [Theory]
     [InlineData("EN")]
     [InlineData("ES")]
+    [InlineData("ZH-HANS")]
     public void The_bank_holds_every_question_of_the_three_kinds(string code)
     {
         var bank = QuestionBank.Parse(BankText, code);
@@ -120,13 +130,18 @@ public partial class ContentTests
     }
 
     [Fact]
-    public void True_false_statements_are_marked_alike_in_both_languages_and_about_half_are_true()
+    public void True_false_statements_are_marked_alike_in_every_language_and_about_half_are_true()
     {
         var en = QuestionBank.Parse(BankText, "EN");
-        var es = QuestionBank.Parse(BankText, "ES");
         var statements = en.QuestionTypes.Where(p => p.Value == "SelectTrueFalse").Select(p => p.Key).ToList();
         Assert.All(statements, k => Assert.Contains(en.CorrectAnswers[k], new[] { "T", "F" }));
-        Assert.All(statements, k => Assert.Equal(en.CorrectAnswers[k], es.CorrectAnswers[k]));
+        foreach (var code in _languages.Skip(1))
+        {
+            var other = QuestionBank.Parse(BankText, code);
+            var differ = statements.Where(k => other.CorrectAnswers.GetValueOrDefault(k) != en.CorrectAnswers[k]).ToList();
+            Assert.True(differ.Count == 0, code + " marks these statements unlike English: " + string.Join(", ", differ));
+            Assert.All(statements, k => Assert.Equal("", other.IncorrectAnswers.GetValueOrDefault(k, "")));
+        }
         var share = statements.Count(k => en.CorrectAnswers[k] == "T") / (double)statements.Count;
         Assert.InRange(share, 0.4, 0.6);
     }
@@ -134,15 +149,19 @@ public partial class ContentTests
     [Theory]
     [InlineData("EN")]
     [InlineData("ES")]
-    public void Select_box_questions_have_four_answers_with_one_to_three_right(string code)
+    [InlineData("ZH-HANS")]
+    public void Select_box_questions_have_four_answers_split_into_right_and_wrong_as_in_english(string code)
     {
         var bank = QuestionBank.Parse(BankText, code);
+        var english = QuestionBank.Parse(BankText, "EN");
+        static string[] Answers(string cell) => cell.Length == 0 ? [] : cell.Split("//");
         foreach (var key in bank.QuestionTypes.Where(p => p.Value == "SelectBox").Select(p => p.Key))
         {
-            var right = bank.CorrectAnswers[key].Split("//");
-            var wrong = bank.IncorrectAnswers[key].Length == 0 ? [] : bank.IncorrectAnswers[key].Split("//");
+            var right = Answers(bank.CorrectAnswers[key]);
+            var wrong = Answers(bank.IncorrectAnswers[key]);
             Assert.True(right.Length + wrong.Length == 4, key + " does not have four answers");
             Assert.InRange(right.Length, 1, 3);
+            Assert.True(right.Length == Answers(english.CorrectAnswers[key]).Length, key + " has not as many right answers as in English");
             Assert.All(right.Concat(wrong), a => Assert.False(string.IsNullOrWhiteSpace(a), key + " has an empty answer"));
             Assert.Equal(right.Concat(wrong).Count(), right.Concat(wrong).Distinct().Count());
         }
