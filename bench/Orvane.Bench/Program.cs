@@ -18,8 +18,15 @@ public static class Program
                 return StartupBenchmark.RunApp();
             case "startup-baseline":
                 return StartupBenchmark.RunBaseline();
+            case "views":
+                ViewsBenchmark.Run();
+                return 0;
+            case "views-app":
+                return ViewsBenchmark.RunApp();
+            case "views-baseline":
+                return ViewsBenchmark.RunBaseline();
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views)");
                 return 2;
         }
     }
