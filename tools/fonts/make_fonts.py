@@ -1,0 +1,132 @@
+#!/usr/bin/python3
+"""Makes the application's two text fonts, assets/Fonts/Main.otf and
+assets/Fonts/Main-Bold.otf, as subsets of Noto Sans CJK SC Regular and Bold.
+
+The drawing library has no fallback between fonts, so each file must hold
+every character the application shows: printable ASCII, Latin-1 (the Spanish
+letters), a few ranges of punctuation and full-width forms, and every
+character that occurs in assets/Localizations/*.tsv and assets/Exercises/*.tsv.
+Run it again whenever those tables change:
+
+    /usr/bin/python3 tools/fonts/make_fonts.py            # write both fonts
+    /usr/bin/python3 tools/fonts/make_fonts.py --check    # only report what is missing
+
+Needs Debian's fonts-noto-cjk and fonttools (python3-fonttools); it must run
+with /usr/bin/python3, whose fontTools is Debian's, and calls the subsetter as
+"/usr/bin/python3 -m fontTools.subset". The output only depends on the tables
+and the source fonts, so running it twice gives the same bytes.
+"""
+import argparse
+import glob
+import os
+import shutil
+import subprocess
+import sys
+import tempfile
+
+from fontTools.ttLib import TTCollection, TTFont
+
+PYTHON = "/usr/bin/python3"
+SOURCE_FOLDER = "/usr/share/fonts/opentype/noto"
+# (source collection, full name of the face to take, output file)
+FACES = (
+    ("NotoSansCJK-Regular.ttc", "Noto Sans CJK SC", "Main.otf"),
+    ("NotoSansCJK-Bold.ttc", "Noto Sans CJK SC Bold", "Main-Bold.otf"),
+)
+# Always kept, whether or not a table uses them today.
+FIXED_RANGES = (
+    (0x0020, 0x007E),  # printable ASCII
+    (0x00A0, 0x00FF),  # Latin-1 Supplement: á é í ó ú ü ñ ¿ ¡, their capitals, ° · « »
+    (0x2010, 0x2027),  # general punctuation: dashes, quotation marks, bullet, ellipsis
+    (0x2030, 0x203A),  # per mille, primes, single angle quotation marks
+    (0x3000, 0x3011),  # CJK punctuation: ideographic space, 、 。 and the CJK brackets
+    (0xFF01, 0xFF5E),  # full-width forms: ， ！ ？ ： ； （ ） ／ ...
+)
+FIXED_CHARACTERS = "€™←↑→↓★☆✓"  # the signs the desktop host prepares besides Latin-1
+TABLE_PATTERNS = ("assets/Localizations/*.tsv", "assets/Exercises/*.tsv")
+
+
+def table_characters(repo):
+    characters = set()
+    for pattern in TABLE_PATTERNS:
+        for path in sorted(glob.glob(os.path.join(repo, pattern))):
+            with open(path, encoding="utf-8") as table:
+                characters.update(ord(c) for c in table.read() if ord(c) >= 0x20 and c != "\x7f")
+    return characters
+
+
+def wanted_characters(repo):
+    characters = table_characters(repo)
+    for low, high in FIXED_RANGES:
+        characters.update(range(low, high + 1))
+    characters.update(map(ord, FIXED_CHARACTERS))
+    return characters
+
+
+def face_number(collection_path, full_name):
+    """The index of the face called full_name in a .ttc collection."""
+    collection = TTCollection(collection_path, lazy=True)
+    for number, face in enumerate(collection.fonts):
+        if face["name"].getDebugName(4) == full_name:
+            return number
+    sys.exit(f"{collection_path} has no face named {full_name!r}")
+
+
+def covered(font_path):
+    return set(TTFont(font_path, lazy=True).getBestCmap())
+
+
+def describe(codepoints):
+    return " ".join(f"{chr(c)}(U+{c:04X})" for c in sorted(codepoints))
+
+
+def main():
+    here = os.path.dirname(os.path.abspath(__file__))
+    parser = argparse.ArgumentParser(description="Makes assets/Fonts/Main.otf and Main-Bold.otf.")
+    parser.add_argument("--repo", default=os.path.normpath(os.path.join(here, "..", "..")),
+                        help="repository root (default: two folders above this script)")
+    parser.add_argument("--source-folder", default=SOURCE_FOLDER,
+                        help=f"folder of the Noto Sans CJK collections (default {SOURCE_FOLDER})")
+    parser.add_argument("--check", action="store_true",
+                        help="do not write: list the table characters the current fonts lack")
+    args = parser.parse_args()
+    fonts = os.path.join(args.repo, "assets", "Fonts")
+    needed = table_characters(args.repo)
+
+    if args.check:
+        problems = 0
+        for _, _, output in FACES:
+            missing = needed - covered(os.path.join(fonts, output))
+            if missing:
+                problems += 1
+                print(f"{output} lacks {len(missing)} characters: {describe(missing)}")
+        print("up to date" if not problems else "run this tool again without --check")
+        return 1 if problems else 0
+
+    wanted = wanted_characters(args.repo)
+    with tempfile.TemporaryDirectory() as work:
+        unicodes = os.path.join(work, "unicodes.txt")
+        with open(unicodes, "w", encoding="ascii") as listing:
+            listing.write("".join(f"U+{c:04X}\n" for c in sorted(wanted)))
+        for source, full_name, output in FACES:
+            source_path = os.path.join(args.source_folder, source)
+            number = face_number(source_path, full_name)
+            made = os.path.join(work, output)
+            subprocess.run([PYTHON, "-m", "fontTools.subset", source_path, f"--font-number={number}",
+                            f"--unicodes-file={unicodes}", "--name-IDs=*", "--name-legacy",
+                            "--name-languages=*", "--notdef-outline", f"--output-file={made}"],
+                           check=True)
+            missing = needed - covered(made)
+            if missing:
+                sys.exit(f"{full_name} has no glyph for {len(missing)} characters of the tables: "
+                         f"{describe(missing)}")
+            target = os.path.join(fonts, output)
+            before = os.path.getsize(target) if os.path.exists(target) else 0
+            shutil.move(made, target)
+            print(f"{output}: face {number} ({full_name}) of {source}, {len(wanted)} characters asked, "
+                  f"{os.path.getsize(target):,} bytes (was {before:,})")
+    return 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
