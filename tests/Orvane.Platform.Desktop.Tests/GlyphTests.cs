@@ -10,6 +10,8 @@ public class GlyphTests
         {
             Directory.CreateDirectory(Path.Combine(folder.FullName, "Localizations"));
             File.WriteAllText(Path.Combine(folder.FullName, "Localizations", "Localization.tsv"), "KEY\tEN\tZH-HANS\nSun\tSun ☉\t太阳\n");
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "Exercises"));
+            File.WriteAllText(Path.Combine(folder.FullName, "Exercises", "Panels.tsv"), "KEY\tZH-HANS\nMoon\t月\n");
             var set = new GlyphSet();
             foreach (var c in "áéíóúüñÁÉÍÓÚÜÑ¿¡")
             {
@@ -18,7 +20,7 @@ public class GlyphTests
             Assert.False(set.HasCjk);
             var latinVersion = set.LatinVersion;
             set.AddTextTables(folder.FullName);
-            Assert.Equal([0x592A, 0x9633], set.CjkCodepoints);
+            Assert.Equal([0x592A, 0x6708, 0x9633], set.CjkCodepoints);
             Assert.Contains(0x2609, set.LatinCodepoints);
             Assert.NotEqual(latinVersion, set.LatinVersion);
             Assert.DoesNotContain('\t', set.LatinCodepoints);

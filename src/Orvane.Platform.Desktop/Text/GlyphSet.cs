@@ -74,23 +74,29 @@ public sealed class GlyphSet
         }
     }
 
-    /// <summary>Adds every character of the text tables (every .tsv file under Localizations/).</summary>
+    /// <summary>The asset folders whose .tsv files hold texts the application shows.</summary>
+    public static readonly string[] TextTableFolders = ["Localizations", "Exercises"];
+
+    /// <summary>Adds every character of the text tables (the .tsv files of <see cref="TextTableFolders"/>).</summary>
     public void AddTextTables(string assetsRoot)
     {
-        var folder = Path.Combine(assetsRoot, "Localizations");
-        if (!Directory.Exists(folder))
+        foreach (var name in TextTableFolders)
         {
-            return;
-        }
-        foreach (var file in Directory.EnumerateFiles(folder, "*.tsv", SearchOption.AllDirectories))
-        {
-            try
+            var folder = Path.Combine(assetsRoot, name);
+            if (!Directory.Exists(folder))
             {
-                AddText(File.ReadAllText(file));
+                continue;
             }
-            catch (IOException)
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tsv", SearchOption.AllDirectories))
             {
-                // A table being rewritten right now is read again when its characters are met.
+                try
+                {
+                    AddText(File.ReadAllText(file));
+                }
+                catch (IOException)
+                {
+                    // A table being rewritten right now is read again when its characters are met.
+                }
             }
         }
     }
