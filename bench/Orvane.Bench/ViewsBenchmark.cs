@@ -184,8 +184,11 @@ public static class ViewsBenchmark
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 Raylib.BeginMode3D(camera);
+                // The sky is seen from inside, so it is drawn without face culling, as the application draws it.
                 Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
                 Raylib.DrawModel(skyModel, camera.Position, 1f, Color.White);
+                Rlgl.EnableBackfaceCulling();
                 Rlgl.EnableDepthMask();
                 drawers[v]();
                 Raylib.EndMode3D();
