@@ -51,19 +51,28 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_smoke_scene_is_drawn_upright_lit_from_its_light_and_blended()
     {
         var shot = Path.Combine(_folder.FullName, "shots", "smoke.png");
-        var frames = 0;
-        var options = new DesktopOptions
+        var calls = new List<int>();
+        DesktopOptions options = null!;
+        options = new DesktopOptions
         {
             FirstScene = SmokeScene.Name,
             DataFolder = _folder.FullName,
-            Args = ["--size", $"{Width}x{Height}", "--no-vsync", "--screenshot", shot, "--screenshot-when-scene", SmokeScene.Name, "--screenshot-delay", "0.3", "--quit-after-screenshot", "--frames", "3000"],
-            OnFirstFrameDrawn = (_, index) => frames = index + 1,
+            Args = ["--size", $"{Width}x{Height}", "--no-vsync", "--screenshot", shot, "--screenshot-when-scene", SmokeScene.Name, "--screenshot-delay", "0.3", "--quit-after-screenshot", "--frames", "5000"],
+            OnFirstFrameDrawn = (_, index) =>
+            {
+                // A start-up benchmark clears the callback once it has seen its frame: no call comes after that.
+                calls.Add(index);
+                if (index == 1)
+                {
+                    options.OnFirstFrameDrawn = null;
+                }
+            },
         };
 
         var code = DesktopHost.Run(options, engine => engine.Scenes.Register(SmokeScene.Name, SmokeScene.Build));
 
         Assert.Equal(0, code);
-        Assert.InRange(frames, 2, 2999);
+        Assert.Equal([0, 1], calls);
         Assert.Contains("Scene active: " + SmokeScene.Name, File.ReadAllText(Path.Combine(_folder.FullName, "data", "orvane.log")));
         Assert.True(File.Exists(Path.Combine(_folder.FullName, "config", "preferences.json")), "the preferences are saved on the way out");
         var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));

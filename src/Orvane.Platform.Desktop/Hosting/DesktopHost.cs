@@ -24,6 +24,7 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options, Action<Engine> register)
     {
+        var caller = options;
         options = DesktopArguments.Apply(options, options.Args, out var error);
         if (error is not null)
         {
@@ -37,7 +38,7 @@ public static class DesktopHost
         }
         try
         {
-            using var session = new DesktopSession(options);
+            using var session = new DesktopSession(options, caller);
             _session = session;
             return session.Run(register);
         }

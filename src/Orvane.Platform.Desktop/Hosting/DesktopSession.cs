@@ -7,6 +7,7 @@ namespace Orvane.Platform.Desktop;
 internal sealed class DesktopSession : IDisposable
 {
     private readonly DesktopOptions _options;
+    private readonly DesktopOptions _caller;
     private readonly DesktopPaths _paths;
     private readonly Log _log;
     private readonly Engine _engine;
@@ -17,9 +18,12 @@ internal sealed class DesktopSession : IDisposable
     private bool _drawn;
     private bool _disposed;
 
-    public DesktopSession(DesktopOptions options)
+    /// <param name="options">The options with the command line applied.</param>
+    /// <param name="caller">The caller's own options object, whose frame callback may be cleared while the loop runs.</param>
+    public DesktopSession(DesktopOptions options, DesktopOptions caller)
     {
         _options = options;
+        _caller = caller;
         _paths = options.DataFolder is { } folder ? DesktopPaths.Below(folder) : DesktopPaths.FromEnvironment();
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
@@ -98,7 +102,7 @@ internal sealed class DesktopSession : IDisposable
             _drawn = false;
             Raylib.EndDrawing();
 
-            _options.OnFirstFrameDrawn?.Invoke(_engine, frame);
+            _caller.OnFirstFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)
             {
