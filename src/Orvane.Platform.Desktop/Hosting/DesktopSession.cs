@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using StbImageWriteSharp;
 
 namespace Orvane.Platform.Desktop;
 
@@ -90,13 +91,17 @@ internal sealed class DesktopSession : IDisposable
                 _plan.MarkDone();
                 if (Capture(_plan.Path!))
                 {
+                    // A plain line (not a log line) that scripts and tests wait for.
                     Console.Error.WriteLine("Screenshot saved: " + _plan.Path);
                 }
                 quit |= _options.QuitAfterScreenshot;
             }
             foreach (var path in _requestedScreenshots)
             {
-                Capture(path);
+                if (Capture(path))
+                {
+                    _log.Info("Screenshot saved: " + path);
+                }
             }
             _requestedScreenshots.Clear();
             _drawn = false;
@@ -116,14 +121,22 @@ internal sealed class DesktopSession : IDisposable
     {
         if (_drawn)
         {
-            return Capture(path);
+            var saved = Capture(path);
+            if (saved)
+            {
+                _log.Info("Screenshot saved: " + path);
+            }
+            return saved;
         }
         _requestedScreenshots.Add(path);
         return true;
     }
 
-    private bool Capture(string path)
+    private unsafe bool Capture(string path)
     {
+        // What is still in raylib's batch must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -131,21 +144,21 @@ internal sealed class DesktopSession : IDisposable
             {
                 Directory.CreateDirectory(folder);
             }
-            // What is still in raylib's batch must reach the framebuffer before it is read back.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (!saved)
+            using (var stream = File.Create(path))
             {
-                _log.Error("Screenshot could not be written: " + path);
+                // raylib reads the screen as RGBA, top row first, with alpha set to opaque.
+                new ImageWriter().WritePng(image.Data, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, stream);
             }
-            return saved;
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _log.Error("Screenshot could not be written: " + path + " (" + ex.Message + ")");
             return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
