@@ -46,29 +46,30 @@ public static class StarsMenuBuilder
 
     private static void SliderZone(SceneObject screen, StarsMenu menu)
     {
-        var zone = Theme.Box(screen, "SliderZone", new Vector2(1000, 150), new Vector2(0, 280), new Vector2(0.5f, 0));
+        // At the right edge, beside the orbit model, with the factor written under the track.
+        var zone = Theme.Box(screen, "SliderZone", new Vector2(500, 280), new Vector2(-280, 10), new Vector2(1, 0.5f));
         var back = zone.AddComponent<Image>();
         back.color = Theme.Panel;
         back.cornerRadius = Theme.Radius;
-        var label = Theme.Label(zone, "Label", "StarsOrbitSpeed", Theme.SmallSize, TextAlign.MiddleLeft, Theme.Muted);
-        label.Rect.AnchorMin = new Vector2(0, 0.5f);
-        label.Rect.AnchorMax = new Vector2(0, 0.5f);
-        label.Rect.SizeDelta = new Vector2(180, 60);
-        label.Rect.AnchoredPosition = new Vector2(120, 30);
+        var label = Theme.Label(zone, "Label", "StarsOrbitSpeed", Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
+        label.Rect.AnchorMin = new Vector2(0.5f, 1);
+        label.Rect.AnchorMax = new Vector2(0.5f, 1);
+        label.Rect.SizeDelta = new Vector2(440, 60);
+        label.Rect.AnchoredPosition = new Vector2(0, -45);
 
-        var sliderObject = Theme.Box(zone, "Slider", new Vector2(560, 56), new Vector2(-60, -20));
+        var sliderObject = Theme.Box(zone, "Slider", new Vector2(400, 50), new Vector2(0, 10));
         var track = sliderObject.AddComponent<Image>();
         track.color = Theme.ButtonFace;
-        track.cornerRadius = 28;
+        track.cornerRadius = 25;
         var fill = Theme.Group(sliderObject, "Fill");
         var fillImage = fill.AddComponent<Image>();
         fillImage.color = Theme.Accent;
-        fillImage.cornerRadius = 28;
+        fillImage.cornerRadius = 25;
         fillImage.raycastTarget = false;
-        var handle = Theme.Box(sliderObject, "Handle", new Vector2(76, 76), Vector2.Zero);
+        var handle = Theme.Box(sliderObject, "Handle", new Vector2(70, 70), Vector2.Zero);
         var handleImage = handle.AddComponent<Image>();
         handleImage.color = Color.White;
-        handleImage.cornerRadius = 38;
+        handleImage.cornerRadius = 35;
         handleImage.outlineWidth = 4;
         handleImage.outlineColor = Theme.AccentDark;
         handleImage.raycastTarget = false;
@@ -76,11 +77,11 @@ public static class StarsMenuBuilder
         slider.SetValueWithoutNotify(StarsMenu.OrbitOpeningSpeed);
         slider.onValueChanged.AddListener(_ => menu.UpdateOrbitSpeed());
 
-        var speed = Theme.Label(zone, "SpeedText", null, Theme.SmallSize, TextAlign.MiddleLeft, Theme.TextColor);
-        speed.Rect.AnchorMin = new Vector2(1, 0.5f);
-        speed.Rect.AnchorMax = new Vector2(1, 0.5f);
-        speed.Rect.SizeDelta = new Vector2(300, 120);
-        speed.Rect.AnchoredPosition = new Vector2(-170, -10);
+        var speed = Theme.Label(zone, "SpeedText", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
+        speed.Rect.AnchorMin = new Vector2(0.5f, 0);
+        speed.Rect.AnchorMax = new Vector2(0.5f, 0);
+        speed.Rect.SizeDelta = new Vector2(460, 80);
+        speed.Rect.AnchoredPosition = new Vector2(0, 55);
     }
 
     private static void OrbitIcon(SceneObject box, ResourceStore resources)
