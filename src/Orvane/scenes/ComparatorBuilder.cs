@@ -31,9 +31,9 @@ public static class ComparatorBuilder
         comparator.SetActive(false);
         comparatorScreen.comparator = comparator;
         var left = new SceneObject("Left", comparator);
-        left.Transform.LocalPosition = new Vector3(-4.6f, 0.6f, 0);
+        left.Transform.LocalPosition = new Vector3(-7.6f, 0.8f, 0);
         var right = new SceneObject("Right", comparator);
-        right.Transform.LocalPosition = new Vector3(4.6f, 0.6f, 0);
+        right.Transform.LocalPosition = new Vector3(7.6f, 0.8f, 0);
         var light = new SceneObject("ComparatorLight", comparator);
         light.Transform.LocalEulerAngles = new Vector3(20, 35, 0);
         light.AddComponent(new Light { intensity = 1.1f });
@@ -68,8 +68,8 @@ public static class ComparatorBuilder
             var label = Theme.Label(holder, "Name", name, 26f, TextAlign.LowerCenter);
             label.Rect.OffsetMin = new Vector2(0, -6);
 
-            var leftModel = SpaceModels.Planet(left, data, 7f, SpaceModels.PlanetMesh);
-            var rightModel = SpaceModels.Planet(right, data, 7f, SpaceModels.PlanetMesh);
+            var leftModel = SpaceModels.Planet(left, data, 6.6f, SpaceModels.PlanetMesh);
+            var rightModel = SpaceModels.Planet(right, data, 6.6f, SpaceModels.PlanetMesh);
             leftModel.SetActive(false);
             rightModel.SetActive(false);
             // The models' outer objects carry the comparison scale; the size stays in an inner object.
