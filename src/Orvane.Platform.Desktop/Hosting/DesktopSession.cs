@@ -16,6 +16,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
     private readonly InputReader _input = new();
+    private readonly Task _audio;
     private bool _drawn;
     private bool _disposed;
 
@@ -49,7 +50,9 @@ internal sealed class DesktopSession : IDisposable
         });
         _renderer = new DesktopRenderer(_engine);
         _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
-        AudioOutput.Start(_engine.Audio, _log);
+        // The sound device opens on a worker while the rest starts: it needs no window, and with a
+        // sound server it takes up to a tenth of a second.
+        _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
     }
 
     public int Run(Action<Engine> register)
@@ -170,6 +173,7 @@ internal sealed class DesktopSession : IDisposable
         }
         _disposed = true;
         // Sound stops first so the audio thread never calls into a disposed mixer.
+        _audio.Wait();
         AudioOutput.Stop();
         _engine.Dispose();
         _renderer.Dispose();

@@ -53,7 +53,7 @@ internal sealed class UiRenderer
             switch (graphic)
             {
                 case Image image:
-                    DrawImage(image, item.Color, toPixels);
+                    DrawImage(image, item.Color, item.Alpha * item.Tint.A, toPixels);
                     break;
                 case Text text:
                     _text.Draw(text, item.Color, toPixels);
@@ -85,7 +85,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawImage(Image image, Color tint, Matrix3x2 toPixels)
+    private void DrawImage(Image image, Color tint, float frameAlpha, Matrix3x2 toPixels)
     {
         var (x, y, w, h) = image.Object.Rect!.LocalRect;
         if (w <= 0f || h <= 0f)
@@ -149,34 +149,13 @@ internal sealed class UiRenderer
         }
         if (image.outlineWidth > 0f && image.outlineColor.A > 0f)
         {
+            // The frame has a colour of its own: it takes the fade and the tint's alpha, not the fill's.
             var outlineColor = image.outlineColor;
-            var fade = FadeAlpha(image.Object);
-            if (fade > 0f)
+            if (frameAlpha > 0f)
             {
-                DrawFrame(x, y, w, h, radius, Math.Max(segments, radius > 0f ? 2 : 0), image.outlineWidth, toPixels, ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * fade }));
+                DrawFrame(x, y, w, h, radius, Math.Max(segments, radius > 0f ? 2 : 0), image.outlineWidth, toPixels, ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * frameAlpha }));
             }
         }
-    }
-
-    /// <summary>
-    /// The fade groups' alpha over an object, as the compositor applies it. The draw item's colour
-    /// already holds it, multiplied with the fill colour's own alpha, which a frame must not take.
-    /// </summary>
-    private static float FadeAlpha(SceneObject obj)
-    {
-        var alpha = 1f;
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<FadeGroup>() is { } group)
-            {
-                alpha *= group.alpha;
-                if (group.ignoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-        return alpha;
     }
 
     private void FillRectangle(float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)

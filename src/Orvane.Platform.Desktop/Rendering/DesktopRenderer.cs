@@ -35,6 +35,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         GpuCache.ReleaseDead();
+        Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
         try
         {

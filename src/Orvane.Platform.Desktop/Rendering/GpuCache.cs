@@ -34,6 +34,14 @@ internal sealed unsafe class GpuCache
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
+    /// <summary>A mipmap chain being made on a worker thread for a texture drawn meanwhile without one.</summary>
+    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<byte[]> Chain);
+
+    /// <summary>Bytes of finished mipmap chains sent to the GPU per frame at most, so no frame stalls on uploads.</summary>
+    private const long MipmapBytesPerFrame = 16L << 20;
+
+    private readonly List<PendingMipmaps> _pending = [];
+
     public GpuCache()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -78,62 +86,85 @@ internal sealed unsafe class GpuCache
             return White;
         }
         var repeat = texture.Repeat && !clampEdges;
-        if (texture.HostHandle is TextureHandle handle)
+        if (texture.HostHandle is not TextureHandle handle)
         {
-            if (handle.Version != texture.Version)
-            {
-                if (handle.Texture.Width == texture.Width && handle.Texture.Height == texture.Height)
-                {
-                    fixed (byte* pixels = texture.Pixels)
-                    {
-                        Raylib.UpdateTexture(handle.Texture, pixels);
-                    }
-                    Raylib.GenTextureMipmaps(ref handle.Texture);
-                    handle.Version = texture.Version;
-                }
-                else
-                {
-                    // Released next frame: quads drawn with it earlier in this frame still wait in raylib's batch.
-                    GC.SuppressFinalize(handle);
-                    _deadTextures.Enqueue(handle.Texture);
-                    handle = Upload(texture, repeat);
-                }
-            }
-            if (handle.Repeat != repeat)
-            {
-                Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                handle.Repeat = repeat;
-            }
-            return handle.Texture;
+            handle = Upload(texture, repeat);
         }
-        return Upload(texture, repeat).Texture;
+        else if (handle.Version != texture.Version)
+        {
+            // Released next frame: quads drawn with the old texture earlier in this frame still wait in raylib's batch.
+            GC.SuppressFinalize(handle);
+            _deadTextures.Enqueue(handle.Texture);
+            handle = Upload(texture, repeat);
+        }
+        if (handle.Repeat != repeat)
+        {
+            Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            handle.Repeat = repeat;
+        }
+        return handle.Texture;
     }
 
-    private static TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat)
+    /// <summary>
+    /// Swaps in the textures whose mipmaps are ready; called once a frame before drawing. The
+    /// software renderer takes about 140 ms to make the mipmaps of a 2048 x 1024 picture itself,
+    /// so a new picture is first drawn from its full-size level and gets its smaller levels a frame
+    /// or two later, made on a worker thread.
+    /// </summary>
+    public void ApplyFinishedMipmaps()
     {
-        var handle = new TextureHandle(Upload(texture), texture.Version, repeat);
+        var budget = MipmapBytesPerFrame;
+        for (var i = 0; i < _pending.Count && budget > 0; i++)
+        {
+            var pending = _pending[i];
+            if (!pending.Chain.IsCompleted)
+            {
+                continue;
+            }
+            _pending.RemoveAt(i--);
+            var handle = pending.Handle;
+            if (!pending.Chain.IsCompletedSuccessfully || pending.Source.HostHandle != handle || handle.Version != pending.Version)
+            {
+                continue;
+            }
+            var chain = pending.Chain.Result;
+            budget -= chain.Length;
+            _deadTextures.Enqueue(handle.Texture);
+            handle.Texture = Load(chain, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
+            Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+    }
+
+    private TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat)
+    {
+        var handle = new TextureHandle(Load(texture.Pixels, texture.Width, texture.Height, 1), texture.Version, repeat);
         Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.HostHandle = handle;
+        if (texture.Width > 1 || texture.Height > 1)
+        {
+            var pixels = texture.Pixels;
+            var (width, height) = (texture.Width, texture.Height);
+            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => MipChain.Build(pixels, width, height))));
+        }
         return handle;
     }
 
-    private static Texture2D Upload(Orvane.Platform.Texture texture)
+    /// <summary>A texture from RGBA levels laid out one after the other (trilinear when there are several).</summary>
+    private static Texture2D Load(byte[] levels, int width, int height, int levelCount)
     {
         Texture2D result;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = levels)
         {
-            var image = new Raylib_cs.Image
+            result = Raylib.LoadTextureFromImage(new Raylib_cs.Image
             {
                 Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
+                Width = width,
+                Height = height,
+                Mipmaps = levelCount,
                 Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            result = Raylib.LoadTextureFromImage(image);
+            });
         }
-        Raylib.GenTextureMipmaps(ref result);
-        Raylib.SetTextureFilter(result, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return result;
     }
 

@@ -3,12 +3,16 @@ namespace Orvane.Platform.Desktop;
 /// <summary>
 /// Fonts by drawn pixel size, so text is rasterised at the size it appears and stays crisp. Sizes
 /// are rounded to small steps; at most a few atlases are built per frame (a face of a nearby size
-/// stands in meanwhile), and sizes unused for a while are released.
+/// stands in meanwhile), and sizes unused for a while are released. Large sizes (titles) hold only
+/// the characters of the texts drawn at them: a whole Latin set at 120 pixels takes about 50 ms.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     public const int MaxLoadsPerFrame = 2;
     public const int MaxPixelSize = 200;
+
+    /// <summary>From this pixel size up, an atlas holds only the characters of its own texts.</summary>
+    public const int LargeSize = 64;
     private const int EvictAfterFrames = 900;
 
     private sealed class Entry
@@ -19,6 +23,9 @@ internal sealed class FontCache : IDisposable
         public int CjkVersion = -1;
         public long LastUsed;
         public bool Bold;
+
+        /// <summary>The characters of a large size's texts; null for sizes built from the whole glyph set.</summary>
+        public GlyphSet? Own;
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
@@ -85,43 +92,45 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>The faces for text of <paramref name="size"/> pixels (already snapped).</summary>
-    public FontRef Get(int size, bool bold, bool needCjk)
+    /// <summary>The faces for <paramref name="text"/> at <paramref name="size"/> pixels (already snapped).</summary>
+    public FontRef Get(int size, bool bold, bool needCjk, string text)
     {
         bold &= _bold is not null;
         var key = (size * 2) + (bold ? 1 : 0);
         if (!_entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry { Bold = bold };
+            entry = new Entry { Bold = bold, Own = size >= LargeSize ? new GlyphSet(withBase: false) : null };
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
-        if (entry.Latin is null || entry.LatinVersion != _glyphs.LatinVersion)
+        entry.Own?.AddText(text);
+        var set = entry.Own ?? _glyphs;
+        if (set.LatinCodepoints.Length > 0 && (entry.Latin is null || entry.LatinVersion != set.LatinVersion))
         {
             if (entry.Latin is null || CanLoad())
             {
-                var fresh = Build(size, bold, _glyphs.LatinCodepoints, force: entry.Latin is null && Nearest(size, bold, cjk: false) is null);
+                var fresh = Build(size, bold, set.LatinCodepoints, force: entry.Latin is null && Nearest(size, bold, cjk: false) is null);
                 if (fresh is not null)
                 {
                     Retire(entry.Latin);
                     entry.Latin = fresh;
-                    entry.LatinVersion = _glyphs.LatinVersion;
+                    entry.LatinVersion = set.LatinVersion;
                 }
             }
         }
-        if (needCjk && _glyphs.HasCjk && (entry.Cjk is null || entry.CjkVersion != _glyphs.CjkVersion) && CanLoad())
+        if (needCjk && set.HasCjk && (entry.Cjk is null || entry.CjkVersion != set.CjkVersion) && CanLoad())
         {
-            var fresh = Build(size, bold, _glyphs.CjkCodepoints, force: false);
+            var fresh = Build(size, bold, set.CjkCodepoints, force: false);
             if (fresh is not null)
             {
                 Retire(entry.Cjk);
                 entry.Cjk = fresh;
-                entry.CjkVersion = _glyphs.CjkVersion;
+                entry.CjkVersion = set.CjkVersion;
             }
         }
         var latin = entry.Latin ?? Nearest(size, bold, cjk: false);
         var cjk = needCjk ? entry.Cjk ?? Nearest(size, bold, cjk: true) : null;
-        return new FontRef(size, latin, cjk, _glyphs);
+        return new FontRef(size, latin, cjk, set);
     }
 
     private void Retire(FontFace? face)

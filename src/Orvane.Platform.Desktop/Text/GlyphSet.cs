@@ -12,8 +12,13 @@ public sealed class GlyphSet
     private int[]? _latinArray;
     private int[]? _cjkArray;
 
-    public GlyphSet()
+    /// <param name="withBase">Start with ASCII, Latin-1 and the signs; false for a set of only the characters added.</param>
+    public GlyphSet(bool withBase = true)
     {
+        if (!withBase)
+        {
+            return;
+        }
         for (var c = 0x20; c <= 0x7E; c++)
         {
             _latin.Add(c);

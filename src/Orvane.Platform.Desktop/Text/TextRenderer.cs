@@ -79,13 +79,13 @@ internal sealed class TextRenderer
         {
             state.HasCjk = ContainsCjk(content);
         }
-        var font = _fonts.Get(state.PixelSize > 0 ? state.PixelSize : (int)wanted.FontSize, text.bold, state.HasCjk);
+        var font = _fonts.Get(state.PixelSize > 0 ? state.PixelSize : (int)wanted.FontSize, text.bold, state.HasCjk, content);
         if (state.Version == text.Version && state.Settings == wanted && state.Bold == text.bold && font.Latin == state.Latin && font.Cjk == state.Cjk)
         {
             return font;
         }
         LayoutCount++;
-        var first = _fonts.Get((int)wanted.FontSize, text.bold, state.HasCjk);
+        var first = _fonts.Get((int)wanted.FontSize, text.bold, state.HasCjk, content);
         var size = (int)wanted.FontSize;
         font = first;
         if (text.autoShrink)
@@ -93,7 +93,7 @@ internal sealed class TextRenderer
             // The search measures with the unshrunk size's font; the chosen size then gets its own atlas.
             state.Layout.Arrange(content, wanted, first);
             size = Math.Min(size, FontCache.SnapSize(state.Layout.Size));
-            font = _fonts.Get(size, text.bold, state.HasCjk);
+            font = _fonts.Get(size, text.bold, state.HasCjk, content);
         }
         state.Layout.Arrange(content, wanted with { FontSize = size, AutoShrink = false }, font);
         state.Version = text.Version;
