@@ -31,6 +31,9 @@ internal sealed unsafe class GpuCache
         /// <summary>The wrap mode the GPU texture has now.</summary>
         public bool Repeat = repeat;
 
+        /// <summary>Set once the pixels have changed: the texture is then kept without mipmaps.</summary>
+        public bool Changing;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
@@ -92,10 +95,25 @@ internal sealed unsafe class GpuCache
         }
         else if (handle.Version != texture.Version)
         {
-            // Released next frame: quads drawn with the old texture earlier in this frame still wait in raylib's batch.
-            GC.SuppressFinalize(handle);
-            _deadTextures.Enqueue(handle.Texture);
-            handle = Upload(texture, repeat);
+            if (handle.Texture.Width == texture.Width && handle.Texture.Height == texture.Height)
+            {
+                // A picture that changes (a camera image, a drawing) is updated in place and drawn
+                // from its full-size level only: making mipmaps for every change would cost more than they give.
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    Raylib.UpdateTexture(handle.Texture, pixels);
+                }
+                Raylib.SetTextureFilter(handle.Texture, TextureFilter.Bilinear);
+                handle.Version = texture.Version;
+                handle.Changing = true;
+            }
+            else
+            {
+                // Released next frame: quads drawn with the old texture earlier in this frame still wait in raylib's batch.
+                GC.SuppressFinalize(handle);
+                _deadTextures.Enqueue(handle.Texture);
+                handle = Upload(texture, repeat, mipmaps: false);
+            }
         }
         if (handle.Repeat != repeat)
         {
@@ -123,7 +141,7 @@ internal sealed unsafe class GpuCache
             }
             _pending.RemoveAt(i--);
             var handle = pending.Handle;
-            if (!pending.Chain.IsCompletedSuccessfully || pending.Source.HostHandle != handle || handle.Version != pending.Version)
+            if (!pending.Chain.IsCompletedSuccessfully || pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
             {
                 continue;
             }
@@ -135,12 +153,12 @@ internal sealed unsafe class GpuCache
         }
     }
 
-    private TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat)
+    private TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat, bool mipmaps = true)
     {
-        var handle = new TextureHandle(Load(texture.Pixels, texture.Width, texture.Height, 1), texture.Version, repeat);
+        var handle = new TextureHandle(Load(texture.Pixels, texture.Width, texture.Height, 1), texture.Version, repeat) { Changing = !mipmaps };
         Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.HostHandle = handle;
-        if (texture.Width > 1 || texture.Height > 1)
+        if (mipmaps && (texture.Width > 1 || texture.Height > 1))
         {
             var pixels = texture.Pixels;
             var (width, height) = (texture.Width, texture.Height);
