@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Orvane.Platform;
 
-/// <summary>Triangle mesh data: positions, normals, texture coordinates and indices (clockwise front faces seen from outside in the left-handed space).</summary>
+/// <summary>Triangle mesh data: positions, normals, texture coordinates and indices. Generated meshes are not all wound the same way; hosts take the front face from the normals.</summary>
 public sealed class Mesh
 {
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
