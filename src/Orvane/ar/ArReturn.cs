@@ -27,7 +27,7 @@ public sealed class ArReturn : Behaviour
 
     public void GoToBack()
     {
-        AudioController.instance?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick2();
         LoadingController.instance?.EnableLoadingScreen(ConstTexts.SCENEMAINSCENE);
     }
 }

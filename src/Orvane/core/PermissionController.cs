@@ -42,8 +42,6 @@ public sealed class PermissionController : Behaviour
 
     private static MenuController? Menus => MenuController.instance is { IsAlive: true } menus ? menus : null;
 
-    private static AudioController? Audio => AudioController.instance is { IsAlive: true } audio ? audio : null;
-
     protected override void OnCreate()
     {
         if (instance is null || !instance.IsAlive)
@@ -106,7 +104,7 @@ public sealed class PermissionController : Behaviour
     /// <summary>Button of the camera popup: opens the system settings and closes the popup.</summary>
     public void GoToConfiguration()
     {
-        Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick1();
         try
         {
             runtimePermissions?.OpenSettings();
@@ -120,13 +118,13 @@ public sealed class PermissionController : Behaviour
 
     public void CloseCameraPopup()
     {
-        Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick2();
         ClosePopup(cameraPopup);
     }
 
     public void CloseGalleryPopup()
     {
-        Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick2();
         ClosePopup(galleryPopup);
     }
 

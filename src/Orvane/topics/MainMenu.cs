@@ -18,9 +18,9 @@ public sealed class MainMenu : Behaviour
 
     private static AudioController? Audio => AudioController.instance;
 
-    private static void Click1() => Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+    private static void Click1() => AudioController.PlayClick1();
 
-    private static void Click2() => Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+    private static void Click2() => AudioController.PlayClick2();
 
     protected override void OnFirstFrame()
     {

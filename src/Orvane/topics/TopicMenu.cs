@@ -63,11 +63,11 @@ public abstract class TopicMenu : Behaviour
 
     /// <summary>The sound of going one level deeper.</summary>
     protected static void Click1() =>
-        AudioController.instance?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick1();
 
     /// <summary>The sound of going back.</summary>
     protected static void Click2() =>
-        AudioController.instance?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick2();
 
     /// <summary>Opens a definition, then records its sub-achievement when it has one.</summary>
     protected void Info(string titleKey, string textKey, string? subAchievement = null)

@@ -79,6 +79,20 @@ public sealed class AudioController : Behaviour
 
     public AudioSource? Music => musicSource;
 
+    /// <summary>The click of going one level deeper, as every button plays it.</summary>
+    public static void PlayClick1() => Click(AudioPredefinedSound.CLICK01);
+
+    /// <summary>The click of going back.</summary>
+    public static void PlayClick2() => Click(AudioPredefinedSound.CLICK02);
+
+    private static void Click(AudioPredefinedSound sound)
+    {
+        if (instance is { IsAlive: true } audio)
+        {
+            audio.PlayPredefined(sound, AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        }
+    }
+
     public bool MusicOn
     {
         get => Engine.Preferences.GetInt(MusicKey, 1) == 1;

@@ -26,8 +26,6 @@ public sealed class MessageController : Behaviour
     // Services of a scene that is gone are not used.
     private static MenuController? Menus => MenuController.instance is { IsAlive: true } menus ? menus : null;
 
-    private static AudioController? Audio => AudioController.instance is { IsAlive: true } audio ? audio : null;
-
     private static LocalizationController? Texts => LocalizationController.instance is { IsAlive: true } texts ? texts : null;
 
     protected override void OnCreate()
@@ -77,7 +75,7 @@ public sealed class MessageController : Behaviour
     /// <summary>Shows the info popup with a title and a text given as keys of the text table.</summary>
     public void OpenInfo(string titleText, string descriptionText)
     {
-        Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK01, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick1();
         if (infoPopup is null)
         {
             Engine.Log.Error("MessageController has no info popup to show: " + titleText);
@@ -92,7 +90,7 @@ public sealed class MessageController : Behaviour
     /// <summary>Closes the info popup; its button stops answering so a second tap does nothing.</summary>
     public void CloseInfo()
     {
-        Audio?.PlayPredefined(AudioController.AudioPredefinedSound.CLICK02, AudioController.AudioSourceType.PREDEFINEDFX_SOURCE, 1, 1);
+        AudioController.PlayClick2();
         if (infoPopup is null)
         {
             return;
