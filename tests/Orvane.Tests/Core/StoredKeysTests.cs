@@ -1,0 +1,50 @@
+using System.Reflection;
+using Orvane.Core;
+using Orvane.Platform;
+
+namespace Orvane.Tests.Core;
+
+public class StoredKeysTests
+{
+    private static IEnumerable<string> AchievementFlags() =>
+        typeof(ConstTexts).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.Name.StartsWith("ACHIEVEMENT", StringComparison.Ordinal) && !f.Name.EndsWith("COUNTER", StringComparison.Ordinal))
+            .Select(f => (string)f.GetValue(null)!);
+
+    [Fact]
+    public void A_fresh_installation_and_a_store_after_delete_all_read_the_same_defaults()
+    {
+        var store = Preferences.InMemory();
+        void AssertDefaults()
+        {
+            Assert.Equal("", store.GetString(ConstTexts.LANGUAGE));
+            Assert.Equal("", store.GetString(ConstTexts.CORRECTANSWERS));
+            Assert.False(store.GetFlag(ConstTexts.INFOAR));
+            Assert.Equal(0, store.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
+            Assert.Equal(0, store.GetInt(ConstTexts.ACHIEVEMENT_EXERCISESCOUNTER));
+            Assert.All(AchievementFlags(), key => Assert.False(store.GetFlag(key), key));
+            Assert.Equal(1, store.GetInt("music", 1));
+            Assert.Equal(1, store.GetInt("fx", 1));
+        }
+        AssertDefaults();
+        foreach (var key in AchievementFlags())
+        {
+            Commons.RecordAchievement(store, key);
+        }
+        store.SetString(ConstTexts.LANGUAGE, "Spanish");
+        store.SetInt("music", 0);
+        store.DeleteAll();
+        AssertDefaults();
+    }
+
+    [Fact]
+    public void Every_stored_key_is_distinct_so_no_two_achievements_share_a_flag()
+    {
+        var keys = typeof(ConstTexts).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(string) && !f.Name.StartsWith("SCENE", StringComparison.Ordinal) && !f.Name.Contains("ABBREVIATION", StringComparison.Ordinal) && f.Name is not ("ENGLISH" or "SPANISH" or "CHINESE"))
+            .Select(f => (string)f.GetValue(null)!)
+            .ToList();
+        Assert.Equal(52, keys.Count);
+        Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
+    }
+}
