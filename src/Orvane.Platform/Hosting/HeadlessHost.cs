@@ -30,9 +30,10 @@ public sealed class HeadlessHost : IDisposable
         var data = Path.Combine(dataRoot, "data");
         var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
         FrameTime = options.FrameTime;
+        var assets = options.AssetsPath ?? FindAssets();
         Engine = new Engine(new EngineOptions
         {
-            AssetsPath = options.AssetsPath ?? FindAssets(),
+            AssetsPath = assets,
             Preferences = prefs,
             Log = Log,
             Platform = new PlatformInfo
@@ -40,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
                 Platform = options.Platform,
                 ConfigPath = config,
                 PersistentDataPath = data,
-                StreamingDataPath = options.AssetsPath ?? FindAssets(),
+                StreamingDataPath = assets,
                 DataPath = AppContext.BaseDirectory,
                 PicturesPath = Path.Combine(dataRoot, "pictures"),
                 DeviceLanguage = options.DeviceLanguage,

@@ -383,8 +383,8 @@ public sealed class SceneObject
         {
             Engine.Lifecycle.OnObjectDestroyed(this);
         }
+        // Its tweens end quietly at their next update, when they find the target gone.
         IsDestroyed = true;
-        Engine.Tweens.OnObjectDestroyed(this);
     }
 
     /// <summary>

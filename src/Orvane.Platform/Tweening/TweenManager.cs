@@ -105,12 +105,6 @@ public sealed class TweenManager
         }
     }
 
-    internal void OnObjectDestroyed(SceneObject obj)
-    {
-        // Tweens on a destroyed object end quietly at the next update; nothing to do eagerly.
-        _ = obj;
-    }
-
     internal void Update()
     {
         var now = _engine.Time.Now;

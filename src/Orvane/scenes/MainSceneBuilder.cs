@@ -19,10 +19,10 @@ public static class MainSceneBuilder
         controller.mainMenu = MainMenuBuilder.Build(menus, popups).Object;
         controller.starsMenu = StarsMenuBuilder.Build(menus, rig, scene).Object;
         controller.satellitesMenu = SatellitesMenuBuilder.Build(menus, scene).Object;
-        controller.moonMenu = TopicMenusBuilder.Placeholder<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
+        controller.moonMenu = TopicMenusBuilder.MenuRoot<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
         controller.planetsMenu = PlanetsMenuBuilder.Build(menus, rig, scene).Object;
-        controller.earthMenu = TopicMenusBuilder.Placeholder<EarthMenu>(menus, "EarthMenu", "EarthMenuTitle").Object;
-        controller.spaceStationMenu = TopicMenusBuilder.Placeholder<SpaceStationMenu>(menus, "SpaceStationMenu", "StationTitle").Object;
+        controller.earthMenu = TopicMenusBuilder.MenuRoot<EarthMenu>(menus, "EarthMenu", "EarthMenuTitle").Object;
+        controller.spaceStationMenu = TopicMenusBuilder.MenuRoot<SpaceStationMenu>(menus, "SpaceStationMenu", "StationTitle").Object;
         ServiceObjects.Build(canvas);
     }
 }

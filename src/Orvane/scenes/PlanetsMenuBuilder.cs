@@ -12,7 +12,7 @@ public static class PlanetsMenuBuilder
     public static PlanetsMenu Build(SceneObject menus, GestureRigBuilder.Rig rig, Scene scene)
     {
         var resources = scene.Engine.Resources;
-        var menu = TopicMenusBuilder.Placeholder<PlanetsMenu>(menus, "PlanetsMenu", "PlanetsMenuTitle");
+        var menu = TopicMenusBuilder.MenuRoot<PlanetsMenu>(menus, "PlanetsMenu", "PlanetsMenuTitle");
         var root = menu.Object;
         var main = menu.mainScreen!;
         Theme.Button(main, "PlanetsListButton", "PlanetsMenuPlanetsList", new Vector2(640, 300), new Vector2(-360, -20), menu.GoToPlanetsScreen)

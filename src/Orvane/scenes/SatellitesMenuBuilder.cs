@@ -11,7 +11,7 @@ public static class SatellitesMenuBuilder
     public static SatellitesMenu Build(SceneObject menus, Scene scene)
     {
         var resources = scene.Engine.Resources;
-        var menu = TopicMenusBuilder.Placeholder<SatellitesMenu>(menus, "SatellitesMenu", "SatellitesMenuTitle");
+        var menu = TopicMenusBuilder.MenuRoot<SatellitesMenu>(menus, "SatellitesMenu", "SatellitesMenuTitle");
         var main = menu.mainScreen!;
         (string Name, string Key, Action Go)[] bodies =
         [

@@ -11,7 +11,7 @@ public static class StarsMenuBuilder
     public static StarsMenu Build(SceneObject menus, GestureRigBuilder.Rig rig, Scene scene)
     {
         var resources = scene.Engine.Resources;
-        var menu = TopicMenusBuilder.Placeholder<StarsMenu>(menus, "StarsMenu", "StarsMenuTitle");
+        var menu = TopicMenusBuilder.MenuRoot<StarsMenu>(menus, "StarsMenu", "StarsMenuTitle");
         var root = menu.Object;
         var main = menu.mainScreen!;
         var sunButton = Theme.Button(main, "SunButton", "Sun", new Vector2(640, 320), new Vector2(-360, -20), menu.GoToSun);
