@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orvane.Core;
+using Orvane.Desktop;
 using Orvane.Platform.Desktop;
-using Orvane.Scenes;
 
 namespace Orvane.Bench;
 
@@ -30,8 +30,8 @@ public static class StartupBenchmark
     public static int RunApp()
     {
         double? drawnAt = null;
-        var options = new DesktopOptions { Title = "Orvane", FirstScene = ConstTexts.SCENEINITSCENE, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Environment.ProcessId) };
-        options.OnFirstFrameDrawn = (engine, _) =>
+        var options = OrvaneDesktop.Options([]) with { DataFolder = Path.Combine(Path.GetTempPath(), "orvane-bench-" + Environment.ProcessId) };
+        options.OnFrameDrawn = (engine, _) =>
         {
             if (drawnAt is null && engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { loadingScreen.ActiveSelf: false })
             {
@@ -39,7 +39,7 @@ public static class StartupBenchmark
                 engine.Platform.Quit();
             }
         };
-        var code = DesktopHost.Run(options, SceneRegistry.Register);
+        var code = OrvaneDesktop.Run(options);
         Print("startup_main_scene_ms", drawnAt ?? double.NaN, "ms");
         return code;
     }

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Desktop;
 using Orvane.Platform;
-using Orvane.Platform.Desktop;
-using Orvane.Scenes;
 using Orvane.Topics;
 using Orvane.Viewing;
 using Raylib_cs;
@@ -44,8 +43,8 @@ public static class ViewsBenchmark
         var frame = 0;
         var times = new List<double>();
         var watch = new Stopwatch();
-        var options = new DesktopOptions { Title = "Orvane views", FirstScene = ConstTexts.SCENEINITSCENE, Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
-        options.OnFirstFrameDrawn = (engine, _) =>
+        var options = OrvaneDesktop.Options([]) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
+        options.OnFrameDrawn = (engine, _) =>
         {
             if (step == 0)
             {
@@ -85,7 +84,7 @@ public static class ViewsBenchmark
             step++;
             frame = 0;
         };
-        return DesktopHost.Run(options, SceneRegistry.Register);
+        return OrvaneDesktop.Run(options);
     }
 
     private static void Open(int view)

@@ -58,13 +58,13 @@ public sealed class WindowSmokeTests : IDisposable
             FirstScene = SmokeScene.Name,
             DataFolder = _folder.FullName,
             Args = ["--size", $"{Width}x{Height}", "--no-vsync", "--screenshot", shot, "--screenshot-when-scene", SmokeScene.Name, "--screenshot-delay", "0.3", "--quit-after-screenshot", "--frames", "5000"],
-            OnFirstFrameDrawn = (_, index) =>
+            OnFrameDrawn = (_, index) =>
             {
                 // A start-up benchmark clears the callback once it has seen its frame: no call comes after that.
                 calls.Add(index);
                 if (index == 1)
                 {
-                    options.OnFirstFrameDrawn = null;
+                    options.OnFrameDrawn = null;
                 }
             },
         };

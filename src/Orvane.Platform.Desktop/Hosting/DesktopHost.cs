@@ -14,6 +14,9 @@ public static class DesktopHost
     /// <summary>Exit code when the window cannot be opened or an option is wrong.</summary>
     public const int ExitNoWindow = 2;
 
+    /// <summary>Exit code when the run ended on an unexpected error (logged, progress saved).</summary>
+    public const int ExitFailed = 1;
+
     /// <summary>The longest frame step handed to the engine, so a stall does not jump the animations.</summary>
     public const double MaxFrameDelta = 0.1;
 

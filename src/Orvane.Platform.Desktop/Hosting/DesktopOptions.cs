@@ -45,8 +45,14 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
 
     /// <summary>
+    /// Makes the machine's services for the run (permissions, AR runtime, camera, pictures, clock,
+    /// speech); <see cref="DesktopServices.Create"/> when null.
+    /// </summary>
+    public Func<DesktopServiceContext, HostServices>? Services { get; init; }
+
+    /// <summary>
     /// Called after every presented frame with its index (0 for the first) while set; a start-up
     /// benchmark uses it to see the first frame drawn after the loading screen and then clears it.
     /// </summary>
-    public Action<Engine, int>? OnFirstFrameDrawn { get; set; }
+    public Action<Engine, int>? OnFrameDrawn { get; set; }
 }

@@ -30,6 +30,7 @@ internal sealed class DesktopSession : IDisposable
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder));
         _engine = new Engine(new EngineOptions
         {
             AssetsPath = assets,
@@ -45,6 +46,7 @@ internal sealed class DesktopSession : IDisposable
                 PicturesPath = _paths.PicturesFolder,
                 DeviceLanguage = PlatformInfo.DeviceLanguageFromEnvironment(Environment.GetEnvironmentVariable),
             },
+            Services = services,
             // The host may read the clock; the engine and the application get their randomness from this seed.
             RandomSeed = (int)(DateTime.Now.Ticks & int.MaxValue),
         });
@@ -55,7 +57,44 @@ internal sealed class DesktopSession : IDisposable
         _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
     }
 
+    /// <summary>
+    /// Runs until the window closes. Behaviours' faults are caught by the engine; anything that
+    /// still escapes (a fault of the host or the engine itself) is logged with its trace and ends
+    /// the run in order, so the preferences are saved and the exit code says it failed.
+    /// </summary>
     public int Run(Action<Engine> register)
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+        try
+        {
+            return RunLoop(register);
+        }
+        catch (Exception ex)
+        {
+            _log.Error("Orvane stopped on an unexpected error and closes; progress is saved. " + ex);
+            return DesktopHost.ExitFailed;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        }
+    }
+
+    // A fault on another thread ends the process whatever is done here: log it and save what can be saved.
+    private void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    {
+        _log.Error("Orvane stopped on an unexpected error on a worker thread. " + e.ExceptionObject);
+        try
+        {
+            _engine.Preferences.Save();
+        }
+        catch (Exception ex)
+        {
+            _log.Error("The preferences could not be saved on the way out: " + ex.Message);
+        }
+    }
+
+    private int RunLoop(Action<Engine> register)
     {
         register(_engine);
         _engine.Scenes.Open(_options.FirstScene);
@@ -72,7 +111,6 @@ internal sealed class DesktopSession : IDisposable
             last = now;
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
-            _engine.Time.LocalTimeOfDay = DateTime.Now.TimeOfDay;
             _input.Read(_engine.Input.Raw, width, height);
             if (_input.WasPressed(KeyboardKey.F11))
             {
@@ -110,7 +148,7 @@ internal sealed class DesktopSession : IDisposable
             _drawn = false;
             Raylib.EndDrawing();
 
-            _caller.OnFirstFrameDrawn?.Invoke(_engine, frame);
+            _caller.OnFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)
             {

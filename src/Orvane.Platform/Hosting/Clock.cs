@@ -18,9 +18,6 @@ public sealed class Clock
     /// <summary>Number of frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>The device's local time of day, for clocks shown on screen; set by the host.</summary>
-    public TimeSpan LocalTimeOfDay { get; set; } = TimeSpan.FromHours(12);
-
     internal double FixedAccumulator { get; set; }
 
     internal void Advance(double dt)

@@ -11,6 +11,9 @@ public sealed class EngineOptions
 
     public required PlatformInfo Platform { get; init; }
 
+    /// <summary>Permissions, the AR runtime, the camera, the pictures folder, the local clock and speech.</summary>
+    public required HostServices Services { get; init; }
+
     public int RandomSeed { get; init; } = 1;
 
     /// <summary>Hand behaviours' exceptions to the host (tests) after logging them.</summary>
@@ -31,6 +34,7 @@ public sealed class Engine : IDisposable
         Log = options.Log;
         Preferences = options.Preferences;
         Platform = options.Platform;
+        Services = options.Services;
         Random = new RandomSource(options.RandomSeed);
         Resources = new ResourceStore(options.AssetsPath, Log);
         Time = new Clock();
@@ -50,6 +54,9 @@ public sealed class Engine : IDisposable
     public Preferences Preferences { get; }
 
     public PlatformInfo Platform { get; }
+
+    /// <summary>The host's services; behaviours ask here and never make their own.</summary>
+    public HostServices Services { get; }
 
     public RandomSource Random { get; }
 
@@ -130,6 +137,7 @@ public sealed class Engine : IDisposable
         Scenes.CloseAll();
         Preferences.Save();
         Audio.Dispose();
+        Services.Dispose();
     }
 
     private bool _disposed;

@@ -31,7 +31,10 @@ public sealed class HeadlessHost : IDisposable
         var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
         FrameTime = options.FrameTime;
         var assets = options.AssetsPath ?? FindAssets();
-        Engine = new Engine(new EngineOptions
+        var pictures = Path.Combine(dataRoot, "pictures");
+        Engine? engine = null;
+        Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Log);
+        Engine = engine = new Engine(new EngineOptions
         {
             AssetsPath = assets,
             Preferences = prefs,
@@ -43,9 +46,10 @@ public sealed class HeadlessHost : IDisposable
                 PersistentDataPath = data,
                 StreamingDataPath = assets,
                 DataPath = AppContext.BaseDirectory,
-                PicturesPath = Path.Combine(dataRoot, "pictures"),
+                PicturesPath = pictures,
                 DeviceLanguage = options.DeviceLanguage,
             },
+            Services = Services.ToHostServices(deferred: options.Platform == RuntimePlatform.IPhone),
             RandomSeed = options.Seed,
             CollectExceptions = options.FailOnBehaviourException,
         });
@@ -56,6 +60,9 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine { get; }
 
     public Log Log { get; }
+
+    /// <summary>The fakes of the host's services, for tests to set and read.</summary>
+    public HeadlessServices Services { get; }
 
     /// <summary>Seconds per frame of the fixed clock.</summary>
     public double FrameTime { get; set; }

@@ -15,8 +15,8 @@ public sealed class PermissionController : Behaviour
     /// <summary>The answer of a check: "Granted", "Denied" or "ShouldAsk".</summary>
     public delegate void MethodToReturn(string result);
 
-    public const string CameraPermission = "android.permission.CAMERA";
-    public const string GalleryPermission = "android.permission.WRITE_EXTERNAL_STORAGE";
+    public const string CameraPermission = PermissionNames.Camera;
+    public const string GalleryPermission = PermissionNames.Pictures;
     public const string CameraRefusedKey = "PermissionCamera1";
     public const string GalleryRefusedKey = "PermissionGallery1";
     public const float PopupTime = 0.6f;
@@ -31,15 +31,6 @@ public sealed class PermissionController : Behaviour
     public SceneObject? galleryPopup;
     public MethodToReturn? lastMethodToReturn;
 
-    /// <summary>The system's permissions answered within the call; the desktop's own unless the scene sets others.</summary>
-    public IRuntimePermissions? runtimePermissions;
-
-    /// <summary>The AR runtime to start once the camera may be used.</summary>
-    public IArRuntime? arRuntime;
-
-    /// <summary>Set on a platform that answers permission requests later (the iPhone).</summary>
-    public IDeferredPermissions? deferredPermissions;
-
     private static MenuController? Menus => MenuController.instance is { IsAlive: true } menus ? menus : null;
 
     protected override void OnCreate()
@@ -48,8 +39,6 @@ public sealed class PermissionController : Behaviour
         {
             instance = this;
         }
-        runtimePermissions ??= new DesktopRuntimePermissions(Engine.Log);
-        arRuntime ??= new DesktopArRuntime(Engine.Log);
     }
 
     /// <summary>Makes sure the camera may be used, then calls <paramref name="method"/> with the result.</summary>
@@ -107,7 +96,7 @@ public sealed class PermissionController : Behaviour
         AudioController.PlayClick1();
         try
         {
-            runtimePermissions?.OpenSettings();
+            Engine.Services.Permissions.OpenSettings();
         }
         catch (Exception ex)
         {
@@ -135,7 +124,7 @@ public sealed class PermissionController : Behaviour
         {
             return false;
         }
-        if (deferredPermissions is null)
+        if (Engine.Services.DeferredPermissions is not { } deferredPermissions)
         {
             Engine.Log.Warning("No deferred permission service on this platform: asking for " + permission + " directly.");
             return false;
@@ -148,11 +137,11 @@ public sealed class PermissionController : Behaviour
     /// <summary>The check of one permission, with its message, its popup and the AR start; returns the result text.</summary>
     private string Check(string permission, string refusedKey, SceneObject? popup, bool initialise)
     {
-        var state = Ask(() => runtimePermissions?.Check(permission) ?? PermissionState.Denied, permission);
+        var state = Ask(() => Engine.Services.Permissions.Check(permission), permission);
         switch (state)
         {
             case PermissionState.ShouldAsk:
-                state = Ask(() => runtimePermissions?.Request(permission) ?? PermissionState.Denied, permission);
+                state = Ask(() => Engine.Services.Permissions.Request(permission), permission);
                 if (state == PermissionState.Granted)
                 {
                     if (initialise)
@@ -195,7 +184,7 @@ public sealed class PermissionController : Behaviour
     {
         try
         {
-            arRuntime?.Initialise();
+            Engine.Services.ArRuntime.Initialise();
         }
         catch (Exception ex)
         {

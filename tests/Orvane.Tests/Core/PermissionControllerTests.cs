@@ -9,67 +9,23 @@ public class PermissionControllerTests
     private const string Camera = "android.permission.CAMERA";
     private const string Gallery = "android.permission.WRITE_EXTERNAL_STORAGE";
 
-    private sealed class FakePermissions : IRuntimePermissions
-    {
-        public PermissionState checkAnswer;
-        public PermissionState requestAnswer;
-        public readonly List<string> calls = [];
-        public int settingsOpened;
-
-        public PermissionState Check(string permission)
-        {
-            calls.Add("check " + permission);
-            return checkAnswer;
-        }
-
-        public PermissionState Request(string permission)
-        {
-            calls.Add("request " + permission);
-            return requestAnswer;
-        }
-
-        public void OpenSettings() => settingsOpened++;
-    }
-
-    private sealed class FakeAr : IArRuntime
-    {
-        public int initialisations;
-
-        public void Initialise() => initialisations++;
-    }
-
-    private sealed class FakeDeferred : IDeferredPermissions
-    {
-        public string? permission;
-        public Action<string>? answer;
-
-        public void Ask(string permission, Action<string> answer)
-        {
-            this.permission = permission;
-            this.answer = answer;
-        }
-    }
-
     private sealed class PermissionWorld : IDisposable
     {
         public PermissionWorld(RuntimePlatform platform = RuntimePlatform.Desktop)
         {
             World = new ServiceWorld(platform);
             World.Commons.widthScreen = 1080f;
-            Controller.runtimePermissions = Permissions;
-            Controller.arRuntime = Ar;
-            Controller.deferredPermissions = Deferred;
         }
 
         public ServiceWorld World { get; }
 
         public PermissionController Controller => World.Permissions;
 
-        public FakePermissions Permissions { get; } = new();
+        public FakeRuntimePermissions Permissions => World.Host.Services.Permissions;
 
-        public FakeAr Ar { get; } = new();
+        public FakeArRuntime Ar => World.Host.Services.ArRuntime;
 
-        public FakeDeferred Deferred { get; } = new();
+        public FakeDeferredPermissions Deferred => World.Host.Services.DeferredPermissions;
 
         public List<string> Results { get; } = [];
 
@@ -111,15 +67,15 @@ public class PermissionControllerTests
         bool camera, PermissionState check, PermissionState request, string result, int arStarts, bool message, bool popup)
     {
         using var p = new PermissionWorld();
-        p.Permissions.checkAnswer = check;
-        p.Permissions.requestAnswer = request;
+        p.Permissions.CheckAnswer = check;
+        p.Permissions.RequestAnswer = request;
         p.Check(camera);
 
         var name = camera ? Camera : Gallery;
         var expectedCalls = check == PermissionState.ShouldAsk ? new[] { "check " + name, "request " + name } : new[] { "check " + name };
-        Assert.Equal(expectedCalls, p.Permissions.calls);
+        Assert.Equal(expectedCalls, p.Permissions.Calls);
         Assert.Equal(new[] { result }, p.Results);
-        Assert.Equal(arStarts, p.Ar.initialisations);
+        Assert.Equal(arStarts, p.Ar.Initialisations);
         // The callback runs after the message or the popup has been started.
         Assert.Equal((message, popup), Assert.Single(p.SeenAtCallback));
         var messageText = p.World.Messages.instantMessage!.Require("Text").RequireComponent<Text>().text;
@@ -156,13 +112,13 @@ public class PermissionControllerTests
         using var p = new PermissionWorld(RuntimePlatform.IPhone);
         p.Check(camera);
         Assert.Empty(p.Results);
-        Assert.Empty(p.Permissions.calls);
-        Assert.Equal(camera ? Camera : Gallery, p.Deferred.permission);
+        Assert.Empty(p.Permissions.Calls);
+        Assert.Equal(camera ? Camera : Gallery, p.Deferred.Asked);
         Assert.NotNull(p.Controller.lastMethodToReturn);
 
-        p.Deferred.answer!(answer);
+        p.Deferred.Answer(answer);
         Assert.Equal(new[] { result }, p.Results);
-        Assert.Equal(arStarts, p.Ar.initialisations);
+        Assert.Equal(arStarts, p.Ar.Initialisations);
         Assert.Equal(popup, (camera ? p.Controller.cameraPopup! : p.Controller.galleryPopup!).ActiveSelf);
     }
 
@@ -171,11 +127,11 @@ public class PermissionControllerTests
     {
         using var p = new PermissionWorld();
         var host = p.World.Host;
-        p.Permissions.checkAnswer = PermissionState.Denied;
+        p.Permissions.CheckAnswer = PermissionState.Denied;
         p.Check(camera: true);
         host.Seconds(0.6);
         host.Click("Canvas/Permissions/CameraPopup/SettingsButton");
-        Assert.Equal(1, p.Permissions.settingsOpened);
+        Assert.Equal(1, p.Permissions.SettingsOpened);
         host.Seconds(0.6);
         Assert.False(p.Controller.cameraPopup!.ActiveSelf);
         Assert.Equal(-1080f, p.Controller.cameraPopup.Rect!.AnchoredX, 0.01f);
@@ -183,12 +139,12 @@ public class PermissionControllerTests
 
         // Nothing is remembered: the next check asks again.
         p.Check(camera: true);
-        Assert.Equal(2, p.Permissions.calls.Count);
+        Assert.Equal(2, p.Permissions.Calls.Count);
         host.Seconds(0.6);
         host.Click("Canvas/Permissions/CameraPopup/CloseButton");
         host.Seconds(0.6);
         Assert.False(p.Controller.cameraPopup.ActiveSelf);
-        Assert.Equal(1, p.Permissions.settingsOpened);
+        Assert.Equal(1, p.Permissions.SettingsOpened);
 
         p.Check(camera: false);
         host.Seconds(0.6);
@@ -197,42 +153,5 @@ public class PermissionControllerTests
         Assert.False(p.Controller.galleryPopup!.ActiveSelf);
         Assert.Empty(p.World.Touch.popupStructures);
         Assert.True(p.World.BeneathTakesClick());
-    }
-
-    [Fact]
-    public void The_desktop_has_its_own_permissions_and_AR_runtime_when_the_scene_sets_none()
-    {
-        using var world = new ServiceWorld();
-        Assert.IsType<DesktopRuntimePermissions>(world.Permissions.runtimePermissions);
-        Assert.IsType<DesktopArRuntime>(world.Permissions.arRuntime);
-        world.Permissions.CheckGalleryPermission(result => Assert.Equal("Granted", result));
-        world.Permissions.GoToConfiguration();
-        Assert.Contains(world.Host.Log.LinesOf(LogLevel.Info), line => line.Contains("settings", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData(Camera, true, PermissionState.Granted)]
-    [InlineData(Camera, false, PermissionState.Denied)]
-    [InlineData(Gallery, false, PermissionState.Granted)]
-    [InlineData("android.permission.RECORD_AUDIO", true, PermissionState.Denied)]
-    public void Desktop_permissions_follow_the_machine(string permission, bool videoDevice, PermissionState state)
-    {
-        var devices = Directory.CreateTempSubdirectory("orvane-dev-");
-        try
-        {
-            File.WriteAllText(Path.Combine(devices.FullName, "null"), "");
-            if (videoDevice)
-            {
-                File.WriteAllText(Path.Combine(devices.FullName, "video0"), "");
-            }
-            using var log = new Log(toStandardError: false);
-            var desktop = new DesktopRuntimePermissions(log, devices.FullName);
-            Assert.Equal(state, desktop.Check(permission));
-            Assert.Equal(state, desktop.Request(permission));
-        }
-        finally
-        {
-            devices.Delete(recursive: true);
-        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
 
-namespace Orvane.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>The real program in a real window: it reaches the main scene, draws it, and closes in order on a termination signal.</summary>
 public class ProgramSmokeTests
@@ -15,7 +15,7 @@ public class ProgramSmokeTests
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Orvane.dll"), "--screenshot", shot, "--screenshot-when-scene", "MainScene", "--screenshot-delay", "1.0", "--no-vsync" })
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Orvane.Desktop.dll"), "--screenshot", shot, "--screenshot-when-scene", "MainScene", "--screenshot-delay", "1.0", "--no-vsync" })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -1,4 +1,4 @@
-namespace Orvane.Core;
+namespace Orvane.Platform;
 
 /// <summary>
 /// A platform that answers a permission request later: the answer arrives as a text, "false"

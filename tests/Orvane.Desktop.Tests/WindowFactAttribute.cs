@@ -1,4 +1,4 @@
-namespace Orvane.Tests;
+namespace Orvane.Desktop.Tests;
 
 /// <summary>A test that opens a real window: skipped with the reason where there is no display, but never in CI, which always provides one.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,17 +1,15 @@
-using Orvane.Platform;
-
-namespace Orvane.Core;
+namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Permissions on a desktop machine, which never asks the user: the camera may be used when the
-/// machine has a video device, and pictures can always be written to the user's pictures folder.
+/// machine has a video device, and pictures may be saved when the pictures folder can be written.
 /// </summary>
-public sealed class DesktopRuntimePermissions(Log log, string deviceFolder = "/dev") : IRuntimePermissions
+public sealed class DesktopRuntimePermissions(Log log, IPictureSaver pictures, string deviceFolder = "/dev") : IRuntimePermissions
 {
     public PermissionState Check(string permission) => permission switch
     {
-        PermissionController.CameraPermission => HasCamera() ? PermissionState.Granted : PermissionState.Denied,
-        PermissionController.GalleryPermission => PermissionState.Granted,
+        PermissionNames.Camera => HasCamera() ? PermissionState.Granted : PermissionState.Denied,
+        PermissionNames.Pictures => pictures.CanSave ? PermissionState.Granted : PermissionState.Denied,
         _ => PermissionState.Denied,
     };
 

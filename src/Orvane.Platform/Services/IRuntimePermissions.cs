@@ -1,4 +1,4 @@
-namespace Orvane.Core;
+namespace Orvane.Platform;
 
 /// <summary>The operating system's runtime permissions, answered within the call.</summary>
 public interface IRuntimePermissions

@@ -1,0 +1,19 @@
+namespace Orvane.Platform.Desktop;
+
+/// <summary>The desktop machine's services: its permissions, AR runtime, camera, pictures folder, clock and speech.</summary>
+public static class DesktopServices
+{
+    public static HostServices Create(DesktopServiceContext context)
+    {
+        var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
+        return new HostServices
+        {
+            Permissions = new DesktopRuntimePermissions(context.Log, pictures),
+            ArRuntime = new DesktopArRuntime(context.Log),
+            Camera = new NoCameraFeed(context.Log),
+            Pictures = pictures,
+            LocalClock = new SystemLocalClock(),
+            Speech = new NoSpeech(context.Log, "no speech engine is set up on this desktop."),
+        };
+    }
+}

@@ -1,0 +1,25 @@
+namespace Orvane.Platform.Desktop;
+
+/// <summary>Speech where no speech engine is installed: nothing can be read aloud, said once in the log.</summary>
+public sealed class NoSpeech(Log log, string reason) : ISpeech
+{
+    private bool _told;
+
+    public bool IsSpeaking => false;
+
+    public bool CanSpeak(string language)
+    {
+        if (!_told)
+        {
+            _told = true;
+            log.Info("Texts cannot be read aloud: " + reason);
+        }
+        return false;
+    }
+
+    public void Speak(string text, string language) => CanSpeak(language);
+
+    public void Stop()
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orvane.Platform.Desktop;
+
+/// <summary>The computer's local date and time.</summary>
+public sealed class SystemLocalClock : ILocalClock
+{
+    public DateTime Now => DateTime.Now;
+}

@@ -1,0 +1,7 @@
+namespace Orvane.Platform;
+
+/// <summary>The device's local date and time, for clocks shown to the user (never for timing: that is the engine's clock).</summary>
+public interface ILocalClock
+{
+    DateTime Now { get; }
+}

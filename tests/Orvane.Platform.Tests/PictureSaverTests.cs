@@ -1,0 +1,56 @@
+namespace Orvane.Platform.Tests;
+
+public sealed class PictureSaverTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvane-pictures-");
+    private readonly Log _log = new(toStandardError: false);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void Each_save_gets_a_new_name_and_nothing_is_overwritten()
+    {
+        var saver = new FolderPictureSaver(_folder.FullName, _log);
+
+        var first = saver.Save("Orvane AR", "marker.png", [1]);
+        var second = saver.Save("Orvane AR", "marker.png", [2]);
+        var third = saver.Save("Orvane AR", "marker.png", [3]);
+
+        Assert.Equal(Path.Combine(_folder.FullName, "Orvane AR", "marker.png"), first);
+        Assert.Equal(Path.Combine(_folder.FullName, "Orvane AR", "marker-2.png"), second);
+        Assert.Equal(Path.Combine(_folder.FullName, "Orvane AR", "marker-3.png"), third);
+        Assert.Equal([1], File.ReadAllBytes(first!));
+        Assert.Equal([3], File.ReadAllBytes(third!));
+    }
+
+    [Theory]
+    [InlineData("../../etc", "passwd", "etc", "passwd.png")]
+    [InlineData("/tmp/x", "../../a.png", "tmpx", "a.png")]
+    [InlineData("Orvane AR", "..", "Orvane AR", "picture.png")]
+    [InlineData("", "sub/dir\\name.jpg", "", "dirname.jpg")]
+    public void Names_cannot_reach_outside_the_pictures_folder(string album, string name, string folder, string file)
+    {
+        var saver = new FolderPictureSaver(_folder.FullName, _log);
+
+        var path = saver.Save(album, name, [7]);
+
+        Assert.Equal(Path.GetFullPath(Path.Combine(_folder.FullName, folder, file)), path);
+        Assert.StartsWith(_folder.FullName + Path.DirectorySeparatorChar, path, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_gives_null_and_a_log_line()
+    {
+        var blocker = Path.Combine(_folder.FullName, "file");
+        File.WriteAllText(blocker, "");
+        var saver = new FolderPictureSaver(Path.Combine(blocker, "Pictures"), _log);
+
+        Assert.False(saver.CanSave);
+        Assert.Null(saver.Save("Orvane AR", "marker.png", [1]));
+        Assert.Contains(_log.LinesOf(LogLevel.Error), l => l.StartsWith("Picture not saved", StringComparison.Ordinal));
+    }
+}
