@@ -102,7 +102,7 @@ public sealed class Engine : IDisposable
         Sequences.ResumeEndOfFramePhase();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessImmediateLoads();
-        Preferences.Tick(Time.Now);
+        Preferences.Tick(Time.UnscaledNow);
     }
 
     /// <summary>Exceptions collected from behaviours since the last call.</summary>
