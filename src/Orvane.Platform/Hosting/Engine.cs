@@ -38,6 +38,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this) { CollectedExceptions = options.CollectExceptions ? [] : null };
         Sequences = new SequenceRunner(this);
         Tweens = new TweenManager(this);
+        Animators = new AnimatorRunner(this);
         Scenes = new SceneManager(this);
         Compositor = new UiCompositor(this);
         Events = new EventSystem(this);
@@ -64,6 +65,8 @@ public sealed class Engine : IDisposable
     public SequenceRunner Sequences { get; }
 
     public TweenManager Tweens { get; }
+
+    public AnimatorRunner Animators { get; }
 
     public SceneManager Scenes { get; }
 
@@ -99,6 +102,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunFrameTicks();
         Sequences.ResumeFramePhase();
         Tweens.Update();
+        Animators.Update();
         Sequences.ResumeEndOfFramePhase();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessImmediateLoads();
