@@ -42,6 +42,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this) { CollectedExceptions = options.CollectExceptions ? [] : null };
         Sequences = new SequenceRunner(this);
         Tweens = new TweenManager(this);
+        Animators = new AnimatorRunner(this);
         Scenes = new SceneManager(this);
         Compositor = new UiCompositor(this);
         Events = new EventSystem(this);
@@ -71,6 +72,8 @@ public sealed class Engine : IDisposable
     public SequenceRunner Sequences { get; }
 
     public TweenManager Tweens { get; }
+
+    public AnimatorRunner Animators { get; }
 
     public SceneManager Scenes { get; }
 
@@ -106,10 +109,11 @@ public sealed class Engine : IDisposable
         Lifecycle.RunFrameTicks();
         Sequences.ResumeFramePhase();
         Tweens.Update();
+        Animators.Update();
         Sequences.ResumeEndOfFramePhase();
         Lifecycle.ProcessDestroys();
         Scenes.ProcessImmediateLoads();
-        Preferences.Tick(Time.Now);
+        Preferences.Tick(Time.UnscaledNow);
     }
 
     /// <summary>Exceptions collected from behaviours since the last call.</summary>

@@ -1,0 +1,9 @@
+namespace Orvane.Platform;
+
+/// <summary>One axis of a position, rotation or scale.</summary>
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}
