@@ -138,23 +138,23 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real (unscaled) clock time have passed.</summary>
     public void Seconds(double seconds)
     {
-        var end = Engine.Time.Now + seconds - 1e-9;
-        while (Engine.Time.Now < end)
+        var end = Engine.Time.UnscaledNow + seconds - 1e-9;
+        while (Engine.Time.UnscaledNow < end)
         {
             Frame();
         }
     }
 
-    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/> of clock time.</summary>
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/> of real (unscaled) clock time.</summary>
     public void Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
     {
-        var end = Engine.Time.Now + maxSeconds;
+        var end = Engine.Time.UnscaledNow + maxSeconds;
         while (!condition())
         {
-            if (Engine.Time.Now >= end)
+            if (Engine.Time.UnscaledNow >= end)
             {
                 throw new TimeoutException($"Still waiting after {maxSeconds} s for: {what ?? "the condition"}.");
             }
