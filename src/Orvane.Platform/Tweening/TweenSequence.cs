@@ -6,7 +6,8 @@ namespace Orvane.Platform;
 /// due, so a long chain does not drift by a frame at each step; a tween step is made only then,
 /// from the values of that moment. The chain ends quietly when its target dies, and stops when a
 /// step throws or a step's tween ends without completing (killed, faulty or its target died).
-/// Its <see cref="Always"/> steps run exactly once however it ends.
+/// Its <see cref="Always"/> steps run exactly once however it ends. Like a tween it runs on while
+/// its target is hidden; a screen that must stop it when hidden kills it.
 /// </summary>
 public sealed class TweenSequence
 {
