@@ -98,4 +98,40 @@ public sealed class PreferencesTests : IDisposable
         store.Save();
         Assert.Equal(1, Preferences.Open(PathOf, log).GetInt("b"));
     }
+
+    [Fact]
+    public void A_failing_save_is_logged_once_per_reason_and_its_recovery_once()
+    {
+        // A regular file where the store's folder should be: no write gets through, even as root.
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "config");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "preferences.json");
+        var log = new Log(false);
+        var store = Preferences.Open(path, log);
+        using var host = new HeadlessHost(new HeadlessOptions { Preferences = store });
+
+        store.SetInt("music", 0);
+        host.Seconds(5);
+        var first = Assert.Single(log.LinesOf(LogLevel.Error));
+        Assert.True(store.HasUnsavedChanges);
+
+        // Now the folder exists but a folder also sits where the file goes: another reason, one more line.
+        File.Delete(blocker);
+        Directory.CreateDirectory(path);
+        host.Seconds(5);
+        Assert.Equal(2, log.LinesOf(LogLevel.Error).Count);
+        Assert.NotEqual(first, log.LinesOf(LogLevel.Error)[1]);
+
+        Directory.Delete(path);
+        host.Seconds(1);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(0, Preferences.Open(path, null).GetInt("music", 1));
+        Assert.Single(log.LinesOf(LogLevel.Info), l => l.Contains("saved", StringComparison.Ordinal));
+
+        store.SetInt("music", 1);
+        host.Seconds(5);
+        Assert.Equal(2, log.LinesOf(LogLevel.Error).Count);
+        Assert.Single(log.LinesOf(LogLevel.Info));
+    }
 }

@@ -10,8 +10,8 @@ public sealed class AudioEngine : IDisposable
     /// <summary>Output sample rate in frames per second.</summary>
     public const int SampleRate = 48000;
 
-    /// <summary>Guards source state shared between the main thread and the audio thread.</summary>
-    internal static readonly object Gate = new();
+    /// <summary>Guards this engine's source state shared between the main thread and its audio thread.</summary>
+    internal readonly object Gate = new();
 
     private readonly List<AudioSource> _sources = [];
 

@@ -24,6 +24,9 @@ public sealed class AudioSource : Component
     public bool ignoreListenerVolume;
     public MixerGroup? outputAudioMixerGroup;
 
+    /// <summary>The lock of the mixer this source plays through: its own engine's, not one shared by every engine in the process.</summary>
+    private object Gate => Engine.Audio.Gate;
+
     internal struct Voice
     {
         public AudioClip? Clip;
@@ -38,7 +41,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            lock (AudioEngine.Gate)
+            lock (Gate)
             {
                 return main.Playing && !main.Paused;
             }
@@ -50,7 +53,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            lock (AudioEngine.Gate)
+            lock (Gate)
             {
                 return main.Clip is null ? 0f : (float)(main.Position / main.Clip.SampleRate);
             }
@@ -59,7 +62,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             main = new Voice { Clip = clip, Position = 0, Scale = 1f, Playing = clip is not null, Paused = false };
         }
@@ -68,7 +71,7 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             main.Paused = true;
         }
@@ -76,7 +79,7 @@ public sealed class AudioSource : Component
 
     public void UnPause()
     {
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             main.Paused = false;
         }
@@ -84,7 +87,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             main.Playing = false;
             main.Paused = false;
@@ -100,7 +103,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             oneShots.Add(new Voice { Clip = shot, Scale = volumeScale, Playing = true });
         }
@@ -112,7 +115,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            lock (AudioEngine.Gate)
+            lock (Gate)
             {
                 return oneShots.Count;
             }
@@ -122,7 +125,7 @@ public sealed class AudioSource : Component
     /// <summary>Copies the latest output samples of a channel (oldest first) into <paramref name="samples"/>.</summary>
     public void GetOutputData(float[] samples, int channel)
     {
-        lock (AudioEngine.Gate)
+        lock (Gate)
         {
             var n = Math.Min(samples.Length, OutputHistory);
             for (var i = 0; i < n; i++)

@@ -11,8 +11,10 @@ public enum LogLevel
 public sealed class Log : IDisposable
 {
     private readonly object _gate = new();
-    private readonly List<(LogLevel Level, string Text)> _lines = [];
-    private readonly int _keep;
+    // A ring of the recent lines: once full, each new line overwrites the oldest in place.
+    private readonly (LogLevel Level, string Text)[] _lines;
+    private int _first;
+    private int _count;
     private StreamWriter? _file;
 
     /// <param name="toStandardError">Also write each line to standard error.</param>
@@ -20,7 +22,7 @@ public sealed class Log : IDisposable
     public Log(bool toStandardError = true, int keep = 5000)
     {
         ToStandardError = toStandardError;
-        _keep = keep;
+        _lines = new (LogLevel, string)[Math.Max(0, keep)];
     }
 
     public bool ToStandardError { get; set; }
@@ -62,11 +64,7 @@ public sealed class Log : IDisposable
         };
         lock (_gate)
         {
-            _lines.Add((level, text));
-            if (_lines.Count > _keep)
-            {
-                _lines.RemoveRange(0, _lines.Count - _keep);
-            }
+            Remember(level, text);
             if (ToStandardError)
             {
                 Console.Error.WriteLine(line);
@@ -75,33 +73,68 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>The texts of the lines kept in memory, oldest first.</summary>
-    public IReadOnlyList<string> Lines
+    private void Remember(LogLevel level, string text)
     {
-        get
+        if (_lines.Length == 0)
         {
-            lock (_gate)
-            {
-                return _lines.Select(l => l.Text).ToArray();
-            }
+            return;
+        }
+        if (_count < _lines.Length)
+        {
+            _lines[(_first + _count) % _lines.Length] = (level, text);
+            _count++;
+        }
+        else
+        {
+            _lines[_first] = (level, text);
+            _first = (_first + 1) % _lines.Length;
         }
     }
 
-    public IReadOnlyList<string> LinesOf(LogLevel level)
+    /// <summary>The texts of the lines kept in memory, oldest first.</summary>
+    public IReadOnlyList<string> Lines => Collect(null);
+
+    public IReadOnlyList<string> LinesOf(LogLevel level) => Collect(level);
+
+    private string[] Collect(LogLevel? level)
     {
         lock (_gate)
         {
-            return _lines.Where(l => l.Level == level).Select(l => l.Text).ToArray();
+            var texts = new List<string>(level is null ? _count : 0);
+            for (var i = 0; i < _count; i++)
+            {
+                var line = _lines[(_first + i) % _lines.Length];
+                if (level is null || line.Level == level)
+                {
+                    texts.Add(line.Text);
+                }
+            }
+            return texts.ToArray();
         }
     }
 
-    public bool Contains(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment)
+    {
+        lock (_gate)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (_lines[(_first + i) % _lines.Length].Text.Contains(fragment, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public void ClearMemory()
     {
         lock (_gate)
         {
-            _lines.Clear();
+            Array.Clear(_lines);
+            _first = 0;
+            _count = 0;
         }
     }
 

@@ -274,8 +274,44 @@ public sealed class Lifecycle
     internal void Report(Exception ex, Component component, string where)
     {
         var path = component.IsAlive ? component.Object.Path : "(destroyed object)";
-        _engine.Log.Error($"Exception in {component.GetType().Name}.{where} on '{path}': {ex}");
-        CollectedExceptions?.Add(new BehaviourException($"{component.GetType().Name}.{where} on '{path}' threw: {ex.Message}", ex));
+        Write(ex, $"{component.GetType().Name}.{where} on '{path}'");
+    }
+
+    /// <summary>
+    /// Writes the exception of code run for a target (a tween's, a tween sequence's) with the
+    /// path of the object behind it, when there is one; the frame goes on.
+    /// </summary>
+    internal void Report(Exception ex, object? target, string where)
+    {
+        switch (target)
+        {
+            case Component component:
+                Report(ex, component, where);
+                break;
+            case SceneObject obj:
+                Write(ex, $"{where} on '{PathOf(obj)}'");
+                break;
+            case Transform t:
+                Write(ex, $"{where} on '{PathOf(t.Object)}'");
+                break;
+            case RectTransform r:
+                Write(ex, $"{where} on '{PathOf(r.Object)}'");
+                break;
+            case null:
+                Write(ex, where);
+                break;
+            default:
+                Write(ex, $"{where} on a {target.GetType().Name}");
+                break;
+        }
+    }
+
+    private static string PathOf(SceneObject obj) => obj.IsDestroyed ? "(destroyed object)" : obj.Path;
+
+    private void Write(Exception ex, string what)
+    {
+        _engine.Log.Error($"Exception in {what}: {ex}");
+        CollectedExceptions?.Add(new BehaviourException($"{what} threw: {ex.Message}", ex));
     }
 }
 

@@ -100,22 +100,6 @@ public sealed class SceneManager
         return Survivors.Find(path);
     }
 
-    /// <summary>Visits every root object of every loaded scene, survivors last.</summary>
-    internal void ForEachRoot(Action<SceneObject> visit)
-    {
-        foreach (var scene in _loaded)
-        {
-            foreach (var root in scene.Roots)
-            {
-                visit(root);
-            }
-        }
-        foreach (var root in Survivors.Roots)
-        {
-            visit(root);
-        }
-    }
-
     internal void CollectRoots(List<SceneObject> into)
     {
         foreach (var scene in _loaded)

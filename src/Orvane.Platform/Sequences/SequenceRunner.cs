@@ -74,7 +74,28 @@ public sealed class SequenceRunner
         while (i < count && i < _running.Count)
         {
             var sequence = _running[i];
-            if (sequence.YieldFrame < frame && IsDue(sequence, now))
+            bool due;
+            try
+            {
+                due = sequence.YieldFrame < frame && IsDue(sequence, now);
+            }
+            catch (Exception ex)
+            {
+                // A wait condition that throws stops its sequence like a step that throws.
+                _engine.Lifecycle.Report(ex, sequence.Owner, "sequence wait condition");
+                var index = _running.IndexOf(sequence);
+                if (index >= 0)
+                {
+                    _running.RemoveAt(index);
+                    if (index < count)
+                    {
+                        count--;
+                    }
+                }
+                Finish(sequence);
+                continue;
+            }
+            if (due)
             {
                 _running.RemoveAt(i);
                 count--;

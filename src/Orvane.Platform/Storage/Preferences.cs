@@ -27,6 +27,9 @@ public sealed class Preferences
     private readonly Log? _log;
     private double? _dirtySince;
 
+    // The reason the last save failed; a failure is logged when it first happens or its reason changes.
+    private string? _saveFailure;
+
     private Preferences(string? path, Log? log)
     {
         FilePath = path;
@@ -147,11 +150,20 @@ public sealed class Preferences
             File.Move(temp, FilePath, overwrite: true);
             _dirtySince = null;
             SaveCount++;
+            if (_saveFailure is not null)
+            {
+                _saveFailure = null;
+                _log?.Info("Preferences are saved to " + FilePath + " again.");
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Values stay in memory and the next tick tries again.
-            _log?.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+            // Values stay in memory and the next tick tries again, quietly while the reason stays the same.
+            if (ex.Message != _saveFailure)
+            {
+                _saveFailure = ex.Message;
+                _log?.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+            }
             _dirtySince = _now;
         }
     }

@@ -13,6 +13,9 @@ public abstract class Tween
     internal double createdAt;
     internal bool begun;
     internal bool appliedAtCreation;
+
+    // Order of creation, so a chain can tell a tween it just made from one that already ran.
+    internal long serial;
     private float _delay;
 
     /// <summary>What the tween changes; used to kill a target's tweens and to end quietly when it dies.</summary>
@@ -69,13 +72,34 @@ public abstract class Tween
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end and calls its completion.</summary>
     public void Kill(bool complete = false) => manager?.Kill(this, complete);
 
+    /// <summary>Starts a choreography with this tween: the callback runs when it ends. The chain's target is this tween's.</summary>
+    public TweenSequence Then(Action callback) => Chain().Then(callback);
+
+    /// <summary>Starts a choreography with this tween: the next tween is made when it ends. The chain's target is this tween's.</summary>
+    public TweenSequence Then(Func<Tween?> next) => Chain().Then(next);
+
+    /// <summary>Starts a choreography with this tween: the inner chain is made when it ends. The chain's target is this tween's.</summary>
+    public TweenSequence Then(Func<TweenSequence?> next) => Chain().Then(next);
+
+    /// <summary>Starts a choreography with this tween: after it ends, waits this many seconds. The chain's target is this tween's.</summary>
+    public TweenSequence Wait(float seconds) => Chain().Wait(seconds);
+
+    private TweenSequence Chain() =>
+        manager?.Sequence(Target, this) ?? throw new InvalidOperationException("The tween is not run by an engine.");
+
+    /// <summary>When the tween is due to end on the clock; never for endless loops.</summary>
+    internal double ScheduledEnd => Loops > 0 ? createdAt + Delay + ((double)Duration * Loops) : double.PositiveInfinity;
+
     /// <summary>Captures the start value.</summary>
     protected internal abstract void Begin();
 
     /// <summary>Applies the eased progress (0 = start value, 1 = end value).</summary>
     protected internal abstract void Apply(float progress);
 
-    internal bool TargetIsDead => Target switch
+    internal bool TargetIsDead => IsDead(Target);
+
+    /// <summary>True for a target object that no longer exists: a tween or chain on it ends quietly.</summary>
+    internal static bool IsDead(object? target) => target switch
     {
         SceneObject so => so.IsDestroyed,
         Component c => !c.IsAlive,

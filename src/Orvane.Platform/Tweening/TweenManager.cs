@@ -2,12 +2,18 @@ using System.Numerics;
 
 namespace Orvane.Platform;
 
-/// <summary>Runs the tweens; the default ease is set once at start-up.</summary>
+/// <summary>
+/// Runs the tweens and the tween sequences; the default ease is set once at start-up. A tween whose
+/// getter or setter throws is reported with its target's path and stops; the frame goes on.
+/// </summary>
 public sealed class TweenManager
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = [];
+    private readonly List<TweenSequence> _sequences = [];
     private bool _dirty;
+    private bool _sequencesDirty;
+    private long _serial;
 
     internal TweenManager(Engine engine) => _engine = engine;
 
@@ -30,6 +36,27 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>How many tween sequences are running, inner ones included.</summary>
+    public int SequenceCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var sequence in _sequences)
+            {
+                if (sequence.IsActive)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    internal Engine Engine => _engine;
+
+    internal long Serial => _serial;
+
     /// <summary>Tweens any value.</summary>
     public ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, object? target = null)
     {
@@ -41,25 +68,55 @@ public sealed class TweenManager
     public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null) =>
         To(getter, setter, end, duration, Lerps.Float, target);
 
+    /// <summary>
+    /// Starts an empty choreography now; its steps are added with Then, Join and Wait and run from
+    /// this frame's tween phase. It ends quietly when <paramref name="target"/> dies.
+    /// </summary>
+    public TweenSequence Sequence(object? target = null) => Sequence(target, null);
+
+    internal TweenSequence Sequence(object? target, Tween? first)
+    {
+        var sequence = new TweenSequence(this, target, ++_serial, first?.createdAt ?? _engine.Time.Now);
+        if (first is not null)
+        {
+            sequence.Adopt(first);
+        }
+        _sequences.Add(sequence);
+        return sequence;
+    }
+
     internal void Add(Tween tween)
     {
         tween.manager = this;
         tween.createdAt = _engine.Time.Now;
+        tween.serial = ++_serial;
         _tweens.Add(tween);
         if (tween.Duration <= 0f)
         {
             // A zero-length tween takes its end value at once; its completion runs in the tween phase.
-            tween.begun = true;
-            tween.Begin();
-            tween.Apply(1f);
-            tween.appliedAtCreation = true;
+            if (Begin(tween) && Apply(tween, 1f))
+            {
+                tween.appliedAtCreation = true;
+            }
         }
     }
 
-    /// <summary>Kills every tween of a target; with <paramref name="complete"/> each jumps to its end first.</summary>
+    /// <summary>
+    /// Kills every tween and tween sequence of a target; with <paramref name="complete"/> each
+    /// jumps to its end first. Returns how many were running.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         var n = 0;
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var sequence = _sequences[i];
+            if (sequence.IsActive && ReferenceEquals(sequence.Target, target))
+            {
+                sequence.Kill(complete);
+                n++;
+            }
+        }
         for (var i = 0; i < _tweens.Count; i++)
         {
             var tween = _tweens[i];
@@ -81,6 +138,13 @@ public sealed class TweenManager
                 return true;
             }
         }
+        foreach (var sequence in _sequences)
+        {
+            if (sequence.IsActive && ReferenceEquals(sequence.Target, target))
+            {
+                return true;
+            }
+        }
         return false;
     }
 
@@ -94,16 +158,20 @@ public sealed class TweenManager
         _dirty = true;
         if (complete && !tween.TargetIsDead)
         {
-            if (!tween.begun)
+            if (!tween.begun && !Begin(tween))
             {
-                tween.begun = true;
-                tween.Begin();
+                return;
             }
-            tween.Apply(1f);
+            if (!Apply(tween, 1f))
+            {
+                return;
+            }
             tween.IsComplete = true;
             Complete(tween);
         }
     }
+
+    internal void SequenceEnded() => _sequencesDirty = true;
 
     internal void Update()
     {
@@ -112,42 +180,58 @@ public sealed class TweenManager
         for (var i = 0; i < count; i++)
         {
             var tween = _tweens[i];
-            if (!tween.IsActive)
+            if (tween.IsActive)
             {
-                continue;
+                Run(tween, now);
             }
-            if (tween.TargetIsDead)
+        }
+        // After the tweens, so a chain sees the steps that ended this frame; chains started on the
+        // way are run in the same pass.
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var sequence = _sequences[i];
+            if (sequence.IsActive)
             {
-                tween.IsActive = false;
-                _dirty = true;
-                continue;
+                sequence.Update(now);
             }
-            Step(tween, now);
         }
         if (_dirty)
         {
             _tweens.RemoveAll(static t => !t.IsActive);
             _dirty = false;
         }
+        if (_sequencesDirty)
+        {
+            _sequences.RemoveAll(static s => !s.IsActive);
+            _sequencesDirty = false;
+        }
     }
 
-    private void Step(Tween tween, double now)
+    /// <summary>Brings an active tween to the time <paramref name="now"/>; running it twice for one time changes nothing.</summary>
+    internal void Run(Tween tween, double now)
     {
+        if (tween.TargetIsDead)
+        {
+            tween.IsActive = false;
+            _dirty = true;
+            return;
+        }
         var elapsed = now - tween.createdAt - tween.Delay;
         if (elapsed < 0 && !tween.appliedAtCreation)
         {
             return;
         }
-        if (!tween.begun)
+        if (!tween.begun && !Begin(tween))
         {
-            tween.begun = true;
-            tween.Begin();
+            return;
         }
         var ease = tween.Ease == Ease.Default ? DefaultEase : tween.Ease;
         if (tween.Duration <= 0f)
         {
-            tween.Apply(1f);
-            Finish(tween);
+            if (Apply(tween, 1f))
+            {
+                Finish(tween);
+            }
             return;
         }
         var cycles = elapsed / tween.Duration;
@@ -155,8 +239,10 @@ public sealed class TweenManager
         if (loops > 0 && cycles >= loops - 1e-6)
         {
             var endAtStart = tween.LoopType == LoopType.Yoyo && loops % 2 == 0;
-            tween.Apply(Easing.Evaluate(ease, endAtStart ? 0f : 1f));
-            Finish(tween);
+            if (Apply(tween, Easing.Evaluate(ease, endAtStart ? 0f : 1f)))
+            {
+                Finish(tween);
+            }
             return;
         }
         var cycle = (long)Math.Floor(cycles);
@@ -165,7 +251,44 @@ public sealed class TweenManager
         {
             t = 1f - t;
         }
-        tween.Apply(Easing.Evaluate(ease, t));
+        Apply(tween, Easing.Evaluate(ease, t));
+    }
+
+    private bool Begin(Tween tween)
+    {
+        try
+        {
+            tween.Begin();
+            tween.begun = true;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Fault(tween, ex, "tween getter");
+            return false;
+        }
+    }
+
+    private bool Apply(Tween tween, float progress)
+    {
+        try
+        {
+            tween.Apply(progress);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Fault(tween, ex, "tween setter");
+            return false;
+        }
+    }
+
+    /// <summary>A tween whose own code threw stops where it is, without its completion.</summary>
+    private void Fault(Tween tween, Exception ex, string where)
+    {
+        tween.IsActive = false;
+        _dirty = true;
+        _engine.Lifecycle.Report(ex, tween.Target, where);
     }
 
     private void Finish(Tween tween)
@@ -189,15 +312,8 @@ public sealed class TweenManager
         }
         catch (Exception ex)
         {
-            if (action.Target is Component component)
-            {
-                _engine.Lifecycle.Report(ex, component, "tween completion");
-            }
-            else
-            {
-                _engine.Log.Error("Exception in a tween completion: " + ex);
-                _engine.Lifecycle.CollectedExceptions?.Add(ex);
-            }
+            // Reported as the code that set the completion when it is a component's, else as the tween's target.
+            _engine.Lifecycle.Report(ex, action.Target as Component ?? tween.Target, "tween completion");
         }
     }
 }

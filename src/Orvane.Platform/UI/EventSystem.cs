@@ -295,13 +295,4 @@ public sealed class EventSystem
             }
         }
     }
-
-    /// <summary>Forgets presses and hovers (when scenes change under the pointer).</summary>
-    internal void Reset()
-    {
-        _pressed = false;
-        _pressHandler = null;
-        _dragHandler = null;
-        _hovered.Clear();
-    }
 }
