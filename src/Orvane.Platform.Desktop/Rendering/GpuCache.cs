@@ -16,11 +16,11 @@ internal sealed unsafe class GpuCache
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
-    private sealed class MeshHandle(GpuMesh mesh)
+    private sealed class MeshHandle(Raylib_cs.Mesh mesh)
     {
-        public readonly GpuMesh Mesh = mesh;
+        public readonly Raylib_cs.Mesh Mesh = mesh;
 
-        ~MeshHandle() => _deadMeshes.Enqueue(Mesh.Mesh);
+        ~MeshHandle() => _deadMeshes.Enqueue(Mesh);
     }
 
     private sealed class TextureHandle(Texture2D texture, int version, bool repeat)
@@ -66,13 +66,13 @@ internal sealed unsafe class GpuCache
         }
     }
 
-    public GpuMesh Mesh(Orvane.Platform.Mesh mesh)
+    public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
     {
         if (mesh.HostHandle is MeshHandle handle)
         {
             return handle.Mesh;
         }
-        var uploaded = new GpuMesh(Upload(mesh), WindingFollowsNormals(mesh));
+        var uploaded = Upload(mesh);
         mesh.HostHandle = new MeshHandle(uploaded);
         return uploaded;
     }
@@ -184,32 +184,6 @@ internal sealed unsafe class GpuCache
         }
         Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return result;
-    }
-
-    /// <summary>
-    /// Whether cross(b - a, c - a) of the triangles points along their vertex normals (clockwise
-    /// front faces in the left-handed space), by a majority of the triangles. The engine's
-    /// generated meshes do not all agree, so the side to cull is decided per mesh.
-    /// </summary>
-    public static bool WindingFollowsNormals(Orvane.Platform.Mesh mesh)
-    {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var indices = mesh.Indices;
-        if (normals.Length < positions.Length)
-        {
-            return true;
-        }
-        var vote = 0;
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            var a = positions[indices[t]];
-            var g = System.Numerics.Vector3.Cross(positions[indices[t + 1]] - a, positions[indices[t + 2]] - a);
-            var n = normals[indices[t]] + normals[indices[t + 1]] + normals[indices[t + 2]];
-            var d = System.Numerics.Vector3.Dot(g, n);
-            vote += d > 0f ? 1 : d < 0f ? -1 : 0;
-        }
-        return vote >= 0;
     }
 
     private static Raylib_cs.Mesh Upload(Orvane.Platform.Mesh source)

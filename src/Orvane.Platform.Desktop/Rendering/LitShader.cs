@@ -29,8 +29,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Which of OpenGL's faces is the inside depends on the mesh's winding (see SceneRenderer); the
-    // inside of a double-sided surface is lit with its normal turned.
+    // Which of OpenGL's faces is the inside depends on whether the object is mirrored (see
+    // SceneRenderer); the inside of a double-sided surface is lit with its normal turned.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
