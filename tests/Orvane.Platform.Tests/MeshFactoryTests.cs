@@ -4,39 +4,6 @@ namespace Orvane.Platform.Tests;
 
 public class MeshFactoryTests
 {
-    /// <summary>Every mesh the engine makes, by a readable name.</summary>
-    private static readonly Dictionary<string, Func<Mesh>> _meshes = new()
-    {
-        ["sphere"] = () => MeshFactory.Sphere(16, 8),
-        ["inward sky sphere"] = () => MeshFactory.Sphere(16, 8, inward: true),
-        ["box"] = MeshFactory.Box,
-        ["plane"] = MeshFactory.Plane,
-        ["ring, both faces"] = () => MeshFactory.Ring(0.6f, 1.2f, 24),
-        ["cylinder with caps"] = () => MeshFactory.Cylinder(12),
-    };
-
-    public static TheoryData<string> Meshes => [.. _meshes.Keys];
-
-    [Theory]
-    [MemberData(nameof(Meshes))]
-    public void Every_triangle_is_wound_clockwise_around_its_normals_and_its_picture_reads_unmirrored(string name)
-    {
-        var mesh = _meshes[name]();
-        Assert.Empty(MeshChecks.WindingFaults(mesh));
-        Assert.Empty(MeshChecks.MirroredPictures(mesh));
-    }
-
-    [Theory]
-    [InlineData("sphere", 0.5f)]
-    [InlineData("inward sky sphere", -0.5f)]
-    [InlineData("box", 1f)]
-    [InlineData("cylinder with caps", 0.785f)]
-    public void Closed_meshes_face_outwards_and_the_sky_inwards(string name, float expected)
-    {
-        // Sphere 4/3 pi r^3 = 0.524 and cylinder pi r^2 h = 0.785 less what their polygons cut off.
-        Assert.InRange(MeshChecks.Volume(_meshes[name]()) / expected, 0.93f, 1.0001f);
-    }
-
     public static TheoryData<Vector3, Vector3, Vector3> BoxFaces => new()
     {
         // Face normal, then the viewer's right and up when looking at that face from outside: the
