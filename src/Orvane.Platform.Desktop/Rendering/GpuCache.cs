@@ -13,6 +13,8 @@ internal sealed unsafe class GpuCache
 {
     private const int MaxIndexedVertices = ushort.MaxValue;
 
+    private static readonly Raylib_cs.Color _whiteBytes = new(255, 255, 255, 255);
+
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
@@ -191,6 +193,7 @@ internal sealed unsafe class GpuCache
         var positions = source.Positions;
         var normals = source.Normals;
         var uvs = source.Uvs;
+        var colors = source.Colors;
         var indices = source.Indices;
         // raylib's index buffer holds 16-bit indices: a bigger mesh is sent as a plain triangle list.
         var indexed = positions.Length <= MaxIndexedVertices;
@@ -202,6 +205,9 @@ internal sealed unsafe class GpuCache
             Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            // Always sent, white when the mesh has none: without a buffer the shader would read
+            // whatever value OpenGL holds for the attribute.
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
         };
         for (var v = 0; v < count; v++)
         {
@@ -217,6 +223,11 @@ internal sealed unsafe class GpuCache
             mesh.Normals[(v * 3) + 2] = n.Z;
             mesh.TexCoords[(v * 2) + 0] = uv.X;
             mesh.TexCoords[(v * 2) + 1] = uv.Y;
+            var c = colors is null ? _whiteBytes : ColorConversion.ToRaylib(colors[i]);
+            mesh.Colors[(v * 4) + 0] = c.R;
+            mesh.Colors[(v * 4) + 1] = c.G;
+            mesh.Colors[(v * 4) + 2] = c.B;
+            mesh.Colors[(v * 4) + 3] = c.A;
         }
         if (indexed)
         {
