@@ -95,21 +95,4 @@ public class ConversionTests
         var c = ColorConversion.ToRaylib(new Color(r, g, b, 1f));
         Assert.Equal((er, eg, eb, (byte)255), (c.R, c.G, c.B, c.A));
     }
-
-    private static Mesh Triangle(bool clockwiseAroundNormal)
-    {
-        // Seen from +Z (where the normal points) in the left-handed space +X lies to the viewer's
-        // left, so going from the origin to +X and then up to +Y turns clockwise.
-        Vector3[] positions = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)];
-        int[] indices = clockwiseAroundNormal ? [0, 2, 1] : [0, 1, 2];
-        return new Mesh("Triangle", positions, [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.Zero, Vector2.Zero], indices);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_winding_of_a_mesh_is_read_against_its_normals(bool clockwise)
-    {
-        Assert.Equal(clockwise, GpuCache.WindingFollowsNormals(Triangle(clockwise)));
-    }
 }

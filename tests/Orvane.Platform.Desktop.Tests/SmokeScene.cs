@@ -6,7 +6,7 @@ namespace Orvane.Platform.Desktop.Tests;
 /// A small scene that shows what the desktop host draws: a top bar, a translucent rounded panel
 /// with a frame and wrapped text, a turned card, a pie and a bar fill, and three lit spheres.
 /// Sphere A shows a picture in four colour bands of longitude, sphere B the same turned +90 degrees
-/// about Y, sphere C is plain white.
+/// about Y, sphere C is plain white. Below them one merged mesh holds a red box and a blue lathed drum.
 /// </summary>
 public static class SmokeScene
 {
@@ -23,6 +23,12 @@ public static class SmokeScene
     public static readonly Vector3 SphereB = new(1.2f, 0f, 0f);
     public static readonly Vector3 SphereC = new(0f, 1.1f, 0f);
     public static readonly Vector3 CameraPosition = new(0f, 0f, -4f);
+
+    /// <summary>The merged mesh's centre; its box sits 0.3 to the left of it, its drum 0.3 to the right.</summary>
+    public static readonly Vector3 Merged = new(0f, -1.1f, 0f);
+
+    public static readonly Color BoxColor = new(1, 0, 0);
+    public static readonly Color DrumColor = new(0, 0, 1);
 
     public static void Build(Scene scene)
     {
@@ -118,6 +124,13 @@ public static class SmokeScene
         AddSphere(scene, "SphereA", SphereA, 0f, bands, Color.White);
         AddSphere(scene, "SphereB", SphereB, 90f, bands, Color.White);
         AddSphere(scene, "SphereC", SphereC, 0f, null, Color.White);
+
+        var merged = new SceneObject("Merged", scene);
+        merged.Transform.Position = Merged;
+        merged.AddComponent<MeshRenderer>().mesh = new MeshBuilder()
+            .Add(MeshFactory.Box(), Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(-0.3f, 0f, 0f), BoxColor)
+            .Add(MeshBuilder.Lathe([new(0.25f, -0.25f), new(0.25f, 0.25f)]), Matrix4x4.CreateTranslation(0.3f, 0f, 0f), DrumColor)
+            .Build("Merged");
     }
 
     private static void AddSphere(Scene scene, string name, Vector3 position, float turn, Texture? texture, Color color)

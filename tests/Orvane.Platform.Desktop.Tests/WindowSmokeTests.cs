@@ -93,21 +93,25 @@ public sealed class WindowSmokeTests : IDisposable
         AssertBand(picture, SmokeScene.SphereA, 0.2f, 2);
         AssertBand(picture, SmokeScene.SphereB, -0.2f, 2);
         AssertBand(picture, SmokeScene.SphereB, 0.2f, 3);
+        // One merged mesh, two colours from its vertices: the box on the left, the drum on the right.
+        AssertHue(picture, SmokeScene.Merged + new Vector3(-0.3f, 0f, -0.25f), SmokeScene.BoxColor, "the merged mesh's box");
+        AssertHue(picture, SmokeScene.Merged + new Vector3(0.3f, 0f, -0.25f), SmokeScene.DrumColor, "the merged mesh's drum");
         // The light travels right and away from the camera: the white sphere is brighter on its left.
         var left = picture.At(Project(SmokeScene.SphereC + new Vector3(-0.25f, 0, -0.4f)).X, Project(SmokeScene.SphereC).Y);
         var right = picture.At(Project(SmokeScene.SphereC + new Vector3(0.25f, 0, -0.4f)).X, Project(SmokeScene.SphereC).Y);
         Assert.True(left.R > right.R + 60, $"lit side {left} against shaded side {right}");
     }
 
-    private static void AssertBand(Picture picture, Vector3 center, float dx, int band)
+    private static void AssertBand(Picture picture, Vector3 center, float dx, int band) =>
+        AssertHue(picture, center + new Vector3(dx, 0f, -0.45f), SmokeScene.Bands[band], $"sphere at {center}, {dx:+0.0;-0.0} from its centre: band {band}");
+
+    private static void AssertHue(Picture picture, Vector3 world, Color expected, string what)
     {
-        var p = Project(center + new Vector3(dx, 0f, -0.45f));
+        var p = Project(world);
         var (r, g, b) = picture.At(p.X, p.Y);
-        var expected = SmokeScene.Bands[band];
-        var what = $"sphere at {center}, {dx:+0.0;-0.0} from its centre: expected band {band} {expected}, found {(r, g, b)}";
-        // Lit or shaded, a band keeps its hue: its channels stay well above the others.
+        // Lit or shaded, a surface keeps its hue: its channels stay well above the others.
         var lit = Math.Min(expected.R > 0 ? r : 255, Math.Min(expected.G > 0 ? g : 255, expected.B > 0 ? b : 255));
         var unlit = Math.Max(expected.R > 0 ? 0 : r, Math.Max(expected.G > 0 ? 0 : g, expected.B > 0 ? 0 : b));
-        Assert.True(lit > unlit + 40, what);
+        Assert.True(lit > unlit + 40, $"{what}: expected {expected}, found {(r, g, b)}");
     }
 }

@@ -13,14 +13,16 @@ internal sealed unsafe class GpuCache
 {
     private const int MaxIndexedVertices = ushort.MaxValue;
 
+    private static readonly Raylib_cs.Color _whiteBytes = new(255, 255, 255, 255);
+
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
-    private sealed class MeshHandle(GpuMesh mesh)
+    private sealed class MeshHandle(Raylib_cs.Mesh mesh)
     {
-        public readonly GpuMesh Mesh = mesh;
+        public readonly Raylib_cs.Mesh Mesh = mesh;
 
-        ~MeshHandle() => _deadMeshes.Enqueue(Mesh.Mesh);
+        ~MeshHandle() => _deadMeshes.Enqueue(Mesh);
     }
 
     private sealed class TextureHandle(Texture2D texture, int version, bool repeat)
@@ -66,13 +68,13 @@ internal sealed unsafe class GpuCache
         }
     }
 
-    public GpuMesh Mesh(Orvane.Platform.Mesh mesh)
+    public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
     {
         if (mesh.HostHandle is MeshHandle handle)
         {
             return handle.Mesh;
         }
-        var uploaded = new GpuMesh(Upload(mesh), WindingFollowsNormals(mesh));
+        var uploaded = Upload(mesh);
         mesh.HostHandle = new MeshHandle(uploaded);
         return uploaded;
     }
@@ -186,37 +188,12 @@ internal sealed unsafe class GpuCache
         return result;
     }
 
-    /// <summary>
-    /// Whether cross(b - a, c - a) of the triangles points along their vertex normals (clockwise
-    /// front faces in the left-handed space), by a majority of the triangles. The engine's
-    /// generated meshes do not all agree, so the side to cull is decided per mesh.
-    /// </summary>
-    public static bool WindingFollowsNormals(Orvane.Platform.Mesh mesh)
-    {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var indices = mesh.Indices;
-        if (normals.Length < positions.Length)
-        {
-            return true;
-        }
-        var vote = 0;
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            var a = positions[indices[t]];
-            var g = System.Numerics.Vector3.Cross(positions[indices[t + 1]] - a, positions[indices[t + 2]] - a);
-            var n = normals[indices[t]] + normals[indices[t + 1]] + normals[indices[t + 2]];
-            var d = System.Numerics.Vector3.Dot(g, n);
-            vote += d > 0f ? 1 : d < 0f ? -1 : 0;
-        }
-        return vote >= 0;
-    }
-
     private static Raylib_cs.Mesh Upload(Orvane.Platform.Mesh source)
     {
         var positions = source.Positions;
         var normals = source.Normals;
         var uvs = source.Uvs;
+        var colors = source.Colors;
         var indices = source.Indices;
         // raylib's index buffer holds 16-bit indices: a bigger mesh is sent as a plain triangle list.
         var indexed = positions.Length <= MaxIndexedVertices;
@@ -228,6 +205,9 @@ internal sealed unsafe class GpuCache
             Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            // Always sent, white when the mesh has none: without a buffer the shader would read
+            // whatever value OpenGL holds for the attribute.
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
         };
         for (var v = 0; v < count; v++)
         {
@@ -243,6 +223,11 @@ internal sealed unsafe class GpuCache
             mesh.Normals[(v * 3) + 2] = n.Z;
             mesh.TexCoords[(v * 2) + 0] = uv.X;
             mesh.TexCoords[(v * 2) + 1] = uv.Y;
+            var c = colors is null ? _whiteBytes : ColorConversion.ToRaylib(colors[i]);
+            mesh.Colors[(v * 4) + 0] = c.R;
+            mesh.Colors[(v * 4) + 1] = c.G;
+            mesh.Colors[(v * 4) + 2] = c.B;
+            mesh.Colors[(v * 4) + 3] = c.A;
         }
         if (indexed)
         {

@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Orvane.Platform.Desktop;
 
 /// <summary>
-/// The shader of 3D surfaces: a texture times a colour, lit by one directional light with Lambert
-/// diffuse plus an ambient term, or unlit. raylib's default shader has no lighting. The diffuse
-/// part is scaled by (1 - ambient) so a fully lit texel shows its own colour instead of washing out.
+/// The shader of 3D surfaces: a texture times a colour times the vertex colour, lit by one
+/// directional light with Lambert diffuse plus an ambient term, or unlit. raylib's default shader
+/// has no lighting. The diffuse part is scaled by (1 - ambient) so a fully lit texel shows its
+/// own colour instead of washing out.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -17,24 +18,28 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Which of OpenGL's faces is the inside depends on the mesh's winding (see SceneRenderer); the
-    // inside of a double-sided surface is lit with its normal turned.
+    // Which of OpenGL's faces is the inside depends on whether the object is mirrored (see
+    // SceneRenderer); the inside of a double-sided surface is lit with its normal turned.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 tint;
         uniform vec3 lightDirection;
@@ -46,7 +51,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 color = texture(texture0, fragTexCoord) * tint;
+            vec4 color = texture(texture0, fragTexCoord) * tint * fragColor;
             if (lit > 0.5)
             {
                 vec3 n = normalize(fragNormal);

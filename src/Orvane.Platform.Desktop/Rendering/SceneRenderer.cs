@@ -120,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = sky.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), lit: false, opaque: true);
         _material.Maps[0].Texture = _gpu.Texture(sky.Texture);
-        Submit(_gpu.Mesh(_skyMesh), world, doubleSided: true);
+        Submit(_gpu.Mesh(_skyMesh), world, doubleSided: false);
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
     }
@@ -135,14 +135,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a mesh mirrored into OpenGL space. The mirror turns every winding: a mesh wound
-    /// clockwise around its normals (the engine's convention) shows its outside as OpenGL's back
-    /// face, so the front face is culled; a mesh wound the other way, or drawn through a mirroring
-    /// scale, the other way round.
+    /// Draws a mesh mirrored into OpenGL space. Every engine mesh is wound clockwise around its
+    /// normals, which OpenGL, counter-clockwise by default, takes for the back face: so the front
+    /// face is culled, or the back face when the object's own scale mirrors it once more.
     /// </summary>
-    private void Submit(GpuMesh mesh, Matrix4x4 world, bool doubleSided)
+    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 world, bool doubleSided)
     {
-        var frontIsInside = mesh.WindingFollowsNormals ^ (world.GetDeterminant() < 0f);
+        var frontIsInside = world.GetDeterminant() >= 0f;
         _shader.SetFacing(frontIsInside);
         if (doubleSided)
         {
@@ -153,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(frontIsInside ? CullFront : CullBack);
         }
-        Raylib.DrawMesh(mesh.Mesh, _material, SpaceConversion.ToRaylibModel(world));
+        Raylib.DrawMesh(mesh, _material, SpaceConversion.ToRaylibModel(world));
         DrawnSurfaces++;
     }
 

@@ -2,16 +2,27 @@ using System.Numerics;
 
 namespace Orvane.Platform;
 
-/// <summary>Triangle mesh data: positions, normals, texture coordinates and indices. Generated meshes are not all wound the same way; hosts take the front face from the normals.</summary>
+/// <summary>
+/// Triangle mesh data: positions, normals, texture coordinates, indices and optional vertex colours.
+/// Every mesh is wound one way: a triangle's front face is clockwise seen from the side its normals
+/// point to, the usual left-handed convention, so for a triangle (a, b, c) cross(b - a, c - a) points
+/// along the normals. Texture coordinates run with u to the right and v downwards in the picture, so
+/// seen from the front a triangle also turns clockwise in (u, v): pictures read unmirrored.
+/// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Color[]? colors = null)
     {
+        if (colors is not null && colors.Length != positions.Length)
+        {
+            throw new ArgumentException($"A mesh of {positions.Length} vertices needs as many colours, not {colors.Length}.", nameof(colors));
+        }
         Name = name;
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
+        Colors = colors;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in positions)
@@ -32,6 +43,9 @@ public sealed class Mesh
     public Vector2[] Uvs { get; }
 
     public int[] Indices { get; }
+
+    /// <summary>One colour a vertex, multiplied into the material's colour and picture; null means all white.</summary>
+    public Color[]? Colors { get; }
 
     public Vector3 BoundsMin { get; }
 

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Orvane.Platform;
 
-/// <summary>Generated meshes. Texture coordinates of spheres are equirectangular: u from longitude -180 (0) to +180 (1), v from the north pole (0) to the south pole (1).</summary>
+/// <summary>
+/// Generated meshes, all wound as <see cref="Mesh"/> says. Texture coordinates of spheres are
+/// equirectangular: u from longitude -180 (0) to +180 (1), v from the north pole (0) to the south pole (1).
+/// </summary>
 public static class MeshFactory
 {
     /// <summary>A sphere of radius 0.5 (diameter 1) around the origin.</summary>
@@ -31,6 +34,10 @@ public static class MeshFactory
                 uvs.Add(new Vector2(inward ? 1f - u : u, v));
             }
         }
+        // Rows run from north to south and columns west to east: seen from outside, a quad's next
+        // column lies to the right and its next row below, so (a, a + 1, b) turns clockwise. The
+        // inward sphere is seen from inside and turns the other way. The triangles that would
+        // shrink to a point at the poles are left out.
         var stride = longitudeSegments + 1;
         for (var lat = 0; lat < latitudeSegments; lat++)
         {
@@ -38,20 +45,20 @@ public static class MeshFactory
             {
                 var a = (lat * stride) + lon;
                 var b = a + stride;
-                if (inward)
+                if (lat > 0)
                 {
-                    indices.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                    indices.AddRange(inward ? [a, b, a + 1] : [a, a + 1, b]);
                 }
-                else
+                if (lat < latitudeSegments - 1)
                 {
-                    indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                    indices.AddRange(inward ? [a + 1, b, b + 1] : [a + 1, b + 1, b]);
                 }
             }
         }
         return new Mesh(inward ? "SkySphere" : "Sphere", [.. positions], [.. normals], [.. uvs], [.. indices]);
     }
 
-    /// <summary>A cube of side 1 around the origin.</summary>
+    /// <summary>A cube of side 1 around the origin. A picture on a face reads unmirrored seen from outside, upright on the four sides.</summary>
     public static Mesh Box()
     {
         var positions = new List<Vector3>();
@@ -60,7 +67,8 @@ public static class MeshFactory
         var indices = new List<int>();
         void Face(Vector3 normal, Vector3 up)
         {
-            var right = Vector3.Cross(up, normal);
+            // Seen from outside, looking along -normal, the viewer's right is cross(normal, up) in left-handed space.
+            var right = Vector3.Cross(normal, up);
             var center = normal * 0.5f;
             var start = positions.Count;
             positions.Add(center - (right * 0.5f) - (up * 0.5f));
@@ -83,7 +91,7 @@ public static class MeshFactory
         return new Mesh("Box", [.. positions], [.. normals], [.. uvs], [.. indices]);
     }
 
-    /// <summary>A flat square of side 1 in the XZ plane facing up.</summary>
+    /// <summary>A flat square of side 1 in the XZ plane facing up; seen from above with +Z at the top, a picture reads unmirrored.</summary>
     public static Mesh Plane()
     {
         Vector3[] positions = [new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f)];
@@ -111,7 +119,8 @@ public static class MeshFactory
                 positions.Add(dir * outerRadius);
                 normals.Add(normal);
                 normals.Add(normal);
-                var v = (float)i / segments;
+                // v runs round the other way on the upper face, so both faces read unmirrored.
+                var v = side == 0 ? 1f - ((float)i / segments) : (float)i / segments;
                 uvs.Add(new Vector2(0, v));
                 uvs.Add(new Vector2(1, v));
             }
@@ -165,7 +174,9 @@ public static class MeshFactory
                 var a = i * 2f * MathF.PI / segments;
                 positions.Add(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f));
                 normals.Add(normal);
-                uvs.Add(new Vector2(0.5f + (MathF.Cos(a) * 0.5f), 0.5f + (MathF.Sin(a) * 0.5f)));
+                // Seen from above +Z is up in the picture (v falls), seen from below it is down.
+                var v = 0.5f + (MathF.Sin(a) * (y > 0 ? -0.5f : 0.5f));
+                uvs.Add(new Vector2(0.5f + (MathF.Cos(a) * 0.5f), v));
             }
             for (var i = 0; i < segments; i++)
             {
