@@ -47,7 +47,7 @@ public sealed class DesktopServicesTests : IDisposable
         services.Speech.Speak("Hello", "ES");
         services.Permissions.OpenSettings();
 
-        Assert.Single(_log.Lines, l => l.Contains("camera", StringComparison.OrdinalIgnoreCase));
+        Assert.Single(_log.Lines, l => l.Contains("No camera feed", StringComparison.Ordinal));
         Assert.Single(_log.Lines, l => l.Contains("read aloud", StringComparison.Ordinal));
         Assert.Contains(_log.LinesOf(LogLevel.Info), l => l.Contains("settings", StringComparison.Ordinal));
         Assert.InRange((services.LocalClock.Now - DateTime.Now).Duration().TotalSeconds, 0, 5);

@@ -67,16 +67,25 @@ internal sealed class DesktopSession : IDisposable
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try
         {
-            return RunLoop(register);
-        }
-        catch (Exception ex)
-        {
-            _log.Error("Orvane stopped on an unexpected error and closes; progress is saved. " + ex);
-            return DesktopHost.ExitFailed;
+            return Guarded(() => RunLoop(register), _log);
         }
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        }
+    }
+
+    /// <summary>Runs the loop; an error that escapes it is logged with its trace and turned into the failure exit code.</summary>
+    internal static int Guarded(Func<int> loop, Log log)
+    {
+        try
+        {
+            return loop();
+        }
+        catch (Exception ex)
+        {
+            log.Error("Orvane stopped on an unexpected error and closes; progress is saved. " + ex);
+            return DesktopHost.ExitFailed;
         }
     }
 
