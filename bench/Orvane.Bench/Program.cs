@@ -25,8 +25,10 @@ public static class Program
                 return ViewsBenchmark.RunApp();
             case "views-baseline":
                 return ViewsBenchmark.RunBaseline();
+            case "shots":
+                return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, and the tool shots)");
                 return 2;
         }
     }

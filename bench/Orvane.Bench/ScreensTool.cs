@@ -1,0 +1,122 @@
+using System.Globalization;
+using Orvane.Core;
+using Orvane.Desktop;
+using Orvane.Platform;
+using Orvane.Platform.Desktop;
+
+namespace Orvane.Bench;
+
+/// <summary>
+/// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
+/// the buttons named by their object paths one after another (a step "wait:S" waits S seconds),
+/// saves a screenshot and quits. For example:
+/// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
+/// </summary>
+public static class ScreensTool
+{
+    private const double StepSeconds = 0.7;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS]...");
+            return 2;
+        }
+        var output = Path.GetFullPath(args[0]);
+        var language = "English";
+        var size = "1280x720";
+        var delay = 1.0;
+        var steps = new List<string>();
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--lang":
+                    language = args[++i];
+                    break;
+                case "--size":
+                    size = args[++i];
+                    break;
+                case "--delay":
+                    delay = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    steps.Add(args[i]);
+                    break;
+            }
+        }
+        var folder = Path.Combine(Path.GetTempPath(), "orvane-shots-" + Environment.ProcessId);
+        // The language is the stored one, as after a child chose it in the options.
+        var preferences = Preferences.Open(Path.Combine(folder, "config", "preferences.json"), null);
+        preferences.SetString(ConstTexts.LANGUAGE, language);
+        preferences.SetFlag(ConstTexts.INFOAR, true);
+        preferences.Save();
+
+        var next = 0;
+        var nextAt = double.NaN;
+        var done = false;
+        var failed = false;
+        var options = OrvaneDesktop.Options(["--size", size, "--no-vsync"]) with { DataFolder = folder };
+        options.OnFrameDrawn = (engine, _) =>
+        {
+            if (done)
+            {
+                engine.Platform.Quit();
+                return;
+            }
+            if (engine.Scenes.ActiveSceneName != ConstTexts.SCENEMAINSCENE || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
+            {
+                return;
+            }
+            var now = engine.Time.UnscaledNow;
+            if (double.IsNaN(nextAt))
+            {
+                nextAt = now + StepSeconds;
+            }
+            if (now < nextAt)
+            {
+                return;
+            }
+            if (next < steps.Count)
+            {
+                var step = steps[next++];
+                nextAt = now + StepSeconds;
+                if (step.StartsWith("wait:", StringComparison.Ordinal))
+                {
+                    nextAt = now + double.Parse(step[5..], CultureInfo.InvariantCulture);
+                }
+                else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
+                {
+                    button.onClick.Invoke(engine);
+                }
+                else
+                {
+                    Console.Error.WriteLine("No button at: " + step);
+                    failed = true;
+                    done = true;
+                }
+                if (next == steps.Count)
+                {
+                    nextAt = now + delay;
+                }
+                return;
+            }
+            failed |= !DesktopHost.SaveScreenshot(output);
+            done = true;
+        };
+        var code = OrvaneDesktop.Run(options);
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        if (!failed)
+        {
+            Console.WriteLine("Screenshot saved: " + output);
+        }
+        return failed ? 1 : code;
+    }
+}
