@@ -28,6 +28,12 @@ public static class Theme
     public const float BodySize = 44f;
     public const float SmallSize = 30f;
 
+    /// <summary>The reference size a UI root scales to the window when it names none.</summary>
+    public static readonly Vector2 DefaultReferenceSize = new(1920, 1080);
+
+    /// <summary>The reference size of the UI root above an object: interface sizes that follow the screen are parts of it.</summary>
+    public static Vector2 ReferenceSize(SceneObject obj) => obj.Root.GetComponent<UiRoot>()?.referenceSize ?? DefaultReferenceSize;
+
     /// <summary>A UI root covering the screen, taking touches, drawn at a sorting order.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortingOrder = 0)
     {
