@@ -1,7 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
-using Orvane.Viewing;
 
 namespace Orvane.Topics;
 
@@ -98,6 +97,15 @@ public sealed class PlanetsMenu : TopicMenu
         PlanetsTypes.Uranus => ARModelType.PLANETSURANUS,
         _ => ARModelType.PLANETSNEPTUNE,
     };
+
+    public override bool Reopens(ARModelType model) => Enum.GetValues<PlanetsTypes>().Any(planet => ArModelOf(planet) == model);
+
+    /// <summary>Opens the list, then the planet, as the buttons would.</summary>
+    public override void ReopenView(ARModelType model)
+    {
+        GoToPlanetsScreen();
+        GoToPlanet(model);
+    }
 
     public void GoToPlanetsScreen()
     {

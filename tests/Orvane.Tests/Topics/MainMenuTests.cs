@@ -224,4 +224,32 @@ public class MainMenuTests
         Assert.Equal("Uranus", host.Find("Canvas/Menus/PlanetsMenu/ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
         Assert.True(host.Find("GestureRig/Model/Rotation2/Uranus").ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(ARModelType.EARTH, "EarthMenu", null)]
+    [InlineData(ARModelType.MOON, "MoonMenu", null)]
+    [InlineData(ARModelType.SUN, "StarsMenu", "ShowSunScreen")]
+    [InlineData(ARModelType.ORBIT, "StarsMenu", "OrbitShowSunScreen")]
+    [InlineData(ARModelType.PLANETSMERCURY, "PlanetsMenu", "ShowPlanetScreen")]
+    [InlineData(ARModelType.NOTHING, "MainMenu", null)]
+    public void After_a_visit_to_AR_the_menu_of_the_model_opens_and_its_view_a_moment_later(ARModelType model, string root, string? view)
+    {
+        using var host = AppHost.StartInMainScene();
+        Commons.instance!.currentARModelType = model;
+        LoadingController.instance!.EnableLoadingScreen("MainScene");
+        host.Until(() => host.Find("Canvas/Menus/" + root).ActiveSelf, 3, "the menu of the model");
+        Assert.Equal([root], ShownRoots(host));
+        if (view is not null)
+        {
+            Assert.False(host.Find("Canvas/Menus/" + root + "/" + view).ActiveSelf);
+            host.Seconds(0.12);
+            Assert.True(host.Find("Canvas/Menus/" + root + "/" + view).ActiveSelf);
+            Assert.False(host.Find("Canvas/Menus/" + root + "/MainScreen").ActiveSelf);
+        }
+        else
+        {
+            host.Seconds(0.12);
+            Assert.Equal([root], ShownRoots(host));
+        }
+    }
 }
