@@ -1,6 +1,5 @@
 using Orvane.Core;
 using Orvane.Platform;
-using Orvane.Scenes;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;
@@ -128,12 +127,24 @@ public class PlanetsMenuTests
     }
 
     [Fact]
-    public void The_orbit_model_turns_in_true_proportion_with_the_earth_a_year_in_about_32_seconds()
+    public void In_the_orbit_view_the_earth_goes_once_round_the_sun_in_31_56_seconds()
     {
-        var earth = SpaceModels.Planets.Single(p => p.Type == PlanetsMenu.PlanetsTypes.Earth);
-        Assert.Equal(31.56, earth.PeriodDays * SpaceModels.ModelSecondsPerDay, 2);
-        var mercury = SpaceModels.Planets[0];
-        var neptune = SpaceModels.Planets[^1];
-        Assert.Equal(60189 / 87.97, neptune.PeriodDays / mercury.PeriodDays, 3);
+        using var host = OpenPlanetsMenu();
+        host.Click(Menu + "MainScreen/PlanetsListButton");
+        host.Click(Menu + "PlanetsScreen/EarthButton");
+        host.Click(Menu + "ShowPlanetScreen/OrbitButton");
+        var pivot = host.Find("GestureRig/Model/Rotation2/PlanetsOrbit/Main/Planets/EarthPivot").Transform;
+        host.Frame();
+        var start = host.Engine.Time.Now;
+        var last = pivot.LocalEulerAngles.Y;
+        var turned = 0f;
+        while (host.Engine.Time.Now - start < 31.56)
+        {
+            host.Frame();
+            turned += Euler.Wrap180(pivot.LocalEulerAngles.Y - last);
+            last = pivot.LocalEulerAngles.Y;
+        }
+        // Anticlockwise seen from above, as the planets go.
+        Assert.Equal(-360f, turned, 0.5f);
     }
 }
