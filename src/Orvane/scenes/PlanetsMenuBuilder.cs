@@ -52,7 +52,7 @@ public static class PlanetsMenuBuilder
             var facts = PlanetFacts.All[i];
             var name = facts.Name;
             var position = new Vector2(((i % 4) - 1.5f) * 430, 120 - (i / 4 * 400));
-            var button = Theme.Button(screen, name + "Button", name, new Vector2(390, 360), position, () => menu.GoToPlanet(facts.Type));
+            var button = Theme.Button(screen, name + "Button", name, new Vector2(390, 360), position, facts.OpenedBy(menu));
             var caption = button.Object.Require("Text").Rect!;
             caption.AnchorMin = new Vector2(0, 0);
             caption.AnchorMax = new Vector2(1, 0);

@@ -113,15 +113,12 @@ public sealed class PlanetsMenu : TopicMenu
 
     public void GoToNeptune() => OpenPlanet(PlanetsTypes.Neptune);
 
-    /// <summary>Opens the view of a planet, as its button in the list does.</summary>
-    public void GoToPlanet(PlanetsTypes planet) => OpenPlanet(planet);
-
-    /// <summary>Opens the view of the planet handed to AR as <paramref name="model"/>.</summary>
+    /// <summary>The operation of the planet handed to AR as <paramref name="model"/>, as its button in the list calls it.</summary>
     public void GoToPlanet(ARModelType model)
     {
         if (PlanetFacts.All.FirstOrDefault(p => p.ArModel == model) is { } planet)
         {
-            OpenPlanet(planet.Type);
+            planet.OpenedBy(this)();
         }
     }
 

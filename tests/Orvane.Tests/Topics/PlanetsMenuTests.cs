@@ -111,6 +111,26 @@ public class PlanetsMenuTests
         Assert.Equal(2, host.Engine.Preferences.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
     }
 
+    [Theory]
+    [InlineData(PlanetsMenu.PlanetsTypes.Mercury, ARModelType.PLANETSMERCURY)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Venus, ARModelType.PLANETSVENUS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Earth, ARModelType.PLANETSEARTH)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Mars, ARModelType.PLANETSMARS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Jupiter, ARModelType.PLANETSJUPITER)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Saturn, ARModelType.PLANETSSATURN)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Uranus, ARModelType.PLANETSURANUS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Neptune, ARModelType.PLANETSNEPTUNE)]
+    public void Each_planet_button_opens_that_planet_alone_and_its_AR_button_hands_off_that_planet(PlanetsMenu.PlanetsTypes planet, ARModelType model)
+    {
+        using var host = OpenPlanetsMenu();
+        host.Click(Menu + "MainScreen/PlanetsListButton");
+        host.Click(Menu + "PlanetsScreen/" + planet + "Button");
+        Assert.Equal(planet.ToString(), host.Find(Menu + "ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
+        Assert.Equal([planet], Enum.GetValues<PlanetsMenu.PlanetsTypes>().Where(p => host.Find("GestureRig/Model/Rotation2/" + p).ActiveSelf));
+        host.Click(Menu + "ShowPlanetScreen/ARButton");
+        Assert.Equal(model, Commons.instance!.currentARModelType);
+    }
+
     [Fact]
     public void The_AR_button_hands_off_the_planet_with_its_nine_tips()
     {
