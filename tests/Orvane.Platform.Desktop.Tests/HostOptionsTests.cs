@@ -7,7 +7,7 @@ public class HostOptionsTests
     {
         var options = DesktopArguments.Apply(
             new DesktopOptions(),
-            ["--screenshot", "out/a.png", "--screenshot-when-scene=MainScene", "--screenshot-delay", "1.5", "--quit-after-screenshot", "--frames", "90", "--no-vsync", "--msaa", "--size", "800x600", "--language", "es"],
+            ["--screenshot", "out/a.png", "--screenshot-when-scene=MainScene", "--screenshot-delay", "1.5", "--quit-after-screenshot", "--frames", "90", "--no-vsync", "--msaa", "--size", "800x600"],
             out var error);
         Assert.Null(error);
         Assert.Equal("out/a.png", options.ScreenshotPath);

@@ -1,5 +1,4 @@
 using Orvane.Platform;
-using Orvane.Viewing;
 
 namespace Orvane.Core;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Orvane.Platform;
-using Orvane.Topics;
 
 namespace Orvane.Core;
 
@@ -35,49 +34,28 @@ public sealed class MainSceneController : Behaviour
     private IEnumerator StartStep()
     {
         var model = Commons.instance?.currentARModelType ?? ARModelType.NOTHING;
-        if (model == ARModelType.NOTHING)
+        var (root, menu) = ReopeningMenu(model);
+        if (root is null || menu is null)
         {
             OpenMainMenu();
             yield break;
         }
-        switch (model)
-        {
-            case ARModelType.EARTH:
-                OpenEarthMenu();
-                break;
-            case ARModelType.MOON:
-                OpenMoonMenu();
-                break;
-            case ARModelType.SUN or ARModelType.ORBIT:
-                OpenStarsMenu();
-                break;
-            default:
-                OpenPlanetsMenu();
-                break;
-        }
+        root.SetActive(true);
         yield return Wait.Seconds(ReturnDelay);
-        switch (model)
+        menu.ReopenView(model);
+    }
+
+    /// <summary>The topic menu that holds the view of a model, if any does (none after start-up).</summary>
+    private (SceneObject? Root, ITopicReopen? Menu) ReopeningMenu(ARModelType model)
+    {
+        foreach (var root in new[] { starsMenu, satellitesMenu, moonMenu, planetsMenu, earthMenu, spaceStationMenu })
         {
-            case ARModelType.EARTH:
-                earthMenu?.GetComponent<EarthMenu>()?.GoToEarth();
-                break;
-            case ARModelType.MOON:
-                moonMenu?.GetComponent<MoonMenu>()?.GoToMoon();
-                break;
-            case ARModelType.SUN:
-                starsMenu?.GetComponent<StarsMenu>()?.GoToSun();
-                break;
-            case ARModelType.ORBIT:
-                starsMenu?.GetComponent<StarsMenu>()?.GoToOrbit();
-                break;
-            default:
-                if (planetsMenu?.GetComponent<PlanetsMenu>() is { } planets)
-                {
-                    planets.GoToPlanetsScreen();
-                    planets.GoToPlanet(model);
-                }
-                break;
+            if (root?.GetComponent<ITopicReopen>() is { } menu && menu.Reopens(model))
+            {
+                return (root, menu);
+            }
         }
+        return (null, null);
     }
 
     public void OpenMainMenu() => mainMenu?.SetActive(true);

@@ -19,18 +19,13 @@ public static class ArSceneBuilder
         }
         var canvas = Theme.Canvas(scene, "Canvas");
         var screen = Theme.Group(canvas, "ARScreen");
-        var title = Theme.Label(screen, "Title", null, Theme.TitleSize, TextAlign.MiddleCenter, Theme.Accent);
-        title.Rect.AnchorMin = new Vector2(0.15f, 1);
-        title.Rect.AnchorMax = new Vector2(0.85f, 1);
-        title.Rect.SizeDelta = new Vector2(0, 170);
-        title.Rect.AnchoredPosition = new Vector2(0, -125);
-        title.shadow = true;
+        var title = Theme.TitleBar(screen, null);
         var text = Theme.Label(screen, "Text", "ArInfoText", Theme.BodySize);
         text.Rect.AnchorMin = new Vector2(0.2f, 0.3f);
         text.Rect.AnchorMax = new Vector2(0.8f, 0.7f);
         text.Rect.SizeDelta = Vector2.Zero;
         var back = screen.AddComponent(new ArReturn { title = title });
-        Theme.Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back.GoToBack, anchor: new Vector2(0, 1));
+        Theme.BackButton(screen, back.GoToBack);
         ServiceObjects.Build(canvas);
     }
 }

@@ -13,18 +13,14 @@ public static class ComparatorBuilder
     {
         var resources = scene.Engine.Resources;
         var screen = Theme.Group(root, "ShowPlanetComparatorScreen", active: false);
-        PlanetsMenuBuilder.ViewHeader(screen, "ComparatorTitle", menu.GoToBackFromShowPlanetComparatorScreen);
+        ViewParts.ViewHeader(screen, "ComparatorTitle", menu.GoToBackFromShowPlanetComparatorScreen);
         var hint = Theme.Label(screen, "Instruction", "ComparatorInstruction", Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         hint.Rect.AnchorMin = new Vector2(0.5f, 1);
         hint.Rect.AnchorMax = new Vector2(0.5f, 1);
         hint.Rect.SizeDelta = new Vector2(1500, 70);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
-        var scaleNote = Theme.Label(screen, "ToScale", "ComparatorToScale", Theme.SmallSize, TextAlign.LowerRight, Theme.Muted);
-        scaleNote.Rect.AnchorMin = new Vector2(1, 0);
-        scaleNote.Rect.AnchorMax = new Vector2(1, 0);
-        scaleNote.Rect.SizeDelta = new Vector2(600, 50);
-        scaleNote.Rect.AnchoredPosition = new Vector2(-330, 250);
+        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 50), new Vector2(-330, 250));
 
         var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object });
         var comparator = new SceneObject("Comparator", scene);
@@ -55,14 +51,14 @@ public static class ComparatorBuilder
         var stripBack = strip.AddComponent<Image>();
         stripBack.color = Theme.Panel;
         stripBack.cornerRadius = Theme.Radius;
-        for (var i = 0; i < SpaceModels.Planets.Length; i++)
+        for (var i = 0; i < PlanetFacts.All.Count; i++)
         {
-            var data = SpaceModels.Planets[i];
-            var name = data.Type.ToString();
+            var data = PlanetFacts.All[i];
+            var name = data.Name;
             var holder = Theme.Box(strip, name, new Vector2(200, 190), new Vector2((i - 3.5f) * 210, 0));
             var icon = Theme.Box(holder, "Icon", new Vector2(150, 150), new Vector2(0, 14));
             var image = icon.AddComponent<Image>();
-            image.sprite = resources.LoadTexture("Textures/Icons/" + name.ToLowerInvariant());
+            image.sprite = resources.LoadTexture("Textures/Icons/" + data.Texture);
             image.preserveAspect = true;
             icon.AddComponent<DragMeComparator>();
             var label = Theme.Label(holder, "Name", name, 26f, TextAlign.LowerCenter);

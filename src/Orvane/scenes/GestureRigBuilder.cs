@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -16,13 +16,7 @@ public static class MainMenuBuilder
         var screen = Theme.Group(root, "MainScreen");
         menu.mainScreen = screen;
 
-        var title = Theme.Label(screen, "Title", "MainMenuTitle", Theme.TitleSize, TextAlign.MiddleCenter, Theme.Accent);
-        title.bold = true;
-        title.shadow = true;
-        title.Rect.AnchorMin = new Vector2(0.2f, 1);
-        title.Rect.AnchorMax = new Vector2(0.8f, 1);
-        title.Rect.SizeDelta = new Vector2(0, 170);
-        title.Rect.AnchoredPosition = new Vector2(0, -125);
+        Theme.TitleBar(screen, "MainMenuTitle", inset: 0.2f);
 
         (string Name, string Key, string? Icon, Action Go)[] topics =
         [

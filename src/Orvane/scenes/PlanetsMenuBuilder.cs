@@ -2,7 +2,6 @@ using System.Numerics;
 using Orvane.Platform;
 using Orvane.Topics;
 using Orvane.UI;
-using Orvane.Viewing;
 
 namespace Orvane.Scenes;
 
@@ -27,21 +26,11 @@ public static class PlanetsMenuBuilder
 
         // The models live below the rig's turned object and show only in their views.
         var models = rig.Rotation2;
-        foreach (var data in SpaceModels.Planets)
+        foreach (var facts in PlanetFacts.All)
         {
-            var planet = SpaceModels.Planet(models, data, 9f, SpaceModels.PlanetMesh);
+            var planet = SpaceModels.Planet(models, facts, 9f, SpaceModels.PlanetMesh);
             planet.SetActive(false);
-            switch (data.Type)
-            {
-                case PlanetsMenu.PlanetsTypes.Mercury: menu.mercury = planet; break;
-                case PlanetsMenu.PlanetsTypes.Venus: menu.venus = planet; break;
-                case PlanetsMenu.PlanetsTypes.Earth: menu.earth = planet; break;
-                case PlanetsMenu.PlanetsTypes.Mars: menu.mars = planet; break;
-                case PlanetsMenu.PlanetsTypes.Jupiter: menu.jupiter = planet; break;
-                case PlanetsMenu.PlanetsTypes.Saturn: menu.saturn = planet; break;
-                case PlanetsMenu.PlanetsTypes.Uranus: menu.uranus = planet; break;
-                case PlanetsMenu.PlanetsTypes.Neptune: menu.neptune = planet; break;
-            }
+            menu.models[facts.Type] = planet;
         }
         var orbit = SpaceModels.Orbit(models, "PlanetsOrbit");
         orbit.SetActive(false);
@@ -57,29 +46,19 @@ public static class PlanetsMenuBuilder
     private static SceneObject BuildList(SceneObject root, PlanetsMenu menu, ResourceStore resources)
     {
         var screen = Theme.Group(root, "PlanetsScreen", active: false);
-        ViewHeader(screen, "PlanetsMenuListTitle", menu.GoToBackFromPlanetsScreen);
-        (PlanetsMenu.PlanetsTypes Type, Action Go)[] planets =
-        [
-            (PlanetsMenu.PlanetsTypes.Mercury, menu.GoToMercury),
-            (PlanetsMenu.PlanetsTypes.Venus, menu.GoToVenus),
-            (PlanetsMenu.PlanetsTypes.Earth, menu.GoToEarth),
-            (PlanetsMenu.PlanetsTypes.Mars, menu.GoToMars),
-            (PlanetsMenu.PlanetsTypes.Jupiter, menu.GoToJupiter),
-            (PlanetsMenu.PlanetsTypes.Saturn, menu.GoToSaturn),
-            (PlanetsMenu.PlanetsTypes.Uranus, menu.GoToUrano),
-            (PlanetsMenu.PlanetsTypes.Neptune, menu.GoToNeptune),
-        ];
-        for (var i = 0; i < planets.Length; i++)
+        ViewParts.ViewHeader(screen, "PlanetsMenuListTitle", menu.GoToBackFromPlanetsScreen);
+        for (var i = 0; i < PlanetFacts.All.Count; i++)
         {
-            var (type, go) = planets[i];
-            var name = type.ToString();
+            var facts = PlanetFacts.All[i];
+            var name = facts.Name;
             var position = new Vector2(((i % 4) - 1.5f) * 430, 120 - (i / 4 * 400));
-            var button = Theme.Button(screen, name + "Button", name, new Vector2(390, 360), position, go);
-            button.Object.Require("Text").Rect!.AnchorMin = new Vector2(0, 0);
-            button.Object.Require("Text").Rect!.AnchorMax = new Vector2(1, 0);
-            button.Object.Require("Text").Rect!.SizeDelta = new Vector2(-24, 80);
-            button.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, 52);
-            Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + name.ToLowerInvariant()), new Vector2(230, 230), new Vector2(0, 45));
+            var button = Theme.Button(screen, name + "Button", name, new Vector2(390, 360), position, facts.OpenedBy(menu));
+            var caption = button.Object.Require("Text").Rect!;
+            caption.AnchorMin = new Vector2(0, 0);
+            caption.AnchorMax = new Vector2(1, 0);
+            caption.SizeDelta = new Vector2(-24, 80);
+            caption.AnchoredPosition = new Vector2(0, 52);
+            Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + facts.Texture), new Vector2(230, 230), new Vector2(0, 45));
         }
         return screen;
     }
@@ -87,63 +66,19 @@ public static class PlanetsMenuBuilder
     private static SceneObject BuildPlanetView(SceneObject root, PlanetsMenu menu)
     {
         var screen = Theme.Group(root, "ShowPlanetScreen", active: false);
-        TouchArea(screen);
-        var header = ViewHeader(screen, null, menu.GoToBackFromShowPlanetScreen);
+        ViewParts.TouchArea(screen);
+        var header = ViewParts.ViewHeader(screen, null, menu.GoToBackFromShowPlanetScreen);
         header.Object.Parent!.Name = "Title";
-        ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.OpenInfoPlanet), ("TipButton", "CommonTip", menu.OpenTipPlanet), ("OrbitButton", "PlanetsOrbitButton", menu.GoToOrbitPlanet), ("ARButton", "CommonAR", menu.GoToARScene)]);
+        ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.OpenInfoPlanet), ("TipButton", "CommonTip", menu.OpenTipPlanet), ("OrbitButton", "PlanetsOrbitButton", menu.GoToOrbitPlanet), ("ARButton", "CommonAR", menu.GoToARScene)]);
         return screen;
     }
 
     private static SceneObject BuildOrbitView(SceneObject root, PlanetsMenu menu)
     {
         var screen = Theme.Group(root, "ShowPlanetOrbitScreen", active: false);
-        TouchArea(screen);
-        ViewHeader(screen, "Orbit", menu.GoToBackFromShowPlanetOrbitScreen);
-        NotToScale(screen);
+        ViewParts.TouchArea(screen);
+        ViewParts.ViewHeader(screen, "Orbit", menu.GoToBackFromShowPlanetOrbitScreen);
+        ViewParts.NotToScale(screen);
         return screen;
-    }
-
-    /// <summary>A full-screen area behind a view's buttons: a press on it lets the gestures turn the model.</summary>
-    public static void TouchArea(SceneObject screen)
-    {
-        var area = Theme.Group(screen, "TouchArea");
-        area.AddComponent<Image>().color = Color.Clear;
-        area.AddComponent<ViewTouchArea>();
-    }
-
-    /// <summary>The title bar of a view: a title (from a key, or set by code when null) and a back button.</summary>
-    public static Text ViewHeader(SceneObject screen, string? titleKey, Action back)
-    {
-        var bar = Theme.Box(screen, "Header", new Vector2(1100, 150), new Vector2(0, -95), new Vector2(0.5f, 1));
-        var title = Theme.Label(bar, "Text", titleKey, Theme.HeadingSize + 8, TextAlign.MiddleCenter, Theme.Accent);
-        title.bold = true;
-        title.shadow = true;
-        Theme.Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
-        return title;
-    }
-
-    /// <summary>A row of large buttons along the bottom of a view.</summary>
-    public static void ViewButtons(SceneObject screen, (string Name, string Key, Action Go)[] buttons)
-    {
-        var width = 400f;
-        var gap = 40f;
-        var start = -((buttons.Length - 1) * (width + gap)) / 2f;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (name, key, go) = buttons[i];
-            var face = name == "ARButton" ? Theme.Sky.WithAlpha(0.85f) : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
-            Theme.Button(screen, name, key, new Vector2(width, 120), new Vector2(start + (i * (width + gap)), 100), go, face, new Vector2(0.5f, 0));
-        }
-    }
-
-    /// <summary>The small note that orbit distances are squeezed to fit.</summary>
-    public static void NotToScale(SceneObject screen)
-    {
-        var note = Theme.Label(screen, "NotToScale", "OrbitNotToScale", Theme.SmallSize, TextAlign.LowerRight, Theme.Muted);
-        note.Rect.AnchorMin = new Vector2(1, 0);
-        note.Rect.AnchorMax = new Vector2(1, 0);
-        note.Rect.SizeDelta = new Vector2(700, 60);
-        note.Rect.AnchoredPosition = new Vector2(-380, 40);
-        note.shadow = true;
     }
 }

@@ -8,22 +8,6 @@ namespace Orvane.Scenes;
 /// <summary>The 3D models: planets with their textures and tilts, the glowing Sun, and the orbit model.</summary>
 public static class SpaceModels
 {
-    /// <summary>One planet's facts: texture, mean radius in km, orbital period in days, axial tilt in degrees.</summary>
-    public readonly record struct PlanetData(PlanetsMenu.PlanetsTypes Type, string Texture, int RadiusKm, double PeriodDays, float TiltDegrees, float OrbitRadius, float OrbitSize);
-
-    /// <summary>Mean radii and orbital periods are the real ones; orbit radii are compressed to fit the screen.</summary>
-    public static readonly PlanetData[] Planets =
-    [
-        new(PlanetsMenu.PlanetsTypes.Mercury, "mercury", 2440, 87.97, 0.03f, 2.4f, 0.28f),
-        new(PlanetsMenu.PlanetsTypes.Venus, "venus", 6052, 224.70, 177.4f, 3.3f, 0.42f),
-        new(PlanetsMenu.PlanetsTypes.Earth, "earth", 6371, 365.26, 23.44f, 4.3f, 0.45f),
-        new(PlanetsMenu.PlanetsTypes.Mars, "mars", 3390, 686.98, 25.19f, 5.2f, 0.34f),
-        new(PlanetsMenu.PlanetsTypes.Jupiter, "jupiter", 69911, 4332.59, 3.13f, 6.9f, 0.95f),
-        new(PlanetsMenu.PlanetsTypes.Saturn, "saturn", 58232, 10759.2, 26.73f, 8.6f, 0.8f),
-        new(PlanetsMenu.PlanetsTypes.Uranus, "uranus", 25362, 30685, 97.77f, 10.0f, 0.6f),
-        new(PlanetsMenu.PlanetsTypes.Neptune, "neptune", 24622, 60189, 28.32f, 11.2f, 0.58f),
-    ];
-
     /// <summary>Seconds per day of the orbit model at speed factor 1: one million times faster than the real planets.</summary>
     public const double ModelSecondsPerDay = 86400.0 / 1_000_000.0;
 
@@ -41,7 +25,7 @@ public static class SpaceModels
     /// A planet of the given diameter: the object itself (shown and hidden by the menus), a tilted
     /// axis below it and the turning body below that (with Saturn's rings on the tilted axis).
     /// </summary>
-    public static SceneObject Planet(SceneObject parent, PlanetData data, float diameter, Mesh mesh, float spinSeconds = 40f)
+    public static SceneObject Planet(SceneObject parent, PlanetFacts data, float diameter, Mesh mesh, float spinSeconds = 40f)
     {
         var resources = parent.Engine.Resources;
         var planet = new SceneObject(data.Type.ToString(), parent, ui: false);
@@ -102,9 +86,9 @@ public static class SpaceModels
         Sun(main, 1.8f);
         var rings = new SceneObject("PlanetOrbits", main);
         var pivots = new SceneObject("Planets", main);
-        foreach (var data in Planets)
+        foreach (var data in PlanetFacts.All)
         {
-            var ringName = data.Type == PlanetsMenu.PlanetsTypes.Neptune ? "orbit_ring_Neptun" : "orbit_ring_" + data.Type.ToString().ToLowerInvariant();
+            var ringName = data.RingName;
             var ring = new SceneObject(ringName, rings);
             var width = 0.045f;
             ring.AddComponent(new MeshRenderer

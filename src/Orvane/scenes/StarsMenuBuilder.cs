@@ -29,16 +29,16 @@ public static class StarsMenuBuilder
         menu.orbit = orbit;
 
         var sunScreen = Theme.Group(root, "ShowSunScreen", active: false);
-        PlanetsMenuBuilder.TouchArea(sunScreen);
-        PlanetsMenuBuilder.ViewHeader(sunScreen, "Sun", menu.GoToBackFromShowSunScreen);
-        PlanetsMenuBuilder.ViewButtons(sunScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoSun), ("TipButton", "CommonTip", menu.OpenTipSun), ("ARButton", "CommonAR", menu.GoToARSunScene)]);
+        ViewParts.TouchArea(sunScreen);
+        ViewParts.ViewHeader(sunScreen, "Sun", menu.GoToBackFromShowSunScreen);
+        ViewParts.ViewButtons(sunScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoSun), ("TipButton", "CommonTip", menu.OpenTipSun), ("ARButton", "CommonAR", menu.GoToARSunScene)]);
         menu.showSunScreen = sunScreen;
 
         var orbitScreen = Theme.Group(root, "OrbitShowSunScreen", active: false);
-        PlanetsMenuBuilder.TouchArea(orbitScreen);
-        PlanetsMenuBuilder.ViewHeader(orbitScreen, "Orbit", menu.GoToBackFromOrbitShowSunScreen);
-        PlanetsMenuBuilder.ViewButtons(orbitScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoOrbit), ("TipButton", "CommonTip", menu.OpenTipOrbit), ("ARButton", "CommonAR", menu.GoToAROrbitScene)]);
-        PlanetsMenuBuilder.NotToScale(orbitScreen);
+        ViewParts.TouchArea(orbitScreen);
+        ViewParts.ViewHeader(orbitScreen, "Orbit", menu.GoToBackFromOrbitShowSunScreen);
+        ViewParts.ViewButtons(orbitScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoOrbit), ("TipButton", "CommonTip", menu.OpenTipOrbit), ("ARButton", "CommonAR", menu.GoToAROrbitScene)]);
+        ViewParts.NotToScale(orbitScreen);
         SliderZone(orbitScreen, menu);
         menu.orbitShowSunScreen = orbitScreen;
         return menu;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvane.Platform;
 using Orvane.Topics;
 using Orvane.UI;
@@ -15,14 +14,8 @@ public static class TopicMenusBuilder
         var menu = root.AddComponent<T>();
         var screen = Theme.Group(root, "MainScreen");
         menu.mainScreen = screen;
-        var title = Theme.Label(screen, "Title", titleKey, Theme.TitleSize, TextAlign.MiddleCenter, Theme.Accent);
-        title.bold = true;
-        title.shadow = true;
-        title.Rect.AnchorMin = new Vector2(0.15f, 1);
-        title.Rect.AnchorMax = new Vector2(0.85f, 1);
-        title.Rect.SizeDelta = new Vector2(0, 170);
-        title.Rect.AnchoredPosition = new Vector2(0, -125);
-        Theme.Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), menu.GoToBack, anchor: new Vector2(0, 1));
+        Theme.TitleBar(screen, titleKey);
+        Theme.BackButton(screen, menu.GoToBack);
         return menu;
     }
 }

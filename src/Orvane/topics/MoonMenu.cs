@@ -1,3 +1,4 @@
+using Orvane.Core;
 using Orvane.Platform;
 
 namespace Orvane.Topics;
@@ -9,4 +10,8 @@ public sealed class MoonMenu : TopicMenu
 
     /// <summary>Opens the model view (reached again after a visit to AR).</summary>
     public void GoToMoon() => Click1();
+
+    public override bool Reopens(ARModelType model) => model == ARModelType.MOON;
+
+    public override void ReopenView(ARModelType model) => GoToMoon();
 }

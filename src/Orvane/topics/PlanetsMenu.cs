@@ -1,7 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
-using Orvane.Viewing;
 
 namespace Orvane.Topics;
 
@@ -25,29 +24,14 @@ public sealed class PlanetsMenu : TopicMenu
 
     /// <summary>Ring object paths below the orbit model, in the order the rings are coloured.</summary>
     public static readonly (PlanetsTypes Planet, string Path)[] Rings =
-    [
-        (PlanetsTypes.Mercury, "Main/PlanetOrbits/orbit_ring_mercury"),
-        (PlanetsTypes.Venus, "Main/PlanetOrbits/orbit_ring_venus"),
-        (PlanetsTypes.Earth, "Main/PlanetOrbits/orbit_ring_earth"),
-        (PlanetsTypes.Mars, "Main/PlanetOrbits/orbit_ring_mars"),
-        (PlanetsTypes.Jupiter, "Main/PlanetOrbits/orbit_ring_jupiter"),
-        (PlanetsTypes.Saturn, "Main/PlanetOrbits/orbit_ring_saturn"),
-        (PlanetsTypes.Uranus, "Main/PlanetOrbits/orbit_ring_uranus"),
-        (PlanetsTypes.Neptune, "Main/PlanetOrbits/orbit_ring_Neptun"),
-    ];
+        PlanetFacts.All.Select(p => (p.Type, "Main/PlanetOrbits/" + p.RingName)).ToArray();
 
     public SceneObject? planetsScreen;
     public SceneObject? showPlanetScreen;
     public SceneObject? showPlanetOrbitScreen;
     public SceneObject? showPlanetComparatorScreen;
-    public SceneObject? mercury;
-    public SceneObject? mars;
-    public SceneObject? venus;
-    public SceneObject? earth;
-    public SceneObject? jupiter;
-    public SceneObject? saturn;
-    public SceneObject? uranus;
-    public SceneObject? neptune;
+    /// <summary>Each planet's model, shown only in its view.</summary>
+    public readonly Dictionary<PlanetsTypes, SceneObject> models = [];
     public SceneObject? orbit;
     public PlanetsTypes currentPlanetType = PlanetsTypes.Mercury;
 
@@ -61,43 +45,35 @@ public sealed class PlanetsMenu : TopicMenu
         (planetsScreen, GoToBackFromPlanetsScreen),
     ];
 
+    /// <summary>The models by planet, as the scene's objects are named.</summary>
+    public SceneObject? mercury => ModelOf(PlanetsTypes.Mercury);
+
+    public SceneObject? mars => ModelOf(PlanetsTypes.Mars);
+
+    public SceneObject? venus => ModelOf(PlanetsTypes.Venus);
+
+    public SceneObject? earth => ModelOf(PlanetsTypes.Earth);
+
+    public SceneObject? jupiter => ModelOf(PlanetsTypes.Jupiter);
+
+    public SceneObject? saturn => ModelOf(PlanetsTypes.Saturn);
+
+    public SceneObject? uranus => ModelOf(PlanetsTypes.Uranus);
+
+    public SceneObject? neptune => ModelOf(PlanetsTypes.Neptune);
+
     private static string Name(PlanetsTypes planet) => planet.ToString();
 
-    private SceneObject? ModelOf(PlanetsTypes planet) => planet switch
-    {
-        PlanetsTypes.Mercury => mercury,
-        PlanetsTypes.Mars => mars,
-        PlanetsTypes.Venus => venus,
-        PlanetsTypes.Earth => earth,
-        PlanetsTypes.Jupiter => jupiter,
-        PlanetsTypes.Saturn => saturn,
-        PlanetsTypes.Uranus => uranus,
-        _ => neptune,
-    };
+    private SceneObject? ModelOf(PlanetsTypes planet) => models.GetValueOrDefault(planet);
 
-    public static string SubAchievementOf(PlanetsTypes planet) => planet switch
-    {
-        PlanetsTypes.Mercury => ConstTexts.ACHIEVEMENT13_MERCURY,
-        PlanetsTypes.Mars => ConstTexts.ACHIEVEMENT13_MARS,
-        PlanetsTypes.Venus => ConstTexts.ACHIEVEMENT13_VENUS,
-        PlanetsTypes.Earth => ConstTexts.ACHIEVEMENT13_EARTH,
-        PlanetsTypes.Jupiter => ConstTexts.ACHIEVEMENT13_JUPITER,
-        PlanetsTypes.Saturn => ConstTexts.ACHIEVEMENT13_SATURN,
-        PlanetsTypes.Uranus => ConstTexts.ACHIEVEMENT13_URANUS,
-        _ => ConstTexts.ACHIEVEMENT13_NEPTUNE,
-    };
+    public override bool Reopens(ARModelType model) => PlanetFacts.All.Any(p => p.ArModel == model);
 
-    public static ARModelType ArModelOf(PlanetsTypes planet) => planet switch
+    /// <summary>Opens the list, then the planet, as the buttons would.</summary>
+    public override void ReopenView(ARModelType model)
     {
-        PlanetsTypes.Mercury => ARModelType.PLANETSMERCURY,
-        PlanetsTypes.Mars => ARModelType.PLANETSMARS,
-        PlanetsTypes.Venus => ARModelType.PLANETSVENUS,
-        PlanetsTypes.Earth => ARModelType.PLANETSEARTH,
-        PlanetsTypes.Jupiter => ARModelType.PLANETSJUPITER,
-        PlanetsTypes.Saturn => ARModelType.PLANETSSATURN,
-        PlanetsTypes.Uranus => ARModelType.PLANETSURANUS,
-        _ => ARModelType.PLANETSNEPTUNE,
-    };
+        GoToPlanetsScreen();
+        GoToPlanet(model);
+    }
 
     public void GoToPlanetsScreen()
     {
@@ -137,19 +113,12 @@ public sealed class PlanetsMenu : TopicMenu
 
     public void GoToNeptune() => OpenPlanet(PlanetsTypes.Neptune);
 
-    /// <summary>The planet operation that matches a model handed to AR.</summary>
+    /// <summary>The operation of the planet handed to AR as <paramref name="model"/>, as its button in the list calls it.</summary>
     public void GoToPlanet(ARModelType model)
     {
-        switch (model)
+        if (PlanetFacts.All.FirstOrDefault(p => p.ArModel == model) is { } planet)
         {
-            case ARModelType.PLANETSMERCURY: GoToMercury(); break;
-            case ARModelType.PLANETSMARS: GoToMars(); break;
-            case ARModelType.PLANETSVENUS: GoToVenus(); break;
-            case ARModelType.PLANETSEARTH: GoToEarth(); break;
-            case ARModelType.PLANETSJUPITER: GoToJupiter(); break;
-            case ARModelType.PLANETSSATURN: GoToSaturn(); break;
-            case ARModelType.PLANETSURANUS: GoToUrano(); break;
-            case ARModelType.PLANETSNEPTUNE: GoToNeptune(); break;
+            planet.OpenedBy(this)();
         }
     }
 
@@ -204,7 +173,7 @@ public sealed class PlanetsMenu : TopicMenu
     public void OpenInfoPlanet()
     {
         var name = Name(currentPlanetType);
-        Info(name, "Planets" + name + "Definition", SubAchievementOf(currentPlanetType));
+        Info(name, "Planets" + name + "Definition", PlanetFacts.Of(currentPlanetType).SubAchievement);
     }
 
     public void OpenTipPlanet()
@@ -216,7 +185,7 @@ public sealed class PlanetsMenu : TopicMenu
     public void GoToARScene()
     {
         var name = Name(currentPlanetType);
-        HandOffToAr(ArModelOf(currentPlanetType), name, "Planets" + name + "Definition", "Planets" + name + "Tip{0}", 9);
+        HandOffToAr(PlanetFacts.Of(currentPlanetType).ArModel, name, "Planets" + name + "Definition", "Planets" + name + "Tip{0}", 9);
     }
 
     private void RefreshShowPlanetScreen()

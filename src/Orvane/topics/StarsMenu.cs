@@ -2,7 +2,6 @@ using System.Globalization;
 using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
-using Orvane.Viewing;
 
 namespace Orvane.Topics;
 
@@ -24,6 +23,20 @@ public sealed class StarsMenu : TopicMenu
         (orbitShowSunScreen, GoToBackFromOrbitShowSunScreen),
         (showSunScreen, GoToBackFromShowSunScreen),
     ];
+
+    public override bool Reopens(ARModelType model) => model is ARModelType.SUN or ARModelType.ORBIT;
+
+    public override void ReopenView(ARModelType model)
+    {
+        if (model == ARModelType.SUN)
+        {
+            GoToSun();
+        }
+        else
+        {
+            GoToOrbit();
+        }
+    }
 
     private Slider? SpeedSlider => orbitShowSunScreen?.Find("SliderZone/Slider")?.GetComponent<Slider>();
 

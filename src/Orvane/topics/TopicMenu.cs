@@ -9,7 +9,7 @@ namespace Orvane.Topics;
 /// the permission popup, then the info popup, then the menu's views innermost first, and last
 /// leaves to the main menu; clicks, definitions, tips and the AR hand-off work the same everywhere.
 /// </summary>
-public abstract class TopicMenu : Behaviour
+public abstract class TopicMenu : Behaviour, ITopicReopen
 {
     public MainSceneController? mainSceneController;
     public SceneObject? mainScreen;
@@ -18,6 +18,14 @@ public abstract class TopicMenu : Behaviour
     protected abstract IEnumerable<(SceneObject? View, Action Back)> BackOrder { get; }
 
     protected override void OnShow() => mainScreen?.SetActive(true);
+
+    /// <summary>Whether this menu holds the view of a model handed to AR; none by default.</summary>
+    public virtual bool Reopens(ARModelType model) => false;
+
+    /// <summary>Opens the view of a model handed to AR, once the menu is shown again.</summary>
+    public virtual void ReopenView(ARModelType model)
+    {
+    }
 
     protected override void OnFirstFrame() => mainSceneController = MainSceneController.instance;
 

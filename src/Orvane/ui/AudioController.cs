@@ -119,8 +119,8 @@ public sealed class AudioController : Behaviour
         {
             return;
         }
+        // Both switches are on after every start: written together and saved once.
         Engine.Preferences.SetInt(FxKey, 1);
-        Engine.Preferences.Save();
         Engine.Preferences.SetInt(MusicKey, 1);
         Engine.Preferences.Save();
         instance = this;
@@ -131,13 +131,18 @@ public sealed class AudioController : Behaviour
         {
             musicSource.ignoreListenerVolume = true;
         }
-        UpdateFx(true);
-        UpdateMusic(true);
+        MuteFx(false);
+        PlayOrPauseMusic(true);
     }
 
     public void UpdateMusic(bool isActive)
     {
         MusicOn = isActive;
+        PlayOrPauseMusic(isActive);
+    }
+
+    private void PlayOrPauseMusic(bool isActive)
+    {
         if (musicSource is null)
         {
             return;
@@ -166,13 +171,18 @@ public sealed class AudioController : Behaviour
     public void UpdateFx(bool isActive)
     {
         FxOn = isActive;
+        MuteFx(!isActive);
+    }
+
+    private void MuteFx(bool mute)
+    {
         if (normalFxSource is not null)
         {
-            normalFxSource.mute = !isActive;
+            normalFxSource.mute = mute;
         }
         if (predefinedFxSource is not null)
         {
-            predefinedFxSource.mute = !isActive;
+            predefinedFxSource.mute = mute;
         }
     }
 

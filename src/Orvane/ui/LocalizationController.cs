@@ -25,6 +25,9 @@ public sealed class LocalizationController : Behaviour
     public string currentLanguage = "";
     public string currentLanguageAbbreviation = "";
 
+    /// <summary>Raised after every change of language, once the new texts are read; whatever shows a localized text or picture listens while shown.</summary>
+    public event Action? LanguageChanged;
+
     protected override void OnCreate()
     {
         instance = this;
@@ -35,7 +38,7 @@ public sealed class LocalizationController : Behaviour
     /// <summary>
     /// Selects a language by its exact English name ("English", "Spanish" or "Chinese"; any other
     /// name means English), saves the name under <see cref="ConstTexts.LANGUAGE"/> and reads that
-    /// language's column of the text table.
+    /// language's column of the text table, then announces the change.
     /// </summary>
     public void ChangeLanguage(string language)
     {
@@ -62,9 +65,13 @@ public sealed class LocalizationController : Behaviour
         if (text is null)
         {
             Engine.Log.Error("Text table not found: " + TablePath);
-            return;
         }
-        LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary);
+        else
+        {
+            LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary);
+        }
+        // Pictures follow the language's folder even when the table could not be read.
+        LanguageChanged?.Invoke();
     }
 
     public string GetString(string key, StringModType stringModType)

@@ -3,8 +3,8 @@ using Orvane.Platform;
 
 namespace Orvane.UI;
 
-/// <summary>Sets the picture on its object from a key, on its first frame and each time it is shown.</summary>
-public sealed class LocalizationImage : Behaviour
+/// <summary>Sets the picture on its object from a key, on its first frame, each time it is shown, and at once on a change of language while shown.</summary>
+public sealed class LocalizationImage : LocalizedBehaviour
 {
     public Vector2 costumeSizeMultiplier;
     public string imageName = "";
@@ -12,11 +12,7 @@ public sealed class LocalizationImage : Behaviour
     public bool isSpriteRenderer;
     public bool resetNativeSize;
 
-    protected override void OnFirstFrame() => Refresh();
-
-    protected override void OnShow() => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (LocalizationController.instance is not null)
         {

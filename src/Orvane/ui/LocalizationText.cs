@@ -2,8 +2,8 @@ using Orvane.Platform;
 
 namespace Orvane.UI;
 
-/// <summary>Fills the text field on its object from a key, each time it is created, starts and is shown.</summary>
-public sealed class LocalizationText : Behaviour
+/// <summary>Fills the text field on its object from a key when it is created, starts and is shown, and at once on a change of language while shown.</summary>
+public sealed class LocalizationText : LocalizedBehaviour
 {
     public string text = "";
     public LocalizationController.StringModType stringModType = LocalizationController.StringModType.NONE;
@@ -11,11 +11,7 @@ public sealed class LocalizationText : Behaviour
 
     protected override void OnCreate() => Refresh();
 
-    protected override void OnFirstFrame() => Refresh();
-
-    protected override void OnShow() => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         if (LocalizationController.instance is { } controller)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Core;
 using Orvane.Platform;
 
 namespace Orvane.UI;
@@ -11,7 +10,6 @@ namespace Orvane.UI;
 public sealed class MenuController : Behaviour
 {
     public TouchController? touchController;
-    public Commons? commons;
 
     public static MenuController? instance;
 
@@ -21,30 +19,25 @@ public sealed class MenuController : Behaviour
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnFirstFrame()
-    {
-        touchController = TouchController.instance;
-        commons = Commons.instance;
-    }
+    protected override void OnFirstFrame() => touchController = TouchController.instance;
 
-    /// <summary>The slide distance: the width of the interface.</summary>
-    private float W => Services().Commons?.widthScreen ?? 0f;
+    /// <summary>The slide distance: the reference width of the popup's UI root, so the popup starts beside the screen.</summary>
+    private static float W(SceneObject popup) => Theme.ReferenceSize(popup).X;
 
     // Called before the first frame (a popup opened by another service's creation), the
-    // services are looked up on the spot instead of being missed.
-    private (TouchController? Touch, Commons? Commons) Services()
+    // touch lock is looked up on the spot instead of being missed.
+    private TouchController? Touch()
     {
         if (!HasStarted)
         {
             touchController ??= TouchController.instance;
-            commons ??= Commons.instance;
         }
-        return (touchController, commons);
+        return touchController;
     }
 
     public void OpenPopupV2(SceneObject newPopupObject, MenuAnimationType newMenuAnimationType, float newFadeTime, Vector2 newAnchoredPosition, LOCKTYPE newLockType)
     {
-        Services().Touch?.EnableShowLockPopup(newPopupObject, newFadeTime, newLockType);
+        Touch()?.EnableShowLockPopup(newPopupObject, newFadeTime, newLockType);
         _openings[newPopupObject] = _openings.GetValueOrDefault(newPopupObject) + 1;
         var rect = newPopupObject.Rect;
         if (rect is null)
@@ -55,7 +48,7 @@ public sealed class MenuController : Behaviour
         }
         rect.AnchoredPosition = newAnchoredPosition;
         var transform = newPopupObject.Transform;
-        var w = W;
+        var w = W(newPopupObject);
         switch (newMenuAnimationType)
         {
             case MenuAnimationType.Scale:
@@ -86,7 +79,7 @@ public sealed class MenuController : Behaviour
 
     public void ClosePopupV2(SceneObject newPopupObject, MenuAnimationType newMenuAnimationType, float newFadeTime)
     {
-        Services().Touch?.DisableShowLockPopup(newPopupObject, newFadeTime);
+        Touch()?.DisableShowLockPopup(newPopupObject, newFadeTime);
         var opening = _openings.GetValueOrDefault(newPopupObject);
         void Hide()
         {
@@ -104,7 +97,7 @@ public sealed class MenuController : Behaviour
         }
         var x = rect.AnchoredX;
         var transform = newPopupObject.Transform;
-        var w = W;
+        var w = W(newPopupObject);
         switch (newMenuAnimationType)
         {
             case MenuAnimationType.Scale:

@@ -28,6 +28,12 @@ public static class Theme
     public const float BodySize = 44f;
     public const float SmallSize = 30f;
 
+    /// <summary>The reference size a UI root scales to the window when it names none.</summary>
+    public static readonly Vector2 DefaultReferenceSize = new(1920, 1080);
+
+    /// <summary>The reference size of the UI root above an object: interface sizes that follow the screen are parts of it.</summary>
+    public static Vector2 ReferenceSize(SceneObject obj) => obj.Root.GetComponent<UiRoot>()?.referenceSize ?? DefaultReferenceSize;
+
     /// <summary>A UI root covering the screen, taking touches, drawn at a sorting order.</summary>
     public static SceneObject Canvas(Scene scene, string name, int sortingOrder = 0)
     {
@@ -113,6 +119,23 @@ public static class Theme
         caption.bold = true;
         return button;
     }
+
+    /// <summary>The title across the top of a screen (from a key, or set by code when null), inset from both sides by a share of the width.</summary>
+    public static Text TitleBar(SceneObject screen, string? key, float inset = 0.15f)
+    {
+        var title = Label(screen, "Title", key, TitleSize, TextAlign.MiddleCenter, Accent);
+        title.bold = true;
+        title.shadow = true;
+        title.Rect.AnchorMin = new Vector2(inset, 1);
+        title.Rect.AnchorMax = new Vector2(1 - inset, 1);
+        title.Rect.SizeDelta = new Vector2(0, 170);
+        title.Rect.AnchoredPosition = new Vector2(0, -125);
+        return title;
+    }
+
+    /// <summary>The back button in the upper left corner of a screen.</summary>
+    public static Button BackButton(SceneObject screen, Action back) =>
+        Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
 
     /// <summary>A picture of a fixed size.</summary>
     public static Image Picture(SceneObject parent, string name, Texture? picture, Vector2 size, Vector2 position, Vector2? anchor = null)

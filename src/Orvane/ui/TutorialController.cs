@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Core;
 using Orvane.Platform;
 
 namespace Orvane.UI;
@@ -71,7 +70,7 @@ public sealed class TutorialController : Behaviour
         }
         if (tutorialText is not null)
         {
-            var size = ReferenceSize();
+            var size = Theme.ReferenceSize(Object);
             tutorialText.SetSize(0.8f * size.X, 0.1f * size.Y);
         }
         Step(value);
@@ -201,15 +200,6 @@ public sealed class TutorialController : Behaviour
             // Back at its old place among its siblings, so the screen draws as before.
             element.SetSiblingIndex(_liftedSiblingIndex);
         }
-    }
-
-    private Vector2 ReferenceSize()
-    {
-        if (Commons.instance is { IsAlive: true } commons && commons.widthScreen > 0f)
-        {
-            return new Vector2(commons.widthScreen, commons.heightScreen);
-        }
-        return Object.Root.Rect?.Size ?? new Vector2(1920, 1080);
     }
 
     /// <summary>Moves an object under another parent, keeping its place, turn and size on screen.</summary>

@@ -1,6 +1,8 @@
 using System.Reflection;
 using Orvane.Core;
 using Orvane.Platform;
+using Orvane.Scenes;
+using Orvane.UI;
 
 namespace Orvane.Tests.Core;
 
@@ -15,6 +17,9 @@ public class StoredKeysTests
     public void A_fresh_installation_and_a_store_after_delete_all_read_the_same_defaults()
     {
         var store = Preferences.InMemory();
+        AudioController.instance = null;
+        using var world = new AppWorld(preferences: store);
+        var audio = AudioObjects.Build(world.Scene);
         void AssertDefaults()
         {
             Assert.Equal("", store.GetString(ConstTexts.LANGUAGE));
@@ -23,8 +28,9 @@ public class StoredKeysTests
             Assert.Equal(0, store.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
             Assert.Equal(0, store.GetInt(ConstTexts.ACHIEVEMENT_EXERCISESCOUNTER));
             Assert.All(AchievementFlags(), key => Assert.False(store.GetFlag(key), key));
-            Assert.Equal(1, store.GetInt("music", 1));
-            Assert.Equal(1, store.GetInt("fx", 1));
+            // The sound switches as the audio service reads them.
+            Assert.True(audio.MusicOn);
+            Assert.True(audio.FxOn);
         }
         AssertDefaults();
         foreach (var key in AchievementFlags())
@@ -32,7 +38,9 @@ public class StoredKeysTests
             Commons.RecordAchievement(store, key);
         }
         store.SetString(ConstTexts.LANGUAGE, "Spanish");
-        store.SetInt("music", 0);
+        audio.UpdateMusic(false);
+        audio.UpdateFx(false);
+        Assert.False(audio.MusicOn || audio.FxOn);
         store.DeleteAll();
         AssertDefaults();
     }

@@ -12,8 +12,40 @@ public class MainMenuTests
 
     private static readonly string[] _roots = ["MainMenu", "StarsMenu", "SatellitesMenu", "MoonMenu", "PlanetsMenu", "EarthMenu", "SpaceStationMenu"];
 
+    /// <summary>The main screen's captions that differ between the languages, with their keys.</summary>
+    private static readonly (string Path, string Key)[] _captions =
+    [
+        ("StarsButton/Text", "MainMenuStars"),
+        ("PlanetsButton/Text", "MainMenuPlanets"),
+        ("EarthButton/Text", "MainMenuEarth"),
+        ("MoonButton/Text", "MainMenuMoon"),
+        ("SatellitesButton/Text", "MainMenuSatellites"),
+        ("SpaceStationButton/Text", "MainMenuSpaceStation"),
+        ("OptionsButton/Text", "MainMenuOptions"),
+        ("ExitButton/Text", "MainMenuExit"),
+    ];
+
     private static string[] ShownRoots(HeadlessHost host) =>
         _roots.Where(r => host.Find("Canvas/Menus/" + r).ActiveSelf).ToArray();
+
+    /// <summary>One language's column of the shipped text table.</summary>
+    private static Dictionary<string, string> Shipped(string code)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        LocalizationTable.Parse(File.ReadAllText(Path.Combine(HeadlessHost.FindAssets(), "Localizations", "Localization.tsv")), code, table);
+        return table;
+    }
+
+    private static string TextAt(HeadlessHost host, string path) => host.Find(path).RequireComponent<Text>().text;
+
+    private static void ChooseLanguage(HeadlessHost host, string button)
+    {
+        host.Click(Screen + "OptionsButton");
+        host.Seconds(0.7);
+        host.Click(Options + "/" + button);
+        host.Click(Options + "/CloseButton");
+        host.Seconds(0.7);
+    }
 
     [Fact]
     public void After_start_up_only_the_main_menu_is_shown_and_the_general_music_plays()
@@ -86,6 +118,44 @@ public class MainMenuTests
         Assert.Equal("Options", host.Find(Options + "/Title").RequireComponent<Text>().text);
     }
 
+    [Theory]
+    [InlineData("ESButton", "ES")]
+    [InlineData("ZHButton", "ZH-HANS")]
+    public void A_language_chosen_in_the_options_shows_on_the_main_menu_at_once_and_on_a_menu_opened_later(string button, string code)
+    {
+        using var host = AppHost.StartInMainScene();
+        var english = Shipped("EN");
+        var chosen = Shipped(code);
+        Assert.All(_captions, c => Assert.Equal(english[c.Key], TextAt(host, Screen + c.Path)));
+
+        ChooseLanguage(host, button);
+        Assert.False(host.Find(Options).ActiveSelf);
+        Assert.All(_captions, c => Assert.Equal(chosen[c.Key], TextAt(host, Screen + c.Path)));
+
+        host.Click(Screen + "PlanetsButton");
+        Assert.Equal(chosen["PlanetsMenuTitle"], TextAt(host, "Canvas/Menus/PlanetsMenu/MainScreen/Title"));
+        Assert.Equal(chosen["CommonBack"], TextAt(host, "Canvas/Menus/PlanetsMenu/MainScreen/BackButton/Text"));
+    }
+
+    [Fact]
+    public void After_a_scene_change_a_language_change_reaches_the_new_scene_and_leaves_the_old_one_alone()
+    {
+        using var host = AppHost.StartInMainScene();
+        var oldCaption = host.Find(Screen + "PlanetsButton/Text").RequireComponent<Text>();
+        var english = oldCaption.text;
+        var loading = LoadingController.instance!;
+        loading.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        loading.EnableLoadingScreen(ConstTexts.SCENEMAINSCENE);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => !loading.loadingScreen!.ActiveSelf, 3, "the loading screen to fade out");
+
+        ChooseLanguage(host, "ESButton");
+        Assert.Equal(Shipped("ES")["MainMenuPlanets"], TextAt(host, Screen + "PlanetsButton/Text"));
+        Assert.Equal(english, oldCaption.text);
+        Assert.Empty(host.Log.LinesOf(LogLevel.Error));
+    }
+
     [Fact]
     public void The_sound_switch_pauses_the_music_and_flips_back_on_a_second_press()
     {
@@ -153,5 +223,33 @@ public class MainMenuTests
         Assert.False(host.Find("Canvas/Menus/MainMenu").ActiveSelf);
         Assert.Equal("Uranus", host.Find("Canvas/Menus/PlanetsMenu/ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
         Assert.True(host.Find("GestureRig/Model/Rotation2/Uranus").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ARModelType.EARTH, "EarthMenu", null)]
+    [InlineData(ARModelType.MOON, "MoonMenu", null)]
+    [InlineData(ARModelType.SUN, "StarsMenu", "ShowSunScreen")]
+    [InlineData(ARModelType.ORBIT, "StarsMenu", "OrbitShowSunScreen")]
+    [InlineData(ARModelType.PLANETSMERCURY, "PlanetsMenu", "ShowPlanetScreen")]
+    [InlineData(ARModelType.NOTHING, "MainMenu", null)]
+    public void After_a_visit_to_AR_the_menu_of_the_model_opens_and_its_view_a_moment_later(ARModelType model, string root, string? view)
+    {
+        using var host = AppHost.StartInMainScene();
+        Commons.instance!.currentARModelType = model;
+        LoadingController.instance!.EnableLoadingScreen("MainScene");
+        host.Until(() => host.Find("Canvas/Menus/" + root).ActiveSelf, 3, "the menu of the model");
+        Assert.Equal([root], ShownRoots(host));
+        if (view is not null)
+        {
+            Assert.False(host.Find("Canvas/Menus/" + root + "/" + view).ActiveSelf);
+            host.Seconds(0.12);
+            Assert.True(host.Find("Canvas/Menus/" + root + "/" + view).ActiveSelf);
+            Assert.False(host.Find("Canvas/Menus/" + root + "/MainScreen").ActiveSelf);
+        }
+        else
+        {
+            host.Seconds(0.12);
+            Assert.Equal([root], ShownRoots(host));
+        }
     }
 }

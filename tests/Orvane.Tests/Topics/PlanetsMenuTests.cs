@@ -1,6 +1,5 @@
 using Orvane.Core;
 using Orvane.Platform;
-using Orvane.Scenes;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;
@@ -112,6 +111,26 @@ public class PlanetsMenuTests
         Assert.Equal(2, host.Engine.Preferences.GetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER));
     }
 
+    [Theory]
+    [InlineData(PlanetsMenu.PlanetsTypes.Mercury, ARModelType.PLANETSMERCURY)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Venus, ARModelType.PLANETSVENUS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Earth, ARModelType.PLANETSEARTH)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Mars, ARModelType.PLANETSMARS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Jupiter, ARModelType.PLANETSJUPITER)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Saturn, ARModelType.PLANETSSATURN)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Uranus, ARModelType.PLANETSURANUS)]
+    [InlineData(PlanetsMenu.PlanetsTypes.Neptune, ARModelType.PLANETSNEPTUNE)]
+    public void Each_planet_button_opens_that_planet_alone_and_its_AR_button_hands_off_that_planet(PlanetsMenu.PlanetsTypes planet, ARModelType model)
+    {
+        using var host = OpenPlanetsMenu();
+        host.Click(Menu + "MainScreen/PlanetsListButton");
+        host.Click(Menu + "PlanetsScreen/" + planet + "Button");
+        Assert.Equal(planet.ToString(), host.Find(Menu + "ShowPlanetScreen/Title/Text").RequireComponent<Text>().text);
+        Assert.Equal([planet], Enum.GetValues<PlanetsMenu.PlanetsTypes>().Where(p => host.Find("GestureRig/Model/Rotation2/" + p).ActiveSelf));
+        host.Click(Menu + "ShowPlanetScreen/ARButton");
+        Assert.Equal(model, Commons.instance!.currentARModelType);
+    }
+
     [Fact]
     public void The_AR_button_hands_off_the_planet_with_its_nine_tips()
     {
@@ -128,12 +147,24 @@ public class PlanetsMenuTests
     }
 
     [Fact]
-    public void The_orbit_model_turns_in_true_proportion_with_the_earth_a_year_in_about_32_seconds()
+    public void In_the_orbit_view_the_earth_goes_once_round_the_sun_in_31_56_seconds()
     {
-        var earth = SpaceModels.Planets.Single(p => p.Type == PlanetsMenu.PlanetsTypes.Earth);
-        Assert.Equal(31.56, earth.PeriodDays * SpaceModels.ModelSecondsPerDay, 2);
-        var mercury = SpaceModels.Planets[0];
-        var neptune = SpaceModels.Planets[^1];
-        Assert.Equal(60189 / 87.97, neptune.PeriodDays / mercury.PeriodDays, 3);
+        using var host = OpenPlanetsMenu();
+        host.Click(Menu + "MainScreen/PlanetsListButton");
+        host.Click(Menu + "PlanetsScreen/EarthButton");
+        host.Click(Menu + "ShowPlanetScreen/OrbitButton");
+        var pivot = host.Find("GestureRig/Model/Rotation2/PlanetsOrbit/Main/Planets/EarthPivot").Transform;
+        host.Frame();
+        var start = host.Engine.Time.Now;
+        var last = pivot.LocalEulerAngles.Y;
+        var turned = 0f;
+        while (host.Engine.Time.Now - start < 31.56)
+        {
+            host.Frame();
+            turned += Euler.Wrap180(pivot.LocalEulerAngles.Y - last);
+            last = pivot.LocalEulerAngles.Y;
+        }
+        // Anticlockwise seen from above, as the planets go.
+        Assert.Equal(-360f, turned, 0.5f);
     }
 }

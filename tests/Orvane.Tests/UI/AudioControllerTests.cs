@@ -32,19 +32,33 @@ public class AudioControllerTests
     }
 
     [Fact]
-    public void Both_switches_are_on_after_every_start_whatever_was_stored()
+    public void Both_switches_are_on_after_every_start_whatever_was_stored_and_the_store_is_saved_once()
     {
-        var store = Preferences.InMemory();
-        store.SetInt("music", 0);
-        store.SetInt("fx", 0);
-        var (world, audio) = Build(store);
-        using (world)
+        var folder = Path.Combine(Path.GetTempPath(), "orvane-audio-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(folder, "preferences.json");
+        try
         {
-            Assert.Equal(1, store.GetInt("music"));
-            Assert.Equal(1, store.GetInt("fx"));
-            Assert.True(audio.MusicOn);
-            Assert.True(audio.FxOn);
-            Assert.Same(audio, AudioController.instance);
+            var earlier = Preferences.Open(file, null);
+            earlier.SetInt("music", 0);
+            earlier.SetInt("fx", 0);
+            earlier.Save();
+            var store = Preferences.Open(file, null);
+            var (world, audio) = Build(store);
+            using (world)
+            {
+                Assert.Equal(1, store.SaveCount);
+                Assert.False(store.HasUnsavedChanges);
+                var saved = Preferences.Open(file, null);
+                Assert.Equal(1, saved.GetInt("music"));
+                Assert.Equal(1, saved.GetInt("fx"));
+                Assert.True(audio.MusicOn);
+                Assert.True(audio.FxOn);
+                Assert.Same(audio, AudioController.instance);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 

@@ -96,18 +96,45 @@ public class LocalizationControllerTests
     }
 
     [Fact]
-    public void A_text_component_follows_a_language_change_the_next_time_it_is_shown()
+    public void Shown_texts_and_pictures_follow_a_language_change_at_once_hidden_ones_once_shown_again_and_destroyed_ones_never()
     {
         using var world = new AppWorld();
+        var earth = Path.Combine(HeadlessHost.FindAssets(), "Textures", "Icons", "earth.png");
+        foreach (var code in new[] { "EN", "ES" })
+        {
+            Directory.CreateDirectory(Path.Combine(world.AssetsFolder, "Images", code));
+            File.Copy(earth, Path.Combine(world.AssetsFolder, "Images", code, "Flag.png"));
+        }
         var controller = world.Add<LocalizationController>("Localization");
-        var label = new SceneObject("Label", world.Canvas);
-        var text = label.AddComponent<Text>();
-        label.AddComponent(new LocalizationText { text = "Moon" });
+        Text Label(string name)
+        {
+            var label = new SceneObject(name, world.Canvas);
+            var text = label.AddComponent<Text>();
+            label.AddComponent(new LocalizationText { text = "Moon" });
+            return text;
+        }
+        var shown = Label("Shown");
+        var hidden = Label("Hidden");
+        var destroyed = Label("Destroyed");
+        var flag = new SceneObject("Flag", world.Canvas);
+        var image = flag.AddComponent<Image>();
+        flag.AddComponent(new LocalizationImage { imageName = "Flag", isImage = true });
         world.Host.Frame();
+        Assert.Equal("Images/EN/Flag", image.sprite!.Name);
+        hidden.Object.SetActive(false);
+        destroyed.Object.Destroy();
+        world.Host.Frame();
+
         controller.ChangeLanguage("Spanish");
-        Assert.Equal("Moon", text.text);
-        label.SetActive(false);
-        label.SetActive(true);
-        Assert.Equal("Luna", text.text);
+        Assert.Equal("Luna", shown.text);
+        Assert.Equal("Images/ES/Flag", image.sprite!.Name);
+        Assert.Equal("Moon", destroyed.text);
+        hidden.Object.SetActive(true);
+        Assert.Equal("Luna", hidden.text);
+
+        // Shown again, it listens again.
+        controller.ChangeLanguage("English");
+        Assert.Equal("Moon", hidden.text);
+        Assert.Equal("Moon", shown.text);
     }
 }

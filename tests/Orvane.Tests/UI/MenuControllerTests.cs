@@ -6,14 +6,7 @@ namespace Orvane.Tests.UI;
 
 public class MenuControllerTests
 {
-    private const float W = 1080f;
-
-    private static ServiceWorld World()
-    {
-        var world = new ServiceWorld();
-        world.Commons.widthScreen = W;
-        return world;
-    }
+    private static ServiceWorld World() => new();
 
     private static float Scale(SceneObject popup) => popup.Transform.LocalScale.X;
 

@@ -32,7 +32,6 @@ public class MessageControllerTests
     public void The_instant_message_starts_to_close_after_its_waiting_time_from_the_call_and_hides_after_the_closing()
     {
         using var world = new ServiceWorld();
-        world.Commons.widthScreen = 1080f;
         var message = world.Messages.instantMessage!;
         var start = world.Engine.Time.Now;
         world.Messages.ShowInstantMessage("Saved", MenuAnimationType.Move, 0.6f, 3f, Vector2.Zero, LOCKTYPE.SHOWLOCK);

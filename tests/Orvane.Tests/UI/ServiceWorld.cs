@@ -15,6 +15,12 @@ internal sealed class ServiceWorld : IDisposable
     /// <summary>A point on the screen, in pixels, covered by the button beneath and by no popup.</summary>
     public static readonly Vector2 BeneathPoint = new(60, 60);
 
+    /// <summary>
+    /// The UI root's reference size: unlike the 1920 x 1080 screen (still one pixel a unit), so a
+    /// test sees that slide distances and text boxes follow the reference and not the screen.
+    /// </summary>
+    public static readonly Vector2 ReferenceSize = new(1080, 1080);
+
     public ServiceWorld(RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         // The services are single instances in static fields; earlier tests' ones must not answer.
@@ -30,6 +36,7 @@ internal sealed class ServiceWorld : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { Platform = platform });
         Scene = Host.Engine.Scenes.CreateEmptyScene("Test");
         Canvas = Theme.Canvas(Scene, "Canvas");
+        Canvas.RequireComponent<UiRoot>().referenceSize = ReferenceSize;
         Commons = Canvas.AddComponent<Commons>();
         Canvas.AddComponent<LocalizationController>();
         Beneath = Theme.Button(Canvas, "Beneath", "CommonOk", new Vector2(1900, 1060), Vector2.Zero, () => BeneathClicks++);

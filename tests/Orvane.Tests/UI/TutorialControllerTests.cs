@@ -82,7 +82,8 @@ public class TutorialControllerTests
         host.Seconds(0.1);
         Assert.True(t.Panel.ActiveSelf);
         Assert.True(t.Tutorial.dontTouch!.ActiveSelf);
-        Assert.Equal(new Vector2(1536, 108), t.Tutorial.tutorialText!.Size);
+        // Eight tenths of the reference width by a tenth of its height.
+        Assert.Equal(new Vector2(864, 108), t.Tutorial.tutorialText!.Size);
 
         (string Text, Vector2 Anchor)[] steps =
         [
