@@ -71,17 +71,17 @@ export function universe(w = 1024, h = 768) {
     const e2 = (b2 - b1) / 4;
     const fine = 0.5 * ws2 * ws2 * Math.exp(-e2 * e2) * (0.3 + 0.7 * Math.exp(-(((a2 - a1) / 70) ** 2)));
     const haze = strength * Math.exp(-(((a2 - a1) / 26) ** 2)) + 0.25 * fine + Math.exp(-k * k * 0.25) * (0.35 + 0.65 * ks);
-    return { d: fil + wall + 1.8 * knot + fine + 0.004, knot, fil, haze };
+    return { d: fil + wall + 1.8 * knot + fine + 0.004, knot, haze };
   };
 
   const img = new Image(w, h);
   const dd = img.data;
   // Faint glowing gas along the web, violet-blue, warmer round the clusters.
-  const densest = new Float32Array(w * h), knots = new Float32Array(w * h);
+  const density = new Float32Array(w * h), knots = new Float32Array(w * h);
   for (let y = 0; y < h; y++) {
     for (let x = 0; x < w; x++) {
       const f = field(x + 0.5, y + 0.5);
-      densest[y * w + x] = f.d;
+      density[y * w + x] = f.d;
       knots[y * w + x] = f.knot;
       const g = 0.19 * f.haze;
       const col = mix3([0.36, 0.36, 0.85], [0.8, 0.5, 0.6], clamp(f.knot * 1.5));
@@ -100,7 +100,7 @@ export function universe(w = 1024, h = 768) {
     tries++;
     const x = rand() * w, y = rand() * h;
     const at = Math.min(h - 1, Math.floor(y)) * w + Math.min(w - 1, Math.floor(x));
-    if (rand() * maxD > densest[at]) continue;
+    if (rand() * maxD > density[at]) continue;
     placed++;
     const knot = knots[at];
     const m = Math.pow(rand(), 3.2);                 // many faint, few bright
