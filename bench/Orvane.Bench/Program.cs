@@ -25,10 +25,12 @@ public static class Program
                 return ViewsBenchmark.RunApp();
             case "views-baseline":
                 return ViewsBenchmark.RunBaseline();
+            case "speech":
+                return SpeechBenchmark.Run();
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, and the tool shots)");
                 return 2;
         }
     }

@@ -43,12 +43,13 @@ public sealed class DesktopServicesTests : IDisposable
 
         Assert.False(services.Camera.Open());
         Assert.False(services.Camera.Open());
-        Assert.False(services.Speech.CanSpeak("EN"));
-        services.Speech.Speak("Hello", "ES");
+        var noSpeech = new NoSpeech(_log, "no speech library.");
+        Assert.False(noSpeech.CanSpeak("EN"));
+        Assert.Null(noSpeech.Speak("Hello", "ES"));
         services.Permissions.OpenSettings();
 
         Assert.Single(_log.Lines, l => l.Contains("No camera feed", StringComparison.Ordinal));
-        Assert.Single(_log.Lines, l => l.Contains("read aloud", StringComparison.Ordinal));
+        Assert.Single(_log.Lines, l => l.Contains("read aloud: no speech library.", StringComparison.Ordinal));
         Assert.Contains(_log.LinesOf(LogLevel.Info), l => l.Contains("settings", StringComparison.Ordinal));
         Assert.InRange((services.LocalClock.Now - DateTime.Now).Duration().TotalSeconds, 0, 5);
         Assert.NotNull(services.Pictures.Save("Orvane AR", "marker.png", [1, 2, 3]));

@@ -13,7 +13,7 @@ public static class DesktopServices
             Camera = new NoCameraFeed(context.Log),
             Pictures = pictures,
             LocalClock = new SystemLocalClock(),
-            Speech = new NoSpeech(context.Log, "no speech engine is set up on this desktop."),
+            Speech = EspeakSpeech.Create(context.Log),
         };
     }
 }

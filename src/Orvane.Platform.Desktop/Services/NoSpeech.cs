@@ -17,7 +17,11 @@ public sealed class NoSpeech(Log log, string reason) : ISpeech
         return false;
     }
 
-    public void Speak(string text, string language) => CanSpeak(language);
+    public AudioClip? Speak(string text, string language)
+    {
+        CanSpeak(language);
+        return null;
+    }
 
     public void Stop()
     {

@@ -130,9 +130,16 @@ public sealed class AudioEngine : IDisposable
             voice.Playing = false;
             return;
         }
+        // Read once: a streamed clip grows on another thread while this mixes.
+        var open = clip.IsOpen;
         var count = clip.FrameCount;
         if (voice.Position >= count)
         {
+            if (open)
+            {
+                // Waiting, silent, for the rest of a clip that is still being made.
+                return;
+            }
             if (!loop || count == 0)
             {
                 voice.Playing = false;
@@ -142,7 +149,7 @@ public sealed class AudioEngine : IDisposable
         }
         var index = (int)voice.Position;
         var frac = (float)(voice.Position - index);
-        var next = index + 1 < count ? index + 1 : loop ? 0 : index;
+        var next = index + 1 < count ? index + 1 : loop && !open ? 0 : index;
         var samples = clip.Samples;
         if (clip.Channels == 1)
         {

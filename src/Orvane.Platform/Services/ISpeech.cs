@@ -1,16 +1,21 @@
 namespace Orvane.Platform;
 
-/// <summary>Reads texts aloud. Languages are the text table's codes ("EN", "ES", "ZH-HANS").</summary>
+/// <summary>
+/// Reads texts aloud. Languages are the text table's codes ("EN", "ES", "ZH-HANS"); line breaks
+/// in the text are read as pauses. The sound is made off the frame loop and arrives in a streamed
+/// clip, which the caller plays on a source of its own (so the sound switches and volumes apply).
+/// </summary>
 public interface ISpeech
 {
     /// <summary>True when a voice for the language can speak.</summary>
     bool CanSpeak(string language);
 
-    /// <summary>True from <see cref="Speak"/> until the text has been read or <see cref="Stop"/> was called.</summary>
+    /// <summary>True from <see cref="Speak"/> until the whole text has been made or <see cref="Stop"/> was called.</summary>
     bool IsSpeaking { get; }
 
-    /// <summary>Starts reading the text, stopping whatever was being read.</summary>
-    void Speak(string text, string language);
+    /// <summary>Starts making the text's sound, stopping whatever was being made; the clip it grows in, or null when the language has no voice.</summary>
+    AudioClip? Speak(string text, string language);
 
+    /// <summary>Stops making sound; the clip ends where it is.</summary>
     void Stop();
 }

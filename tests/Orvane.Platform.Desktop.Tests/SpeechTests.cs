@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Orvane.Platform.Desktop.Tests;
+
+/// <summary>eSpeak NG through its callback: installed by the CI script and named in the README's requirements.</summary>
+public sealed class SpeechTests : IDisposable
+{
+    private readonly Log _log = new(toStandardError: false);
+    private readonly ISpeech _speech;
+
+    public SpeechTests() => _speech = EspeakSpeech.Create(_log);
+
+    public void Dispose()
+    {
+        (_speech as IDisposable)?.Dispose();
+        _log.Dispose();
+    }
+
+    [Theory]
+    [InlineData("Line one\\nLine two.", "Line one.\nLine two.\n")]
+    [InlineData("太阳是恒星\n它很热！", "太阳是恒星。\n它很热！\n")]
+    [InlineData("  \n\nHola  \n", "Hola.\n")]
+    public void Line_breaks_are_read_as_pauses(string text, string prepared) =>
+        Assert.Equal(prepared, EspeakSpeech.PrepareText(text));
+
+    [Theory]
+    [InlineData("EN", "The Sun is a star.")]
+    [InlineData("ES", "El Sol es una estrella.")]
+    [InlineData("ZH-HANS", "太阳是一颗恒星。")]
+    public void Each_language_is_read_into_a_clip_that_ends(string language, string text)
+    {
+        Assert.True(_speech.CanSpeak(language), string.Join("\n", _log.Lines));
+
+        var clip = _speech.Speak(text, language)!;
+
+        var watch = Stopwatch.StartNew();
+        while (clip.IsOpen && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.False(clip.IsOpen);
+        Assert.False(_speech.IsSpeaking);
+        Assert.InRange(clip.Length, 0.5f, 10f);
+        Assert.Contains(clip.Samples.AsSpan(0, clip.FrameCount).ToArray(), s => MathF.Abs(s) > 0.05f);
+    }
+
+    [Fact]
+    public void Stop_ends_the_clip_early_and_a_new_text_replaces_the_old()
+    {
+        var longText = string.Join(" ", Enumerable.Repeat("The planets travel round the Sun on their orbits.", 20));
+        var first = _speech.Speak(longText, "EN")!;
+        var second = _speech.Speak("Hello.", "EN")!;
+        var watch = Stopwatch.StartNew();
+        while (second.IsOpen && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.False(first.IsOpen);
+        Assert.InRange(first.Length, 0f, 5f);
+        Assert.InRange(second.Length, 0.2f, 3f);
+
+        var third = _speech.Speak(longText, "EN")!;
+        while (third.FrameCount == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(5);
+        }
+        _speech.Stop();
+        while (third.IsOpen && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.False(_speech.IsSpeaking);
+        Assert.InRange(third.Length, 0.01f, 10f);
+    }
+}
