@@ -24,7 +24,8 @@ public static class ServiceObjects
         MenuController Menus,
         MessageController Messages,
         PermissionController Permissions,
-        TutorialController Tutorial);
+        TutorialController Tutorial,
+        ReadAloud ReadAloud);
 
     public static Services Build(SceneObject canvas)
     {
@@ -33,7 +34,8 @@ public static class ServiceObjects
         var messages = BuildMessages(canvas);
         var permissions = BuildPermissions(canvas);
         var tutorial = BuildTutorial(canvas);
-        return new Services(touch, menus, messages, permissions, tutorial);
+        var readAloud = new SceneObject("ReadAloud", canvas).AddComponent<ReadAloud>();
+        return new Services(touch, menus, messages, permissions, tutorial, readAloud);
     }
 
     private static TouchController BuildTouchLock(SceneObject canvas)
@@ -95,6 +97,7 @@ public static class ServiceObjects
         text.wrap = true;
         text.autoShrink = true;
         Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
+        Theme.SpeakerButton(info, "Speaker", info, () => title.text + "\n" + text.text, new Vector2(-95, 95), new Vector2(1f, 0f));
         info.SetActive(false);
         messages.infoPopup = info;
         return messages;

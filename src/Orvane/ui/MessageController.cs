@@ -91,6 +91,7 @@ public sealed class MessageController : Behaviour
     public void CloseInfo()
     {
         AudioController.PlayClick2();
+        ReadAloud.instance?.Stop();
         if (infoPopup is null)
         {
             return;

@@ -137,6 +137,28 @@ public static class Theme
     public static Button BackButton(SceneObject screen, Action back) =>
         Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
 
+    /// <summary>
+    /// A round speaker button that reads <paramref name="text"/> aloud while <paramref name="owner"/>
+    /// is shown ("Button" below a holder named <paramref name="name"/>); hidden where the language has no voice.
+    /// </summary>
+    public static SpeakerButton SpeakerButton(SceneObject parent, string name, SceneObject owner, Func<string> text, Vector2 position, Vector2? anchor = null, float size = 110f)
+    {
+        var holder = Box(parent, name, new Vector2(size), position, anchor);
+        var speaker = holder.AddComponent(new SpeakerButton { owner = owner, text = text });
+        var button = Box(holder, "Button", new Vector2(size), Vector2.Zero);
+        var face = button.AddComponent<Image>();
+        face.color = UI.SpeakerButton.Idle;
+        face.cornerRadius = size / 2f;
+        face.outlineWidth = 3f;
+        face.outlineColor = PanelEdge;
+        var press = button.AddComponent<Button>();
+        press.onClick.AddListener(speaker.Press);
+        Picture(button, "Icon", SpeakerIcon.Texture, new Vector2(size * 0.7f), Vector2.Zero);
+        speaker.button = press;
+        speaker.face = face;
+        return speaker;
+    }
+
     /// <summary>A picture of a fixed size.</summary>
     public static Image Picture(SceneObject parent, string name, Texture? picture, Vector2 size, Vector2 position, Vector2? anchor = null)
     {

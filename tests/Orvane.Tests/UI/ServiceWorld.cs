@@ -32,6 +32,7 @@ internal sealed class ServiceWorld : IDisposable
         LocalizationController.instance = null;
         AudioController.instance = null;
         Commons.instance = null;
+        ReadAloud.instance = null;
 
         Host = new HeadlessHost(new HeadlessOptions { Platform = platform });
         Scene = Host.Engine.Scenes.CreateEmptyScene("Test");

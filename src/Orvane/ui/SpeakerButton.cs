@@ -1,0 +1,47 @@
+using Orvane.Platform;
+
+namespace Orvane.UI;
+
+/// <summary>
+/// The speaker button of a popup or panel: shown only when the current language can be read
+/// aloud, it reads the owner's text or stops it, and glows while it reads.
+/// </summary>
+public sealed class SpeakerButton : LocalizedBehaviour
+{
+    /// <summary>The popup or panel whose text is read; reading stops when it is hidden.</summary>
+    public SceneObject? owner;
+
+    /// <summary>The text shown now, read when pressed.</summary>
+    public Func<string>? text;
+
+    public Button? button;
+    public Image? face;
+
+    public static readonly Color Idle = Theme.ButtonFace;
+    public static readonly Color Active = Theme.AccentDark;
+
+    /// <summary>The button's operation.</summary>
+    public void Press()
+    {
+        AudioController.PlayClick1();
+        if (owner is not null && text is not null && ReadAloud.instance is { IsAlive: true } reader)
+        {
+            reader.Toggle(owner, text());
+        }
+    }
+
+    protected override void Refresh()
+    {
+        var canRead = ReadAloud.instance is { IsAlive: true, CanRead: true };
+        button?.Object.SetActive(canRead);
+    }
+
+    protected override void OnFrame()
+    {
+        if (face is not null)
+        {
+            var reading = owner is not null && ReadAloud.instance?.Reading == owner;
+            face.color = reading ? Active : Idle;
+        }
+    }
+}

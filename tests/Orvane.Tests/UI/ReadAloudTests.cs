@@ -1,0 +1,77 @@
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Tests.UI;
+
+/// <summary>The info popup's speaker button through the headless host's speech fake.</summary>
+public class ReadAloudTests
+{
+    private const string Speaker = "Canvas/Messages/InfoPopup/Speaker/Button";
+
+    private static (ServiceWorld World, FakeSpeech Speech) OpenMarsInfo(params string[] withoutVoices)
+    {
+        var world = new ServiceWorld();
+        foreach (var language in withoutVoices)
+        {
+            world.Host.Services.Speech.Voices.Remove(language);
+        }
+        world.Messages.OpenInfo("Mars", "PlanetsMarsDefinition");
+        world.Host.Seconds(0.7);
+        return (world, world.Host.Services.Speech);
+    }
+
+    [Fact]
+    public void The_speaker_reads_the_shown_title_and_text_and_a_second_press_stops_it()
+    {
+        var (world, speech) = OpenMarsInfo();
+        using var _ = world;
+        var title = LocalizationController.instance!.GetString("Mars", LocalizationController.StringModType.NONE);
+
+        world.Host.Click(Speaker);
+
+        var (text, language) = Assert.Single(speech.Spoken);
+        Assert.Equal("EN", language);
+        Assert.StartsWith(title + "\n", text, StringComparison.Ordinal);
+        Assert.Contains(world.Messages.infoPopup!.Require("Text").RequireComponent<Text>().text, text, StringComparison.Ordinal);
+        Assert.Same(world.Messages.infoPopup, ReadAloud.instance!.Reading);
+        Assert.Equal(SpeakerButton.Active, world.Host.Find(Speaker).RequireComponent<Image>().color);
+
+        world.Host.Click(Speaker);
+        Assert.Equal(1, speech.Stops);
+        Assert.Null(ReadAloud.instance.Reading);
+        Assert.Single(speech.Spoken);
+    }
+
+    [Fact]
+    public void Closing_the_popup_stops_reading_and_reading_to_the_end_lets_the_next_press_read_again()
+    {
+        var (world, speech) = OpenMarsInfo();
+        using var _ = world;
+        world.Host.Click(Speaker);
+        speech.Finish();
+        world.Host.Seconds(0.3);
+        Assert.Null(ReadAloud.instance!.Reading);
+
+        world.Host.Click(Speaker);
+        Assert.Equal(2, speech.Spoken.Count);
+        world.Host.Click("Canvas/Messages/InfoPopup/Button");
+        Assert.False(speech.IsSpeaking);
+        Assert.Null(ReadAloud.instance.Reading);
+    }
+
+    [Fact]
+    public void Without_a_voice_for_the_language_the_speaker_is_not_shown()
+    {
+        var (world, _) = OpenMarsInfo("ES");
+        using var __ = world;
+        Assert.True(world.Host.Find(Speaker).ActiveInHierarchy);
+        world.Messages.CloseInfo();
+        world.Host.Seconds(0.7);
+
+        LocalizationController.instance!.ChangeLanguage("Spanish");
+        world.Messages.OpenInfo("Mars", "PlanetsMarsDefinition");
+        world.Host.Seconds(0.7);
+
+        Assert.False(world.Host.Find(Speaker).ActiveInHierarchy);
+    }
+}
