@@ -8,7 +8,8 @@ namespace Orvane.Bench;
 
 /// <summary>
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
-/// the buttons named by their object paths one after another (a step "wait:S" waits S seconds),
+/// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
+/// "key:Tab" presses a key),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// </summary>
@@ -20,7 +21,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS | key:NAME]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -85,6 +86,10 @@ public static class ScreensTool
                 if (step.StartsWith("wait:", StringComparison.Ordinal))
                 {
                     nextAt = now + double.Parse(step[5..], CultureInfo.InvariantCulture);
+                }
+                else if (step.StartsWith("key:", StringComparison.Ordinal) && Enum.TryParse<Key>(step[4..], out var key))
+                {
+                    engine.Input.InjectKeyPress(key);
                 }
                 else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
                 {

@@ -9,7 +9,7 @@ namespace Orvane.Platform.Desktop;
 public static class DisplayCheck
 {
     public const string NoDisplayMessage =
-        "Orvane: cannot open a window (no display found). Run it from a desktop session, or under Xvfb: xvfb-run -a dotnet run --project src/Orvane";
+        "Orvane: cannot open a window (no display found). Run it from a desktop session, or under Xvfb: xvfb-run -a dotnet run --project src/Orvane.Desktop";
 
     /// <summary>A desktop session names its display in the environment.</summary>
     public static bool HasDisplay(Func<string, string?> getVariable) =>
@@ -19,29 +19,24 @@ public static class DisplayCheck
     public static bool CanOpenWindow() =>
         HasDisplay(Environment.GetEnvironmentVariable) && (!OperatingSystem.IsLinux() || CanOpenX11Display());
 
+    // Xlib stays loaded once tried: unloading it after a connection was opened leaves the X
+    // client libraries' hooks pointing into unmapped memory, a crash that shows up later at random.
     private static unsafe bool CanOpenX11Display()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
         {
             return false;
         }
-        try
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
-            {
-                return false;
-            }
-            var display = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (display == 0)
-            {
-                return false;
-            }
-            _ = ((delegate* unmanaged<nint, int>)close)(display);
-            return true;
+            return false;
         }
-        finally
+        var display = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (display == 0)
         {
-            NativeLibrary.Free(library);
+            return false;
         }
+        _ = ((delegate* unmanaged<nint, int>)close)(display);
+        return true;
     }
 }

@@ -23,6 +23,9 @@ internal static class KeyMap
             (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
             (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
             (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
+            (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+            (Key.Plus, KeyboardKey.Equal, KeyboardKey.KpAdd),
+            (Key.Minus, KeyboardKey.Minus, KeyboardKey.KpSubtract),
         };
         for (var i = 0; i < 26; i++)
         {

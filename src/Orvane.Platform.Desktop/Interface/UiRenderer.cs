@@ -12,6 +12,13 @@ internal sealed class UiRenderer
     /// <summary>Width in pixels of the soft edge that stands in for multisampling on round and turned shapes.</summary>
     private const float EdgeWidth = 1f;
 
+    /// <summary>The keyboard focus ring: its gap around the control and its width, in interface units.</summary>
+    private const float FocusMargin = 10f;
+    private const float FocusWidth = 7f;
+
+    // Bright yellow reads on every face and panel colour of the theme.
+    private static readonly Raylib_cs.Color _focusColor = new(255, 230, 80, 255);
+
     private readonly Engine _engine;
     private readonly GpuCache _gpu;
     private readonly TextRenderer _text;
@@ -61,6 +68,26 @@ internal sealed class UiRenderer
             }
         }
         SetClip(false, default, scale, screenHeight);
+        DrawFocusRing(scale, screenHeight);
+    }
+
+    /// <summary>A ring round the control the keyboard is on, over everything else.</summary>
+    private void DrawFocusRing(float scale, int screenHeight)
+    {
+        if (_engine.Events.Focus.Focused is not { IsAlive: true } control || control.Object.Rect is not { } rect)
+        {
+            return;
+        }
+        var (x, y, w, h) = rect.LocalRect;
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        var toPixels = SpaceConversion.LocalToPixels(rect.CanvasMatrix, scale, screenHeight);
+        var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
+        var corner = control.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
+        var radius = corner + FocusMargin;
+        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, ShapeBuilder.CornerSegments(radius * pixelScale), FocusWidth, toPixels, _focusColor);
     }
 
     private void SetClip(bool clipped, Vector4 clip, float scale, int screenHeight)

@@ -52,4 +52,13 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
+
+    /// <summary>The plus key (or "=" beside it, and the keypad's plus).</summary>
+    Plus,
+
+    /// <summary>The minus key (and the keypad's minus).</summary>
+    Minus,
 }

@@ -21,7 +21,14 @@ public sealed class EventSystem
     private SceneObject? _dragHandler;
     private Vector2 _lastPosition;
 
-    internal EventSystem(Engine engine) => _engine = engine;
+    internal EventSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new FocusNavigator(engine);
+    }
+
+    /// <summary>The keyboard's focus over the controls.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The object the pointer is over (the top one that takes the pointer).</summary>
     public SceneObject? HoveredObject => _hovered.Count > 0 ? _hovered[0] : null;
@@ -85,10 +92,13 @@ public sealed class EventSystem
             }
         }
         _lastPosition = position;
+        Focus.Process();
     }
 
     private void Press(SceneObject? over, Vector2 position)
     {
+        // Tapping shows the user is not on the keyboard: the focus ring goes away.
+        Focus.Clear();
         _pressed = true;
         _data.PressPosition = position;
         _data.Dragging = false;

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Orvane.Platform.Tests;
+
+/// <summary>The keyboard focus: reading order, what it may reach, and what Enter, Space and the arrows do.</summary>
+public sealed class FocusTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+    private readonly List<string> _pressed = [];
+
+    public void Dispose() => _world.Dispose();
+
+    private FocusNavigator Focus => _world.Engine.Events.Focus;
+
+    private Button Button(string name, Vector2 position, SceneObject? parent = null)
+    {
+        var box = _world.Box(name, parent ?? _world.Canvas, position, new Vector2(200, 80));
+        var button = box.AddComponent<Button>();
+        button.onClick.AddListener(() => _pressed.Add(name));
+        return button;
+    }
+
+    private string? FocusedName => Focus.Focused?.Object.Name;
+
+    private void Press(Key key, bool shift = false)
+    {
+        _world.Host.Raw.SetKey(Key.Shift, shift);
+        _world.Host.PressKey(key);
+        _world.Host.Raw.SetKey(Key.Shift, false);
+    }
+
+    [Fact]
+    public void Tab_walks_the_controls_in_reading_order_and_Shift_Tab_walks_back()
+    {
+        // Two rows: the upper one is read first, each row from left to right.
+        Button("LowRight", new Vector2(300, -200));
+        Button("HighRight", new Vector2(300, 200));
+        Button("LowLeft", new Vector2(-300, -190));
+        Button("HighLeft", new Vector2(-300, 210));
+        _world.Host.Frame();
+
+        var seen = new List<string?>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(Key.Tab);
+            seen.Add(FocusedName);
+        }
+        Assert.Equal(["HighLeft", "HighRight", "LowLeft", "LowRight", "HighLeft"], seen);
+
+        Press(Key.Tab, shift: true);
+        Assert.Equal("LowRight", FocusedName);
+        Press(Key.Up);
+        Assert.Equal("HighRight", FocusedName);
+        Press(Key.Left);
+        Assert.Equal("HighLeft", FocusedName);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_and_Space_press_the_focused_button_and_a_tap_hides_the_focus(Key key)
+    {
+        Button("Only", Vector2.Zero);
+        _world.Host.Frame();
+        Press(Key.Tab);
+
+        Press(key);
+
+        Assert.Equal(["Only"], _pressed);
+        _world.Host.ClickAt(new Vector2(50, 50));
+        Assert.Null(Focus.Focused);
+    }
+
+    [Fact]
+    public void A_control_behind_a_popup_or_disabled_is_never_reached()
+    {
+        Button("Beneath", new Vector2(-300, 0));
+        var disabled = Button("Disabled", new Vector2(300, 0));
+        disabled.interactable = false;
+        var popup = _world.Box("Popup", _world.Canvas, new Vector2(-300, 0), new Vector2(600, 400));
+        Button("PopupButton", new Vector2(0, -100), popup);
+        _world.Host.Frame();
+
+        Assert.Equal(["PopupButton"], Focus.Reachable().Select(c => c.Object.Name));
+
+        Press(Key.Tab);
+        Assert.Equal("PopupButton", FocusedName);
+        popup.SetActive(false);
+        _world.Host.Frame();
+        Assert.Null(Focus.Focused);
+        Press(Key.Tab);
+        Assert.Equal("Beneath", FocusedName);
+    }
+
+    [Fact]
+    public void Left_and_right_move_a_focused_slider_and_up_and_down_leave_it()
+    {
+        var box = _world.Box("Slider", _world.Canvas, Vector2.Zero, new Vector2(400, 60));
+        var slider = box.AddComponent(new Slider { minValue = 1, maxValue = 5, wholeNumbers = true });
+        slider.value = 3;
+        Button("Below", new Vector2(0, -200));
+        _world.Host.Frame();
+        Press(Key.Tab);
+        Assert.Equal("Slider", FocusedName);
+
+        Press(Key.Right);
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal(5, slider.value);
+        Press(Key.Left);
+        Assert.Equal(4, slider.value);
+        Press(Key.Down);
+        Assert.Equal("Below", FocusedName);
+    }
+
+    [Fact]
+    public void Arrows_leave_the_focus_alone_while_something_else_owns_them()
+    {
+        Button("A", new Vector2(-300, 0));
+        Button("B", new Vector2(300, 0));
+        _world.Host.Frame();
+        Press(Key.Tab);
+        Focus.ArrowKeysMoveFocus = false;
+
+        Press(Key.Right);
+        Assert.Equal("A", FocusedName);
+        Press(Key.Tab);
+        Assert.Equal("B", FocusedName);
+    }
+}
