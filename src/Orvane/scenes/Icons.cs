@@ -29,6 +29,49 @@ public static class Icons
         Shape(box, "Hub", new Vector2(64, 64), Vector2.Zero, Theme.Sky, 32);
     }
 
+    /// <summary>A right mark: a white tick on a green disc, hidden or shown by its object.</summary>
+    public static SceneObject Tick(SceneObject parent, string name, float size, Vector2 position, Vector2? anchor = null)
+    {
+        var badge = Badge(parent, name, size, position, anchor, RightColor);
+        Bar(badge, "Short", size, new Vector2(-0.165f, -0.07f), 0.27f, -46f);
+        Bar(badge, "Long", size, new Vector2(0.09f, 0.03f), 0.56f, 50f);
+        return badge;
+    }
+
+    /// <summary>A wrong mark: a white cross on a red disc, so it never tells by colour alone.</summary>
+    public static SceneObject Cross(SceneObject parent, string name, float size, Vector2 position, Vector2? anchor = null)
+    {
+        var badge = Badge(parent, name, size, position, anchor, WrongColor);
+        Bar(badge, "Bar1", size, Vector2.Zero, 0.56f, 45f);
+        Bar(badge, "Bar2", size, Vector2.Zero, 0.56f, -45f);
+        return badge;
+    }
+
+    /// <summary>The green of right answers: white text on it keeps a contrast above 4.5:1.</summary>
+    public static readonly Color RightColor = Color.Hex("#17803F");
+
+    /// <summary>The red of wrong answers, as dark for white text.</summary>
+    public static readonly Color WrongColor = Color.Hex("#C62828");
+
+    private static SceneObject Badge(SceneObject parent, string name, float size, Vector2 position, Vector2? anchor, Color color)
+    {
+        var badge = Theme.Box(parent, name, new Vector2(size, size), position, anchor);
+        var disc = badge.AddComponent<Image>();
+        disc.color = color;
+        disc.cornerRadius = size / 2f;
+        disc.outlineWidth = MathF.Max(2f, size * 0.05f);
+        disc.outlineColor = Color.White;
+        disc.raycastTarget = false;
+        return badge;
+    }
+
+    private static void Bar(SceneObject badge, string name, float size, Vector2 center, float length, float angle)
+    {
+        var thickness = size * 0.13f;
+        var bar = Shape(badge, name, new Vector2(length * size, thickness), center * size, Color.White, thickness / 2f);
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+    }
+
     private static Image Shape(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, float radius)
     {
         var shape = Theme.Box(parent, name, size, position);
