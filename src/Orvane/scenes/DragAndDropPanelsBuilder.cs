@@ -101,19 +101,14 @@ public static class DragAndDropPanelsBuilder
         slotImage.outlineColor = Theme.Muted.WithAlpha(0.6f);
         slotImage.raycastTarget = false;
 
-        var upper = (ZoneHeight * (1 - SlotPivot)) - 16;
-        var picture = PictureOf(part.Picture, resources);
-        var captionBox = Theme.Box(zone, "Caption", new Vector2(width - 24, picture is null ? upper - 30 : 80), Vector2.Zero);
-        if (picture is not null)
-        {
-            Theme.Picture(zone, "Picture", picture, new Vector2(upper - 110, upper - 110), new Vector2(0, (ZoneHeight / 2f) - 20 - ((upper - 110) / 2f)));
-            captionBox.Rect!.AnchoredPosition = new Vector2(0, (ZoneHeight / 2f) - upper + 40);
-        }
-        else
-        {
-            captionBox.Rect!.AnchoredPosition = new Vector2(0, (ZoneHeight / 2f) - 12 - ((upper - 30) / 2f));
-        }
-        var caption = Theme.Label(captionBox, "Text", part.CaptionKey, width < 300 ? 34f : Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
+        // Above the slot: the picture at the top with the caption under it, or the caption alone.
+        var slotTop = (ZoneHeight * SlotPivot) - (ZoneHeight / 2f) + (slotHeight / 2f);
+        var top = (ZoneHeight / 2f) - 12;
+        const float pictureSize = 112f;
+        var hasPicture = Picture(zone, "Picture", part.Picture, resources, pictureSize, new Vector2(0, top - (pictureSize / 2f)), null);
+        var captionTop = hasPicture ? top - pictureSize - 4 : top;
+        var captionBox = Theme.Box(zone, "Caption", new Vector2(width - 24, captionTop - slotTop - 8), new Vector2(0, (captionTop + slotTop + 8) / 2f));
+        var caption = Theme.Label(captionBox, "Text", part.CaptionKey, !hasPicture ? 44f : width < 300 ? 34f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
         caption.minFontSize = 30f;
         caption.bold = true;
 
@@ -133,48 +128,83 @@ public static class DragAndDropPanelsBuilder
         image.cornerRadius = 22f;
         image.outlineWidth = 4f;
         image.outlineColor = Theme.Accent;
-        var picture = PictureOf(part.Picture, resources);
         var text = Theme.Label(piece, "Text", part.CaptionKey, width < 300 ? 32f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
         text.minFontSize = 30f;
         text.bold = true;
-        if (picture is not null)
+        var narrow = width < 300;
+        var size = narrow ? PieceHeight - 50 : PieceHeight - 24;
+        var hasPicture = narrow
+            ? Picture(piece, "Icon", part.Picture, resources, size, new Vector2(0, (PieceHeight / 2f) - 6 - (size / 2f)), null)
+            : Picture(piece, "Icon", part.Picture, resources, size, new Vector2(18 + (size / 2f), 0), new Vector2(0, 0.5f));
+        if (!hasPicture)
         {
-            var size = PieceHeight - 50;
-            if (width < 300)
-            {
-                Theme.Picture(piece, "Icon", picture, new Vector2(size, size), new Vector2(0, (PieceHeight / 2f) - 6 - (size / 2f)));
-                text.Rect.OffsetMin = new Vector2(6, 4);
-                text.Rect.OffsetMax = new Vector2(-6, -(size + 8));
-            }
-            else
-            {
-                Theme.Picture(piece, "Icon", PictureOf(part.Picture, resources), new Vector2(PieceHeight - 24, PieceHeight - 24), new Vector2(18 + ((PieceHeight - 24) / 2f), 0), new Vector2(0, 0.5f));
-                text.Rect.OffsetMin = new Vector2(PieceHeight, 4);
-                text.Rect.OffsetMax = new Vector2(-10, -4);
-            }
+            text.Rect.OffsetMin = new Vector2(10, 4);
+            text.Rect.OffsetMax = new Vector2(-10, -4);
+        }
+        else if (narrow)
+        {
+            text.Rect.OffsetMin = new Vector2(6, 4);
+            text.Rect.OffsetMax = new Vector2(-6, -(size + 8));
         }
         else
         {
-            text.Rect.OffsetMin = new Vector2(10, 4);
+            text.Rect.OffsetMin = new Vector2(PieceHeight, 4);
             text.Rect.OffsetMax = new Vector2(-10, -4);
         }
         piece.Require("Text").BringToFront();
         piece.AddComponent(new DragMe { dragNumber = part.Zone });
     }
 
-    /// <summary>A picture named by the panel data: planets from the planet icons, Moon phases drawn; others are left to the caption.</summary>
+    /// <summary>
+    /// Puts the picture the panel data names into a square "Icon" or "Picture" child: planets from
+    /// the planet icons, the Moon's phases drawn as pictures, the other names drawn with shapes.
+    /// False when the name is empty or unknown, so the caption stands alone.
+    /// </summary>
+    private static bool Picture(SceneObject parent, string childName, string name, ResourceStore resources, float size, Vector2 position, Vector2? anchor)
+    {
+        if (PictureOf(name, resources) is { } texture)
+        {
+            var image = Theme.Picture(parent, childName, texture, new Vector2(size, size), position, anchor);
+            if (name == "Moons/Europa")
+            {
+                // Europa is shown as an icy, cream-coloured moon.
+                image.color = Color.Hex("#F3E2C0");
+            }
+            return true;
+        }
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        var item = slash < 0 ? "" : name[(slash + 1)..];
+        Action<SceneObject>? draw = name switch
+        {
+            "Satellites/Hubble" => Icons.Satellite,
+            "SmallBodies/HalleysComet" => Icons.Comet,
+            _ when name.StartsWith("Seasons/", StringComparison.Ordinal) => box => Icons.Season(box, item),
+            _ when name.StartsWith("EarthLayers/", StringComparison.Ordinal) => box => Icons.EarthLayers(box, Array.IndexOf(_layers, item) + 1),
+            _ => null,
+        };
+        if (draw is null)
+        {
+            return false;
+        }
+        var holder = Theme.Box(parent, childName, new Vector2(Icons.PictureDesignSize, Icons.PictureDesignSize), position, anchor);
+        var scale = size / (name == "Satellites/Hubble" ? 250f : Icons.PictureDesignSize);
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1);
+        draw(holder);
+        return true;
+    }
+
+    private static readonly string[] _layers = ["Crust", "Mantle", "OuterCore", "InnerCore"];
+
+    /// <summary>A shipped or generated picture named by the panel data, or null when it is drawn with shapes or unknown.</summary>
     public static Texture? PictureOf(string name, ResourceStore resources)
     {
-        if (name.Length == 0)
-        {
-            return null;
-        }
         var slash = name.IndexOf('/', StringComparison.Ordinal);
         var group = slash < 0 ? name : name[..slash];
         var item = slash < 0 ? "" : name[(slash + 1)..];
         return group switch
         {
             "Planets" => resources.LoadTexture("Textures/Icons/" + item.ToLowerInvariant()),
+            "Moons" when item == "Europa" => resources.LoadTexture("Textures/Icons/moon"),
             "MoonPhases" => MoonPhasePictures.For(item),
             _ => null,
         };

@@ -228,7 +228,7 @@ public static class ExercisesBuilder
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, caption, value, icon) = rows[i];
-            var row = Theme.Box(panel, name, new Vector2(920, 90), new Vector2(0, 175 - (i * 95)));
+            var row = Theme.Box(panel, name, new Vector2(920, 86), new Vector2(0, 192 - (i * 92)));
             var back = row.AddComponent<Image>();
             back.color = Theme.SpaceLight;
             back.cornerRadius = 45f;
@@ -242,7 +242,7 @@ public static class ExercisesBuilder
             number.bold = true;
             number.wrap = false;
         }
-        Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 110), new Vector2(0, 85), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
+        Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 110), new Vector2(0, 70), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
         return end;
     }
 
