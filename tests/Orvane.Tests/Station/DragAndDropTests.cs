@@ -180,6 +180,34 @@ public class DragAndDropTests
     }
 
     [Fact]
+    public void A_piece_held_when_the_time_runs_out_stays_on_its_zone_and_can_be_dragged_in_the_next_question()
+    {
+        using var quiz = new QuizWorld();
+        quiz.StartWith(ExercisesScreen.TypeSelectBox, seconds: 3);
+        var panel = quiz.Host.Find(QuizWorld.DragAndDrop + "DAD3");
+        quiz.Present("DAD3", Question("DAD3"));
+        quiz.Screen.leftQuestionTime = 0.5f;
+        quiz.Screen.isInQuestion = true;
+        var piece = Piece(panel, 1);
+        var from = quiz.Host.ScreenCenterOf(piece.Object);
+        quiz.Host.PressAt(from);
+        for (var i = 1; i <= 45 && quiz.Screen.isInQuestion; i++)
+        {
+            quiz.Host.MoveTo(from + new Vector2(i * 4, i * 2));
+        }
+        Assert.False(quiz.Screen.isInQuestion);
+        quiz.Host.MoveTo(from + new Vector2(300, 200));
+        quiz.Host.Release();
+        Assert.Equal(4, piece.currentDropNumber);
+        Assert.Equal(panel.Require("Zone4").Rect!.AnchoredPosition, piece.Rect.AnchoredPosition);
+
+        quiz.Host.Click(QuizWorld.DragAndDrop + "ContinueButton");
+        quiz.Present("DAD3", Question("DAD3"));
+        DragOnto(quiz, panel, 1, 2);
+        Assert.Equal(2, piece.currentDropNumber);
+    }
+
+    [Fact]
     public void The_five_panels_follow_the_panel_data_with_each_piece_bound_to_its_zone()
     {
         using var quiz = new QuizWorld();
