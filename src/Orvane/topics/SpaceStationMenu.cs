@@ -6,4 +6,9 @@ namespace Orvane.Topics;
 public sealed class SpaceStationMenu : TopicMenu
 {
     protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder => [];
+
+    /// <summary>The quiz was left: the station shows its configuration screen again (filled in by the station's screens).</summary>
+    public void GoToExercisesConfigurationScreenFromExercisesScreen()
+    {
+    }
 }

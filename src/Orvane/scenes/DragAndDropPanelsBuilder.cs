@@ -1,0 +1,212 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Station;
+using Orvane.UI;
+
+namespace Orvane.Scenes;
+
+/// <summary>
+/// The drag-and-drop panels, made from the panel data: a row of zones above a strip of pieces.
+/// A zone's anchored point lies in its lower part, its slot, so a piece snapped onto it leaves the
+/// zone's caption and picture in sight.
+/// </summary>
+public static class DragAndDropPanelsBuilder
+{
+    public const float ZoneHeight = 380f;
+    public const float PieceHeight = 130f;
+
+    /// <summary>The zone's anchored point as a share of its height from its foot: the middle of its slot.</summary>
+    public const float SlotPivot = 0.3f;
+
+    public const float ZonesY = 20f;
+    public const float PiecesY = -290f;
+
+    private static readonly Color _pieceFace = Color.Hex("#2D3C86");
+    private static readonly Texture _pieceSprite = Texture.Solid("DragPiece", Color.White);
+
+    /// <summary>Builds every panel of the data under a parent, hidden, named by its key.</summary>
+    public static Dictionary<string, SceneObject> Build(SceneObject parent)
+    {
+        var engine = parent.Engine;
+        var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var text = engine.Resources.LoadText(DragAndDropPanels.DataPath);
+        if (text is null)
+        {
+            engine.Log.Error("Drag-and-drop panels not found: " + DragAndDropPanels.DataPath);
+            return made;
+        }
+        foreach (var (key, parts) in DragAndDropPanels.Parse(text, engine.Log.Warning))
+        {
+            made[key] = BuildPanel(parent, key, parts);
+        }
+        return made;
+    }
+
+    /// <summary>One panel: zones "Zone{n}" in number order, then pieces "Piece{n}" in their starting order.</summary>
+    public static SceneObject BuildPanel(SceneObject parent, string key, IReadOnlyList<DragAndDropPanels.Part> parts)
+    {
+        var resources = parent.Engine.Resources;
+        var panel = Theme.Group(parent, key, active: false);
+        var zones = parts.Where(p => p.IsZone).OrderBy(p => p.Id).ToList();
+        var pieces = parts.Where(p => !p.IsZone).OrderBy(p => p.Id).ToList();
+        var width = SlotWidth(Math.Max(zones.Count, pieces.Count));
+        var gap = Gap(Math.Max(zones.Count, pieces.Count));
+
+        var strip = Theme.Box(panel, "PieceStrip", new Vector2(1800, PieceHeight + 40), new Vector2(0, PiecesY));
+        var stripBack = strip.AddComponent<Image>();
+        stripBack.color = Theme.SpaceLight.WithAlpha(0.9f);
+        stripBack.cornerRadius = Theme.Radius;
+
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            BuildZone(panel, zone, resources, width, X(i, zones.Count, width, gap));
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            BuildPiece(panel, piece, resources, width, X(i, pieces.Count, width, gap));
+        }
+        return panel;
+    }
+
+    private static float SlotWidth(int count) => count <= 4 ? 380f : count <= 6 ? 270f : 200f;
+
+    private static float Gap(int count) => count <= 4 ? 45f : 15f;
+
+    private static float X(int index, int count, float width, float gap) => (index - ((count - 1) / 2f)) * (width + gap);
+
+    private static void BuildZone(SceneObject panel, DragAndDropPanels.Part part, ResourceStore resources, float width, float x)
+    {
+        var zone = Theme.Box(panel, "Zone" + part.Id, new Vector2(width, ZoneHeight), new Vector2(x, ZonesY));
+        zone.Rect!.Pivot = new Vector2(0.5f, SlotPivot);
+        // The zone's own image is its frame: the hover tint shows as a yellow rim round the face.
+        var frame = zone.AddComponent<Image>();
+        frame.color = Theme.PanelEdge;
+        frame.cornerRadius = Theme.Radius;
+        var face = Theme.Group(zone, "Face");
+        face.Rect!.OffsetMin = new Vector2(7, 7);
+        face.Rect.OffsetMax = new Vector2(-7, -7);
+        var faceImage = face.AddComponent<Image>();
+        faceImage.color = Theme.PopupFace;
+        faceImage.cornerRadius = Theme.Radius - 6;
+        faceImage.raycastTarget = false;
+
+        var slotHeight = PieceHeight + 16;
+        var slot = Theme.Box(zone, "Slot", new Vector2(width - 28, slotHeight), new Vector2(0, (ZoneHeight * SlotPivot) - (ZoneHeight / 2f)));
+        var slotImage = slot.AddComponent<Image>();
+        slotImage.color = Theme.Space.WithAlpha(0.8f);
+        slotImage.cornerRadius = 20f;
+        slotImage.outlineWidth = 3f;
+        slotImage.outlineColor = Theme.Muted.WithAlpha(0.6f);
+        slotImage.raycastTarget = false;
+
+        // Above the slot: the picture at the top with the caption under it, or the caption alone.
+        var slotTop = (ZoneHeight * SlotPivot) - (ZoneHeight / 2f) + (slotHeight / 2f);
+        var top = (ZoneHeight / 2f) - 12;
+        const float pictureSize = 112f;
+        var hasPicture = Picture(zone, "Picture", part.Picture, resources, pictureSize, new Vector2(0, top - (pictureSize / 2f)), null);
+        var captionTop = hasPicture ? top - pictureSize - 4 : top;
+        var captionBox = Theme.Box(zone, "Caption", new Vector2(width - 24, captionTop - slotTop - 8), new Vector2(0, (captionTop + slotTop + 8) / 2f));
+        var caption = Theme.Label(captionBox, "Text", part.CaptionKey, !hasPicture ? 44f : width < 300 ? 34f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
+        caption.minFontSize = 30f;
+        caption.bold = true;
+
+        var markPosition = new Vector2(-6 - 34, -6 - 34);
+        Icons.Tick(zone, "V", 68f, markPosition, Vector2.One).SetActive(false);
+        Icons.Cross(zone, "X", 68f, markPosition, Vector2.One).SetActive(false);
+        zone.AddComponent(new DropMe { dropNumber1 = part.Id, containerImage = frame });
+    }
+
+    private static void BuildPiece(SceneObject panel, DragAndDropPanels.Part part, ResourceStore resources, float width, float x)
+    {
+        var piece = Theme.Box(panel, "Piece" + part.Id, new Vector2(width - 24, PieceHeight), new Vector2(x, PiecesY));
+        var image = piece.AddComponent<Image>();
+        // Every piece carries a picture, so that the zones know it as a piece and light up under it.
+        image.sprite = _pieceSprite;
+        image.color = _pieceFace;
+        image.cornerRadius = 22f;
+        image.outlineWidth = 4f;
+        image.outlineColor = Theme.Accent;
+        var text = Theme.Label(piece, "Text", part.CaptionKey, width < 300 ? 32f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
+        text.minFontSize = 30f;
+        text.bold = true;
+        var narrow = width < 300;
+        var size = narrow ? PieceHeight - 50 : PieceHeight - 24;
+        var hasPicture = narrow
+            ? Picture(piece, "Icon", part.Picture, resources, size, new Vector2(0, (PieceHeight / 2f) - 6 - (size / 2f)), null)
+            : Picture(piece, "Icon", part.Picture, resources, size, new Vector2(18 + (size / 2f), 0), new Vector2(0, 0.5f));
+        if (!hasPicture)
+        {
+            text.Rect.OffsetMin = new Vector2(10, 4);
+            text.Rect.OffsetMax = new Vector2(-10, -4);
+        }
+        else if (narrow)
+        {
+            text.Rect.OffsetMin = new Vector2(6, 4);
+            text.Rect.OffsetMax = new Vector2(-6, -(size + 8));
+        }
+        else
+        {
+            text.Rect.OffsetMin = new Vector2(PieceHeight, 4);
+            text.Rect.OffsetMax = new Vector2(-10, -4);
+        }
+        piece.Require("Text").BringToFront();
+        piece.AddComponent(new DragMe { dragNumber = part.Zone });
+    }
+
+    /// <summary>
+    /// Puts the picture the panel data names into a square "Icon" or "Picture" child: planets from
+    /// the planet icons, the Moon's phases drawn as pictures, the other names drawn with shapes.
+    /// False when the name is empty or unknown, so the caption stands alone.
+    /// </summary>
+    private static bool Picture(SceneObject parent, string childName, string name, ResourceStore resources, float size, Vector2 position, Vector2? anchor)
+    {
+        if (PictureOf(name, resources) is { } texture)
+        {
+            var image = Theme.Picture(parent, childName, texture, new Vector2(size, size), position, anchor);
+            if (name == "Moons/Europa")
+            {
+                // Europa is shown as an icy, cream-coloured moon.
+                image.color = Color.Hex("#F3E2C0");
+            }
+            return true;
+        }
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        var item = slash < 0 ? "" : name[(slash + 1)..];
+        Action<SceneObject>? draw = name switch
+        {
+            "Satellites/Hubble" => Icons.Satellite,
+            "SmallBodies/HalleysComet" => Icons.Comet,
+            _ when name.StartsWith("Seasons/", StringComparison.Ordinal) => box => Icons.Season(box, item),
+            _ when name.StartsWith("EarthLayers/", StringComparison.Ordinal) => box => Icons.EarthLayers(box, Array.IndexOf(_layers, item) + 1),
+            _ => null,
+        };
+        if (draw is null)
+        {
+            return false;
+        }
+        var holder = Theme.Box(parent, childName, new Vector2(Icons.PictureDesignSize, Icons.PictureDesignSize), position, anchor);
+        var scale = size / (name == "Satellites/Hubble" ? 250f : Icons.PictureDesignSize);
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1);
+        draw(holder);
+        return true;
+    }
+
+    private static readonly string[] _layers = ["Crust", "Mantle", "OuterCore", "InnerCore"];
+
+    /// <summary>A shipped or generated picture named by the panel data, or null when it is drawn with shapes or unknown.</summary>
+    public static Texture? PictureOf(string name, ResourceStore resources)
+    {
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        var group = slash < 0 ? name : name[..slash];
+        var item = slash < 0 ? "" : name[(slash + 1)..];
+        return group switch
+        {
+            "Planets" => resources.LoadTexture("Textures/Icons/" + item.ToLowerInvariant()),
+            "Moons" when item == "Europa" => resources.LoadTexture("Textures/Icons/moon"),
+            "MoonPhases" => MoonPhasePictures.For(item),
+            _ => null,
+        };
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane.Station;
+
+/// <summary>
+/// A piece of a drag-and-drop panel: it follows the finger, snaps onto the zone it is released
+/// over (the last object the pointer was over during the drag) or goes back to its start.
+/// </summary>
+public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    /// <summary>The zone this piece belongs on.</summary>
+    public int dragNumber;
+
+    /// <summary>The zone the piece sits on; -1 on none.</summary>
+    public int currentDropNumber = -1;
+
+    public SceneObject? lastPointerEnter;
+    public Vector2 initAnchoredPosition;
+    public bool letDrag;
+    public bool isDrag;
+
+    protected override void OnCreate() => initAnchoredPosition = Rect.AnchoredPosition;
+
+    protected override void OnShow() => Rect.AnchoredPosition = initAnchoredPosition;
+
+    public void SetLetDrag(bool newStatus) => letDrag = newStatus;
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        if (!letDrag)
+        {
+            return;
+        }
+        isDrag = true;
+        // The pointer must see what lies under the piece to find the zone.
+        CatchPointer(false);
+        Object.BringToFront();
+        SetDraggedPosition(data);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (letDrag && isDrag)
+        {
+            SetDraggedPosition(data);
+        }
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        // Given back however the drag ends: a piece locked mid-drag must still be pickable next time.
+        CatchPointer(true);
+        if (!letDrag)
+        {
+            return;
+        }
+        if (lastPointerEnter?.GetComponent<DropMe>() is { IsAlive: true } zone)
+        {
+            currentDropNumber = zone.dropNumber1;
+            Rect.AnchoredPosition = zone.Rect.AnchoredPosition;
+        }
+        else
+        {
+            currentDropNumber = -1;
+            Rect.AnchoredPosition = initAnchoredPosition;
+        }
+    }
+
+    private void SetDraggedPosition(PointerEventData data)
+    {
+        if (!letDrag)
+        {
+            return;
+        }
+        if (isDrag && data.CurrentObject is { Rect: not null, IsDestroyed: false } over)
+        {
+            lastPointerEnter = over;
+        }
+        if (Object.Parent?.Rect is { } plane && plane.CanvasToLocal(data.CanvasPosition, out var local))
+        {
+            Transform.LocalPosition = new Vector3(local, 0);
+        }
+    }
+
+    public void ResetStatus()
+    {
+        currentDropNumber = -1;
+        if (initAnchoredPosition != Vector2.Zero)
+        {
+            Rect.AnchoredPosition = initAnchoredPosition;
+        }
+    }
+
+    /// <summary>Puts the piece on its own zone (the last one in child order when several share the number).</summary>
+    public void GoToCorrectDrop()
+    {
+        if (Object.Parent is not { } parent)
+        {
+            return;
+        }
+        var zones = new List<DropMe>();
+        parent.GetComponentsInChildren(zones);
+        foreach (var zone in zones)
+        {
+            if (zone.dropNumber1 == dragNumber)
+            {
+                currentDropNumber = dragNumber;
+                Rect.AnchoredPosition = zone.Rect.AnchoredPosition;
+            }
+        }
+    }
+
+    private void CatchPointer(bool catches)
+    {
+        if (GetComponent<Image>() is { } image)
+        {
+            image.raycastTarget = catches;
+        }
+        if (Object.Find("Text")?.GetComponent<Text>() is { } text)
+        {
+            text.raycastTarget = catches;
+        }
+    }
+}
