@@ -31,12 +31,21 @@ public static class DisplayCheck
         {
             return false;
         }
-        var display = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (display == 0)
+        // A busy X server refuses connections for a moment when its queue is full (EAGAIN), and
+        // the window library crashes when its own connection fails: wait until the server answers.
+        for (var attempt = 0; attempt < ConnectAttempts; attempt++)
         {
-            return false;
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display != 0)
+            {
+                _ = ((delegate* unmanaged<nint, int>)close)(display);
+                return true;
+            }
+            Thread.Sleep(ConnectRetryMilliseconds);
         }
-        _ = ((delegate* unmanaged<nint, int>)close)(display);
-        return true;
+        return false;
     }
+
+    private const int ConnectAttempts = 20;
+    private const int ConnectRetryMilliseconds = 50;
 }
