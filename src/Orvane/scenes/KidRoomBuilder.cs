@@ -42,12 +42,12 @@ public static class KidRoomBuilder
         ["Desk"] = (new(2.7f, Floor, Front - 0.5f), 0f, new(2.7f, -0.55f, Front - 0.75f)),
         ["FloatingLibrary"] = (new(-Side + 0.25f, 0.4f, -0.9f), -90f, new(-4.5f, 0.5f, -0.9f)),
         ["robot_achivments"] = (new(Side - 0.45f, Floor, 2.6f), 90f, new(4.2f, -0.45f, 2.6f)),
-        ["Planets"] = (new(0.2f, Ceiling, 2.5f), 0f, new(0.9f, 1.2f, 3.1f)),
+        ["Planets"] = (new(0.4f, Ceiling, 3.4f), 0f, new(1.1f, 1.2f, 3.6f)),
         ["Satellite"] = (new(-2.2f, 1.45f, 2.6f), 20f, new(-2.2f, 1.3f, 2.9f)),
     };
 
-    private static readonly Vector3 _robot = new(-1.5f, Floor, 3.9f);
-    private static readonly Vector3 _robotPanel = new(-2.6f, -0.55f, 3.6f);
+    private static readonly Vector3 _robot = new(-1.4f, Floor, 4.0f);
+    private static readonly Vector3 _robotPanel = new(-2.8f, -0.55f, 3.4f);
 
     public static SceneObject Build(SceneObject parent)
     {

@@ -223,7 +223,7 @@ public static class SpaceStationBuilder
     private static void Modifier(SceneObject parent, string name, string captionKey, float x, Action<int> modify, int step)
     {
         var panel = Theme.PanelBox(parent, name, new Vector2(700, 420), new Vector2(x, 0));
-        var caption = Theme.Label(panel, "Label", captionKey, Theme.BodySize + 4, TextAlign.MiddleCenter, Theme.Muted);
+        var caption = Theme.Label(panel, "Label", captionKey, Theme.BodySize + 10, TextAlign.MiddleCenter, Theme.Muted);
         caption.Rect.AnchorMin = new Vector2(0, 1);
         caption.Rect.AnchorMax = new Vector2(1, 1);
         caption.Rect.SizeDelta = new Vector2(-40, 100);
@@ -260,7 +260,7 @@ public static class SpaceStationBuilder
         ViewParts.TouchArea(screen);
         screen.Require("TouchArea").RequireComponent<ViewTouchArea>().onPress = menu.ActiveRotateCameraController;
         ViewParts.ViewHeader(screen, "RoomTitle", menu.GoToBackFromRoomScreen);
-        var hint = Theme.Label(screen, "Hint", "RoomHint", Theme.SmallSize + 4, TextAlign.MiddleCenter, Theme.TextColor);
+        var hint = Theme.Label(screen, "Hint", "RoomHint", Theme.SmallSize + 10, TextAlign.MiddleCenter, Theme.TextColor);
         hint.Rect.AnchorMin = new Vector2(0.5f, 0);
         hint.Rect.AnchorMax = new Vector2(0.5f, 0);
         hint.Rect.SizeDelta = new Vector2(1200, 70);
@@ -268,7 +268,7 @@ public static class SpaceStationBuilder
         hint.shadow = true;
 
         // The note fades in over the room and lets touches through to it.
-        var popup = Theme.PanelBox(screen, "RoomInfoPopup", new Vector2(1300, 230), new Vector2(0, 215));
+        var popup = Theme.PanelBox(screen, "RoomInfoPopup", new Vector2(1300, 260), new Vector2(0, 240));
         popup.Rect!.AnchorMin = new Vector2(0.5f, 0);
         popup.Rect.AnchorMax = new Vector2(0.5f, 0);
         popup.GetComponent<Image>()!.raycastTarget = false;
@@ -276,6 +276,7 @@ public static class SpaceStationBuilder
         var text = Theme.Label(popup, "Text", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         text.Rect.OffsetMin = new Vector2(40, 20);
         text.Rect.OffsetMax = new Vector2(-40, -20);
+        text.minFontSize = 32f;
         return screen;
     }
 
