@@ -38,7 +38,7 @@ public static class KidRoomBuilder
         ["SpaceShip"] = (new(4f, Floor, 0.3f), 0f, new(3.9f, -0.45f, 0.3f)),
         ["Pictures"] = (new(-2.6f, 0.7f, Front - 0.06f), 0f, new(-2.6f, 0.75f, Front - 0.35f)),
         ["Ball"] = (new(1.7f, Floor, 1.3f), 0f, new(1.7f, -0.75f, 1.3f)),
-        ["Carpet"] = (new(0.2f, Floor, 2.5f), 0f, new(-0.9f, -0.85f, 1.7f)),
+        ["Carpet"] = (new(0.2f, Floor, 2.5f), 0f, new(-1.2f, -0.9f, 1.0f)),
         ["Desk"] = (new(2.7f, Floor, Front - 0.5f), 0f, new(2.7f, -0.55f, Front - 0.75f)),
         ["FloatingLibrary"] = (new(-Side + 0.25f, 0.4f, -0.9f), -90f, new(-4.5f, 0.5f, -0.9f)),
         ["robot_achivments"] = (new(Side - 0.45f, Floor, 2.6f), 90f, new(4.2f, -0.45f, 2.6f)),
@@ -133,6 +133,14 @@ public static class KidRoomBuilder
         Box(face, new(0, 0.22f, -0.05f), new(0.32f, 0.06f, 0.04f), Color.Hex("#E8ECFF"));
         Box(face, new(0, -0.08f, -0.1f), new(0.07f, 0.07f, 0.02f), Color.Hex("#3A2A00"));
         Box(face, new(0, -0.16f, -0.1f), new(0.03f, 0.09f, 0.02f), Color.Hex("#3A2A00"));
+        if (at.Y < 0f)
+        {
+            // A panel on the floor stands on a glowing pole, as a hologram from its projector.
+            var drop = (at.Y - Floor) / 0.72f;
+            Box(face, new(0, -(0.56f + drop) / 2f, 0.02f), new(0.05f, drop - 0.56f, 0.05f), Color.Hex("#8FE3FF"));
+            Cylinder(face, new(0, 0.02f - drop, 0.02f), 0.5f, 0.04f, Color.Hex("#3E4C9A"));
+            Cylinder(face, new(0, 0.05f - drop, 0.02f), 0.3f, 0.03f, Color.Hex("#8FE3FF"));
+        }
         var board = Piece(panel, "Panel", Vector3.Zero, 0f, face);
         board.AddComponent(new BoxCollider { size = new Vector3(0.92f, 1.12f, 0.12f) });
     }
@@ -311,7 +319,7 @@ public static class KidRoomBuilder
     {
         var b = new MeshBuilder();
         Lathe(b, new(0, 0.25f, 0), [new(0, 0), new(0.28f, 0.05f), new(0.32f, 0.5f), new(0.3f, 1.0f), new(0.2f, 1.35f), new(0, 1.6f)], Color.Hex("#F5F7FF"));
-        Lathe(b, new(0, 1.3f, 0), [new(0.235f, 0f), new(0.2f, 0.05f), new(0.1f, 0.35f), new(0, 0.56f)], Color.Hex("#E84A5F"));
+        Lathe(b, new(0, 1.48f, 0), [new(0.245f, 0f), new(0.2f, 0.08f), new(0.1f, 0.3f), new(0, 0.45f)], Color.Hex("#E84A5F"));
         Lathe(b, new(0, 0.05f, 0), [new(0.12f, 0), new(0.2f, 0.22f), new(0.26f, 0.24f)], Color.Hex("#5C6480"));
         b.Add(_cylinder, Matrix4x4.CreateScale(0.22f, 0.08f, 0.22f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 1.05f, -0.29f), Color.Hex("#4FC3F7"));
         for (var i = 0; i < 4; i++)
