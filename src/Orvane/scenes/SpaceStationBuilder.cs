@@ -137,6 +137,9 @@ public static class SpaceStationBuilder
         var sign = Shape(parent, name + "Sign", new Vector2(_doorway.X + 48, 96), new Vector2(x, -90 + (_doorway.Y / 2f) + 90), Color.Hex("#0F1630"), 22);
         sign.outlineWidth = 4;
         sign.outlineColor = Theme.Sky;
+        // The sign opens its doors too: a child may well press the word rather than the door.
+        sign.raycastTarget = true;
+        sign.Object.AddComponent<Button>().onClick.AddListener(open);
         var caption = Theme.Label(sign.Object, "Text", captionKey, Theme.ButtonTextSize + 6, TextAlign.MiddleCenter, Theme.TextColor);
         caption.bold = true;
         caption.Rect.OffsetMin = new Vector2(16, 4);

@@ -94,6 +94,10 @@ public class SpaceStationTests
         Assert.False(station.roomModel.ActiveSelf);
         Assert.Equal(station.roomTopDoorPosition, host.Find(RoomDoors + "/TopDoor").Rect!.AnchoredPosition);
         Assert.Equal(station.roomBottomDoorPosition, host.Find(RoomDoors + "/BottomDoor").Rect!.AnchoredPosition);
+
+        // The sign above a door pair opens it as well.
+        Through(host, Main + "/Background/BackgroundRoomSign");
+        Assert.True(Shown(host, Room));
     }
 
     [Theory]
