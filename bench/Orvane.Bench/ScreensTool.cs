@@ -12,6 +12,7 @@ namespace Orvane.Bench;
 /// "key:Tab" presses a key),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
+/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks).
 /// </summary>
 public static class ScreensTool
 {
@@ -21,7 +22,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS | key:NAME]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [OBJECT/PATH | wait:SECONDS | key:NAME]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -29,6 +30,7 @@ public static class ScreensTool
         var size = "1280x720";
         var delay = 1.0;
         var steps = new List<string>();
+        var flags = new List<string>();
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +40,9 @@ public static class ScreensTool
                     break;
                 case "--size":
                     size = args[++i];
+                    break;
+                case "--flag":
+                    flags.Add(args[++i]);
                     break;
                 case "--delay":
                     delay = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -52,6 +57,11 @@ public static class ScreensTool
         var preferences = Preferences.Open(Path.Combine(folder, "config", "preferences.json"), null);
         preferences.SetString(ConstTexts.LANGUAGE, language);
         preferences.SetFlag(ConstTexts.INFOAR, true);
+        // Stored flags, such as achievements, to see the screens that show them.
+        foreach (var flag in flags)
+        {
+            preferences.SetFlag(flag, true);
+        }
         preferences.Save();
 
         var next = 0;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orvane.Platform;
 using Orvane.Station;
-using Orvane.Topics;
 using Orvane.UI;
 
 namespace Orvane.Scenes;

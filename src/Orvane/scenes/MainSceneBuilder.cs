@@ -22,7 +22,7 @@ public static class MainSceneBuilder
         controller.moonMenu = TopicMenusBuilder.MenuRoot<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
         controller.planetsMenu = PlanetsMenuBuilder.Build(menus, rig, scene).Object;
         controller.earthMenu = TopicMenusBuilder.MenuRoot<EarthMenu>(menus, "EarthMenu", "EarthMenuTitle").Object;
-        controller.spaceStationMenu = TopicMenusBuilder.MenuRoot<SpaceStationMenu>(menus, "SpaceStationMenu", "StationTitle").Object;
+        controller.spaceStationMenu = SpaceStationBuilder.Build(menus, rig, scene).Object;
         ServiceObjects.Build(canvas);
     }
 }

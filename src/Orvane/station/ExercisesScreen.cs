@@ -1,7 +1,6 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Platform;
-using Orvane.Topics;
 using Orvane.UI;
 
 namespace Orvane.Station;

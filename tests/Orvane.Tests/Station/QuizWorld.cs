@@ -2,7 +2,6 @@ using Orvane.Platform;
 using Orvane.Scenes;
 using Orvane.Station;
 using Orvane.Tests.UI;
-using Orvane.Topics;
 using Orvane.UI;
 
 namespace Orvane.Tests.Station;
