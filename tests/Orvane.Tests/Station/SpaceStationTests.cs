@@ -241,6 +241,28 @@ public class SpaceStationTests
         Assert.Equal("01:10", TextAt(host, Configuration + "/Section1/TimeSection/Text"));
     }
 
+    [Fact]
+    public void A_quiz_started_from_the_settings_runs_and_its_back_button_and_the_back_key_return_to_the_settings()
+    {
+        using var host = OpenStation();
+        Through(host, ExercisesDoors);
+        host.Click(Configuration + "/StartButton");
+        var quiz = Station(host).exercisesScreen!;
+        host.Seconds(0.5);
+        Assert.True(quiz.Require("MainScreen").ActiveInHierarchy);
+
+        host.Click(quiz.Path + "/MainScreen/BackButton");
+        Assert.False(quiz.ActiveSelf);
+        Assert.True(Shown(host, Configuration));
+
+        host.Click(Configuration + "/StartButton");
+        host.Seconds(0.5);
+        Assert.True(quiz.ActiveSelf);
+        host.PressKey(Key.Escape);
+        Assert.False(quiz.ActiveSelf);
+        Assert.True(Shown(host, Configuration));
+    }
+
     public static TheoryData<string[], int?> Achievements => new()
     {
         { [], null },
