@@ -37,6 +37,7 @@ public static class ExercisesBuilder
         question.minFontSize = 30f;
         question.shadow = true;
         screen.questionText = question;
+        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => question.text, new Vector2(475, -120), new Vector2(0.5f, 1), 100f, question);
 
         screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen);
         screen.exercisesSelectBox = BuildSelectBox(main, screen);

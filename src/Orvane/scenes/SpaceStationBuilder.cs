@@ -280,6 +280,8 @@ public static class SpaceStationBuilder
         text.Rect.OffsetMin = new Vector2(40, 20);
         text.Rect.OffsetMax = new Vector2(-40, -20);
         text.minFontSize = 32f;
+        // Beside the note rather than in it: the note lets touches through to the room.
+        Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
     }
 

@@ -13,6 +13,8 @@ public sealed class ReadAloud : Behaviour
 
     private AudioSource? _voice;
     private SceneObject? _owner;
+    private Text? _watched;
+    private string? _watchedText;
 
     /// <summary>The object whose text is being read (the popup or panel), or null.</summary>
     public SceneObject? Reading => _owner;
@@ -34,17 +36,21 @@ public sealed class ReadAloud : Behaviour
     public bool CanRead => Speech.CanSpeak(Language);
 
     /// <summary>Reads the text of <paramref name="owner"/>, or stops when it is the one being read.</summary>
-    public void Toggle(SceneObject owner, string text)
+    public void Toggle(SceneObject owner, string text, Text? watched = null)
     {
         if (_owner == owner)
         {
             Stop();
             return;
         }
-        Read(owner, text);
+        Read(owner, text, watched);
     }
 
-    public void Read(SceneObject owner, string text)
+    /// <summary>
+    /// Reads a text while <paramref name="owner"/> is shown (and, for a fading note, not faded
+    /// out); with <paramref name="watched"/>, also only until that field shows another text.
+    /// </summary>
+    public void Read(SceneObject owner, string text, Text? watched = null)
     {
         Stop();
         if (string.IsNullOrWhiteSpace(text) || _voice is null)
@@ -61,6 +67,8 @@ public sealed class ReadAloud : Behaviour
         _voice.clip = clip;
         _voice.Play();
         _owner = owner;
+        _watched = watched;
+        _watchedText = watched?.text;
     }
 
     public void Stop()
@@ -70,6 +78,8 @@ public sealed class ReadAloud : Behaviour
             return;
         }
         _owner = null;
+        _watched = null;
+        _watchedText = null;
         Speech.Stop();
         _voice?.Stop();
     }
@@ -80,7 +90,7 @@ public sealed class ReadAloud : Behaviour
         {
             return;
         }
-        if (!_owner.ActiveInHierarchy)
+        if (!_owner.ActiveInHierarchy || IsFadedOut(_owner) || (_watched is not null && !ReferenceEquals(_watched.text, _watchedText)))
         {
             Stop();
         }
@@ -90,6 +100,9 @@ public sealed class ReadAloud : Behaviour
             _owner = null;
         }
     }
+
+    /// <summary>A note that fades in and out counts as closed once faded out.</summary>
+    public static bool IsFadedOut(SceneObject obj) => obj.GetComponent<FadeGroup>() is { alpha: <= 0.02f };
 
     protected override void OnHide() => Stop();
 

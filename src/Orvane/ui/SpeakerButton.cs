@@ -14,8 +14,13 @@ public sealed class SpeakerButton : LocalizedBehaviour
     /// <summary>The text shown now, read when pressed.</summary>
     public Func<string>? text;
 
+    /// <summary>A text field whose change (a new question) ends the reading.</summary>
+    public Text? watched;
+
     public Button? button;
     public Image? face;
+
+    private bool _canRead;
 
     public static readonly Color Idle = Theme.ButtonFace;
     public static readonly Color Active = Theme.AccentDark;
@@ -26,18 +31,29 @@ public sealed class SpeakerButton : LocalizedBehaviour
         AudioController.PlayClick1();
         if (owner is not null && text is not null && ReadAloud.instance is { IsAlive: true } reader)
         {
-            reader.Toggle(owner, text());
+            reader.Toggle(owner, text(), watched);
         }
     }
 
     protected override void Refresh()
     {
-        var canRead = ReadAloud.instance is { IsAlive: true, CanRead: true };
-        button?.Object.SetActive(canRead);
+        _canRead = ReadAloud.instance is { IsAlive: true, CanRead: true };
+        UpdateShown();
+    }
+
+    // Shown where the language can be read and while the owner is not a faded-out note.
+    private void UpdateShown()
+    {
+        var shown = _canRead && (owner is null || !ReadAloud.IsFadedOut(owner));
+        if (button is not null && button.Object.ActiveSelf != shown)
+        {
+            button.Object.SetActive(shown);
+        }
     }
 
     protected override void OnFrame()
     {
+        UpdateShown();
         if (face is not null)
         {
             var reading = owner is not null && ReadAloud.instance?.Reading == owner;

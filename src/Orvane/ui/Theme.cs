@@ -141,10 +141,10 @@ public static class Theme
     /// A round speaker button that reads <paramref name="text"/> aloud while <paramref name="owner"/>
     /// is shown ("Button" below a holder named <paramref name="name"/>); hidden where the language has no voice.
     /// </summary>
-    public static SpeakerButton SpeakerButton(SceneObject parent, string name, SceneObject owner, Func<string> text, Vector2 position, Vector2? anchor = null, float size = 110f)
+    public static SpeakerButton SpeakerButton(SceneObject parent, string name, SceneObject owner, Func<string> text, Vector2 position, Vector2? anchor = null, float size = 110f, Text? watched = null)
     {
         var holder = Box(parent, name, new Vector2(size), position, anchor);
-        var speaker = holder.AddComponent(new SpeakerButton { owner = owner, text = text });
+        var speaker = holder.AddComponent(new SpeakerButton { owner = owner, text = text, watched = watched });
         var button = Box(holder, "Button", new Vector2(size), Vector2.Zero);
         var face = button.AddComponent<Image>();
         face.color = UI.SpeakerButton.Idle;
