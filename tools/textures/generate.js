@@ -3,6 +3,7 @@
 // Deterministic: all noise is seeded, so each run writes the same pixels.
 //   node generate.js            writes everything
 //   node generate.js earth sky  writes only the named textures (and their icons)
+import fs from 'node:fs';
 import path from 'node:path';
 import { fileURLToPath } from 'node:url';
 import { savePNG } from './lib/image.js';
@@ -11,11 +12,17 @@ import { venus, jupiter, saturn, uranus, neptune, sun, sunHalo } from './lib/gas
 import { earth } from './lib/earth.js';
 import { sky, saturnRings, SATURN_RADIUS_KM, RING_INNER_KM, RING_OUTER_KM } from './lib/sky.js';
 import { renderIcon } from './lib/icons.js';
+import { universe } from './lib/universe.js';
+import { milkyWay } from './lib/milkyway.js';
+import { solarSystem } from './lib/solarsystem.js';
+import { earthMap } from './lib/earthmaps.js';
+import { earthNight } from './lib/night.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
 
-// name: [file, make, icon options or null]
+// name: [file, make, icon options or null, alpha]. A make function returns an image, or
+// { image, mark } for a picture with a marked place: the mark is written beside it as JSON.
 const TEXTURES = {
   mercury: ['Planets/mercury.png', () => mercury(1024, 512), { lon0: 20, tilt: 10 }],
   venus: ['Planets/venus.png', () => venus(1024, 512), { lon0: 0, tilt: 10, rim: [1.0, 0.95, 0.8] }],
@@ -30,7 +37,21 @@ const TEXTURES = {
   sun: ['sun.png', () => sun(1024, 512), { lon0: 0, tilt: 10, emissive: true }],
   sunHalo: ['sun_halo.png', () => sunHalo(256), null, true],
   sky: ['sky.png', () => sky(2048, 1024), null],
+  // The pictures of the Earth menu.
+  universe: ['Earth/universe.png', () => universe(1024, 768), null],
+  milkyWay: ['Earth/milkyway.png', () => milkyWay(1024), null],
+  solarSystem: ['Earth/solarsystem.png', () => solarSystem(1280, 640, texture, [RING_INNER_KM / SATURN_RADIUS_KM, RING_OUTER_KM / SATURN_RADIUS_KM]), null],
+  earthMap: ['Earth/earthmap.png', () => earthMap(2048, 1024), null],
+  earthNight: ['Earth/earth_night.png', () => earthNight(2048, 1024), null],
 };
+
+// Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
+// a texture another one needs is made here if it was not asked for, but not written.
+const cache = {};
+function texture(name) {
+  if (!cache[name]) cache[name] = TEXTURES[name][1]();
+  return cache[name];
+}
 
 const ICON_NAMES = { mercury: 1, venus: 1, earth: 1, mars: 1, jupiter: 1, saturn: 1, uranus: 1, neptune: 1, moon: 1, sun: 1 };
 
@@ -48,10 +69,18 @@ for (const name of Object.keys(TEXTURES)) {
   if (!need.has(name)) continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
-  const img = make();
+  const out = cache[name] || make();
+  const img = out.image || out;
+  cache[name] = img;
   made[name] = img;
   const bytes = savePNG(path.join(OUT, file), img, { alpha: !!alpha });
   report.push([file, img.width, img.height, bytes, Date.now() - t]);
+  if (out.mark) {
+    const json = file.replace(/\.png$/, '_mark.json');
+    const text = JSON.stringify({ width: img.width, height: img.height, ...out.mark }, null, 2) + '\n';
+    fs.writeFileSync(path.join(OUT, json), text);
+    report.push([json, img.width, img.height, text.length, 0]);
+  }
 }
 
 for (const name of Object.keys(ICON_NAMES)) {

@@ -27,17 +27,18 @@ function lambert(d) {
  * opts: size (px), radius (planet radius in px), lon0 (longitude facing the viewer),
  *       tilt (degrees the north pole leans towards the viewer), roll (degrees, counter-clockwise),
  *       emissive (the Sun: no shading, limb darkening instead), rim ([r, g, b] atmosphere tint),
- *       rings ({ texture, inner, outer } in planet radii).
+ *       rings ({ texture, inner, outer } in planet radii),
+ *       light (view-space direction towards the light; the upper left by default).
  */
 export function renderIcon(texture, opts) {
-  const { size = 256, radius = 124, lon0 = 0, tilt = 15, roll = 0, emissive = false, rim = null, rings = null } = opts;
+  const { size = 256, radius = 124, lon0 = 0, tilt = 15, roll = 0, emissive = false, rim = null, rings = null, light = null } = opts;
   const img = new Image(size, size);
   const e = tilt * DEG, q = roll * DEG;
   const rot = (v) => [v[0] * Math.cos(q) - v[1] * Math.sin(q), v[0] * Math.sin(q) + v[1] * Math.cos(q), v[2]];
   const P = rot([0, Math.cos(e), Math.sin(e)]);   // north pole
   const A = rot([0, -Math.sin(e), Math.cos(e)]);  // the point at (lon0, 0) faces the viewer
   const B = cross(P, A);                          // east, to the right
-  const L = LIGHT;
+  const L = light ? norm(light) : LIGHT;
   const LP = dot(L, P);
   const c0 = size / 2;
   const SS = 4;
