@@ -43,8 +43,8 @@ public static class EarthMenuBuilder
         globe.Transform.LocalPosition = new Vector3(2.5f, -0.3f, 0);
         dayNight.SetActive(false);
         menu.earthDayNight = dayNight;
-        var seasons = EarthModels.Seasons(models, 7.5f, 3f);
-        seasons.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        var seasons = EarthModels.Seasons(models, 7.5f, 2.8f);
+        seasons.Transform.LocalPosition = new Vector3(-1.5f, 2.3f, 0);
         seasons.SetActive(false);
         menu.earthSeasons = seasons;
         menu.skybox = rig.Camera.sky;
@@ -111,22 +111,22 @@ public static class EarthMenuBuilder
         ViewParts.ViewHeader(screen, "EarthGalacticTitle", menu.GoToBackFromPlanetsScreen);
         var cards = new (string Name, string Title, string Picture, Vector2 Size, Action Info)[]
         {
-            ("UniverseMap", "Universe", "universe", new Vector2(400, 300), menu.OpenInfoUniverseMap),
-            ("MilkyWayMap", "MilkyWay", "milkyway", new Vector2(330, 330), menu.OpenInfoMilkWayMap),
-            ("SolarSystemMap", "SolarSystem", "solarsystem", new Vector2(400, 200), menu.OpenInfoSolarSystemMap),
-            ("EarthMap", "Earth", "earthmap", new Vector2(400, 200), menu.OpenInfoEarthMap),
+            ("UniverseMap", "Universe", "universe", new Vector2(410, 308), menu.OpenInfoUniverseMap),
+            ("MilkyWayMap", "MilkyWay", "milkyway", new Vector2(410, 410), menu.OpenInfoMilkWayMap),
+            ("SolarSystemMap", "SolarSystem", "solarsystem", new Vector2(410, 205), menu.OpenInfoSolarSystemMap),
+            ("EarthMap", "Earth", "earthmap", new Vector2(410, 205), menu.OpenInfoEarthMap),
         };
         for (var i = 0; i < cards.Length; i++)
         {
             var (name, title, pictureName, size, info) = cards[i];
-            var card = Theme.PanelBox(screen, name, new Vector2(440, 640), new Vector2(((i - 1.5f) * 460), -50));
+            var card = Theme.PanelBox(screen, name, new Vector2(440, 720), new Vector2(((i - 1.5f) * 460), -60));
             var path = "Textures/Earth/" + pictureName;
             var texture = resources.LoadTexture(path);
             if (texture is null)
             {
                 screen.Engine.Log.Warning("Picture not found: " + path);
             }
-            var picture = Theme.Picture(card, "Picture", texture, size, new Vector2(0, 110));
+            var picture = Theme.Picture(card, "Picture", texture, size, new Vector2(0, 120));
             picture.preserveAspect = false;
             if (resources.LoadText(path + "_mark") is { } mark)
             {
@@ -137,7 +137,7 @@ public static class EarthMenuBuilder
             caption.Rect.AnchorMin = new Vector2(0, 0.5f);
             caption.Rect.AnchorMax = new Vector2(1, 0.5f);
             caption.Rect.SizeDelta = new Vector2(-30, 80);
-            caption.Rect.AnchoredPosition = new Vector2(0, -125);
+            caption.Rect.AnchoredPosition = new Vector2(0, -180);
             Theme.Button(card, "InfoButton", "CommonDefinition", new Vector2(380, 100), new Vector2(0, 70), info, Theme.AccentDark, new Vector2(0.5f, 0));
         }
         return screen;
@@ -148,22 +148,25 @@ public static class EarthMenuBuilder
     {
         float x;
         float y;
+        float markY;
         try
         {
             using var document = JsonDocument.Parse(json);
             var end = document.RootElement.GetProperty("pointerEnd");
             x = end.GetProperty("x").GetSingle();
             y = end.GetProperty("y").GetSingle();
+            markY = document.RootElement.GetProperty("y").GetSingle();
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             picture.Engine.Log.Warning("Mark file could not be read: " + path + "_mark (" + ex.Message + ")");
             return;
         }
-        // The mark counts from the picture's top-left corner; the label starts at the pointer's end.
+        // The mark counts from the picture's top-left corner. The label hangs from the pointer's end
+        // on the side away from the mark, so the mark itself stays in sight.
         var at = new Vector2((x - 0.5f) * size.X, (0.5f - y) * size.Y);
         var pill = Theme.Box(picture, "YouAreHere", new Vector2(230, 48), at);
-        pill.Rect!.Pivot = new Vector2(0.08f, 0.5f);
+        pill.Rect!.Pivot = new Vector2(0.1f, y < markY ? 0f : 1f);
         var back = pill.AddComponent<Image>();
         back.color = new Color(0, 0, 0, 0.78f);
         back.cornerRadius = 24;
@@ -202,7 +205,8 @@ public static class EarthMenuBuilder
             name.shadow = true;
             name.Rect.OffsetMax = new Vector2(-16, 0);
         }
-        var note = ViewParts.Note(screen, "CrustNote", "EarthLayerCrustNote", new Vector2(560, 120), new Vector2(-320, 230));
+        var note = ViewParts.Note(screen, "CrustNote", "EarthLayerCrustNote", new Vector2(600, 150), new Vector2(-330, 250));
+        note.fontSize = Theme.SmallSize + 4;
         note.alignment = TextAlign.LowerRight;
         return screen;
     }
@@ -233,16 +237,16 @@ public static class EarthMenuBuilder
         ViewParts.ViewHeader(screen, "Seasons", menu.GoToBackFromShowEarthSeasonsScreen);
 
         // Anchored at the bottom edge: at -10 it stands on the edge, at -700 it is below the screen.
-        var panel = Theme.Box(screen, "PanelInfo", new Vector2(1280, 400), new Vector2(-250, EarthMenu.PanelHiddenY), new Vector2(0.5f, 0));
+        var panel = Theme.Box(screen, "PanelInfo", new Vector2(1280, 330), new Vector2(-250, EarthMenu.PanelHiddenY), new Vector2(0.5f, 0));
         panel.Rect!.Pivot = new Vector2(0.5f, 0);
         var face = panel.AddComponent<Image>();
         face.color = Theme.Panel;
         face.cornerRadius = Theme.Radius;
         face.outlineWidth = 3;
         face.outlineColor = Theme.PanelEdge;
-        Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 310, 80, bold: true);
-        Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 195, 150, bold: false);
-        Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 75, 90, bold: false);
+        Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 268, 70, bold: true);
+        Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 165, 130, bold: false);
+        Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 58, 84, bold: false);
 
         var buttons = new (string Name, string Key, Action Go, Color? Face)[]
         {

@@ -113,7 +113,9 @@ public static class EarthModels
         root.Transform.LocalEulerAngles = new Vector3(-30, 0, 0);
         var turn = new SceneObject("Turn", root);
         turn.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
-        var sun = SpaceModels.Sun(turn, earthDiameter * 1.2f);
+        var sun = SpaceModels.Sun(turn, earthDiameter * 0.9f);
+        // The Sun's glow is a flat picture that faces the camera: keep it square to the view.
+        sun.Transform.Rotation = Quaternion.Identity;
         new SceneObject("Orbit", turn).AddComponent(new MeshRenderer
         {
             mesh = MeshFactory.Ring(orbitRadius - 0.04f, orbitRadius + 0.04f, 128),
