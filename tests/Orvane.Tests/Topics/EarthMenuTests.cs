@@ -207,6 +207,34 @@ public class EarthMenuTests
     }
 
     [Fact]
+    public void With_the_scene_light_off_the_day_night_and_seasons_Earths_are_lit_from_their_Sun()
+    {
+        using var host = OpenEarthMenu();
+        var menu = MenuOf(host);
+        static Vector3 FromSun(SceneObject earth, SceneObject sun) => Vector3.Normalize(earth.Transform.Position - sun.Transform.Position);
+        static void AssertLitFrom(SceneObject earth, Vector3 direction) =>
+            Assert.True(Vector3.Distance(OwnLight.Of(earth.Find("Body")!.RequireComponent<MeshRenderer>().material)!.Value, direction) < 1e-3f);
+
+        host.Click(Menu + "MainScreen/DayNightButton");
+        Assert.False(Commons.instance!.directionalLight!.ActiveSelf);
+        var globe = menu.earthDayNight!.Find("Globe/Axis")!;
+        host.Frames(2);
+        AssertLitFrom(globe, FromSun(globe, menu.earthDayNight.Find("DayNightSun")!));
+        host.PressKey(Key.Escape);
+
+        host.Click(Menu + "MainScreen/SeasonsButton");
+        var earth = Part(menu, AxisPath).Object.Find("Earth")!;
+        var sun = menu.earthSeasons!.Find("Turn/Sun")!;
+        host.Seconds(3.6);
+        var march = FromSun(earth, sun);
+        AssertLitFrom(earth, march);
+        host.Click(Seasons + "NextButton");
+        host.Seconds(2.1);
+        Assert.True(Vector3.Dot(march, FromSun(earth, sun)) < 0.01f);
+        AssertLitFrom(earth, FromSun(earth, sun));
+    }
+
+    [Fact]
     public void The_Earth_view_opens_upright_hands_off_to_AR_and_is_where_the_return_from_AR_lands()
     {
         using var host = OpenEarthMenu();
