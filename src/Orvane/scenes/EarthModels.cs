@@ -15,7 +15,7 @@ public static class EarthModels
     public const float CoreRadiusKm = 3480f;
     public const float InnerCoreRadiusKm = 1220f;
 
-    /// <summary>The crust as drawn: about ten times thicker than the real 5 to 70 km, so it can be seen.</summary>
+    /// <summary>The crust as drawn: many times thicker than the real one (5 to 70 km), so that it can be seen at all.</summary>
     public const float DrawnCrustKm = 400f;
 
     private static readonly Mesh _sphere = MeshFactory.Sphere(64, 32);
