@@ -7,7 +7,8 @@ namespace Orvane.Platform.Desktop;
 /// The shader of 3D surfaces: a texture times a colour times the vertex colour, lit by one
 /// directional light with Lambert diffuse plus an ambient term, or unlit. raylib's default shader
 /// has no lighting. The diffuse part is scaled by (1 - ambient) so a fully lit texel shows its
-/// own colour instead of washing out.
+/// own colour instead of washing out. A surface may instead carry a sun of its own (a planet lit
+/// from one side while the scene's light is off).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -48,7 +49,11 @@ internal sealed class LitShader : IDisposable
         uniform float lit;
         uniform float opaque;
         uniform float frontIsInside;
+        uniform float ownLight;
+        uniform vec3 ownLightDirection;
+        uniform float nightSide;
         out vec4 finalColor;
+        const float OwnAmbient = 0.1;
         void main()
         {
             vec4 color = texture(texture0, fragTexCoord) * tint * fragColor;
@@ -56,8 +61,19 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 if (gl_FrontFacing == (frontIsInside > 0.5)) n = -n;
-                float diffuse = max(dot(n, -lightDirection), 0.0);
-                color.rgb *= vec3(ambient) + ((1.0 - ambient) * lightColor * diffuse);
+                if (ownLight > 0.5)
+                {
+                    // A surface with a sun of its own: white light, a dim night side, and a soft
+                    // terminator; a night-side surface (city lights) shows only where that light is not.
+                    float facing = dot(n, -ownLightDirection);
+                    if (nightSide > 0.5) color.rgb *= 1.0 - smoothstep(-0.08, 0.12, facing);
+                    else color.rgb *= vec3(OwnAmbient) + ((1.0 - OwnAmbient) * smoothstep(-0.05, 0.35, facing));
+                }
+                else
+                {
+                    float diffuse = max(dot(n, -lightDirection), 0.0);
+                    color.rgb *= vec3(ambient) + ((1.0 - ambient) * lightColor * diffuse);
+                }
             }
             if (opaque > 0.5) color.a = 1.0;
             finalColor = color;
@@ -71,6 +87,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _lit;
     private readonly int _opaque;
     private readonly int _frontIsInside;
+    private readonly int _ownLight;
+    private readonly int _ownLightDirection;
+    private readonly int _nightSide;
 
     public LitShader()
     {
@@ -82,6 +101,9 @@ internal sealed class LitShader : IDisposable
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _opaque = Raylib.GetShaderLocation(Shader, "opaque");
         _frontIsInside = Raylib.GetShaderLocation(Shader, "frontIsInside");
+        _ownLight = Raylib.GetShaderLocation(Shader, "ownLight");
+        _ownLightDirection = Raylib.GetShaderLocation(Shader, "ownLightDirection");
+        _nightSide = Raylib.GetShaderLocation(Shader, "nightSide");
         Raylib.SetShaderValue(Shader, _ambient, Ambient, ShaderUniformDataType.Float);
     }
 
@@ -100,11 +122,24 @@ internal sealed class LitShader : IDisposable
     public void SetFacing(bool frontIsInside) =>
         Raylib.SetShaderValue(Shader, _frontIsInside, frontIsInside ? 1f : 0f, ShaderUniformDataType.Float);
 
+    /// <summary>The next surface's tint and switches; it is lit by the scene's light unless <see cref="SetOwnLight"/> follows.</summary>
     public void SetSurface(Vector4 tint, bool lit, bool opaque)
     {
         Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _ownLight, 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Lights the next surface by a sun of its own (direction in OpenGL space, the way the light
+    /// travels), whether or not the scene has a light; a night-side surface shows only in its shadow.
+    /// </summary>
+    public void SetOwnLight(Vector3 direction, bool nightSide)
+    {
+        Raylib.SetShaderValue(Shader, _ownLight, 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _ownLightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _nightSide, nightSide ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

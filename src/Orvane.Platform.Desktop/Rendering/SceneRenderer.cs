@@ -128,8 +128,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSurface(Orvane.Platform.Mesh mesh, Orvane.Platform.Material material, Matrix4x4 world, bool opaque)
     {
         var c = material.Color;
-        var lit = !material.Unlit && _light is not null;
+        var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
+        var lit = ownLight || (!material.Unlit && _light is not null);
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
+        if (ownLight)
+        {
+            var direction = new Vector3(material.GetFloat(OwnLight.DirectionX), material.GetFloat(OwnLight.DirectionY), material.GetFloat(OwnLight.DirectionZ));
+            if (direction.LengthSquared() < 1e-12f)
+            {
+                direction = Vector3.UnitZ;
+            }
+            _shader.SetOwnLight(SpaceConversion.ToRightHanded(direction), material.GetFloat(OwnLight.NightSide) > 0.5f);
+        }
         _material.Maps[0].Texture = _gpu.Texture(material.Texture);
         Submit(_gpu.Mesh(mesh), world, material.DoubleSided);
     }

@@ -21,7 +21,7 @@ public static class MainSceneBuilder
         controller.satellitesMenu = SatellitesMenuBuilder.Build(menus, scene).Object;
         controller.moonMenu = TopicMenusBuilder.MenuRoot<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
         controller.planetsMenu = PlanetsMenuBuilder.Build(menus, rig, scene).Object;
-        controller.earthMenu = TopicMenusBuilder.MenuRoot<EarthMenu>(menus, "EarthMenu", "EarthMenuTitle").Object;
+        controller.earthMenu = EarthMenuBuilder.Build(menus, rig, scene).Object;
         controller.spaceStationMenu = SpaceStationBuilder.Build(menus, rig, scene).Object;
         ServiceObjects.Build(canvas);
     }

@@ -19,7 +19,7 @@ public static class StarsMenuBuilder
         Theme.Picture(sunButton.Object, "Picture", resources.LoadTexture("Textures/Icons/sun"), new Vector2(190, 190), new Vector2(0, 45));
         var orbitButton = Theme.Button(main, "OrbitButton", "Orbit", new Vector2(640, 320), new Vector2(360, -20), menu.GoToOrbit);
         orbitButton.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -100);
-        OrbitIcon(Theme.Box(orbitButton.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45)), resources);
+        ViewParts.OrbitIcon(Theme.Box(orbitButton.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45)), resources);
 
         var sun = SpaceModels.Sun(rig.Rotation2, 9f);
         sun.SetActive(false);
@@ -82,22 +82,5 @@ public static class StarsMenuBuilder
         speed.Rect.AnchorMax = new Vector2(0.5f, 0);
         speed.Rect.SizeDelta = new Vector2(460, 80);
         speed.Rect.AnchoredPosition = new Vector2(0, 55);
-    }
-
-    private static void OrbitIcon(SceneObject box, ResourceStore resources)
-    {
-        foreach (var (size, width) in new[] { (190f, 4f), (130f, 4f) })
-        {
-            var ring = Theme.Box(box, "Ring" + size, new Vector2(size, size), Vector2.Zero);
-            var image = ring.AddComponent<Image>();
-            image.color = Color.Clear;
-            image.cornerRadius = size / 2;
-            image.outlineWidth = width;
-            image.outlineColor = new Color(0f, 0.56f, 0.84f, 1f);
-            image.raycastTarget = false;
-        }
-        Theme.Picture(box, "Sun", resources.LoadTexture("Textures/Icons/sun"), new Vector2(70, 70), Vector2.Zero);
-        Theme.Picture(box, "Earth", resources.LoadTexture("Textures/Icons/earth"), new Vector2(34, 34), new Vector2(46, 46));
-        Theme.Picture(box, "Mars", resources.LoadTexture("Textures/Icons/mars"), new Vector2(28, 28), new Vector2(-80, -52));
     }
 }

@@ -56,4 +56,22 @@ public static class ViewParts
     /// <summary>The note that orbit distances are squeezed to fit.</summary>
     public static void NotToScale(SceneObject screen) =>
         Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(700, 60), new Vector2(-380, 40));
+
+    /// <summary>A small drawing of two orbits round the Sun with the Earth and Mars on them, for buttons.</summary>
+    public static void OrbitIcon(SceneObject box, ResourceStore resources)
+    {
+        foreach (var (size, width) in new[] { (190f, 4f), (130f, 4f) })
+        {
+            var ring = Theme.Box(box, "Ring" + size, new Vector2(size, size), Vector2.Zero);
+            var image = ring.AddComponent<Image>();
+            image.color = Color.Clear;
+            image.cornerRadius = size / 2;
+            image.outlineWidth = width;
+            image.outlineColor = new Color(0f, 0.56f, 0.84f, 1f);
+            image.raycastTarget = false;
+        }
+        Theme.Picture(box, "Sun", resources.LoadTexture("Textures/Icons/sun"), new Vector2(70, 70), Vector2.Zero);
+        Theme.Picture(box, "Earth", resources.LoadTexture("Textures/Icons/earth"), new Vector2(34, 34), new Vector2(46, 46));
+        Theme.Picture(box, "Mars", resources.LoadTexture("Textures/Icons/mars"), new Vector2(28, 28), new Vector2(-80, -52));
+    }
 }
