@@ -111,8 +111,9 @@ public static class ScreensTool
                     failed = true;
                     done = true;
                 }
-                if (next == steps.Count)
+                if (next == steps.Count && !step.StartsWith("wait:", StringComparison.Ordinal))
                 {
+                    // After a last press the screen settles; a last wait is its own delay.
                     nextAt = now + delay;
                 }
                 return;
