@@ -3,12 +3,14 @@ using Orvane.Core;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Viewing;
 
 namespace Orvane.Bench;
 
 /// <summary>
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
-/// the buttons named by their object paths one after another (a step "wait:S" waits S seconds),
+/// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
+/// "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// </summary>
@@ -20,7 +22,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS | left:PLANET | right:PLANET]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -85,6 +87,19 @@ public static class ScreensTool
                 if (step.StartsWith("wait:", StringComparison.Ordinal))
                 {
                     nextAt = now + double.Parse(step[5..], CultureInfo.InvariantCulture);
+                }
+                else if (step.StartsWith("left:", StringComparison.Ordinal) || step.StartsWith("right:", StringComparison.Ordinal))
+                {
+                    // A planet dropped on a comparator slot, as a drag from the icon strip would.
+                    var planet = step[(step.IndexOf(':') + 1)..];
+                    if (step[0] == 'l')
+                    {
+                        ShowPlanetComparatorScreen.instance?.SetLeftPlanet(planet);
+                    }
+                    else
+                    {
+                        ShowPlanetComparatorScreen.instance?.SetRightPlanet(planet);
+                    }
                 }
                 else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
                 {

@@ -46,8 +46,8 @@ public static class StarsMenuBuilder
 
     private static void SliderZone(SceneObject screen, StarsMenu menu)
     {
-        // At the right edge, beside the orbit model, with the factor written under the track.
-        var zone = Theme.Box(screen, "SliderZone", new Vector2(500, 280), new Vector2(-280, 10), new Vector2(1, 0.5f));
+        // In the upper right corner, under the title line, where the orbits never run at any window shape.
+        var zone = Theme.Box(screen, "SliderZone", new Vector2(500, 280), new Vector2(-280, -320), new Vector2(1, 1));
         var back = zone.AddComponent<Image>();
         back.color = Theme.Panel;
         back.cornerRadius = Theme.Radius;

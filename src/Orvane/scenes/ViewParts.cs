@@ -36,7 +36,7 @@ public static class ViewParts
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, key, go) = buttons[i];
-            var face = name == "ARButton" ? Theme.Sky.WithAlpha(0.85f) : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
+            var face = name == "ARButton" ? Theme.SkyDark : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
             Theme.Button(screen, name, key, new Vector2(width, 120), new Vector2(start + (i * (width + gap)), 100), go, face, new Vector2(0.5f, 0));
         }
     }
