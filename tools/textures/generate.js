@@ -17,6 +17,7 @@ import { milkyWay } from './lib/milkyway.js';
 import { solarSystem } from './lib/solarsystem.js';
 import { earthMap } from './lib/earthmaps.js';
 import { earthNight } from './lib/night.js';
+import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -43,6 +44,11 @@ const TEXTURES = {
   solarSystem: ['Earth/solarsystem.png', () => solarSystem(1280, 640, texture, [RING_INNER_KM / SATURN_RADIUS_KM, RING_OUTER_KM / SATURN_RADIUS_KM]), null],
   earthMap: ['Earth/earthmap.png', () => earthMap(2048, 1024), null],
   earthNight: ['Earth/earth_night.png', () => earthNight(2048, 1024), null],
+  // The icons of the satellites menu, drawn to sit beside the planet icons.
+  asteroid: ['Icons/asteroid.png', () => asteroid(256), null, true],
+  comet: ['Icons/comet.png', () => comet(256), null, true],
+  meteoroid: ['Icons/meteoroid.png', () => meteoroid(256), null, true],
+  satellite: ['Icons/satellite.png', () => satellite(256), null, true],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
