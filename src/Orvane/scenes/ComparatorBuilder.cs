@@ -19,7 +19,8 @@ public static class ComparatorBuilder
         var hint = Theme.Label(screen, "Instruction", "ComparatorInstruction", Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         hint.Rect.AnchorMin = new Vector2(0.5f, 1);
         hint.Rect.AnchorMax = new Vector2(0.5f, 1);
-        hint.Rect.SizeDelta = new Vector2(1500, 70);
+        // Tall enough for descenders and a second line in any language.
+        hint.Rect.SizeDelta = new Vector2(1500, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
         ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 50), new Vector2(-330, 250));
@@ -38,7 +39,7 @@ public static class ComparatorBuilder
 
         foreach (var (slotName, isLeft, x) in new[] { ("LeftSlot", true, -480f), ("RightSlot", false, 480f) })
         {
-            var slot = Theme.Box(screen, slotName, new Vector2(760, 560), new Vector2(x, 30));
+            var slot = Theme.Box(screen, slotName, new Vector2(760, 540), new Vector2(x, 10));
             var frame = slot.AddComponent<Image>();
             frame.color = Theme.Sky.WithAlpha(0.06f);
             frame.cornerRadius = Theme.Radius;
