@@ -178,4 +178,21 @@ public partial class ContentTests
         var separated = texts.Where(t => ThousandsSeparator().IsMatch(t.Item2)).Select(t => t.Item1).ToList();
         Assert.True(separated.Count == 0, "thousands separators in: " + string.Join(", ", separated));
     }
+
+    [Fact]
+    public void Every_picture_the_panels_name_is_a_texture_file_named_exactly_so()
+    {
+        var lines = File.ReadAllLines(Path.Combine(Assets, "Exercises", "DragAndDropPanels.tsv"));
+        var column = Array.IndexOf(lines[0].Split('\t'), "PICTURE");
+        var pictures = lines.Skip(1).Where(l => l.Length > 0).Select(l => l.Split('\t')[column]).Where(p => p.Length > 0).Distinct().ToList();
+        Assert.True(pictures.Count >= 20, "the panels name suspiciously few pictures");
+        // File names are lower case; the name is the path below the textures folder, matched with its case.
+        var badNames = pictures.Where(p => Path.GetFileName(p) != Path.GetFileName(p).ToLowerInvariant()).ToList();
+        Assert.True(badNames.Count == 0, "picture names with capitals: " + string.Join(", ", badNames));
+        var textures = Path.Combine(Assets, "Textures");
+        var files = Directory.GetFiles(textures, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(textures, f).Replace('\\', '/')[..^4]).ToHashSet(StringComparer.Ordinal);
+        var missing = pictures.Where(p => !files.Contains(p)).ToList();
+        Assert.True(missing.Count == 0, "pictures without a file: " + string.Join(", ", missing));
+    }
 }

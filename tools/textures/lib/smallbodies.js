@@ -5,7 +5,7 @@
 import { Noise3, rng, clamp, smoothstep, mix3 } from './noise.js';
 import { Image, bleedTransparent } from './image.js';
 import { LIGHT } from './icons.js';
-import { addGauss, paintSDF, segmentDist } from './draw.js';
+import { addGauss, paintOpaque, segmentDist } from './draw.js';
 
 const DEG = Math.PI / 180;
 const dot = (a, b) => a[0] * b[0] + a[1] * b[1] + a[2] * b[2];
@@ -204,7 +204,7 @@ export function comet(size = 256) {
   return bleedTransparent(img, 6);
 }
 
-/** Fills a shape with a colour chosen per pixel, anti-aliased at its edge like paintSDF. */
+/** Fills a shape with a colour chosen per pixel, anti-aliased at its edge like paintOpaque. */
 function paintShaded(img, box, sdf, colourAt) {
   const w = img.width, d = img.data;
   const x0 = Math.max(0, Math.floor(box[0])), x1 = Math.min(w - 1, Math.ceil(box[2]));
@@ -239,7 +239,7 @@ export function satellite(size = 256) {
   const all = [0, 0, size, size];
   const s = size / 256;
   // The boom, then the panels with their cells, shaded darker away from the light.
-  paintSDF(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, -118 * s, 0, 118 * s, 0) - 3 * s; }, [0.72, 0.74, 0.8]);
+  paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, -118 * s, 0, 118 * s, 0) - 3 * s; }, [0.72, 0.74, 0.8]);
   for (const side of [-1, 1]) {
     const ox = side * 74 * s;
     paintShaded(img, all, box(44 * s, 30 * s, ox, 0), (x, y) => {
@@ -252,7 +252,7 @@ export function satellite(size = 256) {
       const k = line ? [0.62, 0.66, 0.74] : cell;
       return [clamp(k[0] * shade), clamp(k[1] * shade), clamp(k[2] * shade)];
     });
-    paintSDF(img, all, (x, y) => Math.abs(box(44 * s, 30 * s, ox, 0)(x, y)) - 1.2 * s, [0.8, 0.83, 0.9]);
+    paintOpaque(img, all, (x, y) => Math.abs(box(44 * s, 30 * s, ox, 0)(x, y)) - 1.2 * s, [0.8, 0.83, 0.9]);
   }
   // The body: crumpled gold foil, lit from the upper left.
   paintShaded(img, all, box(24 * s, 30 * s), (x, y) => {
@@ -261,9 +261,9 @@ export function satellite(size = 256) {
     const shade = 0.78 + 0.28 * n - 0.004 * (p + q) / s;
     return [clamp(0.95 * shade), clamp(0.72 * shade), clamp(0.25 * shade)];
   });
-  paintSDF(img, all, (x, y) => Math.abs(box(24 * s, 30 * s)(x, y)) - 1.4 * s, [0.55, 0.38, 0.1]);
+  paintOpaque(img, all, (x, y) => Math.abs(box(24 * s, 30 * s)(x, y)) - 1.4 * s, [0.55, 0.38, 0.1]);
   // The dish on a short mast, facing up and to the left.
-  paintSDF(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, 0, -30 * s, 0, -46 * s) - 3.5 * s; }, [0.82, 0.84, 0.9]);
+  paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, 0, -30 * s, 0, -46 * s) - 3.5 * s; }, [0.82, 0.84, 0.9]);
   paintShaded(img, all, (x, y) => {
     const [p, q] = local(x, y);
     const u = p / (26 * s), v = (q + 52 * s) / (11 * s);
@@ -273,6 +273,6 @@ export function satellite(size = 256) {
     const t = 0.82 + 0.18 * (-p / (26 * s));
     return [0.93 * t, 0.94 * t, 0.97 * t];
   });
-  paintSDF(img, all, (x, y) => { const [p, q] = local(x, y); return Math.hypot(p, q + 55 * s) - 3 * s; }, [0.5, 0.52, 0.58]);
+  paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return Math.hypot(p, q + 55 * s) - 3 * s; }, [0.5, 0.52, 0.58]);
   return bleedTransparent(img, 6);
 }
