@@ -19,7 +19,7 @@ public static class SpaceModels
     public const float OrbitPlanetExaggeration = 1.5f;
 
     /// <summary>Half the width of an orbit ring: at least 2 pixels seen from above in a 1280 x 720 window.</summary>
-    public const float OrbitRingHalfWidth = 0.12f;
+    public const float OrbitRingHalfWidth = 0.135f;
 
     public static Mesh PlanetMesh => _planetMesh;
 

@@ -25,6 +25,9 @@ public static class StarsMenuBuilder
         sun.SetActive(false);
         menu.sun = sun;
         var orbit = SpaceModels.Orbit(rig.Rotation2, "StarsOrbit");
+        // Raised and a little smaller than in the planets menu: this view has a row of buttons below the orbits.
+        orbit.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        orbit.Transform.LocalScale *= 0.9f;
         orbit.SetActive(false);
         menu.orbit = orbit;
 

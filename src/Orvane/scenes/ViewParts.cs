@@ -53,7 +53,12 @@ public static class ViewParts
         return note;
     }
 
-    /// <summary>The note that orbit distances are squeezed to fit.</summary>
-    public static void NotToScale(SceneObject screen) =>
-        Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(700, 60), new Vector2(-380, 40));
+    /// <summary>The note that orbit distances are squeezed and the planets drawn larger, under the back button where no orbit or button runs.</summary>
+    public static void NotToScale(SceneObject screen)
+    {
+        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 60), new Vector2(420, -190));
+        note.alignment = TextAlign.UpperLeft;
+        note.Rect.AnchorMin = new Vector2(0, 1);
+        note.Rect.AnchorMax = new Vector2(0, 1);
+    }
 }
