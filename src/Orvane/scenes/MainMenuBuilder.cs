@@ -24,7 +24,7 @@ public static class MainMenuBuilder
             ("PlanetsButton", "MainMenuPlanets", "saturn", menu.GoToPlanetsMenu),
             ("EarthButton", "MainMenuEarth", "earth", menu.GoToEarthMenu),
             ("MoonButton", "MainMenuMoon", "moon", menu.GoToMoonMenu),
-            ("SatellitesButton", "MainMenuSatellites", null, menu.GoToSatellitesMenu),
+            ("SatellitesButton", "MainMenuSatellites", "satellite", menu.GoToSatellitesMenu),
             ("SpaceStationButton", "MainMenuSpaceStation", null, menu.GoToSpaceStationMenu),
         ];
         var size = new Vector2(520, 330);
@@ -47,10 +47,6 @@ public static class MainMenuBuilder
                 image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
                 image.preserveAspect = true;
                 image.raycastTarget = false;
-            }
-            else if (name == "SatellitesButton")
-            {
-                Icons.Satellite(picture);
             }
             else
             {
