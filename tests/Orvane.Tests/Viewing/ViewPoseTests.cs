@@ -167,4 +167,34 @@ public class ViewPoseTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_outer_orbit_runs_clear_of_the_speed_panel_and_the_buttons(int width, int height)
+    {
+        using var host = AppHost.StartInMainScene();
+        host.SetScreenSize(width, height);
+        host.Click("Canvas/Menus/MainMenu/MainScreen/StarsButton");
+        host.Click(Stars + "MainScreen/OrbitButton");
+        host.Frame();
+        var camera = Commons.instance!.rotateCameraController!.Require("MainCamera").RequireComponent<Camera>();
+        var rings = Turned.Find("Rotation2/StarsOrbit/Main/PlanetOrbits")!;
+        var outer = PlanetFacts.All.Max(p => p.OrbitRadius) + SpaceModels.OrbitRingHalfWidth;
+        var screen = Stars + "OrbitShowSunScreen/";
+        var boxes = new[] { "SliderZone", "InfoButton", "TipButton", "ARButton" }.Select(n => host.Find(screen + n)).ToList();
+        for (var a = 0; a < 360; a += 5)
+        {
+            var local = new Vector3(MathF.Cos(a * MathF.PI / 180f) * outer, 0, MathF.Sin(a * MathF.PI / 180f) * outer);
+            var p = camera.WorldToScreenPoint(rings.Transform.TransformPoint(local), width, height);
+            foreach (var box in boxes)
+            {
+                var centre = host.ScreenCenterOf(box);
+                var half = box.Rect!.Size * UiScale(box) / 2f;
+                var inside = MathF.Abs(p.X - centre.X) < half.X && MathF.Abs(p.Y - centre.Y) < half.Y;
+                Assert.False(inside, $"the outer orbit runs under {box.Name} at {a} degrees");
+            }
+        }
+    }
 }
