@@ -3,13 +3,14 @@ using Orvane.Core;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Viewing;
 
 namespace Orvane.Bench;
 
 /// <summary>
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
 /// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
-/// "key:Tab" presses a key),
+/// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks).
@@ -22,7 +23,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [OBJECT/PATH | wait:SECONDS | key:NAME]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -100,6 +101,19 @@ public static class ScreensTool
                 else if (step.StartsWith("key:", StringComparison.Ordinal) && Enum.TryParse<Key>(step[4..], out var key))
                 {
                     engine.Input.InjectKeyPress(key);
+                }
+                else if (step.StartsWith("left:", StringComparison.Ordinal) || step.StartsWith("right:", StringComparison.Ordinal))
+                {
+                    // A planet dropped on a comparator slot, as a drag from the icon strip would.
+                    var planet = step[(step.IndexOf(':') + 1)..];
+                    if (step[0] == 'l')
+                    {
+                        ShowPlanetComparatorScreen.instance?.SetLeftPlanet(planet);
+                    }
+                    else
+                    {
+                        ShowPlanetComparatorScreen.instance?.SetRightPlanet(planet);
+                    }
                 }
                 else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
                 {

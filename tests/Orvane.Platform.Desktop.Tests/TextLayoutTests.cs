@@ -27,7 +27,8 @@ public class TextLayoutTests
         Assert.Equal(expected, Lines(text, width));
 
     [Theory]
-    [InlineData("abcdefghijklmnop", 5f, new[] { "abcde", "fghij", "klmno", "p" })]
+    [InlineData("abcdefghijklmnopq", 6f, new[] { "abcdef", "ghijkl", "mnopq" })]
+    [InlineData("abcdefghijklmnop", 5f, new[] { "abcd", "efgh", "ijkl", "mnop" })]
     [InlineData("hi abcdefghij", 5f, new[] { "hi", "abcde", "fghij" })]
     public void A_word_longer_than_the_line_breaks_between_characters(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
@@ -36,7 +37,7 @@ public class TextLayoutTests
     [InlineData("我们喜欢太阳，月亮", 6f, new[] { "我们喜欢太", "阳，月亮" })]
     [InlineData("太阳和月亮。", 5f, new[] { "太阳和月", "亮。" })]
     [InlineData("我说「你好」", 3f, new[] { "我说", "「你", "好」" })]
-    [InlineData("Sol太阳", 4f, new[] { "Sol太", "阳" })]
+    [InlineData("Sol太阳", 4f, new[] { "Sol", "太阳" })]
     [InlineData("地球绕着太阳转", 3f, new[] { "地球绕", "着太阳", "转" })]
     public void Cjk_breaks_between_characters_but_not_before_closing_or_after_opening_punctuation(string text, float width, string[] expected)
     {
@@ -44,6 +45,20 @@ public class TextLayoutTests
         Assert.Equal(expected, lines);
         Assert.All(lines, l => Assert.False(LineBreakRules.CannotStartLine(l[0]), "line starts with " + l[0]));
     }
+
+    [Theory]
+    [InlineData("Jupiter is a gas giant.", 20f, new[] { "Jupiter is a", "gas giant." })]
+    [InlineData("木星上的云带很多。", 8f, new[] { "木星上的云", "带很多。" })]
+    [InlineData("one two three four five six seven", 30f, new[] { "one two three four", "five six seven" })]
+    [InlineData("one two three four five six seven eight", 30f, new[] { "one two three four five six", "seven eight" })]
+    public void A_one_word_last_line_is_balanced_with_the_line_before_it(string text, float width, string[] expected) =>
+        Assert.Equal(expected, Lines(text, width));
+
+    [Theory]
+    [InlineData("它离我们有38万千米", 7f, new[] { "它离我们有", "38万千米" })]
+    [InlineData("月球上的一天是29天半", 9f, new[] { "月球上的一天是", "29天半" })]
+    public void A_number_stays_on_one_line_with_the_chinese_word_after_it(string text, float width, string[] expected) =>
+        Assert.Equal(expected, Lines(text, width));
 
     [Theory]
     [InlineData("ab\ncd", new[] { "ab", "cd" })]

@@ -17,6 +17,8 @@ import { milkyWay } from './lib/milkyway.js';
 import { solarSystem } from './lib/solarsystem.js';
 import { earthMap } from './lib/earthmaps.js';
 import { earthNight } from './lib/night.js';
+import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
+import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -43,6 +45,16 @@ const TEXTURES = {
   solarSystem: ['Earth/solarsystem.png', () => solarSystem(1280, 640, texture, [RING_INNER_KM / SATURN_RADIUS_KM, RING_OUTER_KM / SATURN_RADIUS_KM]), null],
   earthMap: ['Earth/earthmap.png', () => earthMap(2048, 1024), null],
   earthNight: ['Earth/earth_night.png', () => earthNight(2048, 1024), null],
+  // The icons of the satellites menu, drawn to sit beside the planet icons.
+  asteroid: ['Icons/asteroid.png', () => asteroid(256), null, true],
+  comet: ['Icons/comet.png', () => comet(256), null, true],
+  meteoroid: ['Icons/meteoroid.png', () => meteoroid(256), null, true],
+  satellite: ['Icons/satellite.png', () => satellite(256), null, true],
+  // The pictures of the quiz's drag-and-drop panels.
+  europa: ['Icons/europa.png', () => renderIcon(europa(512, 256), { radius: 124, lon0: 0, tilt: 10 }), null, true],
+  ...Object.fromEntries(MOON_PHASES.map(([name, angle]) => ['moonPhase_' + name, [`MoonPhases/${name}.png`, () => moonPhase(texture('moon'), angle), null, true]])),
+  ...Object.fromEntries(EARTH_LAYERS.map(([name]) => ['earthLayer_' + name, [`EarthLayers/${name}.png`, () => earthLayers(name, 256), null, true]])),
+  ...Object.fromEntries(['spring', 'summer', 'autumn', 'winter'].map((name) => ['season_' + name, [`Seasons/${name}.png`, () => seasonTree(name, 256), null, true]])),
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;

@@ -2,7 +2,8 @@ namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Where a line may break: after spaces, and between CJK characters (Chinese has no spaces), but
-/// never before closing punctuation nor after opening punctuation.
+/// never before closing punctuation nor after opening punctuation, and never between a number and
+/// the Chinese word that follows it ("38万", "29天").
 /// </summary>
 public static class LineBreakRules
 {
@@ -32,7 +33,7 @@ public static class LineBreakRules
         {
             return true;
         }
-        if (CannotStartLine(after) || CannotEndLine(before))
+        if (CannotStartLine(after) || CannotEndLine(before) || (char.IsAsciiDigit((char)before) && IsCjk(after)))
         {
             return false;
         }

@@ -2,8 +2,9 @@ namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Breaks a text into lines that fit a width and, when asked, shrinks the size until the lines fit
-/// the rectangle. "\n" always breaks; long words break between characters. Reused between
-/// layouts so that laying out again does not allocate.
+/// the rectangle. "\n" always breaks; long words break between characters; a paragraph whose last
+/// line would hold only a word or two is balanced over the same number of narrower lines. Reused
+/// between layouts so that laying out again does not allocate.
 /// </summary>
 public sealed class TextLayout
 {
@@ -11,6 +12,11 @@ public sealed class TextLayout
     public const float ShrinkStep = 1f;
 
     private const float Tolerance = 1e-3f;
+
+    /// <summary>A last line narrower than this share of the width is balanced with the lines before it.</summary>
+    public const float ShortLastLine = 1f / 3f;
+
+    private const int BalanceSteps = 10;
 
     private readonly List<TextLine> _lines = [];
 
@@ -90,13 +96,50 @@ public sealed class TextLayout
         while (true)
         {
             var end = text.IndexOf('\n', start);
-            BreakParagraph(text, start, end < 0 ? text.Length : end, size, maxWidth, measurer);
+            BalancedParagraph(text, start, end < 0 ? text.Length : end, size, maxWidth, measurer);
             if (end < 0)
             {
                 break;
             }
             start = end + 1;
         }
+        foreach (var line in _lines)
+        {
+            Width = MathF.Max(Width, line.Width);
+        }
+    }
+
+    /// <summary>
+    /// Breaks a paragraph; when its last line is short, narrows the width as far as the paragraph
+    /// keeps its number of lines, so that the last line takes words from the ones above.
+    /// </summary>
+    private void BalancedParagraph(string text, int start, int end, float size, float maxWidth, ITextMeasurer measurer)
+    {
+        var first = _lines.Count;
+        BreakParagraph(text, start, end, size, maxWidth, measurer);
+        var count = _lines.Count - first;
+        if (count < 2 || !float.IsFinite(maxWidth) || _lines[^1].Width >= maxWidth * ShortLastLine)
+        {
+            return;
+        }
+        var low = maxWidth / 2f;
+        var best = maxWidth;
+        for (var step = 0; step < BalanceSteps; step++)
+        {
+            var mid = (low + best) / 2f;
+            _lines.RemoveRange(first, _lines.Count - first);
+            BreakParagraph(text, start, end, size, mid, measurer);
+            if (_lines.Count - first == count)
+            {
+                best = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+        _lines.RemoveRange(first, _lines.Count - first);
+        BreakParagraph(text, start, end, size, best, measurer);
     }
 
     private void BreakParagraph(string text, int start, int end, float size, float maxWidth, ITextMeasurer measurer)
@@ -157,9 +200,7 @@ public sealed class TextLayout
         {
             end--;
         }
-        var width = Measure(text, start, end, size, measurer);
-        _lines.Add(new TextLine(start, end - start, width));
-        Width = MathF.Max(Width, width);
+        _lines.Add(new TextLine(start, end - start, Measure(text, start, end, size, measurer)));
     }
 
     private static float Measure(string text, int start, int end, float size, ITextMeasurer measurer)

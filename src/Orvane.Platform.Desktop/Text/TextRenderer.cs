@@ -44,6 +44,10 @@ internal sealed class TextRenderer
         {
             return;
         }
+        // While a popup scales in or out, lay out and rasterise at the resting size and let the
+        // quads shrink: a smaller atlas drawn larger blurs, and a new one each frame loads too late.
+        var resting = text.Object.Root.GetComponent<UiRoot>()?.ScaleFactor ?? k;
+        k = MathF.Max(k, resting);
         var state = _states.GetValue(text, _ => new State());
         var font = Arrange(text, content, rect, k, state);
         var layout = state.Layout;

@@ -9,6 +9,8 @@ namespace Orvane.Scenes;
 /// <summary>The size comparator: an icon strip, two drop slots and two places with every planet model.</summary>
 public static class ComparatorBuilder
 {
+    private const float ModelDiameter = 6.6f;
+
     public static SceneObject Build(SceneObject root, PlanetsMenu menu, GestureRigBuilder.Rig rig, Scene scene)
     {
         var resources = scene.Engine.Resources;
@@ -17,12 +19,13 @@ public static class ComparatorBuilder
         var hint = Theme.Label(screen, "Instruction", "ComparatorInstruction", Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         hint.Rect.AnchorMin = new Vector2(0.5f, 1);
         hint.Rect.AnchorMax = new Vector2(0.5f, 1);
-        hint.Rect.SizeDelta = new Vector2(1500, 70);
+        // Tall enough for descenders and a second line in any language.
+        hint.Rect.SizeDelta = new Vector2(1500, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
         ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 50), new Vector2(-330, 250));
 
-        var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object });
+        var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object, comparatorCamera = rig.Camera });
         var comparator = new SceneObject("Comparator", scene);
         comparator.SetActive(false);
         comparatorScreen.comparator = comparator;
@@ -36,13 +39,21 @@ public static class ComparatorBuilder
 
         foreach (var (slotName, isLeft, x) in new[] { ("LeftSlot", true, -480f), ("RightSlot", false, 480f) })
         {
-            var slot = Theme.Box(screen, slotName, new Vector2(760, 560), new Vector2(x, 30));
+            var slot = Theme.Box(screen, slotName, new Vector2(760, 540), new Vector2(x, 10));
             var frame = slot.AddComponent<Image>();
             frame.color = Theme.Sky.WithAlpha(0.06f);
             frame.cornerRadius = Theme.Radius;
             frame.outlineWidth = 3;
             frame.outlineColor = Theme.Sky.WithAlpha(0.6f);
             slot.AddComponent(new DropMeComparator { isLeft = isLeft });
+            if (isLeft)
+            {
+                comparatorScreen.leftSlot = slot;
+            }
+            else
+            {
+                comparatorScreen.rightSlot = slot;
+            }
             var caption = Theme.Label(slot, "Caption", isLeft ? "ComparatorLeft" : "ComparatorRight", Theme.SmallSize, TextAlign.UpperCenter, Theme.Muted);
             caption.Rect.OffsetMax = new Vector2(0, -12);
         }
@@ -61,17 +72,23 @@ public static class ComparatorBuilder
             image.sprite = resources.LoadTexture("Textures/Icons/" + data.Texture);
             image.preserveAspect = true;
             icon.AddComponent<DragMeComparator>();
-            var label = Theme.Label(holder, "Name", name, 26f, TextAlign.LowerCenter);
+            var label = Theme.Label(holder, "Name", name, Theme.SmallSize, TextAlign.LowerCenter);
             label.Rect.OffsetMin = new Vector2(0, -6);
 
-            var leftModel = SpaceModels.Planet(left, data, 6.6f, SpaceModels.PlanetMesh);
-            var rightModel = SpaceModels.Planet(right, data, 6.6f, SpaceModels.PlanetMesh);
+            var leftModel = SpaceModels.Planet(left, data, ModelDiameter, SpaceModels.PlanetMesh);
+            var rightModel = SpaceModels.Planet(right, data, ModelDiameter, SpaceModels.PlanetMesh);
             leftModel.SetActive(false);
             rightModel.SetActive(false);
             // The models' outer objects carry the comparison scale; the size stays in an inner object.
             WrapScale(leftModel);
             WrapScale(rightModel);
-            comparatorScreen.planetsInfo.Add(new ShowPlanetComparatorScreen.PlanetInfo { name = name, size = data.RadiusKm, gameObjectLeft = leftModel, gameObjectRight = rightModel });
+            if (data.Type == PlanetsMenu.PlanetsTypes.Saturn)
+            {
+                // Lean the rings towards the child, as in Saturn's own view.
+                leftModel.Transform.LocalEulerAngles = data.ViewPose;
+                rightModel.Transform.LocalEulerAngles = data.ViewPose;
+            }
+            comparatorScreen.planetsInfo.Add(new ShowPlanetComparatorScreen.PlanetInfo { name = name, size = data.RadiusKm, gameObjectLeft = leftModel, gameObjectRight = rightModel, extent = ModelDiameter * data.Reach });
         }
         return screen;
     }

@@ -107,7 +107,8 @@ public static class DragAndDropPanelsBuilder
         const float pictureSize = 112f;
         var hasPicture = Picture(zone, "Picture", part.Picture, resources, pictureSize, new Vector2(0, top - (pictureSize / 2f)), null);
         var captionTop = hasPicture ? top - pictureSize - 4 : top;
-        var captionBox = Theme.Box(zone, "Caption", new Vector2(width - 24, captionTop - slotTop - 8), new Vector2(0, (captionTop + slotTop + 8) / 2f));
+        // On the face, so the caption reads against the colour it is drawn on.
+        var captionBox = Theme.Box(face, "Caption", new Vector2(width - 24, captionTop - slotTop - 8), new Vector2(0, (captionTop + slotTop + 8) / 2f));
         var caption = Theme.Label(captionBox, "Text", part.CaptionKey, !hasPicture ? 44f : width < 300 ? 34f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
         caption.minFontSize = 30f;
         caption.bold = true;
@@ -156,57 +157,21 @@ public static class DragAndDropPanelsBuilder
     }
 
     /// <summary>
-    /// Puts the picture the panel data names into a square "Icon" or "Picture" child: planets from
-    /// the planet icons, the Moon's phases drawn as pictures, the other names drawn with shapes.
-    /// False when the name is empty or unknown, so the caption stands alone.
+    /// Puts the picture the panel data names (its path below the textures folder) into a square
+    /// "Icon" or "Picture" child. False when the name is empty or no such picture exists, so the
+    /// caption stands alone.
     /// </summary>
     private static bool Picture(SceneObject parent, string childName, string name, ResourceStore resources, float size, Vector2 position, Vector2? anchor)
     {
-        if (PictureOf(name, resources) is { } texture)
-        {
-            var image = Theme.Picture(parent, childName, texture, new Vector2(size, size), position, anchor);
-            if (name == "Moons/Europa")
-            {
-                // Europa is shown as an icy, cream-coloured moon.
-                image.color = Color.Hex("#F3E2C0");
-            }
-            return true;
-        }
-        var slash = name.IndexOf('/', StringComparison.Ordinal);
-        var item = slash < 0 ? "" : name[(slash + 1)..];
-        Action<SceneObject>? draw = name switch
-        {
-            "Satellites/Hubble" => Icons.Satellite,
-            "SmallBodies/HalleysComet" => Icons.Comet,
-            _ when name.StartsWith("Seasons/", StringComparison.Ordinal) => box => Icons.Season(box, item),
-            _ when name.StartsWith("EarthLayers/", StringComparison.Ordinal) => box => Icons.EarthLayers(box, Array.IndexOf(_layers, item) + 1),
-            _ => null,
-        };
-        if (draw is null)
+        if (PictureOf(name, resources) is not { } texture)
         {
             return false;
         }
-        var holder = Theme.Box(parent, childName, new Vector2(Icons.PictureDesignSize, Icons.PictureDesignSize), position, anchor);
-        var scale = size / (name == "Satellites/Hubble" ? 250f : Icons.PictureDesignSize);
-        holder.Transform.LocalScale = new Vector3(scale, scale, 1);
-        draw(holder);
+        Theme.Picture(parent, childName, texture, new Vector2(size, size), position, anchor);
         return true;
     }
 
-    private static readonly string[] _layers = ["Crust", "Mantle", "OuterCore", "InnerCore"];
-
-    /// <summary>A shipped or generated picture named by the panel data, or null when it is drawn with shapes or unknown.</summary>
-    public static Texture? PictureOf(string name, ResourceStore resources)
-    {
-        var slash = name.IndexOf('/', StringComparison.Ordinal);
-        var group = slash < 0 ? name : name[..slash];
-        var item = slash < 0 ? "" : name[(slash + 1)..];
-        return group switch
-        {
-            "Planets" => resources.LoadTexture("Textures/Icons/" + item.ToLowerInvariant()),
-            "Moons" when item == "Europa" => resources.LoadTexture("Textures/Icons/moon"),
-            "MoonPhases" => MoonPhasePictures.For(item),
-            _ => null,
-        };
-    }
+    /// <summary>The picture the panel data names: "Icons/mars" is assets/Textures/Icons/mars.png; null for none.</summary>
+    public static Texture? PictureOf(string name, ResourceStore resources) =>
+        string.IsNullOrWhiteSpace(name) ? null : resources.LoadTexture("Textures/" + name);
 }

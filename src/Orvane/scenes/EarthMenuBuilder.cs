@@ -250,7 +250,7 @@ public static class EarthMenuBuilder
 
         var buttons = new (string Name, string Key, Action Go, Color? Face)[]
         {
-            ("NextButton", "EarthSeasonsNext", menu.EarthSeasonsNextStep, Theme.Sky.WithAlpha(0.85f)),
+            ("NextButton", "EarthSeasonsNext", menu.EarthSeasonsNextStep, Theme.SkyDark),
             ("TipButton", "CommonTip", menu.OpenTipEarthSeasons, null),
             ("InfoButton", "CommonDefinition", menu.OpenInfoEarthSeasons, Theme.AccentDark),
         };

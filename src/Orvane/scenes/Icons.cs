@@ -29,69 +29,6 @@ public static class Icons
         Shape(box, "Hub", new Vector2(64, 64), Vector2.Zero, Theme.Sky, 32);
     }
 
-    /// <summary>The size the drawn pictures below are designed at; a holder scales them to any size.</summary>
-    public const float PictureDesignSize = 200f;
-
-    /// <summary>A drawn picture of a season: a flower, the Sun, a leaf or a snowflake; false for an unknown name.</summary>
-    public static bool Season(SceneObject box, string season)
-    {
-        switch (season)
-        {
-            case "Spring":
-                for (var i = 0; i < 5; i++)
-                {
-                    var angle = i * MathF.Tau / 5f;
-                    Shape(box, "Petal" + i, new Vector2(78, 78), new Vector2(MathF.Sin(angle) * 50, MathF.Cos(angle) * 50), Color.Hex("#F48FB1"), 39);
-                }
-                Shape(box, "Heart", new Vector2(64, 64), Vector2.Zero, Color.Hex("#FFD54F"), 32);
-                return true;
-            case "Summer":
-                for (var i = 0; i < 4; i++)
-                {
-                    Shape(box, "Ray" + i, new Vector2(190, 16), Vector2.Zero, Color.Hex("#FFB300"), 8).Transform.LocalEulerAngles = new Vector3(0, 0, i * 45f);
-                }
-                Shape(box, "Disc", new Vector2(112, 112), Vector2.Zero, Color.Hex("#FFD54F"), 56);
-                return true;
-            case "Autumn":
-                Shape(box, "Leaf", new Vector2(170, 92), Vector2.Zero, Color.Hex("#E67E22"), 46).Transform.LocalEulerAngles = new Vector3(0, 0, 40);
-                Shape(box, "Vein", new Vector2(170, 8), Vector2.Zero, Color.Hex("#8D4A0F"), 4).Transform.LocalEulerAngles = new Vector3(0, 0, 40);
-                return true;
-            case "Winter":
-                for (var i = 0; i < 3; i++)
-                {
-                    Shape(box, "Arm" + i, new Vector2(180, 16), Vector2.Zero, Color.Hex("#B3E5FC"), 8).Transform.LocalEulerAngles = new Vector3(0, 0, 90 + (i * 60f));
-                }
-                Shape(box, "Core", new Vector2(40, 40), Vector2.Zero, Color.White, 20);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    /// <summary>A comet: a bright head with its tail pointing away to the lower left.</summary>
-    public static void Comet(SceneObject box)
-    {
-        Shape(box, "Tail1", new Vector2(190, 56), new Vector2(-22, -22), Theme.Sky.WithAlpha(0.35f), 28).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        Shape(box, "Tail2", new Vector2(160, 26), new Vector2(-12, -12), Color.Hex("#E1F5FE").WithAlpha(0.6f), 13).Transform.LocalEulerAngles = new Vector3(0, 0, 45);
-        Shape(box, "Head", new Vector2(72, 72), new Vector2(52, 52), Color.Hex("#E1F5FE"), 36);
-    }
-
-    /// <summary>The Earth cut open: crust, mantle, outer core and inner core, with one layer (1..4) ringed in white.</summary>
-    public static void EarthLayers(SceneObject box, int highlighted)
-    {
-        (string Name, float Size, string Colour)[] layers = [("Crust", 196, "#8D6E63"), ("Mantle", 172, "#E67E22"), ("OuterCore", 104, "#FBC02D"), ("InnerCore", 52, "#FFF59D")];
-        for (var i = 0; i < layers.Length; i++)
-        {
-            var (name, size, colour) = layers[i];
-            var layer = Shape(box, name, new Vector2(size, size), Vector2.Zero, Color.Hex(colour), size / 2f);
-            if (i + 1 == highlighted)
-            {
-                layer.outlineWidth = 7;
-                layer.outlineColor = Color.White;
-            }
-        }
-    }
-
     /// <summary>A right mark: a white tick on a green disc, hidden or shown by its object.</summary>
     public static SceneObject Tick(SceneObject parent, string name, float size, Vector2 position, Vector2? anchor = null)
     {

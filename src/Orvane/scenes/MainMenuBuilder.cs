@@ -24,7 +24,7 @@ public static class MainMenuBuilder
             ("PlanetsButton", "MainMenuPlanets", "saturn", menu.GoToPlanetsMenu),
             ("EarthButton", "MainMenuEarth", "earth", menu.GoToEarthMenu),
             ("MoonButton", "MainMenuMoon", "moon", menu.GoToMoonMenu),
-            ("SatellitesButton", "MainMenuSatellites", null, menu.GoToSatellitesMenu),
+            ("SatellitesButton", "MainMenuSatellites", "satellite", menu.GoToSatellitesMenu),
             ("SpaceStationButton", "MainMenuSpaceStation", null, menu.GoToSpaceStationMenu),
         ];
         var size = new Vector2(520, 330);
@@ -47,10 +47,6 @@ public static class MainMenuBuilder
                 image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
                 image.preserveAspect = true;
                 image.raycastTarget = false;
-            }
-            else if (name == "SatellitesButton")
-            {
-                Icons.Satellite(picture);
             }
             else
             {
@@ -95,7 +91,7 @@ public static class MainMenuBuilder
         var off = Theme.Button(popup, "AudioOff", "OptionsSoundsOff", new Vector2(330, 110), new Vector2(177, -55), menu.EnDisAbleSounds);
         SelectMark(off.Object);
 
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(500, 100), new Vector2(-280, -290), menu.OpenResetPopup, Theme.Danger.WithAlpha(0.85f));
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(500, 100), new Vector2(-280, -290), menu.OpenResetPopup, Theme.DangerDark);
         Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(300, -290), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
@@ -109,7 +105,7 @@ public static class MainMenuBuilder
         title.bold = true;
         var text = Theme.Label(popup, "Text", "ResetText", Theme.BodySize);
         Place(text.Rect, 0.5f, 0.5f, new Vector2(940, 260), new Vector2(0, 20));
-        Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.Danger.WithAlpha(0.9f));
+        Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.DangerDark);
         Theme.Button(popup, "CancelButton", "ResetCancel", new Vector2(440, 110), new Vector2(250, -220), menu.CloseResetPopup);
         return popup;
     }

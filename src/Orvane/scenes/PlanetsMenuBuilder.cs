@@ -28,7 +28,7 @@ public static class PlanetsMenuBuilder
         var models = rig.Rotation2;
         foreach (var facts in PlanetFacts.All)
         {
-            var planet = SpaceModels.Planet(models, facts, 9f, SpaceModels.PlanetMesh);
+            var planet = SpaceModels.Planet(models, facts, facts.ViewDiameter, SpaceModels.PlanetMesh);
             planet.SetActive(false);
             menu.models[facts.Type] = planet;
         }

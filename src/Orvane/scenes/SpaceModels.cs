@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform;
 using Orvane.Topics;
 using Orvane.UI;
+using Orvane.Viewing;
 
 namespace Orvane.Scenes;
 
@@ -13,6 +14,12 @@ public static class SpaceModels
 
     private static readonly Mesh _planetMesh = MeshFactory.Sphere(48, 24);
     private static readonly Mesh _smallMesh = MeshFactory.Sphere(24, 12);
+
+    /// <summary>How much larger than their table sizes the orbit model draws its planets, so that each is told apart at a glance.</summary>
+    public const float OrbitPlanetExaggeration = 1.5f;
+
+    /// <summary>Half the width of an orbit ring: at least 2 pixels seen from above in a 1280 x 720 window.</summary>
+    public const float OrbitRingHalfWidth = 0.135f;
 
     public static Mesh PlanetMesh => _planetMesh;
 
@@ -58,7 +65,8 @@ public static class SpaceModels
         sun.Transform.LocalScale = new Vector3(diameter);
         var halo = new SceneObject("Halo", sun);
         halo.Transform.LocalScale = new Vector3(2.6f);
-        halo.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        // The glow turns to the camera each frame, so it is never seen as a flat card.
+        halo.AddComponent<FaceCamera>();
         halo.AddComponent(new MeshRenderer
         {
             mesh = MeshFactory.Plane(),
@@ -90,7 +98,7 @@ public static class SpaceModels
         {
             var ringName = data.RingName;
             var ring = new SceneObject(ringName, rings);
-            var width = 0.045f;
+            var width = OrbitRingHalfWidth;
             ring.AddComponent(new MeshRenderer
             {
                 mesh = MeshFactory.Ring(data.OrbitRadius - width, data.OrbitRadius + width, 128),
@@ -100,7 +108,7 @@ public static class SpaceModels
             // Start the planets spread round the Sun rather than in a line.
             pivot.Transform.LocalEulerAngles = new Vector3(0, (int)data.Type * 47 % 360, 0);
             pivot.AddComponent(new RotateAnimation { timeToRotate = (float)(data.PeriodDays * ModelSecondsPerDay), rotateRight = false });
-            var planet = Planet(pivot, data, data.OrbitSize, _smallMesh, spinSeconds: 8f);
+            var planet = Planet(pivot, data, data.OrbitSize * OrbitPlanetExaggeration, _smallMesh, spinSeconds: 8f);
             planet.Transform.LocalPosition = new Vector3(data.OrbitRadius, 0, 0);
         }
         return orbit;

@@ -25,6 +25,9 @@ public static class StarsMenuBuilder
         sun.SetActive(false);
         menu.sun = sun;
         var orbit = SpaceModels.Orbit(rig.Rotation2, "StarsOrbit");
+        // Raised and a little smaller than in the planets menu: this view has a row of buttons below the orbits.
+        orbit.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        orbit.Transform.LocalScale *= 0.9f;
         orbit.SetActive(false);
         menu.orbit = orbit;
 
@@ -46,8 +49,8 @@ public static class StarsMenuBuilder
 
     private static void SliderZone(SceneObject screen, StarsMenu menu)
     {
-        // At the right edge, beside the orbit model, with the factor written under the track.
-        var zone = Theme.Box(screen, "SliderZone", new Vector2(500, 280), new Vector2(-280, 10), new Vector2(1, 0.5f));
+        // In the upper right corner, under the title line, where the orbits never run at any window shape.
+        var zone = Theme.Box(screen, "SliderZone", new Vector2(500, 280), new Vector2(-280, -320), new Vector2(1, 1));
         var back = zone.AddComponent<Image>();
         back.color = Theme.Panel;
         back.cornerRadius = Theme.Radius;

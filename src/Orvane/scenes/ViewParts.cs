@@ -36,7 +36,7 @@ public static class ViewParts
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, key, go) = buttons[i];
-            var face = name == "ARButton" ? Theme.Sky.WithAlpha(0.85f) : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
+            var face = name == "ARButton" ? Theme.SkyDark : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
             Theme.Button(screen, name, key, new Vector2(width, 120), new Vector2(start + (i * (width + gap)), 100), go, face, new Vector2(0.5f, 0));
         }
     }
@@ -53,9 +53,14 @@ public static class ViewParts
         return note;
     }
 
-    /// <summary>The note that orbit distances are squeezed to fit.</summary>
-    public static void NotToScale(SceneObject screen) =>
-        Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(700, 60), new Vector2(-380, 40));
+    /// <summary>The note that orbit distances are squeezed and the planets drawn larger, under the back button where no orbit or button runs.</summary>
+    public static void NotToScale(SceneObject screen)
+    {
+        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 60), new Vector2(420, -190));
+        note.alignment = TextAlign.UpperLeft;
+        note.Rect.AnchorMin = new Vector2(0, 1);
+        note.Rect.AnchorMax = new Vector2(0, 1);
+    }
 
     /// <summary>A small drawing of two orbits round the Sun with the Earth and Mars on them, for buttons.</summary>
     public static void OrbitIcon(SceneObject box, ResourceStore resources)

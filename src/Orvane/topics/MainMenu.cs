@@ -10,6 +10,10 @@ public sealed class MainMenu : Behaviour
 {
     public const float PopupTime = 0.6f;
 
+    /// <summary>The notice after erasing the progress, and how long it stays.</summary>
+    public const string ResetDoneKey = "ResetDone";
+    public const float ResetDoneSeconds = 2f;
+
     public MainSceneController? mainSceneController;
     public SceneObject? mainScreen;
     public SceneObject? optionsPopup;
@@ -151,6 +155,12 @@ public sealed class MainMenu : Behaviour
         if (ResetPopup is not null)
         {
             MenuController.instance?.ClosePopupV2(ResetPopup, MenuAnimationType.Move, PopupTime);
+        }
+        // Without a word the child cannot tell that the erasing happened.
+        if (MessageController.instance is { IsAlive: true } messages)
+        {
+            var text = LocalizationController.instance?.GetString(ResetDoneKey, LocalizationController.StringModType.NONE) ?? ResetDoneKey;
+            messages.ShowInstantMessage(text, MenuAnimationType.Move, PopupTime, ResetDoneSeconds, Vector2.Zero, LOCKTYPE.HIDELOCK);
         }
     }
 

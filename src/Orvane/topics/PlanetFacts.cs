@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Core;
 
 namespace Orvane.Topics;
@@ -39,6 +40,18 @@ public sealed record PlanetFacts(
 
     /// <summary>The planet's name: its key in the text table and the name of its objects.</summary>
     public string Name => Type.ToString();
+
+    /// <summary>
+    /// The turn its view opens at, so the planet shows what it is known for: Saturn leans its rings
+    /// towards the child; Uranus already lies on its side through its tilt.
+    /// </summary>
+    public Vector3 ViewPose => Type == PlanetsMenu.PlanetsTypes.Saturn ? new Vector3(25, 0, 0) : Vector3.Zero;
+
+    /// <summary>The model's diameter in its own view: Saturn is smaller so that its rings stay between the title and the buttons.</summary>
+    public float ViewDiameter => Type == PlanetsMenu.PlanetsTypes.Saturn ? 6.5f : 9f;
+
+    /// <summary>The model's width and height over its diameter: Saturn's tilted rings reach past the ball.</summary>
+    public Vector2 Reach => Type == PlanetsMenu.PlanetsTypes.Saturn ? new Vector2(2.2f, 1.35f) : Vector2.One;
 
     /// <summary>The facts of one planet.</summary>
     public static PlanetFacts Of(PlanetsMenu.PlanetsTypes type) => All.First(p => p.Type == type);

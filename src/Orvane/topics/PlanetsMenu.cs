@@ -19,8 +19,11 @@ public sealed class PlanetsMenu : TopicMenu
         Neptune = 7,
     }
 
-    public static readonly Color HighlightRing = new(0.67f, 0.71f, 0f, 1f);
-    public static readonly Color PlainRing = new(0f, 0.36f, 0.54f, 1f);
+    /// <summary>The chosen planet's ring: a warm yellow that stands out from the blue rings and the stars.</summary>
+    public static readonly Color HighlightRing = new(1f, 0.84f, 0.15f, 1f);
+
+    /// <summary>Every other ring: a blue bright enough to read on the night sky.</summary>
+    public static readonly Color PlainRing = new(0.22f, 0.52f, 0.84f, 1f);
 
     /// <summary>Ring object paths below the orbit model, in the order the rings are coloured.</summary>
     public static readonly (PlanetsTypes Planet, string Path)[] Rings =
@@ -137,6 +140,7 @@ public sealed class PlanetsMenu : TopicMenu
         Click1();
         Light(false);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.ORBIT);
+        StartPose();
         RefreshShowPlanetOrbitScreen();
         showPlanetOrbitScreen?.SetActive(true);
         showPlanetScreen?.SetActive(false);
@@ -196,6 +200,7 @@ public sealed class PlanetsMenu : TopicMenu
             title.text = LocalizationController.instance?.GetString(Name(currentPlanetType), LocalizationController.StringModType.NONE) ?? Name(currentPlanetType);
         }
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
+        StartPose(PlanetFacts.Of(currentPlanetType).ViewPose);
         ModelOf(currentPlanetType)?.SetActive(true);
     }
 

@@ -45,6 +45,7 @@ public sealed class StarsMenu : TopicMenu
         Click1();
         Light(false);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
+        StartPose();
         sun?.SetActive(true);
         mainScreen?.SetActive(false);
         showSunScreen?.SetActive(true);
@@ -71,6 +72,7 @@ public sealed class StarsMenu : TopicMenu
             }
         }
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.ORBIT);
+        StartPose();
         SpeedSlider?.SetValueWithoutNotify(OrbitOpeningSpeed);
         orbit?.SetActive(true);
         mainScreen?.SetActive(false);

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
+using Orvane.Viewing;
 
 namespace Orvane.Topics;
 
@@ -108,4 +110,8 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
     }
 
     protected static void Light(bool on) => Commons.instance?.EnDisAbleLight(on);
+
+    /// <summary>Opens a view at its own start pose, not at the turn an earlier view was left with.</summary>
+    protected static void StartPose(Vector3 rotate = default) =>
+        Commons.instance?.rotateCameraController?.GetComponent<RotateCameraController>()?.SetStartPose(rotate);
 }

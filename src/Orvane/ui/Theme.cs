@@ -12,12 +12,17 @@ public static class Theme
     public static readonly Color PopupFace = Color.Hex("#1B2558");
     public static readonly Color PanelEdge = Color.Hex("#6C7DDB");
     public static readonly Color Accent = Color.Hex("#FFB547");
-    public static readonly Color AccentDark = Color.Hex("#C77D12");
+    /// <summary>The face of the main action buttons: dark enough for white captions (4.6:1).</summary>
+    public static readonly Color AccentDark = Color.Hex("#A35F00");
     public static readonly Color Sky = Color.Hex("#4FC3F7");
+    /// <summary>The face of the AR buttons: the sky blue deepened until white captions read (5.1:1).</summary>
+    public static readonly Color SkyDark = Color.Hex("#0B6FA4");
     public static readonly Color TextColor = Color.Hex("#F5F7FF");
     public static readonly Color Muted = Color.Hex("#AEB8E0");
     public static readonly Color Success = Color.Hex("#5BD48A");
     public static readonly Color Danger = Color.Hex("#FF6B6B");
+    /// <summary>The face of buttons that erase: a deep red under white captions (6.1:1).</summary>
+    public static readonly Color DangerDark = Color.Hex("#B3261E");
     public static readonly Color ButtonFace = Color.Hex("#2D3C86");
     public static readonly Color Shade = Color.Hex("#000000A0");
 
@@ -26,7 +31,10 @@ public static class Theme
     public const float HeadingSize = 72f;
     public const float ButtonTextSize = 46f;
     public const float BodySize = 44f;
-    public const float SmallSize = 30f;
+    public const float SmallSize = 36f;
+
+    /// <summary>The smallest text of any screen, in interface units: 20 pixels in a 1280 x 720 window.</summary>
+    public const float MinimumTextSize = 30f;
 
     /// <summary>The reference size a UI root scales to the window when it names none.</summary>
     public static readonly Vector2 DefaultReferenceSize = new(1920, 1080);
@@ -94,7 +102,7 @@ public static class Theme
         text.fontSize = size;
         text.alignment = align;
         text.color = color ?? TextColor;
-        text.minFontSize = MathF.Min(size, 22f);
+        text.minFontSize = MathF.Max(MinimumTextSize, MathF.Min(size, 32f));
         if (key is not null)
         {
             obj.AddComponent(new LocalizationText { text = key });

@@ -257,6 +257,23 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
         gameObjectRotate.Find("Rotation2")?.Transform.DoLocalRotate(new Vector3(0, newRotation.Y, 0), PresetTime);
     }
 
+    /// <summary>
+    /// Puts the turned object at a view's start pose at once, with "Rotation2" straight: every view
+    /// opens the same way, whatever an earlier view was turned to.
+    /// </summary>
+    public void SetStartPose(Vector3 rotate)
+    {
+        if (gameObjectRotate is null)
+        {
+            return;
+        }
+        gameObjectRotate.Transform.LocalEulerAngles = rotate;
+        if (gameObjectRotate.Find("Rotation2") is { } rotation2)
+        {
+            rotation2.Transform.LocalEulerAngles = Vector3.Zero;
+        }
+    }
+
     private void Preset(Vector3 rotate, Vector3 rotation2)
     {
         gameObjectRotate?.Transform.DoLocalRotate(rotate, PresetTime);

@@ -103,7 +103,7 @@ public partial class ContentTests
         var english = Array.IndexOf(TableText.Split('\n')[0].Split('\t'), "EN");
         var moved = raw.Where(f => Breaks(f[column]) != Breaks(f[english])).Select(f => f[0]).ToList();
         Assert.True(moved.Count == 0, "'/n' where the English text has none, or the other way round: " + string.Join(", ", moved));
-        foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave" })
+        foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave", "ResetDone" })
         {
             Assert.InRange(table[key].Length, 1, 38);
             Assert.DoesNotContain('\n', table[key]);
@@ -150,20 +150,49 @@ public partial class ContentTests
     [InlineData("EN")]
     [InlineData("ES")]
     [InlineData("ZH-HANS")]
-    public void Select_box_questions_have_four_answers_split_into_right_and_wrong_as_in_english(string code)
+    public void Select_box_questions_have_one_right_answer_and_three_wrong_ones(string code)
     {
         var bank = QuestionBank.Parse(BankText, code);
-        var english = QuestionBank.Parse(BankText, "EN");
         static string[] Answers(string cell) => cell.Length == 0 ? [] : cell.Split("//");
         foreach (var key in bank.QuestionTypes.Where(p => p.Value == "SelectBox").Select(p => p.Key))
         {
             var right = Answers(bank.CorrectAnswers[key]);
             var wrong = Answers(bank.IncorrectAnswers[key]);
-            Assert.True(right.Length + wrong.Length == 4, key + " does not have four answers");
-            Assert.InRange(right.Length, 1, 3);
-            Assert.True(right.Length == Answers(english.CorrectAnswers[key]).Length, key + " has not as many right answers as in English");
+            // The screen ticks a single right box, so a second right answer would go unmarked.
+            Assert.True(right.Length == 1, $"{key} has {right.Length} right answers");
+            Assert.True(wrong.Length == 3, $"{key} has {wrong.Length} wrong answers");
             Assert.All(right.Concat(wrong), a => Assert.False(string.IsNullOrWhiteSpace(a), key + " has an empty answer"));
             Assert.Equal(right.Concat(wrong).Count(), right.Concat(wrong).Distinct().Count());
         }
+    }
+
+    [GeneratedRegex(@"\d,\d{3}")]
+    private static partial Regex ThousandsSeparator();
+
+    [Fact]
+    public void Chinese_numbers_are_written_without_thousands_separators()
+    {
+        var texts = Table("ZH-HANS").Select(p => (p.Key, p.Value));
+        var bank = QuestionBank.Parse(BankText, "ZH-HANS");
+        texts = texts.Concat(bank.Questions.Keys.Select(k => (k, bank.Questions[k] + bank.CorrectAnswers.GetValueOrDefault(k, "") + bank.IncorrectAnswers.GetValueOrDefault(k, ""))));
+        var separated = texts.Where(t => ThousandsSeparator().IsMatch(t.Item2)).Select(t => t.Item1).ToList();
+        Assert.True(separated.Count == 0, "thousands separators in: " + string.Join(", ", separated));
+    }
+
+    [Fact]
+    public void Every_picture_the_panels_name_is_a_texture_file_named_exactly_so()
+    {
+        var lines = File.ReadAllLines(Path.Combine(Assets, "Exercises", "DragAndDropPanels.tsv"));
+        var column = Array.IndexOf(lines[0].Split('\t'), "PICTURE");
+        var pictures = lines.Skip(1).Where(l => l.Length > 0).Select(l => l.Split('\t')[column]).Where(p => p.Length > 0).Distinct().ToList();
+        Assert.True(pictures.Count >= 20, "the panels name suspiciously few pictures");
+        // File names are lower case; the name is the path below the textures folder, matched with its case.
+        var badNames = pictures.Where(p => Path.GetFileName(p) != Path.GetFileName(p).ToLowerInvariant()).ToList();
+        Assert.True(badNames.Count == 0, "picture names with capitals: " + string.Join(", ", badNames));
+        var textures = Path.Combine(Assets, "Textures");
+        var files = Directory.GetFiles(textures, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(textures, f).Replace('\\', '/')[..^4]).ToHashSet(StringComparer.Ordinal);
+        var missing = pictures.Where(p => !files.Contains(p)).ToList();
+        Assert.True(missing.Count == 0, "pictures without a file: " + string.Join(", ", missing));
     }
 }

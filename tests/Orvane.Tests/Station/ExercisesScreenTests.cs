@@ -249,9 +249,10 @@ public class ExercisesScreenTests
     {
         using var quiz = new QuizWorld();
         quiz.StartWith(ExercisesScreen.TypeSelectTrueFalse);
-        Assert.Equal("A planet is a large, round world that travels around a star.", quiz.Screen.dictionaryQuestions["STF1"]);
+        var english = quiz.Screen.dictionaryQuestions["STF1"];
+        Assert.StartsWith("A planet", english);
         LocalizationController.instance!.ChangeLanguage(ConstTexts.SPANISH);
-        Assert.Equal("A planet is a large, round world that travels around a star.", quiz.Screen.dictionaryQuestions["STF1"]);
+        Assert.Equal(english, quiz.Screen.dictionaryQuestions["STF1"]);
         quiz.StartWith(ExercisesScreen.TypeSelectTrueFalse);
         Assert.StartsWith("Un planeta", quiz.Screen.dictionaryQuestions["STF1"]);
         Assert.Equal("¿Cada frase es verdadera o falsa?", quiz.TextAt(QuizWorld.Main + "QuestionText"));

@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform;
+using Orvane.Topics;
 using Orvane.UI;
 
 namespace Orvane.Tests.Topics;
@@ -197,6 +198,12 @@ public class MainMenuTests
         Assert.Equal("", store.GetString(ConstTexts.LANGUAGE));
         Assert.Equal(1, store.GetInt("music", 1));
         Assert.Equal("English", LocalizationController.instance!.currentLanguage);
+        // A short notice says that it is done, then goes away by itself.
+        var notice = MessageController.instance!.instantMessage!;
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("Your progress has been erased.", notice.Require("Text").RequireComponent<Text>().text);
+        host.Seconds(MainMenu.ResetDoneSeconds + 1);
+        Assert.False(notice.ActiveSelf);
     }
 
     [Fact]

@@ -49,6 +49,24 @@ export function paintSDF(img, box, sdf, rgb, alpha = 1) {
   }
 }
 
+/** Like paintSDF, but also makes the covered pixels opaque: for shapes on a transparent background. */
+export function paintOpaque(img, box, sdf, rgb, alpha = 1) {
+  const w = img.width, d = img.data;
+  const x0 = Math.max(0, Math.floor(box[0])), x1 = Math.min(w - 1, Math.ceil(box[2]));
+  const y0 = Math.max(0, Math.floor(box[1])), y1 = Math.min(img.height - 1, Math.ceil(box[3]));
+  for (let y = y0; y <= y1; y++) {
+    for (let x = x0; x <= x1; x++) {
+      const cov = clamp(0.5 - sdf(x + 0.5, y + 0.5)) * alpha;
+      if (cov <= 0) continue;
+      const k = (y * w + x) * 4;
+      d[k] += (rgb[0] - d[k]) * cov;
+      d[k + 1] += (rgb[1] - d[k + 1]) * cov;
+      d[k + 2] += (rgb[2] - d[k + 2]) * cov;
+      d[k + 3] += (1 - d[k + 3]) * cov;
+    }
+  }
+}
+
 /** Distance from (x, y) to the segment a-b. */
 export function segmentDist(x, y, ax, ay, bx, by) {
   const vx = bx - ax, vy = by - ay;
