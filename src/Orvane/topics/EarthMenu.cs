@@ -92,6 +92,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToEarth()
     {
         Click1();
+        StartPose();
         Light(true);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
         earth?.SetActive(true);
@@ -111,6 +112,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToLayers()
     {
         Click1();
+        StartPose();
         Light(true);
         earthLayers?.SetActive(true);
         mainScreen?.SetActive(false);
@@ -128,6 +130,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToDayNight()
     {
         Click1();
+        StartPose();
         Light(false);
         earthDayNight?.SetActive(true);
         mainScreen?.SetActive(false);
@@ -145,6 +148,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToSeasons()
     {
         Click1();
+        StartPose();
         Light(false);
         currentSeasonStep = 1;
         Run(EarthSeasonsGoToStep(1, 0f));

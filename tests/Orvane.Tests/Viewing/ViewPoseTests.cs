@@ -43,6 +43,15 @@ public class ViewPoseTests
         DragAcross(host);
         host.Click(Planets + "ShowPlanetOrbitScreen/BackButton");
         Assert.Equal(Vector3.Zero, Turned.Transform.LocalEulerAngles);
+
+        // The Earth menu's views open straight too, after a turn in the planets menu.
+        DragAcross(host);
+        host.Click(Planets + "ShowPlanetScreen/BackButton");
+        host.Click(Planets + "PlanetsScreen/BackButton");
+        host.Click(Planets + "MainScreen/BackButton");
+        host.Click("Canvas/Menus/MainMenu/MainScreen/EarthButton");
+        host.Click("Canvas/Menus/EarthMenu/MainScreen/EarthButton");
+        Assert.Equal(Vector3.Zero, Turned.Transform.LocalEulerAngles);
     }
 
     [Fact]
