@@ -164,7 +164,37 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
             Pinch(input);
         }
         WheelZoom(input);
+        Keys(input);
     }
+
+    /// <summary>Degrees a second that a held arrow key turns a model, and zoom steps a second of + and -.</summary>
+    public const float KeyTurnSpeed = 90f;
+    public const float KeyZoomSpeed = 8f;
+
+    // In a model or orbit view the arrows turn the object (Tab still moves the focus) and + and - zoom.
+    private void Keys(InputState input)
+    {
+        var inView = gameObjectType != GameObjectsType.CAMERA && gameObjectRotate is { ActiveInHierarchy: true };
+        Engine.Events.Focus.ArrowKeysMoveFocus = !inView;
+        if (!inView || gameObjectRotate is null)
+        {
+            return;
+        }
+        var step = Engine.Time.DeltaTime;
+        var yaw = (input.GetKey(Key.Left) ? 1f : 0f) - (input.GetKey(Key.Right) ? 1f : 0f);
+        var pitch = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
+        if (allowRotate && (yaw != 0f || pitch != 0f))
+        {
+            Turn(gameObjectRotate, pitch * KeyTurnSpeed * step, yaw * KeyTurnSpeed * step);
+        }
+        var zoom = (input.GetKey(Key.Plus) ? 1f : 0f) - (input.GetKey(Key.Minus) ? 1f : 0f);
+        if (zoom != 0f)
+        {
+            Zoom(zoom * KeyZoomSpeed * step);
+        }
+    }
+
+    protected override void OnHide() => Engine.Events.Focus.ArrowKeysMoveFocus = true;
 
     private void Rotate(InputState input)
     {
@@ -174,7 +204,13 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
         }
         var yaw = DragDegrees * (currentFirstMousePosition.X - lastFirstMousePosition.X) / input.ScreenWidth;
         var pitch = -DragDegrees * (currentFirstMousePosition.Y - lastFirstMousePosition.Y) / input.ScreenHeight;
-        var t = gameObjectRotate.Transform;
+        Turn(gameObjectRotate, pitch, yaw);
+    }
+
+    /// <summary>Turns the object by a pitch and a yaw in degrees, within the mode's limits.</summary>
+    private void Turn(SceneObject turned, float pitch, float yaw)
+    {
+        var t = turned.Transform;
         t.Rotate(new Vector3(pitch, yaw, 0));
         var e = t.LocalEulerAngles;
         t.LocalEulerAngles = new Vector3(e.X, e.Y, 0);
@@ -228,6 +264,16 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
     {
         var w = input.MouseWheel;
         if (!allowScrollWheelZoom || w == 0f || gameObjectRotate is null)
+        {
+            return;
+        }
+        Zoom(w);
+    }
+
+    /// <summary>Zooms as that many wheel steps would.</summary>
+    private void Zoom(float w)
+    {
+        if (gameObjectRotate is null)
         {
             return;
         }
