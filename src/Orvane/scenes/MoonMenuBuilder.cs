@@ -44,7 +44,7 @@ public static class MoonMenuBuilder
         var tidesScreen = Theme.Group(root, "ShowMoonTidesScreen", active: false);
         ViewParts.ViewHeader(tidesScreen, "MoonTides", menu.GoToBackFromShowMoonTidesScreen);
         ViewParts.ViewButtons(tidesScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoMoonTides), ("TipButton", "CommonTip", menu.OpenTipMoonTides), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonTidesExplanation)]);
-        ViewParts.NotToScale(tidesScreen);
+        MoonNote(tidesScreen);
         menu.showMoonTidesScreen = tidesScreen;
 
         var phases = Explanation<ShowMoonPhasesExplanationScreen>(root, "ShowMoonPhasesExplanationScreen", "MoonPhases", menu.GoToBackFromShowMoonPhasesExplanationScreen, menu.moonPhasesExplanation, eclipses: false);
@@ -123,9 +123,13 @@ public static class MoonMenuBuilder
         hint.shadow = true;
         drag.handCircleDisable = hint.Object;
         ViewParts.ViewButtons(screen, buttons);
-        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 60), new Vector2(-330, 40));
+        MoonNote(screen);
         return screen;
     }
+
+    // Above the right end of the row of buttons, so that it clears them on every screen shape.
+    private static void MoonNote(SceneObject screen) =>
+        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 60), new Vector2(-330, 200));
 
     /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked.</summary>
     private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, bool eclipses, bool withTitle)

@@ -77,6 +77,8 @@ public static class MoonModels
     {
         var root = ModelRoot(parent, "MoonTides", 0f);
         var plane = Plane(root, 0f);
+        // Larger than the other views: the bulges are the point here.
+        plane.Transform.LocalScale = new Vector3(1.25f);
         Earth(plane, spinSeconds: 12f);
         var rotate = OrbitingMoon(plane, ViewOrbit, 90f);
         rotate.AddComponent(new RotateAnimation { timeToRotate = 40f, rotateRight = false });
@@ -150,7 +152,7 @@ public static class MoonModels
         shadow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         shadow.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(EarthSize * 0.5f, 0), new Vector2(EarthSize * 0.3f, length)], 40, name: "EarthShadow"),
+            mesh = MeshBuilder.Lathe([new Vector2(EarthSize * 0.47f, 0), new Vector2(EarthSize * 0.3f, length)], 40, caps: false, name: "EarthShadow"),
             material = Translucent("EarthShadow", Shadow, lit: false),
             renderQueue = 2,
         });
