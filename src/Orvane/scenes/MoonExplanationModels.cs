@@ -156,7 +156,7 @@ public static class MoonExplanationModels
             ],
         });
 
-        const string water_ = "Plane/MoonRotate/Water";
+        const string waterPath = "Plane/MoonRotate/Water";
         const string pullsPath = "Plane/MoonRotate/Pulls";
         const string body = "Plane/Earth/Body";
         const string pinPath = "Plane/Earth/Body/Pin";
@@ -168,17 +168,17 @@ public static class MoonExplanationModels
             // 1. The Moon pulls on the whole Earth: hardest on the near side, least on the far side.
             new AnimationClip("Step1", 4f)
                 .Rotation(Rotate, Axis.Y, Step(0, 90))
-                .Scale(water_, Axis.Z, Step(0, E * 1.06f)).Position(water_, Axis.Z, Step(0, 0))
+                .Scale(waterPath, Axis.Z, Step(0, E * 1.06f)).Position(waterPath, Axis.Z, Step(0, 0))
                 .Active(pullsPath, Step(0, true)).Uniform(pullsPath, Eased(0.3f, 0), Eased(1.8f, 1))
                 .Active(pinPath, Step(0, false)).Rotation(body, Axis.Y, Step(0, 0)),
             // 2. The near water bulges towards the Moon.
             new AnimationClip("Step2", 3f)
-                .Position(water_, Axis.Z, Eased(0, 0), Eased(2f, 0.22f))
-                .Scale(water_, Axis.Z, Eased(0, E * 1.06f), Eased(2f, E * 1.26f)),
+                .Position(waterPath, Axis.Z, Eased(0, 0), Eased(2f, 0.22f))
+                .Scale(waterPath, Axis.Z, Eased(0, E * 1.06f), Eased(2f, E * 1.26f)),
             // 3. The far water is left behind: a second bulge.
             new AnimationClip("Step3", 3f)
-                .Position(water_, Axis.Z, Eased(0, 0.22f), Eased(2f, 0))
-                .Scale(water_, Axis.Z, Eased(0, E * 1.26f), Eased(2f, high)),
+                .Position(waterPath, Axis.Z, Eased(0, 0.22f), Eased(2f, 0))
+                .Scale(waterPath, Axis.Z, Eased(0, E * 1.26f), Eased(2f, high)),
             // 4. The Earth spins: the red place passes through both bulges each day.
             new AnimationClip("Step4", 8f)
                 .Active(pullsPath, Step(0, false)).Active(pinPath, Step(0, true))
@@ -188,15 +188,15 @@ public static class MoonExplanationModels
             // 6. Spring tides: Moon and Sun in line at new moon and at full moon.
             new AnimationClip("Step6", 7f)
                 .Rotation(Rotate, Axis.Y, Eased(1.5f, 90), Eased(5.5f, -90))
-                .Scale(water_, Axis.Z, Eased(0, high), Eased(1.2f, spring), Eased(3.5f, neap), Eased(5.5f, spring)),
+                .Scale(waterPath, Axis.Z, Eased(0, high), Eased(1.2f, spring), Eased(3.5f, neap), Eased(5.5f, spring)),
             // 7. Neap tides: the Moon at a quarter pulls at right angles to the Sun.
             new AnimationClip("Step7", 5f)
                 .Rotation(Rotate, Axis.Y, Eased(0, -90), Eased(3f, -180))
-                .Scale(water_, Axis.Z, Eased(0, spring), Eased(3f, neap)),
+                .Scale(waterPath, Axis.Z, Eased(0, spring), Eased(3f, neap)),
             // 8. A whole month: spring, neap, spring, neap.
             new AnimationClip("Step8", 9f)
                 .Rotation(Rotate, Axis.Y, Linear(0, -180), Linear(8f, -540))
-                .Scale(water_, Axis.Z, Eased(0, neap), Eased(2f, spring), Eased(4f, neap), Eased(6f, spring), Eased(8f, neap))
+                .Scale(waterPath, Axis.Z, Eased(0, neap), Eased(2f, spring), Eased(4f, neap), Eased(6f, spring), Eased(8f, neap))
                 .Rotation(body, Axis.Y, Linear(0, -810), Linear(8f, -2250)),
         ]);
         return (root, sunAnimator);
