@@ -128,6 +128,8 @@ public static class MoonExplanationModels
     {
         var root = MoonModels.ModelRoot(parent, "MoonTidesExplanation", Lift, withSun: false);
         var plane = MoonModels.Plane(root, Lift);
+        // Larger than the other explanations: the bulges are the point here.
+        plane.Transform.LocalScale = new Vector3(1.2f);
         var earth = MoonModels.Earth(plane, spinSeconds: 0f);
         var pin = MoonModels.Sphere(earth.Require("Body"), "Pin", new Vector3(0.4f, 0.34f, 0), new Vector3(0.1f), new Material("Pin") { Unlit = true, Color = Color.Hex("#FF5A4E") });
         pin.SetActive(false);
@@ -144,7 +146,7 @@ public static class MoonExplanationModels
         var sun = SpaceModels.Sun(sunGroup, MoonModels.SunSize);
         sun.Transform.LocalPosition = new Vector3(MoonModels.SunX, Lift, 0);
         // Below the Earth, pointing right in the screen's plane, in front of the water.
-        MoonModels.Arrow(sunGroup, "SunPull", new Vector3(-0.3f, Lift - (E * 0.5f) - 0.5f, -1.5f), new Vector3(0, 0, -90), 0.55f, Color.Hex("#FFF1A8"));
+        MoonModels.Arrow(sunGroup, "SunPull", new Vector3(-0.3f, Lift - (E * 0.6f) - 0.45f, -1.8f), new Vector3(0, 0, -90), 0.55f, Color.Hex("#FFF1A8"));
         var sunAnimator = sunGroup.AddComponent(new Animator
         {
             clips =
