@@ -19,7 +19,7 @@ public static class MainSceneBuilder
         controller.mainMenu = MainMenuBuilder.Build(menus, popups).Object;
         controller.starsMenu = StarsMenuBuilder.Build(menus, rig, scene).Object;
         controller.satellitesMenu = SatellitesMenuBuilder.Build(menus, scene).Object;
-        controller.moonMenu = TopicMenusBuilder.MenuRoot<MoonMenu>(menus, "MoonMenu", "MoonMenuTitle").Object;
+        controller.moonMenu = MoonMenuBuilder.Build(menus, rig, scene).Object;
         controller.planetsMenu = PlanetsMenuBuilder.Build(menus, rig, scene).Object;
         controller.earthMenu = EarthMenuBuilder.Build(menus, rig, scene).Object;
         controller.spaceStationMenu = SpaceStationBuilder.Build(menus, rig, scene).Object;

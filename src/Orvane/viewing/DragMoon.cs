@@ -1,0 +1,75 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane.Viewing;
+
+/// <summary>
+/// Puts the Moon at the finger's angle round the centre of this area, like a hand on a dial (right
+/// 90 degrees, up 0, left 270, down 180), and tells the Moon menu the angle so that it can name
+/// what the Moon shows there.
+/// </summary>
+public sealed class DragMoon : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public IDragMoonPoster? moonMenu;
+    public SceneObject? moonRotate;
+
+    /// <summary>A hint shown until the first drag.</summary>
+    public SceneObject? handCircleDisable;
+    public bool letDragging = true;
+
+    protected override void OnShow()
+    {
+        if (moonMenu is not null && moonRotate is not null)
+        {
+            moonMenu.RefreshDragMoonPoster(moonRotate.Transform.LocalEulerAngles.Y);
+        }
+    }
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        if (!letDragging)
+        {
+            return;
+        }
+        Move(data.Position);
+        handCircleDisable?.SetActive(false);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (letDragging)
+        {
+            Move(data.Position);
+        }
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (letDragging)
+        {
+            Move(data.Position);
+        }
+    }
+
+    /// <summary>This area's pivot in screen pixels (y up).</summary>
+    public Vector2 PivotOnScreen()
+    {
+        var canvas = Vector3.Transform(Vector3.Zero, Rect!.CanvasMatrix);
+        var scale = Object.Root.GetComponent<UiRoot>()?.ScaleFactor ?? 1f;
+        return new Vector2(canvas.X, canvas.Y) * scale;
+    }
+
+    private void Move(Vector2 p)
+    {
+        if (moonRotate is null)
+        {
+            return;
+        }
+        var v = p - PivotOnScreen();
+        var length = v.Length();
+        var a = length < 1e-5f ? 0f : MathF.Acos(Math.Clamp(v.X / length, -1f, 1f)) * 180f / MathF.PI;
+        var s = v.Y < 0f ? -1f : 1f;
+        moonRotate.Transform.LocalEulerAngles = new Vector3(0, 90f - (s * a), 0);
+        moonMenu?.RefreshDragMoonPoster(moonRotate.Transform.LocalEulerAngles.Y);
+    }
+}

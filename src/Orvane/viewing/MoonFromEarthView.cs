@@ -1,0 +1,170 @@
+using Orvane.Platform;
+
+namespace Orvane.Viewing;
+
+/// <summary>
+/// Draws the Moon as a child in the northern hemisphere sees it, from the Moon's angle on its
+/// orbit (seen from above the north pole with the Sun at 90 degrees): the lit part grows from the
+/// right after the new moon and shrinks to the left after the full moon. With eclipses on, the
+/// Moon reddens in a lunar eclipse and covers the Sun in a solar one.
+/// </summary>
+public sealed class MoonFromEarthView : Behaviour
+{
+    public const int Size = 192;
+
+    // The disc leaves a margin for the Sun's corona.
+    private const float DiscRadius = Size * 0.42f;
+
+    public SceneObject? moonRotate;
+    public bool eclipses;
+
+    private Texture? _picture;
+    private Texture? _surface;
+    private float _drawnAngle = float.NaN;
+
+    /// <summary>The picture shown, redrawn whenever the Moon moves.</summary>
+    public Texture? Picture => _picture;
+
+    protected override void OnCreate()
+    {
+        _picture = new Texture("MoonFromEarth", Size, Size, new byte[Size * Size * 4]) { Repeat = false };
+        _surface = Engine.Resources.LoadTexture("Textures/moon");
+        if (GetComponent<Image>() is { } image)
+        {
+            image.sprite = _picture;
+        }
+    }
+
+    protected override void OnShow()
+    {
+        _drawnAngle = float.NaN;
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        if (moonRotate is null || _picture is null)
+        {
+            return;
+        }
+        var angle = MoonAngles.NormalizeAngle(moonRotate.Transform.LocalEulerAngles.Y);
+        if (MathF.Abs(angle - _drawnAngle) < 0.2f)
+        {
+            return;
+        }
+        _drawnAngle = angle;
+        Render(_picture.Pixels, Size, angle, eclipses, _surface);
+        _picture.MarkChanged();
+    }
+
+    /// <summary>Draws the view into square RGBA pixels (top row first) for a normalised angle.</summary>
+    public static void Render(byte[] pixels, int size, float angle, bool eclipses, Texture? surface)
+    {
+        var eclipse = eclipses ? MoonAngles.EclipseKey(angle) : null;
+        if (eclipse == MoonAngles.SolarEclipseKey)
+        {
+            RenderSolarEclipse(pixels, size, angle);
+            return;
+        }
+        var lunar = eclipse == MoonAngles.LunarEclipseKey;
+        // From the Earth the Moon lies along d = (sin t, cos t) in the view from above; the Sun
+        // lies along +x. Facing the Moon with north up, the Sun's share to the right is cos t and
+        // its share towards us is -sin t.
+        var t = angle * MathF.PI / 180f;
+        var sunRight = MathF.Cos(t);
+        var sunTowards = -MathF.Sin(t);
+        var map = surface?.Pixels;
+        var radius = size * 0.42f;
+        for (var j = 0; j < size; j++)
+        {
+            var y = ((size / 2f) - (j + 0.5f)) / radius;
+            for (var i = 0; i < size; i++)
+            {
+                var x = (i + 0.5f - (size / 2f)) / radius;
+                var o = ((j * size) + i) * 4;
+                var rr = (x * x) + (y * y);
+                if (rr > 1f)
+                {
+                    pixels[o + 3] = 0;
+                    continue;
+                }
+                var z = MathF.Sqrt(1f - rr);
+                // The near side faces the Earth: longitude 0 in the middle, east to the right.
+                var (r, g, b) = Sample(map, surface, MathF.Atan2(x, z), MathF.Asin(y));
+                var light = (x * sunRight) + (z * sunTowards);
+                var lit = SmoothStep(-0.03f, 0.05f, light);
+                var shade = 0.07f + (0.93f * lit * (0.6f + (0.4f * MathF.Sqrt(MathF.Max(light, 0f)))));
+                if (lunar)
+                {
+                    (r, g, b) = (r * 0.95f, g * 0.36f, b * 0.24f);
+                }
+                // A soft edge against the sky.
+                var edge = Math.Clamp((1f - MathF.Sqrt(rr)) * radius, 0f, 1f);
+                pixels[o] = ToByte(r * shade);
+                pixels[o + 1] = ToByte(g * shade);
+                pixels[o + 2] = ToByte(b * shade);
+                pixels[o + 3] = ToByte(edge);
+            }
+        }
+    }
+
+    // The Sun with its corona, and the dark Moon passing in front: centred at 90 degrees.
+    private static void RenderSolarEclipse(byte[] pixels, int size, float angle)
+    {
+        var radius = size * 0.42f;
+        var offset = (angle - 90f) / 20f;
+        for (var j = 0; j < size; j++)
+        {
+            var y = ((size / 2f) - (j + 0.5f)) / radius;
+            for (var i = 0; i < size; i++)
+            {
+                var x = (i + 0.5f - (size / 2f)) / radius;
+                var o = ((j * size) + i) * 4;
+                var d = MathF.Sqrt((x * x) + (y * y));
+                var dm = MathF.Sqrt(((x - offset) * (x - offset)) + (y * y));
+                float r, g, b, a;
+                if (dm <= 0.97f)
+                {
+                    (r, g, b, a) = (0.05f, 0.05f, 0.07f, 1f);
+                }
+                else if (d <= 1f)
+                {
+                    (r, g, b, a) = (1f, 0.92f, 0.55f, 1f);
+                }
+                else
+                {
+                    var glow = Math.Clamp(1f - ((d - 1f) / 0.18f), 0f, 1f);
+                    (r, g, b, a) = (1f, 0.95f, 0.8f, glow * glow * 0.8f);
+                }
+                pixels[o] = ToByte(r);
+                pixels[o + 1] = ToByte(g);
+                pixels[o + 2] = ToByte(b);
+                pixels[o + 3] = ToByte(a);
+            }
+        }
+    }
+
+    private static (float R, float G, float B) Sample(byte[]? map, Texture? surface, float longitude, float latitude)
+    {
+        if (map is null || surface is null)
+        {
+            return (0.6f, 0.6f, 0.6f);
+        }
+        var u = (longitude / MathF.PI / 2f) + 0.5f;
+        var v = 0.5f - (latitude / MathF.PI);
+        var px = Math.Clamp((int)(u * surface.Width), 0, surface.Width - 1);
+        var py = Math.Clamp((int)(v * surface.Height), 0, surface.Height - 1);
+        var o = ((py * surface.Width) + px) * 4;
+        return (map[o] / 255f, map[o + 1] / 255f, map[o + 2] / 255f);
+    }
+
+    private static float SmoothStep(float from, float to, float x)
+    {
+        var t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}
