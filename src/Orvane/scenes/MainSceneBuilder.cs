@@ -1,6 +1,5 @@
 using Orvane.Core;
 using Orvane.Platform;
-using Orvane.Topics;
 using Orvane.UI;
 
 namespace Orvane.Scenes;
