@@ -11,6 +11,7 @@ import { venus, jupiter, saturn, uranus, neptune, sun, sunHalo } from './lib/gas
 import { earth } from './lib/earth.js';
 import { sky, saturnRings, SATURN_RADIUS_KM, RING_INNER_KM, RING_OUTER_KM } from './lib/sky.js';
 import { renderIcon } from './lib/icons.js';
+import { marker } from './lib/marker.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -30,6 +31,7 @@ const TEXTURES = {
   sun: ['sun.png', () => sun(1024, 512), { lon0: 0, tilt: 10, emissive: true }],
   sunHalo: ['sun_halo.png', () => sunHalo(256), null, true],
   sky: ['sky.png', () => sky(2048, 1024), null],
+  marker: [null, null, null],
 };
 
 const ICON_NAMES = { mercury: 1, venus: 1, earth: 1, mars: 1, jupiter: 1, saturn: 1, uranus: 1, neptune: 1, moon: 1, sun: 1 };
@@ -45,7 +47,7 @@ if (need.has('saturn')) need.add('saturnRings');
 const report = [];
 const made = {};
 for (const name of Object.keys(TEXTURES)) {
-  if (!need.has(name)) continue;
+  if (!need.has(name) || name === 'marker') continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
   const img = make();
@@ -69,6 +71,17 @@ for (const name of Object.keys(ICON_NAMES)) {
   const file = `Icons/${name}.png`;
   const bytes = savePNG(path.join(OUT, file), icon, { alpha: true });
   report.push([file, icon.width, icon.height, bytes, Date.now() - t]);
+}
+
+// The printable AR marker (A4 landscape at 200 dpi) uses the bodies' textures.
+if (need.has('marker')) {
+  const t = Date.now();
+  const textures = {};
+  for (const name of ['earth', 'saturn', 'saturnRings', 'jupiter', 'mars', 'moon', 'sun']) textures[name] = made[name] ?? TEXTURES[name][1]();
+  const img = marker(textures, { inner: RING_INNER_KM / SATURN_RADIUS_KM, outer: RING_OUTER_KM / SATURN_RADIUS_KM });
+  const file = path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png');
+  const bytes = savePNG(file, img);
+  report.push(['../AR/OrvaneMarker.png', img.width, img.height, bytes, Date.now() - t]);
 }
 
 let total = 0;
