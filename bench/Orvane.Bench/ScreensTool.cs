@@ -65,7 +65,8 @@ public static class ScreensTool
                 engine.Platform.Quit();
                 return;
             }
-            if (engine.Scenes.ActiveSceneName != ConstTexts.SCENEMAINSCENE || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
+            // Steps run in the main scene and in the AR scene, never while the loading screen is up.
+            if (engine.Scenes.ActiveSceneName == ConstTexts.SCENEINITSCENE || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
             {
                 return;
             }

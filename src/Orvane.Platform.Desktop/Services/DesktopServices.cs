@@ -14,6 +14,7 @@ public static class DesktopServices
             Pictures = pictures,
             LocalClock = new SystemLocalClock(),
             Speech = new NoSpeech(context.Log, "no speech engine is set up on this desktop."),
+            PackedFiles = new PlainFileReader(),
         };
     }
 }
