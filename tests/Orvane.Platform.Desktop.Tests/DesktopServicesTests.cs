@@ -51,13 +51,10 @@ public sealed class DesktopServicesTests : IDisposable
     {
         using var services = DesktopServices.Create(new DesktopServiceContext(_log, Path.Combine(_folder.FullName, "Pictures"), _folder.FullName));
 
-        Assert.False(services.Camera.Open());
-        Assert.False(services.Camera.Open());
         Assert.False(services.Speech.CanSpeak("EN"));
         services.Speech.Speak("Hello", "ES");
         services.Permissions.OpenSettings();
 
-        Assert.Single(_log.Lines, l => l.Contains("No camera feed", StringComparison.Ordinal));
         Assert.Single(_log.Lines, l => l.Contains("read aloud", StringComparison.Ordinal));
         Assert.Contains(_log.LinesOf(LogLevel.Info), l => l.Contains("settings", StringComparison.Ordinal));
         Assert.InRange((services.LocalClock.Now - DateTime.Now).Duration().TotalSeconds, 0, 5);

@@ -6,11 +6,12 @@ public static class DesktopServices
     public static HostServices Create(DesktopServiceContext context)
     {
         var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
+        var camera = new WebcamFeed(context.Log);
         return new HostServices
         {
             Permissions = new DesktopRuntimePermissions(context.Log, pictures),
-            ArRuntime = new DesktopArRuntime(context.Log),
-            Camera = new NoCameraFeed(context.Log),
+            ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder),
+            Camera = camera,
             Pictures = pictures,
             LocalClock = new SystemLocalClock(),
             Speech = new NoSpeech(context.Log, "no speech engine is set up on this desktop."),

@@ -3,6 +3,7 @@ using Orvane.AR;
 using Orvane.Platform;
 using Orvane.Topics;
 using Orvane.UI;
+using Orvane.Viewing;
 
 namespace Orvane.Scenes;
 
@@ -23,18 +24,22 @@ public static class ArSceneBuilder
     {
         var resources = scene.Engine.Resources;
         var cameraObject = new SceneObject("ARCamera", scene);
-        cameraObject.AddComponent(new Camera { fieldOfView = 50f, nearClip = 0.05f, farClip = 100f, background = Theme.Space });
+        var camera = cameraObject.AddComponent(new Camera { fieldOfView = 50f, nearClip = 0.02f, farClip = 100f, background = Theme.Space });
+        var background = new SceneObject("CameraPicture", cameraObject);
+        background.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        background.AddComponent(new MeshRenderer { mesh = MeshFactory.Plane(), material = new Material("CameraPicture") { Unlit = true, DoubleSided = true } });
         var light = new SceneObject("ARLight", scene);
-        // From the upper left and a little in front, as in the topic views.
-        light.Transform.LocalEulerAngles = new Vector3(25, 50, 0);
+        // From above, a little from the left and behind the viewer, as a room's light falls on a table.
+        light.Transform.LocalEulerAngles = new Vector3(55, 30, 0);
         light.AddComponent(new Light { intensity = 1.15f });
         var imageTarget = BuildImageTarget(scene);
+        var view = cameraObject.AddComponent(new ArCameraView { arCamera = camera, background = background, imageTarget = imageTarget });
 
         var canvas = Theme.Canvas(scene, "Canvas");
         var marker = resources.LoadTexture(MarkerPicture);
         var root = Theme.Group(canvas, "ARMainMenu", active: false);
         var menu = root.AddComponent(new ARSCMainMenu { imageTarget = imageTarget, target = marker, targetFile = MarkerPicture });
-        menu.mainScreen = BuildMainScreen(root, menu, marker);
+        menu.mainScreen = BuildMainScreen(root, menu, marker, view);
         menu.title = menu.mainScreen.Require("Title").GetComponent<LocalizationText>();
         menu.warningPopup = BuildWarningPopup(root, menu);
         menu.infoScreen = BuildInfoScreen(root, menu, marker);
@@ -42,28 +47,34 @@ public static class ArSceneBuilder
         ServiceObjects.Build(canvas);
     }
 
-    /// <summary>The image target: its direct children are the models, named after the model types, all hidden.</summary>
+    /// <summary>
+    /// The image target, in metres on the printed sheet (0.297 m wide): its direct children are the
+    /// models, named after the model types, all hidden, each standing on the sheet.
+    /// </summary>
     private static SceneObject BuildImageTarget(Scene scene)
     {
         var target = new SceneObject("ImageTarget", scene);
-        target.Transform.LocalPosition = new Vector3(0, -0.2f, 6f);
         foreach (var facts in PlanetFacts.All)
         {
-            var holder = Holder(target, "Planets" + facts.Name);
-            SpaceModels.Planet(holder, facts, facts.Type == PlanetsMenu.PlanetsTypes.Saturn ? 1.6f : 2.4f, SpaceModels.PlanetMesh);
+            var holder = Holder(target, "Planets" + facts.Name, 0.16f);
+            SpaceModels.Planet(holder, facts, facts.Type == PlanetsMenu.PlanetsTypes.Saturn ? 0.55f : 1f, SpaceModels.PlanetMesh);
         }
         var earth = PlanetFacts.Of(PlanetsMenu.PlanetsTypes.Earth);
-        SpaceModels.Planet(Holder(target, "Earth"), earth, 2.4f, SpaceModels.PlanetMesh);
-        Moon(Holder(target, "Moon"), 2.2f);
-        SpaceModels.Sun(Holder(target, "Sun"), 2.2f);
-        var orbit = SpaceModels.Orbit(Holder(target, "Orbit"));
-        orbit.Transform.LocalScale = new Vector3(0.2f);
+        SpaceModels.Planet(Holder(target, "Earth", 0.16f), earth, 1f, SpaceModels.PlanetMesh);
+        Moon(Holder(target, "Moon", 0.14f), 1f);
+        SpaceModels.Sun(Holder(target, "Sun", 0.16f), 1f);
+        // The orbit model is about 19 units across and lies flat on the sheet.
+        var orbit = SpaceModels.Orbit(Holder(target, "Orbit", 0.28f / 19f, lift: 0.02f));
+        orbit.Transform.LocalEulerAngles = Vector3.Zero;
         return target;
     }
 
-    private static SceneObject Holder(SceneObject target, string name)
+    /// <summary>A hidden model holder of a size, lifted so a sphere of that diameter stands on the sheet.</summary>
+    private static SceneObject Holder(SceneObject target, string name, float size, float? lift = null)
     {
         var holder = new SceneObject(name, target);
+        holder.Transform.LocalScale = new Vector3(size);
+        holder.Transform.LocalPosition = new Vector3(0, lift ?? (size / 2f), 0);
         holder.SetActive(false);
         return holder;
     }
@@ -78,9 +89,13 @@ public static class ArSceneBuilder
         moon.AddComponent(new RotateAnimation { timeToRotate = 60f });
     }
 
-    private static SceneObject BuildMainScreen(SceneObject root, ARSCMainMenu menu, Texture? marker)
+    private static SceneObject BuildMainScreen(SceneObject root, ARSCMainMenu menu, Texture? marker, ArCameraView view)
     {
         var screen = Theme.Group(root, "MainScreen", active: false);
+        // Behind the buttons: a drag on the picture steers the virtual camera.
+        var area = Theme.Group(screen, "TouchArea");
+        area.AddComponent<Image>().color = Color.Clear;
+        area.AddComponent(new ViewTouchArea { onPress = view.BeginSteering });
         var title = Theme.TitleBar(screen, null);
         title.Object.AddComponent<LocalizationText>();
         Theme.BackButton(screen, menu.GoToBack);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.AR;
 using Orvane.Core;
 using Orvane.Platform;
@@ -219,5 +220,47 @@ public class ArSceneTests
         host.PressKey(Key.Escape);
         host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
         Assert.Null(ARSCMainMenu.instance);
+    }
+
+    [Fact]
+    public void The_camera_picture_fills_the_view_and_the_model_stands_at_the_markers_pose_only_while_it_is_seen()
+    {
+        using var host = StartInAr(ARModelType.MOON);
+        var runtime = host.Services.ArRuntime;
+        var target = host.Find("ImageTarget");
+        var picture = host.Find("ARCamera/CameraPicture");
+        Assert.False(target.ActiveSelf);
+        Assert.False(picture.ActiveSelf);
+
+        var pixels = new byte[64 * 48 * 4];
+        pixels[0] = 200;
+        var pose = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
+        runtime.Push(new CameraFrame(1, 64, 48, pixels), new Vector3(0.02f, -0.1f, 0.5f), pose);
+        host.Frame();
+        Assert.True(target.ActiveSelf);
+        Assert.Equal(new Vector3(0.02f, -0.1f, 0.5f), target.Transform.LocalPosition);
+        Assert.Equal(pose, target.Transform.LocalRotation);
+        Assert.True(host.Find("ImageTarget/Moon").ActiveSelf);
+        Assert.True(picture.ActiveSelf);
+        var texture = picture.RequireComponent<MeshRenderer>().material.Texture!;
+        Assert.Equal((64, 48, 200), (texture.Width, texture.Height, (int)texture.Pixels[0]));
+        // 60 degrees across a 16:9 screen: the scene camera sees as wide as the picture.
+        var camera = host.Find("ARCamera").RequireComponent<Camera>();
+        Assert.Equal(2 * Math.Atan(Math.Tan(Math.PI / 6) * 9 / 16) * 180 / Math.PI, camera.fieldOfView, 0.01);
+
+        runtime.Push(new CameraFrame(2, 64, 48, pixels));
+        host.Frame();
+        Assert.False(target.ActiveSelf);
+        Assert.True(host.Find("ImageTarget/Moon").ActiveSelf);
+
+        // A drag on the picture steers the virtual camera; leaving the scene stops the camera.
+        host.Click(Menu + "WarningPopup/CloseButton");
+        host.Seconds(0.7);
+        host.Drag(new Vector2(960, 600), new Vector2(1080, 640));
+        Assert.NotEmpty(runtime.Steering);
+        Assert.True(runtime.Steering.Sum(s => s.Drag.X) > 50);
+        host.PressKey(Key.Escape);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        Assert.Equal(1, runtime.Stops);
     }
 }
