@@ -25,10 +25,15 @@ public static class Program
                 return ViewsBenchmark.RunApp();
             case "views-baseline":
                 return ViewsBenchmark.RunBaseline();
+            case "ar":
+                ArBenchmark.Run();
+                return 0;
+            case "ar-app":
+                return ArBenchmark.RunApp();
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, ar, and the tool shots)");
                 return 2;
         }
     }
