@@ -41,8 +41,8 @@ public sealed class DesktopArRuntimeTests : IDisposable
             frame = Next(runtime, frame.Picture.Number);
         }
         Assert.True(frame.Found);
-        // The sheet lies 0.55 m in front of the virtual camera, seen from 35 degrees above it.
-        Assert.Equal(0.55f, frame.TargetPosition.Length(), 0.03f);
+        // The sheet lies 0.65 m in front of the virtual camera, seen from 35 degrees above it.
+        Assert.Equal(0.65f, frame.TargetPosition.Length(), 0.03f);
         var up = Vector3.Transform(Vector3.UnitY, frame.TargetRotation);
         Assert.InRange(Vector3.Dot(up, -Vector3.UnitZ), 0.7f, 0.9f);
 
@@ -51,7 +51,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
         Thread.Sleep(100);
         frame = Next(runtime, Next(runtime, frame.Picture.Number).Picture.Number);
         Assert.True(frame.Found);
-        Assert.Equal(0.55f * 0.729f, frame.TargetPosition.Length(), 0.03f);
+        Assert.Equal(0.65f * 0.729f, frame.TargetPosition.Length(), 0.03f);
 
         runtime.Stop();
         Assert.False(runtime.TryGetFrame(0, out _));

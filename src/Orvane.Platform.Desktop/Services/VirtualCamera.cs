@@ -23,7 +23,7 @@ public sealed class VirtualCamera : IDisposable
     private readonly Mat _backdrop;
     private double _tilt = 35;
     private double _turn;
-    private double _distance = 0.55;
+    private double _distance = 0.65;
 
     /// <param name="marker">The marker picture in colour (BGR).</param>
     public VirtualCamera(Mat marker, MarkerTarget target)
@@ -69,7 +69,8 @@ public sealed class VirtualCamera : IDisposable
         var shake = 0.0015;
         tilt += 0.3 * Math.Sin(seconds * 1.7);
         turn += 0.25 * Math.Sin((seconds * 1.3) + 1);
-        double[] translation = [shake * Math.Sin(seconds * 2.1), shake * Math.Sin((seconds * 1.6) + 2), distance];
+        // The sheet sits a little above the picture's centre, clear of the buttons along the bottom.
+        double[] translation = [shake * Math.Sin(seconds * 2.1), (shake * Math.Sin((seconds * 1.6) + 2)) - (0.07 * distance), distance];
         return (PoseMath.TiltAndTurn(tilt, turn), translation);
     }
 

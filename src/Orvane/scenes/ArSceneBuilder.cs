@@ -56,13 +56,13 @@ public static class ArSceneBuilder
         var target = new SceneObject("ImageTarget", scene);
         foreach (var facts in PlanetFacts.All)
         {
-            var holder = Holder(target, "Planets" + facts.Name, 0.16f);
+            var holder = Holder(target, "Planets" + facts.Name, 0.12f);
             SpaceModels.Planet(holder, facts, facts.Type == PlanetsMenu.PlanetsTypes.Saturn ? 0.55f : 1f, SpaceModels.PlanetMesh);
         }
         var earth = PlanetFacts.Of(PlanetsMenu.PlanetsTypes.Earth);
-        SpaceModels.Planet(Holder(target, "Earth", 0.16f), earth, 1f, SpaceModels.PlanetMesh);
-        Moon(Holder(target, "Moon", 0.14f), 1f);
-        SpaceModels.Sun(Holder(target, "Sun", 0.16f), 1f);
+        SpaceModels.Planet(Holder(target, "Earth", 0.12f), earth, 1f, SpaceModels.PlanetMesh);
+        Moon(Holder(target, "Moon", 0.1f), 1f);
+        SpaceModels.Sun(Holder(target, "Sun", 0.12f), 1f);
         // The orbit model is about 19 units across and lies flat on the sheet.
         var orbit = SpaceModels.Orbit(Holder(target, "Orbit", 0.28f / 19f, lift: 0.02f));
         orbit.Transform.LocalEulerAngles = Vector3.Zero;
