@@ -59,6 +59,30 @@ public sealed class DesktopArRuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_webcams_pictures_are_used_while_it_delivers_and_the_virtual_camera_takes_over_when_it_is_lost()
+    {
+        var webcam = new FakeCameraFeed();
+        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets());
+        runtime.Initialise();
+        Assert.Equal(1, webcam.OpenCount);
+        webcam.Push(320, 240, new byte[320 * 240 * 4]);
+        var frame = Next(runtime, 0);
+        Assert.False(frame.IsVirtual);
+        Assert.False(frame.Found);
+        Assert.Equal((320, 240), (frame.Picture.Width, frame.Picture.Height));
+
+        webcam.Lose();
+        for (var i = 0; i < 20 && !frame.IsVirtual; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.IsVirtual);
+        Assert.Single(_log.LinesOf(LogLevel.Warning), l => l.Contains("camera was lost", StringComparison.Ordinal));
+        runtime.Stop();
+        Assert.False(webcam.IsOpen);
+    }
+
+    [Fact]
     public void A_damaged_database_is_said_once_and_the_pictures_still_come_without_a_marker()
     {
         var assets = _folder.CreateSubdirectory("AR");
