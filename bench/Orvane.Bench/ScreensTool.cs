@@ -20,13 +20,14 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [OBJECT/PATH | wait:SECONDS]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--deny-camera] [OBJECT/PATH | wait:SECONDS]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
         var language = "English";
         var size = "1280x720";
         var delay = 1.0;
+        var denyCamera = false;
         var steps = new List<string>();
         for (var i = 1; i < args.Length; i++)
         {
@@ -37,6 +38,9 @@ public static class ScreensTool
                     break;
                 case "--size":
                     size = args[++i];
+                    break;
+                case "--deny-camera":
+                    denyCamera = true;
                     break;
                 case "--delay":
                     delay = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -58,6 +62,10 @@ public static class ScreensTool
         var done = false;
         var failed = false;
         var options = OrvaneDesktop.Options(["--size", size, "--no-vsync"]) with { DataFolder = folder };
+        if (denyCamera)
+        {
+            options = options with { Services = context => CameraDenied(context, folder) };
+        }
         options.OnFrameDrawn = (engine, _) =>
         {
             if (done)
@@ -119,5 +127,23 @@ public static class ScreensTool
             Console.WriteLine("Screenshot saved: " + output);
         }
         return failed ? 1 : code;
+    }
+
+    /// <summary>The desktop's services on a computer whose camera refuses this user, to look at the refusal's screens.</summary>
+    private static HostServices CameraDenied(DesktopServiceContext context, string folder)
+    {
+        var services = DesktopServices.Create(context);
+        var devices = Directory.CreateDirectory(Path.Combine(folder, "dev"));
+        File.WriteAllText(Path.Combine(devices.FullName, "video0"), "");
+        return new HostServices
+        {
+            Permissions = new DesktopRuntimePermissions(context.Log, services.Pictures, devices.FullName, _ => false),
+            ArRuntime = services.ArRuntime,
+            Camera = services.Camera,
+            Pictures = services.Pictures,
+            LocalClock = services.LocalClock,
+            Speech = services.Speech,
+            PackedFiles = services.PackedFiles,
+        };
     }
 }

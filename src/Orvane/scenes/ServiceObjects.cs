@@ -131,10 +131,10 @@ public static class ServiceObjects
         // The opaque backdrop takes every touch, so the menu below cannot be pressed.
         Theme.Backdrop(page, "Background", Theme.Space).raycastTarget = true;
         Theme.TitleBar(page, "PermissionSettingsTitle");
-        var panel = Theme.PanelBox(page, "Steps", new Vector2(1500, 700), new Vector2(0, -70));
-        var steps = Theme.Label(panel, "Text", "PermissionSettingsSteps", Theme.BodySize, TextAlign.MiddleLeft);
-        steps.Rect.OffsetMin = new Vector2(70, 50);
-        steps.Rect.OffsetMax = new Vector2(-70, -50);
+        var panel = Theme.PanelBox(page, "Steps", new Vector2(1500, 640), new Vector2(0, -90));
+        var steps = Theme.Label(panel, "Text", "PermissionSettingsSteps", Theme.BodySize + 10, TextAlign.MiddleLeft);
+        steps.Rect.OffsetMin = new Vector2(90, 50);
+        steps.Rect.OffsetMax = new Vector2(-90, -50);
         steps.wrap = true;
         steps.autoShrink = true;
         Theme.BackButton(page, back);
