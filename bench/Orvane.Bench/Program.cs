@@ -27,10 +27,15 @@ public static class Program
                 return ViewsBenchmark.RunBaseline();
             case "speech":
                 return SpeechBenchmark.Run();
+            case "ar":
+                ArBenchmark.Run();
+                return 0;
+            case "ar-app":
+                return ArBenchmark.RunApp();
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, and the tool shots)");
                 return 2;
         }
     }

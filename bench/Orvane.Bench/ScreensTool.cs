@@ -23,13 +23,14 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
         var language = "English";
         var size = "1280x720";
         var delay = 1.0;
+        var denyCamera = false;
         var steps = new List<string>();
         var flags = new List<string>();
         for (var i = 1; i < args.Length; i++)
@@ -44,6 +45,9 @@ public static class ScreensTool
                     break;
                 case "--flag":
                     flags.Add(args[++i]);
+                    break;
+                case "--deny-camera":
+                    denyCamera = true;
                     break;
                 case "--delay":
                     delay = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -70,6 +74,10 @@ public static class ScreensTool
         var done = false;
         var failed = false;
         var options = OrvaneDesktop.Options(["--size", size, "--no-vsync"]) with { DataFolder = folder };
+        if (denyCamera)
+        {
+            options = options with { Services = context => CameraDenied(context, folder) };
+        }
         options.OnFrameDrawn = (engine, _) =>
         {
             if (done)
@@ -77,7 +85,8 @@ public static class ScreensTool
                 engine.Platform.Quit();
                 return;
             }
-            if (engine.Scenes.ActiveSceneName != ConstTexts.SCENEMAINSCENE || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
+            // Steps run in the main scene and in the AR scene, never while the loading screen is up.
+            if (engine.Scenes.ActiveSceneName == ConstTexts.SCENEINITSCENE || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
             {
                 return;
             }
@@ -148,5 +157,23 @@ public static class ScreensTool
             Console.WriteLine("Screenshot saved: " + output);
         }
         return failed ? 1 : code;
+    }
+
+    /// <summary>The desktop's services on a computer whose camera refuses this user, to look at the refusal's screens.</summary>
+    private static HostServices CameraDenied(DesktopServiceContext context, string folder)
+    {
+        var services = DesktopServices.Create(context);
+        var devices = Directory.CreateDirectory(Path.Combine(folder, "dev"));
+        File.WriteAllText(Path.Combine(devices.FullName, "video0"), "");
+        return new HostServices
+        {
+            Permissions = new DesktopRuntimePermissions(context.Log, services.Pictures, devices.FullName, _ => false),
+            ArRuntime = services.ArRuntime,
+            Camera = services.Camera,
+            Pictures = services.Pictures,
+            LocalClock = services.LocalClock,
+            Speech = services.Speech,
+            PackedFiles = services.PackedFiles,
+        };
     }
 }

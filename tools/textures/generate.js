@@ -19,6 +19,7 @@ import { earthMap } from './lib/earthmaps.js';
 import { earthNight } from './lib/night.js';
 import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
+import { marker } from './lib/marker.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -55,6 +56,7 @@ const TEXTURES = {
   ...Object.fromEntries(MOON_PHASES.map(([name, angle]) => ['moonPhase_' + name, [`MoonPhases/${name}.png`, () => moonPhase(texture('moon'), angle), null, true]])),
   ...Object.fromEntries(EARTH_LAYERS.map(([name]) => ['earthLayer_' + name, [`EarthLayers/${name}.png`, () => earthLayers(name, 256), null, true]])),
   ...Object.fromEntries(['spring', 'summer', 'autumn', 'winter'].map((name) => ['season_' + name, [`Seasons/${name}.png`, () => seasonTree(name, 256), null, true]])),
+  marker: [null, null, null],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
@@ -78,7 +80,7 @@ if (need.has('saturn')) need.add('saturnRings');
 const report = [];
 const made = {};
 for (const name of Object.keys(TEXTURES)) {
-  if (!need.has(name)) continue;
+  if (!need.has(name) || name === 'marker') continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
   const out = cache[name] || make();
@@ -110,6 +112,17 @@ for (const name of Object.keys(ICON_NAMES)) {
   const file = `Icons/${name}.png`;
   const bytes = savePNG(path.join(OUT, file), icon, { alpha: true });
   report.push([file, icon.width, icon.height, bytes, Date.now() - t]);
+}
+
+// The printable AR marker (A4 landscape at 200 dpi) uses the bodies' textures.
+if (need.has('marker')) {
+  const t = Date.now();
+  const textures = {};
+  for (const name of ['earth', 'saturn', 'saturnRings', 'jupiter', 'mars', 'moon', 'sun']) textures[name] = made[name] ?? TEXTURES[name][1]();
+  const img = marker(textures, { inner: RING_INNER_KM / SATURN_RADIUS_KM, outer: RING_OUTER_KM / SATURN_RADIUS_KM });
+  const file = path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png');
+  const bytes = savePNG(file, img);
+  report.push(['../AR/OrvaneMarker.png', img.width, img.height, bytes, Date.now() - t]);
 }
 
 let total = 0;

@@ -30,7 +30,7 @@ internal sealed class DesktopSession : IDisposable
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder));
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
         _engine = new Engine(new EngineOptions
         {
             AssetsPath = assets,

@@ -1,4 +1,4 @@
 namespace Orvane.Platform.Desktop;
 
-/// <summary>What the desktop's services are made from: the run's log and the user's folders.</summary>
-public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder);
+/// <summary>What the desktop's services are made from: the run's log, the user's folders and the assets folder (the AR files).</summary>
+public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder, string AssetsFolder = "");

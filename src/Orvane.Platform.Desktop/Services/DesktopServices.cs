@@ -6,14 +6,16 @@ public static class DesktopServices
     public static HostServices Create(DesktopServiceContext context)
     {
         var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
+        var camera = new WebcamFeed(context.Log);
         return new HostServices
         {
             Permissions = new DesktopRuntimePermissions(context.Log, pictures),
-            ArRuntime = new DesktopArRuntime(context.Log),
-            Camera = new NoCameraFeed(context.Log),
+            ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder),
+            Camera = camera,
             Pictures = pictures,
             LocalClock = new SystemLocalClock(),
             Speech = EspeakSpeech.Create(context.Log),
+            PackedFiles = new PlainFileReader(),
         };
     }
 }

@@ -45,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
                 ConfigPath = config,
                 PersistentDataPath = data,
                 StreamingDataPath = assets,
-                DataPath = AppContext.BaseDirectory,
+                DataPath = options.DataPath ?? AppContext.BaseDirectory,
                 PicturesPath = pictures,
                 DeviceLanguage = options.DeviceLanguage,
             },
@@ -293,6 +293,9 @@ public sealed class HeadlessOptions
     public string DeviceLanguage { get; init; } = "English";
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
+
+    /// <summary>The application's own folder as the platform reports it (an expansion file's path on a split Android package); the test's binaries when null.</summary>
+    public string? DataPath { get; init; }
 
     public int Seed { get; init; } = 12345;
 

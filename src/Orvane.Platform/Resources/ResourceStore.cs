@@ -68,6 +68,26 @@ public sealed class ResourceStore
         }
     }
 
+    /// <summary>The encoded file of a picture resource (its PNG bytes, say), to hand on as it is; or null.</summary>
+    public byte[]? LoadImageFile(string path)
+    {
+        var file = Locate(path, _imageExtensions);
+        if (file is null)
+        {
+            _log.Warning("Image resource not found: " + path);
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("Image resource could not be read: " + path + " (" + ex.Message + ")");
+            return null;
+        }
+    }
+
     /// <summary>A picture, decoded once and shared, or null.</summary>
     public Texture? LoadTexture(string path)
     {

@@ -22,10 +22,13 @@ public sealed class HostServices : IDisposable
 
     public required ISpeech Speech { get; init; }
 
+    /// <summary>Reads files of the packed application data whole.</summary>
+    public required IPackedFileReader PackedFiles { get; init; }
+
     /// <summary>Stops what runs on its own (a camera's capture thread, a voice).</summary>
     public void Dispose()
     {
-        foreach (var service in new object?[] { Permissions, DeferredPermissions, ArRuntime, Camera, Pictures, LocalClock, Speech })
+        foreach (var service in new object?[] { Permissions, DeferredPermissions, ArRuntime, Camera, Pictures, LocalClock, Speech, PackedFiles })
         {
             (service as IDisposable)?.Dispose();
         }

@@ -9,6 +9,9 @@ public interface IRuntimePermissions
     /// <summary>Asks the user (where the system asks) and returns the resulting state.</summary>
     PermissionState Request(string permission);
 
-    /// <summary>Opens the application's page in the system settings.</summary>
-    void OpenSettings();
+    /// <summary>
+    /// Opens the application's page in the system settings; false when the system has no such
+    /// page, so the application shows its own steps instead.
+    /// </summary>
+    bool OpenSettings();
 }

@@ -31,6 +31,9 @@ public sealed class PermissionController : Behaviour
     public SceneObject? galleryPopup;
     public MethodToReturn? lastMethodToReturn;
 
+    /// <summary>The application's own page of steps, for a system without a settings page for it (the desktop).</summary>
+    public SceneObject? settingsPage;
+
     private static MenuController? Menus => MenuController.instance is { IsAlive: true } menus ? menus : null;
 
     protected override void OnCreate()
@@ -90,19 +93,35 @@ public sealed class PermissionController : Behaviour
         }
     }
 
-    /// <summary>Button of the camera popup: opens the system settings and closes the popup.</summary>
+    /// <summary>
+    /// Button of the camera popup: opens the system settings and closes the popup; where the
+    /// system has no settings page for the application, its own page of steps opens instead.
+    /// </summary>
     public void GoToConfiguration()
     {
         AudioController.PlayClick1();
+        bool opened;
         try
         {
-            Engine.Services.Permissions.OpenSettings();
+            opened = Engine.Services.Permissions.OpenSettings();
         }
         catch (Exception ex)
         {
             Engine.Log.Error("The system settings could not be opened: " + ex.Message);
+            opened = false;
         }
         ClosePopup(cameraPopup);
+        if (!opened)
+        {
+            settingsPage?.SetActive(true);
+        }
+    }
+
+    /// <summary>Back button of the application's settings page (and the back key while it is shown).</summary>
+    public void CloseSettingsPage()
+    {
+        AudioController.PlayClick2();
+        settingsPage?.SetActive(false);
     }
 
     public void CloseCameraPopup()

@@ -15,6 +15,9 @@ public static class ServiceObjects
     /// <summary>Popups and their lock backgrounds draw from 2000 up; the tutorial lies above them.</summary>
     public const int TutorialSortingOrder = 10000;
 
+    /// <summary>The application's settings page covers the menus and their popups.</summary>
+    public const int SettingsPageSortingOrder = 9000;
+
     /// <summary>The lock overlays cover everything but the loading screen.</summary>
     public const int TouchLockSortingOrder = 20000;
 
@@ -118,7 +121,28 @@ public static class ServiceObjects
         Theme.Button(gallery, "CloseButton", "PermissionGalleryPopupClose", new Vector2(460, 110), new Vector2(0, 100), permissions.CloseGalleryPopup, Theme.AccentDark, new Vector2(0.5f, 0f));
         gallery.SetActive(false);
         permissions.galleryPopup = gallery;
+        permissions.settingsPage = SettingsPage(root, permissions.CloseSettingsPage);
         return permissions;
+    }
+
+    /// <summary>The steps that allow the camera where the system has no settings page for the application.</summary>
+    private static SceneObject SettingsPage(SceneObject parent, Action back)
+    {
+        var page = Theme.Group(parent, "SettingsPage");
+        page.AddComponent(new DrawLayer { sortingOrder = SettingsPageSortingOrder, overrideSorting = true });
+        page.AddComponent<HitReceiver>();
+        // The opaque backdrop takes every touch, so the menu below cannot be pressed.
+        Theme.Backdrop(page, "Background", Theme.Space).raycastTarget = true;
+        Theme.TitleBar(page, "PermissionSettingsTitle");
+        var panel = Theme.PanelBox(page, "Steps", new Vector2(1500, 640), new Vector2(0, -90));
+        var steps = Theme.Label(panel, "Text", "PermissionSettingsSteps", Theme.BodySize + 10, TextAlign.MiddleLeft);
+        steps.Rect.OffsetMin = new Vector2(90, 50);
+        steps.Rect.OffsetMax = new Vector2(-90, -50);
+        steps.wrap = true;
+        steps.autoShrink = true;
+        Theme.BackButton(page, back);
+        page.SetActive(false);
+        return page;
     }
 
     private static SceneObject ExplanationPopup(SceneObject parent, string name, string titleKey, string textKey)

@@ -42,6 +42,11 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
     /// <summary>Applies the first matching step of the back-key order.</summary>
     public void HandleBackKey()
     {
+        if (PermissionController.instance is { IsAlive: true, settingsPage.ActiveSelf: true } settings)
+        {
+            settings.CloseSettingsPage();
+            return;
+        }
         if (PermissionController.instance is { IsAlive: true, cameraPopup.ActiveSelf: true } permissions)
         {
             permissions.CloseCameraPopup();

@@ -154,4 +154,29 @@ public class PermissionControllerTests
         Assert.Empty(p.World.Touch.popupStructures);
         Assert.True(p.World.BeneathTakesClick());
     }
+
+    [Fact]
+    public void Without_a_system_settings_page_the_settings_button_opens_the_applications_own_steps_until_back()
+    {
+        using var p = new PermissionWorld();
+        var host = p.World.Host;
+        p.Permissions.CheckAnswer = PermissionState.Denied;
+        p.Permissions.HasSettingsPage = false;
+        p.Check(camera: true);
+        host.Seconds(0.6);
+        var page = p.Controller.settingsPage!;
+        Assert.False(page.ActiveSelf);
+
+        host.Click("Canvas/Permissions/CameraPopup/SettingsButton");
+        Assert.True(page.ActiveSelf);
+        Assert.Contains("usermod -aG video", page.Require("Steps/Text").RequireComponent<Text>().text, StringComparison.Ordinal);
+        host.Seconds(0.6);
+        Assert.False(p.Controller.cameraPopup!.ActiveSelf);
+        // The page covers the screen: what lies beneath cannot be pressed.
+        Assert.False(p.World.BeneathTakesClick());
+
+        host.Click("Canvas/Permissions/SettingsPage/BackButton");
+        Assert.False(page.ActiveSelf);
+        Assert.True(p.World.BeneathTakesClick());
+    }
 }

@@ -33,5 +33,12 @@ public sealed class FakeRuntimePermissions : IRuntimePermissions
         return _requests.TryGetValue(permission, out var state) ? state : RequestAnswer;
     }
 
-    public void OpenSettings() => SettingsOpened++;
+    /// <summary>Whether the system has a settings page for the application (a phone's); true by default.</summary>
+    public bool HasSettingsPage { get; set; } = true;
+
+    public bool OpenSettings()
+    {
+        SettingsOpened++;
+        return HasSettingsPage;
+    }
 }

@@ -7,6 +7,7 @@ public sealed class HeadlessServices
     {
         LocalClock = new FakeLocalClock(engineSeconds);
         Pictures = new FolderPictureSaver(picturesFolder, log);
+        PackedFiles = new FakePackedFileReader(engineSeconds);
     }
 
     public FakeRuntimePermissions Permissions { get; } = new();
@@ -23,6 +24,8 @@ public sealed class HeadlessServices
 
     public FakeSpeech Speech { get; } = new();
 
+    public FakePackedFileReader PackedFiles { get; }
+
     /// <param name="deferred">Hand in the later-answering permissions (the iPhone's kind).</param>
     internal HostServices ToHostServices(bool deferred) => new()
     {
@@ -33,5 +36,6 @@ public sealed class HeadlessServices
         Pictures = Pictures,
         LocalClock = LocalClock,
         Speech = Speech,
+        PackedFiles = PackedFiles,
     };
 }

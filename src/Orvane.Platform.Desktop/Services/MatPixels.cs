@@ -1,0 +1,25 @@
+using System.Runtime.InteropServices;
+using OpenCvSharp;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>Copies between OpenCV pictures of several channels and plain byte arrays, row by row from the top.</summary>
+internal static class MatPixels
+{
+    public static byte[] ToArray(Mat mat)
+    {
+        using var continuous = mat.IsContinuous() ? null : mat.Clone();
+        var source = continuous ?? mat;
+        var bytes = new byte[source.Total() * source.ElemSize()];
+        Marshal.Copy(source.Data, bytes, 0, bytes.Length);
+        return bytes;
+    }
+
+    /// <summary>A picture that owns a copy of the bytes.</summary>
+    public static Mat FromArray(int width, int height, MatType type, byte[] bytes)
+    {
+        var mat = new Mat(height, width, type);
+        Marshal.Copy(bytes, 0, mat.Data, (int)Math.Min(bytes.Length, mat.Total() * mat.ElemSize()));
+        return mat;
+    }
+}

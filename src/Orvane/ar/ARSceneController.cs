@@ -1,0 +1,23 @@
+using Orvane.Platform;
+
+namespace Orvane.AR;
+
+/// <summary>The AR scene's entry: shows the AR menu on the scene's first frame.</summary>
+public sealed class ARSceneController : Behaviour
+{
+    public static ARSceneController? instance;
+
+    public ARSCMainMenu? arscMainMenu;
+
+    protected override void OnCreate()
+    {
+        if (instance is null || !instance.IsAlive)
+        {
+            instance = this;
+        }
+    }
+
+    protected override void OnFirstFrame() => OpenMainMenu();
+
+    public void OpenMainMenu() => arscMainMenu?.Object.SetActive(true);
+}

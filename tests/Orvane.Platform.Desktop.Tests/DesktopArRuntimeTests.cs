@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Orvane.Platform.Desktop.Tests;
+
+public sealed class DesktopArRuntimeTests : IDisposable
+{
+    private readonly Log _log = new(toStandardError: false);
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvane-ar-runtime-");
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Delete(recursive: true);
+    }
+
+    private static ArFrame Next(DesktopArRuntime runtime, long after)
+    {
+        for (var i = 0; i < 400; i++)
+        {
+            if (runtime.TryGetFrame(after, out var frame) && frame is not null)
+            {
+                return frame;
+            }
+            Thread.Sleep(10);
+        }
+        throw new TimeoutException("no picture from the AR runtime");
+    }
+
+    [Fact]
+    public void Without_a_webcam_the_virtual_camera_shows_the_marker_on_the_table_and_the_tracker_finds_it()
+    {
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, HeadlessHost.FindAssets());
+        runtime.Initialise();
+        runtime.Initialise();
+        var frame = Next(runtime, 0);
+        Assert.True(frame.IsVirtual);
+        Assert.Equal((640, 480), (frame.Picture.Width, frame.Picture.Height));
+        Assert.Equal(60f, frame.HorizontalFieldOfView, 0.01f);
+        for (var i = 0; i < 5 && !frame.Found; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.Found);
+        // The sheet lies 0.65 m in front of the virtual camera, seen from 35 degrees above it.
+        Assert.Equal(0.65f, frame.TargetPosition.Length(), 0.03f);
+        var up = Vector3.Transform(Vector3.UnitY, frame.TargetRotation);
+        Assert.InRange(Vector3.Dot(up, -Vector3.UnitZ), 0.7f, 0.9f);
+
+        // The wheel comes nearer.
+        runtime.Steer(Vector2.Zero, 3);
+        Thread.Sleep(100);
+        frame = Next(runtime, Next(runtime, frame.Picture.Number).Picture.Number);
+        Assert.True(frame.Found);
+        Assert.Equal(0.65f * 0.729f, frame.TargetPosition.Length(), 0.03f);
+
+        runtime.Stop();
+        Assert.False(runtime.TryGetFrame(0, out _));
+        Assert.Single(_log.Lines, l => l.Contains("AR runtime initialised with the virtual camera", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_webcams_pictures_are_used_while_it_delivers_and_the_virtual_camera_takes_over_when_it_is_lost()
+    {
+        var webcam = new FakeCameraFeed();
+        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets());
+        runtime.Initialise();
+        Assert.Equal(1, webcam.OpenCount);
+        webcam.Push(320, 240, new byte[320 * 240 * 4]);
+        var frame = Next(runtime, 0);
+        Assert.False(frame.IsVirtual);
+        Assert.False(frame.Found);
+        Assert.Equal((320, 240), (frame.Picture.Width, frame.Picture.Height));
+
+        webcam.Lose();
+        for (var i = 0; i < 20 && !frame.IsVirtual; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.IsVirtual);
+        Assert.Single(_log.LinesOf(LogLevel.Warning), l => l.Contains("camera was lost", StringComparison.Ordinal));
+        runtime.Stop();
+        Assert.False(webcam.IsOpen);
+    }
+
+    [Fact]
+    public void A_damaged_database_is_said_once_and_the_pictures_still_come_without_a_marker()
+    {
+        var assets = _folder.CreateSubdirectory("AR");
+        var shipped = Path.Combine(HeadlessHost.FindAssets(), "AR");
+        foreach (var file in new[] { "OrvaneMarker.png", "OrvaneNew2018.xml" })
+        {
+            File.Copy(Path.Combine(shipped, file), Path.Combine(assets.FullName, file));
+        }
+        var data = File.ReadAllBytes(Path.Combine(shipped, "OrvaneNew2018.dat"));
+        data[200] ^= 0x5A;
+        File.WriteAllBytes(Path.Combine(assets.FullName, "OrvaneNew2018.dat"), data);
+
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, _folder.FullName);
+        runtime.Initialise();
+        var frame = Next(runtime, 0);
+        frame = Next(runtime, frame.Picture.Number);
+        Assert.False(frame.Found);
+        runtime.Stop();
+        runtime.Initialise();
+        Next(runtime, 0);
+        Assert.Single(_log.LinesOf(LogLevel.Error), l => l.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(40, 0)]
+    [InlineData(30, 90)]
+    public void A_pose_becomes_the_targets_transform_with_its_up_axis_out_of_the_sheet(double tilt, double turn)
+    {
+        var rotation = Tracking.PoseMath.TiltAndTurn(tilt, turn);
+        var (position, q) = PoseConversion.ToEngine(rotation, [0.1, 0.05, 0.5]);
+        Assert.Equal(new Vector3(0.1f, -0.05f, 0.5f), position);
+        // The marker's normal towards the camera is -z of the marker; in the engine it is the target's y.
+        var normal = new Vector3((float)-rotation[0, 2], (float)rotation[1, 2], (float)-rotation[2, 2]);
+        Assert.True(Vector3.Distance(normal, Vector3.Transform(Vector3.UnitY, q)) < 1e-4);
+        // The picture's right edge is the target's x; its top edge (marker -y) the target's z.
+        Assert.True(Vector3.Distance(new Vector3((float)rotation[0, 0], (float)-rotation[1, 0], (float)rotation[2, 0]), Vector3.Transform(Vector3.UnitX, q)) < 1e-4);
+        Assert.True(Vector3.Distance(new Vector3((float)-rotation[0, 1], (float)rotation[1, 1], (float)-rotation[2, 1]), Vector3.Transform(Vector3.UnitZ, q)) < 1e-4);
+    }
+}
