@@ -41,9 +41,13 @@ public class KeyboardWalkTests
         var yaw = turned.Transform.LocalEulerAngles.Y;
         Hold(host, Key.Left, 0.5);
         Assert.InRange(Math.Abs(turned.Transform.LocalEulerAngles.Y - yaw), 40f, 50f);
+        // The view opens zoomed in as far as it goes: - zooms out, + back in.
         var scale = turned.Transform.LocalScale.X;
-        Hold(host, Key.Plus, 0.2);
-        Assert.True(turned.Transform.LocalScale.X > scale);
+        Hold(host, Key.Minus, 0.2);
+        Assert.True(turned.Transform.LocalScale.X < scale);
+        var smaller = turned.Transform.LocalScale.X;
+        Hold(host, Key.Plus, 0.1);
+        Assert.True(turned.Transform.LocalScale.X > smaller);
 
         // Info by keys, closed by Escape; then back out to the main menu.
         TabAndPress(host, "Canvas/Menus/PlanetsMenu/ShowPlanetScreen/InfoButton");
