@@ -8,14 +8,13 @@ namespace Orvane.Viewing;
 /// 90 degrees, up 0, left 270, down 180), and tells the Moon menu the angle so that it can name
 /// what the Moon shows there.
 /// </summary>
-public sealed class DragMoon : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragMoon : DragTurner
 {
     public IDragMoonPoster? moonMenu;
     public SceneObject? moonRotate;
 
     /// <summary>A hint shown until the first drag.</summary>
     public SceneObject? handCircleDisable;
-    public bool letDragging = true;
 
     protected override void OnShow()
     {
@@ -25,31 +24,7 @@ public sealed class DragMoon : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         }
     }
 
-    public void OnBeginDrag(PointerEventData data)
-    {
-        if (!letDragging)
-        {
-            return;
-        }
-        Move(data.Position);
-        handCircleDisable?.SetActive(false);
-    }
-
-    public void OnDrag(PointerEventData data)
-    {
-        if (letDragging)
-        {
-            Move(data.Position);
-        }
-    }
-
-    public void OnEndDrag(PointerEventData data)
-    {
-        if (letDragging)
-        {
-            Move(data.Position);
-        }
-    }
+    protected override void DragStarted() => handCircleDisable?.SetActive(false);
 
     /// <summary>This area's pivot in screen pixels (y up).</summary>
     public Vector2 PivotOnScreen()
@@ -59,7 +34,7 @@ public sealed class DragMoon : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         return new Vector2(canvas.X, canvas.Y) * scale;
     }
 
-    private void Move(Vector2 p)
+    protected override void Move(Vector2 p)
     {
         if (moonRotate is null)
         {
