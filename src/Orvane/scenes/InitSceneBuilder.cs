@@ -23,6 +23,8 @@ public static class InitSceneBuilder
         canvas.AddComponent<Ddol>();
         canvas.AddComponent<Commons>();
         canvas.AddComponent<LocalizationController>();
+        canvas.AddComponent<TextSizeController>();
+        canvas.AddComponent<HemisphereController>();
         // On the surviving root, so a copy still running when the main scene opens goes on.
         new SceneObject("AndroidSplitLoadFirstScene", canvas).AddComponent<AndroidSplitLoadFirstScene>();
 

@@ -152,7 +152,8 @@ public static class MoonMenuBuilder
         image.preserveAspect = true;
         image.raycastTarget = false;
         picture.AddComponent(new MoonFromEarthView { moonRotate = moonRotate, eclipses = eclipses });
-        var caption = Theme.Label(panel, "Caption", "MoonViewFromEarthNorth", Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
+        var caption = Theme.Label(panel, "Caption", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
+        caption.Object.AddComponent(new HemisphereText { northKey = "MoonViewFromEarthNorth", southKey = MoonFromEarthView.SouthCaptionKey });
         caption.Rect.AnchorMin = new Vector2(0, 0);
         caption.Rect.AnchorMax = new Vector2(1, 0);
         caption.Rect.SizeDelta = new Vector2(-30, 80);
