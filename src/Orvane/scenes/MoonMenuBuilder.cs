@@ -119,7 +119,7 @@ public static class MoonMenuBuilder
         hint.Rect.AnchorMin = new Vector2(0, 0.5f);
         hint.Rect.AnchorMax = new Vector2(0, 0.5f);
         hint.Rect.SizeDelta = new Vector2(420, 110);
-        hint.Rect.AnchoredPosition = new Vector2(250, -360);
+        hint.Rect.AnchoredPosition = new Vector2(250, -335);
         hint.shadow = true;
         drag.handCircleDisable = hint.Object;
         ViewParts.ViewButtons(screen, buttons);
