@@ -95,6 +95,20 @@ public class AccessOptionsTests
         Assert.Equal(!south, Marked(host, "NorthButton"));
     }
 
+    [Theory]
+    [InlineData("es_AR.UTF-8", true)]
+    [InlineData("en_AU.UTF-8", true)]
+    [InlineData("en_NZ", true)]
+    [InlineData("pt_BR.UTF-8", true)]
+    [InlineData("es_CL.UTF-8", true)]
+    [InlineData("en_ZA.UTF-8", true)]
+    [InlineData("es_ES.UTF-8", false)]
+    [InlineData("en_US.UTF-8", false)]
+    [InlineData("zh_CN.UTF-8", false)]
+    [InlineData("C.UTF-8", false)]
+    public void A_southern_locale_makes_the_south_the_default(string locale, bool south) =>
+        Assert.Equal(south, HemisphereController.IsSouthernRegion(PlatformInfo.RegionFromLocale(locale)));
+
     [Fact]
     public void The_hemisphere_switch_is_stored_and_read_back_and_a_reset_brings_back_the_region_default()
     {
