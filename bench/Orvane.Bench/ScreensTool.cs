@@ -3,6 +3,7 @@ using Orvane.Core;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.UI;
 using Orvane.Viewing;
 
 namespace Orvane.Bench;
@@ -13,7 +14,8 @@ namespace Orvane.Bench;
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
-/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks).
+/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
+/// the larger text on and <c>--south</c> chooses the southern hemisphere, as the options would).
 /// </summary>
 public static class ScreensTool
 {
@@ -23,7 +25,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -31,6 +33,8 @@ public static class ScreensTool
         var size = "1280x720";
         var delay = 1.0;
         var denyCamera = false;
+        var largeText = false;
+        var south = false;
         var steps = new List<string>();
         var flags = new List<string>();
         for (var i = 1; i < args.Length; i++)
@@ -45,6 +49,12 @@ public static class ScreensTool
                     break;
                 case "--flag":
                     flags.Add(args[++i]);
+                    break;
+                case "--large-text":
+                    largeText = true;
+                    break;
+                case "--south":
+                    south = true;
                     break;
                 case "--deny-camera":
                     denyCamera = true;
@@ -67,6 +77,8 @@ public static class ScreensTool
         {
             preferences.SetFlag(flag, true);
         }
+        preferences.SetInt(TextSizeController.LargeTextKey, largeText ? 1 : 0);
+        preferences.SetString(HemisphereController.HemisphereKey, south ? HemisphereController.South : HemisphereController.North);
         preferences.Save();
 
         var next = 0;

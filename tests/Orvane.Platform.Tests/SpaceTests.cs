@@ -90,6 +90,31 @@ public class SpaceTests
         Assert.Equal("Spanish", PlatformInfo.DeviceLanguageFromEnvironment(k => env.GetValueOrDefault(k)));
     }
 
+    [Theory]
+    [InlineData("es_AR.UTF-8", "AR")]
+    [InlineData("en_au", "AU")]
+    [InlineData("pt-BR", "BR")]
+    [InlineData("zh-Hans-CN", "CN")]
+    [InlineData("sr_RS@latin", "RS")]
+    [InlineData("es", "")]
+    [InlineData("C.UTF-8", "")]
+    [InlineData("POSIX", "")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void The_device_region_is_the_territory_of_the_locale(string? locale, string expected) =>
+        Assert.Equal(expected, PlatformInfo.RegionFromLocale(locale));
+
+    [Fact]
+    public void The_region_comes_from_the_first_variable_that_names_a_territory()
+    {
+        // A desktop with its language in LANG and the formats of New Zealand in LC_TIME.
+        var env = new Dictionary<string, string?> { ["LANG"] = "en_GB.UTF-8", ["LC_TIME"] = "en_NZ.UTF-8", ["LC_ALL"] = "C.UTF-8" };
+        Assert.Equal("NZ", PlatformInfo.DeviceRegionFromEnvironment(k => env.GetValueOrDefault(k)));
+        env.Remove("LC_TIME");
+        Assert.Equal("GB", PlatformInfo.DeviceRegionFromEnvironment(k => env.GetValueOrDefault(k)));
+        Assert.Equal("", PlatformInfo.DeviceRegionFromEnvironment(_ => null));
+    }
+
     [Fact]
     public void A_right_button_drag_gives_two_touches_mirrored_around_the_press_point()
     {

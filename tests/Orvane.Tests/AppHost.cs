@@ -7,9 +7,9 @@ namespace Orvane.Tests;
 /// <summary>The real application on the headless host, started from the start-up scene.</summary>
 internal static class AppHost
 {
-    public static HeadlessHost Start(Preferences? preferences = null, string deviceLanguage = "English", bool open = true)
+    public static HeadlessHost Start(Preferences? preferences = null, string deviceLanguage = "English", bool open = true, string deviceRegion = "")
     {
-        var host = new HeadlessHost(new HeadlessOptions { Preferences = preferences, DeviceLanguage = deviceLanguage });
+        var host = new HeadlessHost(new HeadlessOptions { Preferences = preferences, DeviceLanguage = deviceLanguage, DeviceRegion = deviceRegion });
         SceneRegistry.Register(host.Engine);
         if (open)
         {
@@ -19,9 +19,9 @@ internal static class AppHost
     }
 
     /// <summary>Starts and runs until the main scene is shown and the loading screen has faded out.</summary>
-    public static HeadlessHost StartInMainScene(Preferences? preferences = null, string deviceLanguage = "English")
+    public static HeadlessHost StartInMainScene(Preferences? preferences = null, string deviceLanguage = "English", string deviceRegion = "")
     {
-        var host = Start(preferences, deviceLanguage);
+        var host = Start(preferences, deviceLanguage, deviceRegion: deviceRegion);
         host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
         host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 5, "the loading screen to fade out");
         return host;

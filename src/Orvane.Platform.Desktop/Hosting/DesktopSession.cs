@@ -45,6 +45,7 @@ internal sealed class DesktopSession : IDisposable
                 DataPath = AppContext.BaseDirectory,
                 PicturesPath = _paths.PicturesFolder,
                 DeviceLanguage = PlatformInfo.DeviceLanguageFromEnvironment(Environment.GetEnvironmentVariable),
+                DeviceRegion = PlatformInfo.DeviceRegionFromEnvironment(Environment.GetEnvironmentVariable),
             },
             Services = services,
             // The host may read the clock; the engine and the application get their randomness from this seed.

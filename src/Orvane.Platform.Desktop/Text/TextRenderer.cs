@@ -40,7 +40,7 @@ internal sealed class TextRenderer
         var rect = text.Object.Rect!.LocalRect;
         // Pixels per local unit along the text's vertical axis: sets the size the glyphs are rasterised at.
         var k = new Vector2(toPixels.M21, toPixels.M22).Length();
-        if (k < 1e-4f || text.fontSize <= 0f)
+        if (k < 1e-4f || text.DrawnFontSize <= 0f)
         {
             return;
         }
@@ -72,7 +72,7 @@ internal sealed class TextRenderer
     private FontRef Arrange(Text text, string content, (float X, float Y, float Width, float Height) rect, float k, State state)
     {
         var wanted = new TextLayoutSettings(
-            FontCache.SnapSize(text.fontSize * k),
+            FontCache.SnapSize(text.DrawnFontSize * k),
             rect.Width * k,
             rect.Height * k,
             text.wrap,

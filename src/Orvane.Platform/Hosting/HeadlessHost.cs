@@ -48,6 +48,7 @@ public sealed class HeadlessHost : IDisposable
                 DataPath = options.DataPath ?? AppContext.BaseDirectory,
                 PicturesPath = pictures,
                 DeviceLanguage = options.DeviceLanguage,
+                DeviceRegion = options.DeviceRegion,
             },
             Services = Services.ToHostServices(deferred: options.Platform == RuntimePlatform.IPhone),
             RandomSeed = options.Seed,
@@ -291,6 +292,9 @@ public sealed class HeadlessOptions
     public bool FileBackedPreferences { get; init; }
 
     public string DeviceLanguage { get; init; } = "English";
+
+    /// <summary>The territory code the platform reports ("AU", "AR", ...); empty for a device whose region cannot be told.</summary>
+    public string DeviceRegion { get; init; } = "";
 
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;
 

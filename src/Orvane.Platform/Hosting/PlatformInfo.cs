@@ -66,6 +66,9 @@ public sealed class PlatformInfo
     /// <summary>The device's language as an English name ("Spanish", "English", ...).</summary>
     public string DeviceLanguage { get; init; } = "English";
 
+    /// <summary>The device's region as an upper-case two-letter territory code ("AR", "AU", ...); empty when it cannot be told.</summary>
+    public string DeviceRegion { get; init; } = "";
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the host to end the run in order after this frame.</summary>
@@ -103,5 +106,52 @@ public sealed class PlatformInfo
             }
         }
         return "English";
+    }
+
+    /// <summary>The territory of a locale such as "es_AR.UTF-8" or "en-AU", upper case; empty when the locale names none.</summary>
+    public static string RegionFromLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale))
+        {
+            return "";
+        }
+        var code = locale.Split(':')[0];
+        var end = code.IndexOfAny(['.', '@']);
+        if (end >= 0)
+        {
+            code = code[..end];
+        }
+        var cut = code.IndexOfAny(['_', '-']);
+        if (cut < 0)
+        {
+            return "";
+        }
+        // "zh-Hans-CN" carries a script before the territory: the territory is the last part of two letters.
+        foreach (var part in code[(cut + 1)..].Split('_', '-'))
+        {
+            if (part.Length == 2 && char.IsAsciiLetter(part[0]) && char.IsAsciiLetter(part[1]))
+            {
+                return part.ToUpperInvariant();
+            }
+        }
+        return "";
+    }
+
+    /// <summary>
+    /// The device region from the environment: the first of LC_ALL, LC_TIME, LC_MEASUREMENT and LANG
+    /// that names a territory (desktops put the region chosen for formats in LC_TIME and
+    /// LC_MEASUREMENT, while LANG may only carry the language); empty when none does.
+    /// </summary>
+    public static string DeviceRegionFromEnvironment(Func<string, string?> getVariable)
+    {
+        foreach (var variable in new[] { "LC_ALL", "LC_TIME", "LC_MEASUREMENT", "LANG" })
+        {
+            var region = RegionFromLocale(getVariable(variable));
+            if (region.Length > 0)
+            {
+                return region;
+            }
+        }
+        return "";
     }
 }

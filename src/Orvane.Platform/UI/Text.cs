@@ -32,6 +32,9 @@ public sealed class Text : Graphic
 
     public float minFontSize = 18f;
 
+    /// <summary>The size the text is drawn at before any shrinking: its own size times the engine's text scale.</summary>
+    public float DrawnFontSize => fontSize * Engine.Compositor.TextScale;
+
     public float lineSpacing = 1.15f;
 
     public bool bold;

@@ -62,6 +62,18 @@ public sealed class UiCompositor
     /// <summary>Pixels per interface unit (of the first UI root).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    /// <summary>
+    /// How much larger than its own size every text is drawn (1 is as built). The fields keep their
+    /// rectangles, so a text that no longer fits shrinks back towards its minimum size.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
+    private float _textScale = 1f;
+
     internal void UpdateRoots()
     {
         var input = _engine.Input;

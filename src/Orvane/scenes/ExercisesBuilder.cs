@@ -202,6 +202,7 @@ public static class ExercisesBuilder
         kind.DAD2 = panels.GetValueOrDefault("DAD2");
         kind.DAD3 = panels.GetValueOrDefault("DAD3");
         kind.DAD4 = panels.GetValueOrDefault("DAD4");
+        kind.DAD4?.AddComponent(new SeasonsPanelHemisphere { southQuestionKey = "DragAndDropSeasonsQuestionSouth" });
         kind.DAD5 = panels.GetValueOrDefault("DAD5");
         ContinueButton(group, "ExercisesDragAndDropContinue", kind.SetEndStatus);
         return kind;

@@ -23,6 +23,8 @@ public static class InitSceneBuilder
         canvas.AddComponent<Ddol>();
         canvas.AddComponent<Commons>();
         canvas.AddComponent<LocalizationController>();
+        canvas.AddComponent<TextSizeController>();
+        canvas.AddComponent<HemisphereController>();
         // On the surviving root, so a copy still running when the main scene opens goes on.
         new SceneObject("AndroidSplitLoadFirstScene", canvas).AddComponent<AndroidSplitLoadFirstScene>();
 
@@ -35,10 +37,12 @@ public static class InitSceneBuilder
         var text = Theme.Label(loadingScreen, "LoadingText", null, Theme.HeadingSize, TextAlign.MiddleLeft);
         text.Rect.AnchorMin = new Vector2(0.5f, 0.5f);
         text.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        text.Rect.SizeDelta = new Vector2(440, 120);
+        // Room for the word and its dots at the larger text size too, on one line.
+        text.Rect.SizeDelta = new Vector2(600, 150);
         // Left-aligned from a fixed start so the word does not move as the dots grow.
-        text.Rect.AnchoredPosition = new Vector2(20, -120);
+        text.Rect.AnchoredPosition = new Vector2(100, -120);
         text.autoShrink = false;
+        text.wrap = false;
         text.shadow = true;
         canvas.AddComponent(new LoadingController { loadingScreen = loadingScreen, loadingText = text.Object });
 

@@ -62,38 +62,57 @@ public static class MainMenuBuilder
         return menu;
     }
 
+    /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
+    private static readonly float[] _optionRows = [255f, 110f, -35f, -180f];
+
+    private static readonly float[] _optionColumns = [-115f, 250f, 615f];
+
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
     {
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1200, 820), Vector2.Zero);
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Place(title.Rect, 0.5f, 1f, new Vector2(1000, 110), new Vector2(0, -80));
+        Place(title.Rect, 0.5f, 1f, new Vector2(1400, 100), new Vector2(0, -75));
         title.bold = true;
 
-        var language = Theme.Label(popup, "LanguageLabel", "OptionsLanguage", Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Place(language.Rect, 0.5f, 1f, new Vector2(1040, 60), new Vector2(0, -175));
-        (string Name, string Key, Action Go)[] languages =
+        OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
         [
             ("ENButton", "OptionsLanguageEnglish", menu.SetEnglishLanguage),
             ("ESButton", "OptionsLanguageSpanish", menu.SetSpanishLanguage),
             ("ZHButton", "OptionsLanguageChinese", menu.SetChineseLanguage),
-        ];
-        for (var i = 0; i < languages.Length; i++)
+        ]);
+        OptionRow(popup, "SoundsLabel", "OptionsSounds", 1,
+        [
+            ("AudioOn", "OptionsSoundsOn", menu.EnDisAbleSounds),
+            ("AudioOff", "OptionsSoundsOff", menu.EnDisAbleSounds),
+        ]);
+        OptionRow(popup, "LargeTextLabel", "OptionsLargeText", 2,
+        [
+            ("LargeTextOn", "OptionsLargeTextOn", menu.EnDisAbleLargeText),
+            ("LargeTextOff", "OptionsLargeTextOff", menu.EnDisAbleLargeText),
+        ]);
+        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 3,
+        [
+            ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
+            ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
+        ]);
+
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -375), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        return popup;
+    }
+
+    /// <summary>One row of the options popup: its label and a button with a choice mark for each choice.</summary>
+    private static void OptionRow(SceneObject popup, string labelName, string labelKey, int row, (string Name, string Key, Action Go)[] choices)
+    {
+        var y = _optionRows[row];
+        var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
+        Place(label.Rect, 0.5f, 0.5f, new Vector2(470, 110), new Vector2(-555, y));
+        for (var i = 0; i < choices.Length; i++)
         {
-            var button = Theme.Button(popup, languages[i].Name, languages[i].Key, new Vector2(330, 110), new Vector2((i - 1) * 355, 150), languages[i].Go);
+            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 110), new Vector2(_optionColumns[i], y), choices[i].Go);
             SelectMark(button.Object);
         }
-
-        var sounds = Theme.Label(popup, "SoundsLabel", "OptionsSounds", Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Place(sounds.Rect, 0.5f, 0.5f, new Vector2(1040, 60), new Vector2(0, 45));
-        var on = Theme.Button(popup, "AudioOn", "OptionsSoundsOn", new Vector2(330, 110), new Vector2(-177, -55), menu.EnDisAbleSounds);
-        SelectMark(on.Object);
-        var off = Theme.Button(popup, "AudioOff", "OptionsSoundsOff", new Vector2(330, 110), new Vector2(177, -55), menu.EnDisAbleSounds);
-        SelectMark(off.Object);
-
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(500, 100), new Vector2(-280, -290), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(300, -290), menu.CloseOptionsPopup, Theme.AccentDark);
-        return popup;
     }
 
     private static SceneObject BuildReset(SceneObject parent, MainMenu menu)

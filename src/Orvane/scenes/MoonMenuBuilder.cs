@@ -119,7 +119,7 @@ public static class MoonMenuBuilder
         hint.Rect.AnchorMin = new Vector2(0, 0.5f);
         hint.Rect.AnchorMax = new Vector2(0, 0.5f);
         hint.Rect.SizeDelta = new Vector2(420, 110);
-        hint.Rect.AnchoredPosition = new Vector2(250, -360);
+        hint.Rect.AnchoredPosition = new Vector2(250, -335);
         hint.shadow = true;
         drag.handCircleDisable = hint.Object;
         ViewParts.ViewButtons(screen, buttons);
@@ -152,7 +152,8 @@ public static class MoonMenuBuilder
         image.preserveAspect = true;
         image.raycastTarget = false;
         picture.AddComponent(new MoonFromEarthView { moonRotate = moonRotate, eclipses = eclipses });
-        var caption = Theme.Label(panel, "Caption", "MoonViewFromEarthNorth", Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
+        var caption = Theme.Label(panel, "Caption", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
+        caption.Object.AddComponent(new HemisphereText { northKey = "MoonViewFromEarthNorth", southKey = MoonFromEarthView.SouthCaptionKey });
         caption.Rect.AnchorMin = new Vector2(0, 0);
         caption.Rect.AnchorMax = new Vector2(1, 0);
         caption.Rect.SizeDelta = new Vector2(-30, 80);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvane.Core;
 using Orvane.Platform;
 using Orvane.UI;
 
@@ -36,6 +37,7 @@ public sealed class ExercisesDragAndDrop : Behaviour
             _ => currentDragPanel,
         };
         currentDragPanel?.SetActive(true);
+        currentDragPanel?.GetComponent<SeasonsPanelHemisphere>()?.Apply(HemisphereController.IsSouth);
         foreach (var piece in Pieces())
         {
             piece.ResetStatus();
@@ -48,6 +50,10 @@ public sealed class ExercisesDragAndDrop : Behaviour
         }
         mainScreen?.SetActive(true);
     }
+
+    /// <summary>The key of the instruction that replaces the question bank's for the current panel in this hemisphere, or null.</summary>
+    public string? HemisphereQuestionKey() =>
+        HemisphereController.IsSouth && currentDragPanel?.GetComponent<SeasonsPanelHemisphere>() is { southQuestionKey.Length: > 0 } seasons ? seasons.southQuestionKey : null;
 
     /// <summary>The first press locks the pieces, marks the zones and scores the question; any later press moves on.</summary>
     public void SetEndStatus()

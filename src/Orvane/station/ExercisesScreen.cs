@@ -165,7 +165,9 @@ public sealed class ExercisesScreen : Behaviour
             }
             else if (type is TypeSelectBox or TypeDragAndDrop)
             {
-                questionText.text = GetValueOfDictionary(currentQuestionName1, dictionaryQuestions);
+                questionText.text = type == TypeDragAndDrop && exercisesDragAndDrop?.HemisphereQuestionKey() is { } southern
+                    ? GetString(southern)
+                    : GetValueOfDictionary(currentQuestionName1, dictionaryQuestions);
             }
         }
     }

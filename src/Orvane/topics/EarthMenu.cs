@@ -22,16 +22,24 @@ public sealed class EarthMenu : TopicMenu
     /// <summary>How far every step turns the sky.</summary>
     public const float SkyTurnDegrees = -90f;
 
-    /// <summary>One row of the seasons steps: the panel's keys, the two rotations and the sub-achievement.</summary>
-    public readonly record struct SeasonStep(string DateKey, string Text1Key, string Text2Key, Vector3 SunRotation, Vector3 AxisRotation, string SubAchievement);
+    /// <summary>
+    /// One row of the seasons steps: the panel's keys, the two rotations and the sub-achievement,
+    /// and the two texts that name the seasons for a child in the southern hemisphere.
+    /// </summary>
+    public readonly record struct SeasonStep(string DateKey, string Text1Key, string Text2Key, Vector3 SunRotation, Vector3 AxisRotation, string SubAchievement, string SouthText1Key, string SouthText2Key)
+    {
+        public string Text1For(bool south) => south ? SouthText1Key : Text1Key;
+
+        public string Text2For(bool south) => south ? SouthText2Key : Text2Key;
+    }
 
     /// <summary>The four steps, March to December (step n is row n - 1).</summary>
     public static readonly IReadOnlyList<SeasonStep> SeasonSteps =
     [
-        new("EarthSeasonsMarch", "EarthSeasonsMarchText1", "EarthSeasonsMarchText2", new(0, 0, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP1),
-        new("EarthSeasonsJune", "EarthSeasonsJuneText1", "EarthSeasonsJuneText2", new(0, 90, 0), new(0, 0, 23), ConstTexts.ACHIEVEMENT12_STEP2),
-        new("EarthSeasonsSeptember", "EarthSeasonsSeptemberText1", "EarthSeasonsSeptemberText2", new(0, 180, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP3),
-        new("EarthSeasonsDecember", "EarthSeasonsDecemberText1", "EarthSeasonsDecemberText2", new(0, 270, 0), new(0, 0, -23), ConstTexts.ACHIEVEMENT12_STEP4),
+        new("EarthSeasonsMarch", "EarthSeasonsMarchText1", "EarthSeasonsMarchText2", new(0, 0, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP1, "EarthSeasonsMarchSouthText1", "EarthSeasonsMarchSouthText2"),
+        new("EarthSeasonsJune", "EarthSeasonsJuneText1", "EarthSeasonsJuneText2", new(0, 90, 0), new(0, 0, 23), ConstTexts.ACHIEVEMENT12_STEP2, "EarthSeasonsJuneSouthText1", "EarthSeasonsJuneSouthText2"),
+        new("EarthSeasonsSeptember", "EarthSeasonsSeptemberText1", "EarthSeasonsSeptemberText2", new(0, 180, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP3, "EarthSeasonsSeptemberSouthText1", "EarthSeasonsSeptemberSouthText2"),
+        new("EarthSeasonsDecember", "EarthSeasonsDecemberText1", "EarthSeasonsDecemberText2", new(0, 270, 0), new(0, 0, -23), ConstTexts.ACHIEVEMENT12_STEP4, "EarthSeasonsDecemberSouthText1", "EarthSeasonsDecemberSouthText2"),
     ];
 
     public SceneObject? galacticScreen;
@@ -255,10 +263,12 @@ public sealed class EarthMenu : TopicMenu
         return null;
     }
 
+    /// <summary>The step's date and texts; the texts name the seasons of the hemisphere the child lives in.</summary>
     private void PutTexts(SeasonStep row)
     {
         var texts = LocalizationController.instance;
-        foreach (var (path, key) in new[] { ("PanelInfo/Date", row.DateKey), ("PanelInfo/Text1", row.Text1Key), ("PanelInfo/Text2", row.Text2Key) })
+        var south = HemisphereController.IsSouth;
+        foreach (var (path, key) in new[] { ("PanelInfo/Date", row.DateKey), ("PanelInfo/Text1", row.Text1For(south)), ("PanelInfo/Text2", row.Text2For(south)) })
         {
             if (showEarthSeasonsScreen?.Find(path)?.GetComponent<Text>() is { } field)
             {

@@ -5,7 +5,7 @@ using Orvane.UI;
 
 namespace Orvane.Topics;
 
-/// <summary>The first screen: six topic buttons, the options popup (language, sound), the reset popup, and quitting.</summary>
+/// <summary>The first screen: six topic buttons, the options popup (language, sound, larger text, hemisphere), the reset popup, and quitting.</summary>
 public sealed class MainMenu : Behaviour
 {
     public const float PopupTime = 0.6f;
@@ -130,6 +130,31 @@ public sealed class MainMenu : Behaviour
         RefreshOptionsScreen();
     }
 
+    /// <summary>Flips the "larger text" switch: every text grows or shrinks back at once, the popup's own included.</summary>
+    public void EnDisAbleLargeText()
+    {
+        Click1();
+        if (TextSizeController.instance is { IsAlive: true } sizes)
+        {
+            sizes.SetLargeText(!sizes.largeText);
+        }
+        RefreshOptionsScreen();
+    }
+
+    public void SetNorthHemisphere() => ChangeHemisphere(south: false);
+
+    public void SetSouthHemisphere() => ChangeHemisphere(south: true);
+
+    private void ChangeHemisphere(bool south)
+    {
+        Click1();
+        if (HemisphereController.instance is { IsAlive: true } hemisphere)
+        {
+            hemisphere.SetSouth(south);
+        }
+        RefreshOptionsScreen();
+    }
+
     public void OpenResetPopup()
     {
         Click1();
@@ -183,5 +208,11 @@ public sealed class MainMenu : Behaviour
         optionsPopup.Find("ZHButton/Select")?.SetActive(code == ConstTexts.CHINESEABBREVIATION);
         optionsPopup.Find("AudioOn/Select")?.SetActive(musicOn);
         optionsPopup.Find("AudioOff/Select")?.SetActive(!musicOn);
+        var large = TextSizeController.instance?.largeText ?? false;
+        optionsPopup.Find("LargeTextOn/Select")?.SetActive(large);
+        optionsPopup.Find("LargeTextOff/Select")?.SetActive(!large);
+        var south = HemisphereController.IsSouth;
+        optionsPopup.Find("NorthButton/Select")?.SetActive(!south);
+        optionsPopup.Find("SouthButton/Select")?.SetActive(south);
     }
 }

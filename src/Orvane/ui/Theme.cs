@@ -128,8 +128,8 @@ public static class Theme
         return button;
     }
 
-    /// <summary>The title across the top of a screen (from a key, or set by code when null), inset from both sides by a share of the width.</summary>
-    public static Text TitleBar(SceneObject screen, string? key, float inset = 0.15f)
+    /// <summary>The title across the top of a screen (from a key, or set by code when null), inset from both sides by a share of the width; the default inset clears the back button, so a long title at the larger text size shrinks instead of running under it.</summary>
+    public static Text TitleBar(SceneObject screen, string? key, float inset = 0.19f)
     {
         var title = Label(screen, "Title", key, TitleSize, TextAlign.MiddleCenter, Accent);
         title.bold = true;

@@ -1,3 +1,4 @@
+using Orvane.Core;
 using Orvane.Platform;
 
 namespace Orvane.Viewing;
@@ -6,11 +7,15 @@ namespace Orvane.Viewing;
 /// Draws the Moon as a child in the northern hemisphere sees it, from the Moon's angle on its
 /// orbit (seen from above the north pole with the Sun at 90 degrees): the lit part grows from the
 /// right after the new moon and shrinks to the left after the full moon. With eclipses on, the
-/// Moon reddens in a lunar eclipse and covers the Sun in a solar one.
+/// Moon reddens in a lunar eclipse and covers the Sun in a solar one. In the southern hemisphere
+/// the child faces north to see the Moon, so the same picture is turned by 180 degrees.
 /// </summary>
 public sealed class MoonFromEarthView : Behaviour
 {
     public const int Size = 192;
+
+    /// <summary>The inset's caption in the southern hemisphere.</summary>
+    public const string SouthCaptionKey = "MoonViewFromEarthSouth";
 
     // The disc leaves a margin for the Sun's corona.
     private const float DiscRadius = Size * 0.42f;
@@ -21,9 +26,13 @@ public sealed class MoonFromEarthView : Behaviour
     private Texture? _picture;
     private Texture? _surface;
     private float _drawnAngle = float.NaN;
+    private bool _drawnTurned;
 
     /// <summary>The picture shown, redrawn whenever the Moon moves.</summary>
     public Texture? Picture => _picture;
+
+    /// <summary>Whether the picture shown is the southern one, turned by 180 degrees.</summary>
+    public bool Turned => _drawnTurned;
 
     protected override void OnCreate()
     {
@@ -50,22 +59,29 @@ public sealed class MoonFromEarthView : Behaviour
             return;
         }
         var angle = MoonAngles.NormalizeAngle(moonRotate.Transform.LocalEulerAngles.Y);
-        if (MathF.Abs(angle - _drawnAngle) < 0.2f)
+        // The hemisphere is read with the angle each frame: a flag read, no allocation.
+        var turned = HemisphereController.IsSouth;
+        if (MathF.Abs(angle - _drawnAngle) < 0.2f && turned == _drawnTurned)
         {
             return;
         }
         _drawnAngle = angle;
-        Render(_picture.Pixels, Size, angle, eclipses, _surface);
+        _drawnTurned = turned;
+        Render(_picture.Pixels, Size, angle, eclipses, _surface, turned);
         _picture.MarkChanged();
     }
 
-    /// <summary>Draws the view into square RGBA pixels (top row first) for a normalised angle.</summary>
-    public static void Render(byte[] pixels, int size, float angle, bool eclipses, Texture? surface)
+    /// <summary>
+    /// Draws the view into square RGBA pixels (top row first) for a normalised angle; turned, as
+    /// seen from the southern hemisphere, every point lands where the northern view has its opposite.
+    /// </summary>
+    public static void Render(byte[] pixels, int size, float angle, bool eclipses, Texture? surface, bool turned = false)
     {
         var eclipse = eclipses ? MoonAngles.EclipseKey(angle) : null;
+        var flip = turned ? -1f : 1f;
         if (eclipse == MoonAngles.SolarEclipseKey)
         {
-            RenderSolarEclipse(pixels, size, angle);
+            RenderSolarEclipse(pixels, size, angle, flip);
             return;
         }
         var lunar = eclipse == MoonAngles.LunarEclipseKey;
@@ -79,10 +95,10 @@ public sealed class MoonFromEarthView : Behaviour
         var radius = size * 0.42f;
         for (var j = 0; j < size; j++)
         {
-            var y = ((size / 2f) - (j + 0.5f)) / radius;
+            var y = flip * ((size / 2f) - (j + 0.5f)) / radius;
             for (var i = 0; i < size; i++)
             {
-                var x = (i + 0.5f - (size / 2f)) / radius;
+                var x = flip * (i + 0.5f - (size / 2f)) / radius;
                 var o = ((j * size) + i) * 4;
                 var rr = (x * x) + (y * y);
                 if (rr > 1f)
@@ -111,10 +127,10 @@ public sealed class MoonFromEarthView : Behaviour
     }
 
     // The Sun with its corona, and the dark Moon passing in front: centred at 90 degrees.
-    private static void RenderSolarEclipse(byte[] pixels, int size, float angle)
+    private static void RenderSolarEclipse(byte[] pixels, int size, float angle, float flip)
     {
         var radius = size * 0.42f;
-        var offset = (angle - 90f) / 20f;
+        var offset = flip * (angle - 90f) / 20f;
         for (var j = 0; j < size; j++)
         {
             var y = ((size / 2f) - (j + 0.5f)) / radius;

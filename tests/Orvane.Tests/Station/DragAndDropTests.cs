@@ -124,6 +124,44 @@ public class DragAndDropTests
         Assert.Equal(-1, Piece(panel, 4).currentDropNumber);
     }
 
+    /// <summary>DAD4's pieces by their season, as the panel data names them: spring, summer, autumn, winter.</summary>
+    private static readonly (int Piece, int NorthZone, int SouthZone)[] _seasons = [(2, 1, 3), (4, 2, 4), (3, 3, 1), (1, 4, 2)];
+
+    [Fact]
+    public void In_the_south_each_season_belongs_on_the_month_half_a_year_later_and_the_instruction_says_so()
+    {
+        using var quiz = new QuizWorld();
+        var hemisphere = quiz.World.Canvas.AddComponent<Orvane.Core.HemisphereController>();
+        var panel = quiz.Host.Find(QuizWorld.DragAndDrop + "DAD4");
+        for (var i = 0; i < 5000 && quiz.Screen.currentQuestionName1 != "DAD4"; i++)
+        {
+            quiz.Start();
+        }
+        Assert.Equal("DAD4", quiz.Screen.currentQuestionName1);
+        Assert.All(_seasons, s => Assert.Equal(s.NorthZone, Piece(panel, s.Piece).dragNumber));
+        Assert.Contains("northern hemisphere", quiz.Screen.questionText!.text, StringComparison.Ordinal);
+
+        hemisphere.SetSouth(true);
+        quiz.Screen.currentQuestionName1 = "";
+        for (var i = 0; i < 5000 && quiz.Screen.currentQuestionName1 != "DAD4"; i++)
+        {
+            quiz.Start();
+        }
+        Assert.Equal("DAD4", quiz.Screen.currentQuestionName1);
+        Assert.All(_seasons, s => Assert.Equal(s.SouthZone, Piece(panel, s.Piece).dragNumber));
+        Assert.StartsWith("In the southern hemisphere", quiz.Screen.questionText!.text, StringComparison.Ordinal);
+        PlaceAllRight(quiz, panel);
+        quiz.Pin();
+        quiz.Host.Click(QuizWorld.DragAndDrop + "ContinueButton");
+        Assert.Equal(100, quiz.Screen.currentScore);
+        Assert.Equal("V V V V", Marks(panel));
+
+        // Back in the north, the panel data's own zones hold again.
+        hemisphere.SetSouth(false);
+        quiz.Present("DAD4", Question("DAD4"));
+        Assert.All(_seasons, s => Assert.Equal(s.NorthZone, Piece(panel, s.Piece).dragNumber));
+    }
+
     [Fact]
     public void A_zone_lights_up_while_a_piece_hovers_over_it()
     {

@@ -33,6 +33,8 @@ internal sealed class ServiceWorld : IDisposable
         AudioController.instance = null;
         Commons.instance = null;
         ReadAloud.instance = null;
+        HemisphereController.instance = null;
+        TextSizeController.instance = null;
 
         Host = new HeadlessHost(new HeadlessOptions { Platform = platform });
         Scene = Host.Engine.Scenes.CreateEmptyScene("Test");

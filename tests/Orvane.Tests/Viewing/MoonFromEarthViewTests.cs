@@ -14,10 +14,10 @@ public class MoonFromEarthViewTests
         return (pixels[o], pixels[o + 1], pixels[o + 2]);
     }
 
-    private static byte[] Draw(float angle, bool eclipses = false)
+    private static byte[] Draw(float angle, bool eclipses = false, bool turned = false)
     {
         var pixels = new byte[Size * Size * 4];
-        MoonFromEarthView.Render(pixels, Size, angle, eclipses, Texture.Solid("Grey", new Color(0.6f, 0.6f, 0.6f, 1f)));
+        MoonFromEarthView.Render(pixels, Size, angle, eclipses, Texture.Solid("Grey", new Color(0.6f, 0.6f, 0.6f, 1f)), turned);
         return pixels;
     }
 
@@ -32,6 +32,19 @@ public class MoonFromEarthViewTests
     public void The_lit_side_is_the_one_the_angle_gives(float angle, bool leftLit, bool rightLit)
     {
         var pixels = Draw(angle);
+        Assert.Equal(leftLit, At(pixels, 0.15f, 0.5f).R > 80);
+        Assert.Equal(rightLit, At(pixels, 0.85f, 0.5f).R > 80);
+    }
+
+    // Seen from the southern hemisphere the picture is turned: a waxing crescent is lit on the left.
+    [Theory]
+    [InlineData(45f, true, false)]
+    [InlineData(135f, false, true)]
+    [InlineData(270f, true, true)]
+    [InlineData(90f, false, false)]
+    public void Turned_for_the_south_the_lit_side_swaps(float angle, bool leftLit, bool rightLit)
+    {
+        var pixels = Draw(angle, turned: true);
         Assert.Equal(leftLit, At(pixels, 0.15f, 0.5f).R > 80);
         Assert.Equal(rightLit, At(pixels, 0.85f, 0.5f).R > 80);
     }
