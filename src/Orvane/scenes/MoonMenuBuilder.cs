@@ -182,7 +182,9 @@ public static class MoonMenuBuilder
         button.onClick.AddListener(behaviour.NextStep);
         var text = Theme.Label(panel, "Text", null, Theme.BodySize - 4, TextAlign.MiddleLeft, Theme.TextColor);
         text.Rect.OffsetMin = new Vector2(36, 30);
-        text.Rect.OffsetMax = new Vector2(-36, -22);
+        // Clear of the speaker in the upper right corner.
+        text.Rect.OffsetMax = new Vector2(-124, -22);
+        Theme.SpeakerButton(panel, "Speaker", panel, () => text.text, new Vector2(-62, -62), Vector2.One, 90f, text);
         var next = Theme.Box(panel, "Next", new Vector2(190, 58), new Vector2(-20, 14), new Vector2(1, 0));
         next.Rect!.Pivot = new Vector2(1, 0);
         var pill = next.AddComponent<Image>();
