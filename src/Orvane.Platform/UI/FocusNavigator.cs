@@ -30,6 +30,9 @@ public sealed class FocusNavigator
     /// </summary>
     public bool ArrowKeysMoveFocus { get; set; } = true;
 
+    /// <summary>The rectangle the focus ring goes round: the focused control's, or the frame it names.</summary>
+    public RectTransform? FocusRect => Focused is IFocusable { FocusFrame: { } frame } ? frame : Focused?.Object.Rect;
+
     /// <summary>The piece picked up by the keyboard, waiting for Enter on a slot; null when none.</summary>
     public IFocusable? Held { get; private set; }
 
@@ -250,8 +253,15 @@ public sealed class FocusNavigator
         {
             return false;
         }
-        // Only where a tap at its centre would land: nothing in front of it.
-        for (var hit = _engine.Compositor.HitTest(rect.CanvasCenter); hit is not null; hit = hit.Parent)
+        // Only on the screen (a panel parked out of sight is not there to press) and where a tap
+        // at its centre would land: nothing in front of it.
+        var center = rect.CanvasCenter;
+        var scale = _engine.Compositor.ScaleFactor;
+        if (center.X < 0f || center.Y < 0f || center.X > _engine.Input.ScreenWidth / scale || center.Y > _engine.Input.ScreenHeight / scale)
+        {
+            return false;
+        }
+        for (var hit = _engine.Compositor.HitTest(center); hit is not null; hit = hit.Parent)
         {
             if (hit == control.Object)
             {

@@ -13,6 +13,9 @@ public interface IFocusable
 
     void OnSubmit();
 
+    /// <summary>The rectangle the focus ring goes round when it is not the control's own (a control as large as the screen).</summary>
+    RectTransform? FocusFrame => null;
+
     /// <summary>True when Enter on this control takes <paramref name="held"/> (a slot for that kind of piece).</summary>
     bool Accepts(IFocusable held) => false;
 
