@@ -113,11 +113,11 @@ public static class MoonMenuBuilder
         area.AddComponent<Image>().color = Color.Clear;
         var moonRotate = model.Require("Plane/MoonRotate");
         var drag = area.AddComponent(new DragMoon { moonMenu = menu, moonRotate = moonRotate });
-        var ring = Theme.Box(area, "KeyFrame", new Vector2(760, 760), Vector2.Zero);
+        var ring = Theme.Box(area, "KeyFrame", new Vector2(620, 620), Vector2.Zero);
         var ringFace = ring.AddComponent<Image>();
         ringFace.color = Color.Clear;
         ringFace.raycastTarget = false;
-        ringFace.cornerRadius = 380f;
+        ringFace.cornerRadius = 310f;
         drag.keyFrame = ring.Rect;
         ViewParts.ViewHeader(screen, titleKey, back);
         ViewFromEarth(screen, moonRotate, eclipses, withTitle: true);

@@ -6,13 +6,15 @@ namespace Orvane.Station;
 /// <summary>
 /// A piece of a drag-and-drop panel: it follows the finger, snaps onto the zone it is released
 /// over (the last object the pointer was over during the drag) or goes back to its start. By
-/// keyboard, Enter picks it up (it grows and its rim turns yellow) and Enter on a zone puts it there.
+/// keyboard, Enter picks it up (it grows and its rim turns thick and yellow) and Enter on a zone puts it there.
 /// </summary>
 public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
     private const float HeldScale = 1.1f;
     private static readonly Color _heldRim = new(1f, 235f / 255f, 4f / 255f, 1f);
+    private const float HeldRimWidth = 9f;
     private Color _rim;
+    private float _rimWidth;
 
     /// <summary>The zone this piece belongs on.</summary>
     public int dragNumber;
@@ -89,7 +91,9 @@ public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         if (GetComponent<Image>() is { } image)
         {
             _rim = image.outlineColor;
+            _rimWidth = image.outlineWidth;
             image.outlineColor = _heldRim;
+            image.outlineWidth = HeldRimWidth;
         }
     }
 
@@ -100,6 +104,7 @@ public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         if (GetComponent<Image>() is { } image)
         {
             image.outlineColor = _rim;
+            image.outlineWidth = _rimWidth;
         }
     }
 

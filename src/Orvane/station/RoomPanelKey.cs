@@ -51,7 +51,23 @@ public sealed class RoomPanelKey : Behaviour, IFocusable
         if (plane.CanvasToLocal(new Vector2(point.X, point.Y) / factor, out var local))
         {
             Transform.LocalPosition = new Vector3(local, 0);
+            // As large as the panel looks from here, so the focus ring frames it near and far.
+            var width = Across(new Vector3(-_halfSize.X, 0, 0), new Vector3(_halfSize.X, 0, 0));
+            var height = Across(new Vector3(0, -_halfSize.Y, 0), new Vector3(0, _halfSize.Y, 0));
+            Rect.SizeDelta = Vector2.Max(new Vector2(width, height) / factor, new Vector2(MinSize));
             _inSight = true;
         }
+    }
+
+    // The panel's face in its own units, and the smallest spot (interface units).
+    private static readonly Vector2 _halfSize = new(0.5f, 0.6f);
+    private const float MinSize = 80f;
+
+    private float Across(Vector3 from, Vector3 to)
+    {
+        var input = Engine.Input;
+        var a = camera!.WorldToScreenPoint(panel!.Transform.TransformPoint(from), input.ScreenWidth, input.ScreenHeight);
+        var b = camera.WorldToScreenPoint(panel.Transform.TransformPoint(to), input.ScreenWidth, input.ScreenHeight);
+        return float.IsNaN(a.X) || float.IsNaN(b.X) ? 0f : Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
 }
