@@ -292,6 +292,24 @@ public class ScreenWalkTests
     }
 
     [Fact]
+    public void A_refused_camera_popup_holds_the_focus_and_is_closed_by_keys()
+    {
+        using var host = AppHost.StartInMainScene();
+        host.Services.Permissions.CheckAnswer = PermissionState.Denied;
+        host.Services.Permissions.RequestAnswer = PermissionState.Denied;
+        Keys.TabAndPress(host, Main + "MoonButton");
+        Keys.TabAndPress(host, "Canvas/Menus/MoonMenu/MainScreen/MoonButton");
+        Keys.TabAndPress(host, "Canvas/Menus/MoonMenu/ShowMoonScreen/ARButton");
+        var popup = host.Find("Canvas/Permissions/CameraPopup");
+        Assert.True(popup.ActiveSelf);
+        Assert.All(host.Engine.Events.Focus.Reachable(), c => Assert.StartsWith(popup.Path + "/", c.Object.Path, StringComparison.Ordinal));
+        Keys.TabAndPress(host, popup.Path + "/CloseButton");
+        Assert.False(popup.ActiveSelf);
+        Shown(host, "Canvas/Menus/MoonMenu/ShowMoonScreen");
+        Assert.Equal(ConstTexts.SCENEMAINSCENE, host.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void The_AR_scene_through_the_loading_screen_and_back_to_the_same_view()
     {
         using var host = AppHost.StartInMainScene();
