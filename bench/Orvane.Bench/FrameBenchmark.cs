@@ -7,7 +7,8 @@ namespace Orvane.Bench;
 
 /// <summary>
 /// The cost of one headless frame for a scene of 2,000 objects (300 of them UI elements) with 50
-/// running tweens and 20 waiting step sequences, over steady-state frames.
+/// running tweens and 20 waiting step sequences, over steady-state frames, with the keyboard's
+/// focus on a button (checked every frame).
 /// </summary>
 public static class FrameBenchmark
 {
@@ -36,7 +37,13 @@ public static class FrameBenchmark
         using var host = new HeadlessHost(new HeadlessOptions { FailOnBehaviourException = true });
         var scene = host.Engine.Scenes.CreateEmptyScene("Bench");
         Build(scene);
+        host.Frames(1);
+        host.Engine.Input.InjectKeyPress(Key.Tab);
         host.Frames(WarmupFrames);
+        if (host.Engine.Events.Focus.Focused is null)
+        {
+            throw new InvalidOperationException("Tab put the focus on no control.");
+        }
 
         var times = new double[MeasuredFrames];
         var allocated = new long[MeasuredFrames];
@@ -59,6 +66,7 @@ public static class FrameBenchmark
         Console.WriteLine($"frame_ms_p95 {times[(int)(MeasuredFrames * 0.95)]:0.0000} ms");
         Console.WriteLine($"frame_alloc_bytes {allocated[MeasuredFrames / 2]} bytes");
         Console.WriteLine($"frame_alloc_bytes_max {allocated[^1]} bytes");
+        Console.WriteLine($"frame_focus {host.Engine.Events.Focus.Focused?.Object.Path}");
     }
 
     private static void Build(Scene scene)

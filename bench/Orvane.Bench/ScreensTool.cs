@@ -4,6 +4,7 @@ using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
 using Orvane.UI;
+using Orvane.Station;
 using Orvane.Viewing;
 
 namespace Orvane.Bench;
@@ -11,7 +12,8 @@ namespace Orvane.Bench;
 /// <summary>
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
 /// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
-/// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots),
+/// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
+/// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
@@ -25,7 +27,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -135,6 +137,14 @@ public static class ScreensTool
                     {
                         ShowPlanetComparatorScreen.instance?.SetRightPlanet(planet);
                     }
+                }
+                else if (step.StartsWith("dad:", StringComparison.Ordinal) && engine.Scenes.FindObject("Canvas/Menus/SpaceStationMenu/ExercisesScreen")?.GetComponent<ExercisesScreen>() is { exercisesDragAndDrop: { } panels } quiz)
+                {
+                    // The drawn question makes way for the panel, as the quiz does between questions.
+                    quiz.exercisesSelectTrueFalse?.DisableMainScreen();
+                    quiz.exercisesSelectBox?.DisableMainScreen();
+                    panels.DisableMainScreen();
+                    panels.SetNewStatus([new ExercisesAnswers { currentQuestionString = step[4..] }]);
                 }
                 else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
                 {

@@ -127,4 +127,83 @@ public sealed class FocusTests : IDisposable
         Press(Key.Tab);
         Assert.Equal("B", FocusedName);
     }
+
+    [Fact]
+    public void A_control_parked_off_the_screen_is_never_reached()
+    {
+        Button("OnScreen", Vector2.Zero);
+        Button("Parked", new Vector2(3000, 0));
+        _world.Host.Frame();
+
+        Assert.Equal(["OnScreen"], Focus.Reachable().Select(c => c.Object.Name));
+    }
+
+    /// <summary>A piece that Enter picks up, or a slot that takes pieces; both log what befalls them.</summary>
+    private sealed class Part : Behaviour, IFocusable
+    {
+        public bool slot;
+        public List<string> log = [];
+
+        public bool CanFocus => true;
+
+        public void OnSubmit()
+        {
+            if (!slot)
+            {
+                Engine.Events.Focus.Hold(this);
+            }
+        }
+
+        public bool Accepts(IFocusable held) => slot;
+
+        public void OnDropped(IFocusable held) => log.Add(Object.Name + " took " + ((Part)held).Object.Name);
+
+        public void OnPutBack() => log.Add(Object.Name + " put back");
+    }
+
+    /// <summary>Counts the Escape presses that reach the frame, as a screen's back key would.</summary>
+    private sealed class BackKey : Behaviour
+    {
+        public int presses;
+
+        protected internal override void OnFrame() => presses += Engine.Input.GetKeyDown(Key.Escape) ? 1 : 0;
+    }
+
+    [Fact]
+    public void A_held_piece_drops_on_a_slot_and_goes_back_on_Escape_on_Enter_elsewhere_or_on_a_tap()
+    {
+        var log = new List<string>();
+        _world.Box("Piece", _world.Canvas, new Vector2(-300, 0), new Vector2(150, 80)).AddComponent(new Part { log = log });
+        _world.Box("Slot", _world.Canvas, new Vector2(300, 0), new Vector2(150, 80)).AddComponent(new Part { slot = true, log = log });
+        Button("Other", new Vector2(0, -300));
+        var back = _world.Canvas.AddComponent<BackKey>();
+        _world.Host.Frame();
+
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.Equal("Piece", (Focus.Held as Component)?.Object.Name);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Assert.Equal(["Slot took Piece"], log);
+        Assert.Null(Focus.Held);
+
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Assert.Equal(0, back.presses);
+        Press(Key.Escape);
+        Assert.Equal(1, back.presses);
+
+        Press(Key.Enter);
+        Press(Key.Down);
+        Assert.Equal("Other", FocusedName);
+        Press(Key.Enter);
+        Assert.Empty(_pressed);
+        Focus.Focus(Focus.Reachable()[0]);
+        Press(Key.Enter);
+        _world.Host.ClickAt(new Vector2(50, 50));
+        Assert.Equal(["Slot took Piece", "Piece put back", "Piece put back", "Piece put back"], log);
+        Assert.Null(Focus.Held);
+    }
 }

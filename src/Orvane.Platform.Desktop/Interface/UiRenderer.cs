@@ -74,7 +74,7 @@ internal sealed class UiRenderer
     /// <summary>A ring round the control the keyboard is on, over everything else.</summary>
     private void DrawFocusRing(float scale, int screenHeight)
     {
-        if (_engine.Events.Focus.Focused is not { IsAlive: true } control || control.Object.Rect is not { } rect)
+        if (_engine.Events.Focus.Focused is not { IsAlive: true } || _engine.Events.Focus.FocusRect is not { } rect)
         {
             return;
         }
@@ -85,7 +85,7 @@ internal sealed class UiRenderer
         }
         var toPixels = SpaceConversion.LocalToPixels(rect.CanvasMatrix, scale, screenHeight);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
-        var corner = control.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
+        var corner = rect.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
         var radius = corner + FocusMargin;
         DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, ShapeBuilder.CornerSegments(radius * pixelScale), FocusWidth, toPixels, _focusColor);
     }

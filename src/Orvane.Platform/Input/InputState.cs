@@ -48,6 +48,9 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _down.Contains(key);
 
+    /// <summary>Takes a key's press of this frame for the caller alone: later readers see it as not pressed.</summary>
+    public void Consume(Key key) => _pressedThisFrame.Remove(key);
+
     /// <summary>Makes a key count as pressed in the next frame (for tools and tests).</summary>
     public void InjectKeyPress(Key key) => _injectedPresses.Add(key);
 

@@ -30,7 +30,35 @@ public sealed class FocusNavigator
     /// </summary>
     public bool ArrowKeysMoveFocus { get; set; } = true;
 
-    public void Clear() => Focused = null;
+    /// <summary>The rectangle the focus ring goes round: the focused control's, or the frame it names.</summary>
+    public RectTransform? FocusRect => Focused is IFocusable { FocusFrame: { } frame } ? frame : Focused?.Object.Rect;
+
+    /// <summary>The piece picked up by the keyboard, waiting for Enter on a slot; null when none.</summary>
+    public IFocusable? Held { get; private set; }
+
+    /// <summary>Hides the focus and puts a held piece back.</summary>
+    public void Clear()
+    {
+        Focused = null;
+        PutBack();
+    }
+
+    /// <summary>Picks a piece up (putting back one held before); the next Enter on a slot that accepts it drops it there.</summary>
+    public void Hold(IFocusable piece)
+    {
+        PutBack();
+        Held = piece;
+    }
+
+    /// <summary>Puts the held piece back, if any.</summary>
+    public void PutBack()
+    {
+        if (Held is { } held)
+        {
+            Held = null;
+            held.OnPutBack();
+        }
+    }
 
     /// <summary>Puts the focus on a control (it must be reachable to stay).</summary>
     public void Focus(Component control) => Focused = control;
@@ -41,6 +69,16 @@ public sealed class FocusNavigator
         if (Focused is not null && !IsReachable(Focused))
         {
             Focused = null;
+        }
+        if (Held is Component held && !IsReachable(held))
+        {
+            PutBack();
+        }
+        if (Held is not null && input.GetKeyDown(Key.Escape))
+        {
+            // Escape puts the piece down instead of going back a screen.
+            input.Consume(Key.Escape);
+            PutBack();
         }
         if (input.GetKeyDown(Key.Tab))
         {
@@ -57,7 +95,28 @@ public sealed class FocusNavigator
         }
         if (Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
         {
-            Submit(Focused);
+            if (Held is { } piece)
+            {
+                Drop(piece, Focused);
+            }
+            else
+            {
+                Submit(Focused);
+            }
+        }
+    }
+
+    // With a piece held, Enter drops it on a slot that takes it and puts it back anywhere else.
+    private void Drop(IFocusable piece, Component target)
+    {
+        if (target is IFocusable slot && slot != piece && slot.Accepts(piece))
+        {
+            Held = null;
+            slot.OnDropped(piece);
+        }
+        else
+        {
+            PutBack();
         }
     }
 
@@ -194,8 +253,15 @@ public sealed class FocusNavigator
         {
             return false;
         }
-        // Only where a tap at its centre would land: nothing in front of it.
-        for (var hit = _engine.Compositor.HitTest(rect.CanvasCenter); hit is not null; hit = hit.Parent)
+        // Only on the screen (a panel parked out of sight is not there to press) and where a tap
+        // at its centre would land: nothing in front of it.
+        var center = rect.CanvasCenter;
+        var scale = _engine.Compositor.ScaleFactor;
+        if (center.X < 0f || center.Y < 0f || center.X > _engine.Input.ScreenWidth / scale || center.Y > _engine.Input.ScreenHeight / scale)
+        {
+            return false;
+        }
+        for (var hit = _engine.Compositor.HitTest(center); hit is not null; hit = hit.Parent)
         {
             if (hit == control.Object)
             {

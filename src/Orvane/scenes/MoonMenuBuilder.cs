@@ -113,6 +113,12 @@ public static class MoonMenuBuilder
         area.AddComponent<Image>().color = Color.Clear;
         var moonRotate = model.Require("Plane/MoonRotate");
         var drag = area.AddComponent(new DragMoon { moonMenu = menu, moonRotate = moonRotate });
+        var ring = Theme.Box(area, "KeyFrame", new Vector2(620, 620), Vector2.Zero);
+        var ringFace = ring.AddComponent<Image>();
+        ringFace.color = Color.Clear;
+        ringFace.raycastTarget = false;
+        ringFace.cornerRadius = 310f;
+        drag.keyFrame = ring.Rect;
         ViewParts.ViewHeader(screen, titleKey, back);
         ViewFromEarth(screen, moonRotate, eclipses, withTitle: true);
         var hint = Theme.Label(screen, "DragHint", "MoonDragHint", Theme.BodySize - 8, TextAlign.MiddleCenter, Theme.Sky);
@@ -183,7 +189,9 @@ public static class MoonMenuBuilder
         button.onClick.AddListener(behaviour.NextStep);
         var text = Theme.Label(panel, "Text", null, Theme.BodySize - 4, TextAlign.MiddleLeft, Theme.TextColor);
         text.Rect.OffsetMin = new Vector2(36, 30);
-        text.Rect.OffsetMax = new Vector2(-36, -22);
+        // Clear of the speaker in the upper right corner.
+        text.Rect.OffsetMax = new Vector2(-124, -22);
+        Theme.SpeakerButton(panel, "Speaker", panel, () => text.text, new Vector2(-62, -62), Vector2.One, 90f, text);
         var next = Theme.Box(panel, "Next", new Vector2(190, 58), new Vector2(-20, 14), new Vector2(1, 0));
         next.Rect!.Pivot = new Vector2(1, 0);
         var pill = next.AddComponent<Image>();

@@ -43,6 +43,7 @@ public static class SpaceStationBuilder
         menu.roomScreen = BuildRoomScreen(root, menu);
         menu.roomInfoPopup = menu.roomScreen.Require("RoomInfoPopup");
         menu.roomModel = KidRoomBuilder.Build(rig.Rotation2);
+        RoomPanelKeys(menu, rig.Camera);
         return menu;
     }
 
@@ -254,6 +255,20 @@ public static class SpaceStationBuilder
         if (plus)
         {
             Shape(box, "Bar2", new Vector2(16, 70), Vector2.Zero, Theme.TextColor, 8);
+        }
+    }
+
+    /// <summary>A keyboard spot for each panel of the room, in the touch area so that a touch on one still turns the room.</summary>
+    private static void RoomPanelKeys(SpaceStationMenu menu, Camera camera)
+    {
+        var area = menu.roomScreen!.Require("TouchArea");
+        foreach (var panel in menu.roomModel!.Require("KidRoom/SpacePanels").Children)
+        {
+            var spot = Theme.Box(area, panel.Name + "Key", new Vector2(150, 180), Vector2.Zero);
+            var face = spot.AddComponent<Image>();
+            face.color = Color.Clear;
+            face.cornerRadius = 20f;
+            spot.AddComponent(new RoomPanelKey { menu = menu, panel = panel, camera = camera });
         }
     }
 

@@ -5,10 +5,17 @@ namespace Orvane.Station;
 
 /// <summary>
 /// A piece of a drag-and-drop panel: it follows the finger, snaps onto the zone it is released
-/// over (the last object the pointer was over during the drag) or goes back to its start.
+/// over (the last object the pointer was over during the drag) or goes back to its start. By
+/// keyboard, Enter picks it up (it grows and its rim turns thick and yellow) and Enter on a zone puts it there.
 /// </summary>
-public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
+    private const float HeldScale = 1.1f;
+    private static readonly Color _heldRim = new(1f, 235f / 255f, 4f / 255f, 1f);
+    private const float HeldRimWidth = 9f;
+    private Color _rim;
+    private float _rimWidth;
+
     /// <summary>The zone this piece belongs on.</summary>
     public int dragNumber;
 
@@ -55,7 +62,13 @@ public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         {
             return;
         }
-        if (lastPointerEnter?.GetComponent<DropMe>() is { IsAlive: true } zone)
+        PlaceOn(lastPointerEnter?.GetComponent<DropMe>());
+    }
+
+    /// <summary>Snaps the piece onto a zone, or back to its start when there is none.</summary>
+    public void PlaceOn(DropMe? zone)
+    {
+        if (zone is { IsAlive: true })
         {
             currentDropNumber = zone.dropNumber1;
             Rect.AnchoredPosition = zone.Rect.AnchoredPosition;
@@ -64,6 +77,34 @@ public sealed class DragMe : Behaviour, IBeginDragHandler, IDragHandler, IEndDra
         {
             currentDropNumber = -1;
             Rect.AnchoredPosition = initAnchoredPosition;
+        }
+    }
+
+    public bool CanFocus => letDrag;
+
+    /// <summary>Enter picks the piece up: it waits, grown and rimmed in yellow, for Enter on a zone.</summary>
+    public void OnSubmit()
+    {
+        Engine.Events.Focus.Hold(this);
+        Object.BringToFront();
+        Transform.LocalScale = new Vector3(HeldScale);
+        if (GetComponent<Image>() is { } image)
+        {
+            _rim = image.outlineColor;
+            _rimWidth = image.outlineWidth;
+            image.outlineColor = _heldRim;
+            image.outlineWidth = HeldRimWidth;
+        }
+    }
+
+    /// <summary>Put down by the keyboard: the held look goes; the piece stays where it was.</summary>
+    public void OnPutBack()
+    {
+        Transform.LocalScale = Vector3.One;
+        if (GetComponent<Image>() is { } image)
+        {
+            image.outlineColor = _rim;
+            image.outlineWidth = _rimWidth;
         }
     }
 

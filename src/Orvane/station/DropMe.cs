@@ -2,9 +2,15 @@ using Orvane.Platform;
 
 namespace Orvane.Station;
 
-/// <summary>A drop zone of a drag-and-drop panel: tinted while a piece hovers over it; the piece snaps onto it by itself.</summary>
-public sealed class DropMe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IDropHandler
+/// <summary>
+/// A drop zone of a drag-and-drop panel: tinted while a piece hovers over it; the piece snaps onto
+/// it by itself. While the keyboard holds a piece of its panel, the zone can take the focus
+/// (tinted then) and Enter puts the piece on it.
+/// </summary>
+public sealed class DropMe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IDropHandler, IFocusable
 {
+    private bool _keyTinted;
+
     public int dropNumber1;
     public Image? containerImage;
     public Image? receivingImage;
@@ -44,6 +50,41 @@ public sealed class DropMe : Behaviour, IPointerEnterHandler, IPointerExitHandle
         if (receivingImage is not null && GetDropSprite(data) is { } sprite)
         {
             receivingImage.sprite = sprite;
+        }
+    }
+
+    public bool CanFocus => Engine.Events.Focus.Held is DragMe piece && Accepts(piece);
+
+    public bool Accepts(IFocusable held) => held is DragMe { letDrag: true, IsAlive: true } piece && piece.Object.Parent == Object.Parent;
+
+    public void OnSubmit()
+    {
+    }
+
+    /// <summary>The keyboard's drop: the same as a piece released over this zone.</summary>
+    public void OnDropped(IFocusable held)
+    {
+        if (held is not DragMe piece)
+        {
+            return;
+        }
+        piece.OnPutBack();
+        piece.PlaceOn(this);
+        if (receivingImage is not null && piece.GetComponent<Image>()?.sprite is { } sprite)
+        {
+            receivingImage.sprite = sprite;
+        }
+    }
+
+    // The tint of a hover, while the keyboard holds a piece over this zone.
+    protected override void OnFrame()
+    {
+        var focus = Engine.Events.Focus;
+        var tinted = focus.Held is DragMe && focus.Focused == this;
+        if (tinted != _keyTinted && containerImage is not null)
+        {
+            _keyTinted = tinted;
+            containerImage.color = tinted ? highlightColor : normalColor;
         }
     }
 

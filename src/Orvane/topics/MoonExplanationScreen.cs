@@ -58,6 +58,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
         _panelSlide?.Kill();
         _repeatSlide?.Kill();
         currentStep = 1;
+        StopReading();
         SetTappable(stepInfo, false);
         if (stepInfo?.Rect is { } panel)
         {
@@ -128,6 +129,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
         }
         else
         {
+            StopReading();
             _panelSlide = panel.DoAnchorPosX(PanelHiddenX, SlideSeconds);
         }
     }
@@ -143,6 +145,15 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
         _repeatSlide = show
             ? repeat.DoAnchorPosX(RepeatShownX, SlideSeconds).OnComplete(() => SetTappable(repeatButton, true))
             : repeat.DoAnchorPosX(RepeatHiddenX, SlideSeconds);
+    }
+
+    // The panel stays shown while it slides out of sight, so its reading is stopped here.
+    private void StopReading()
+    {
+        if (stepInfo is not null && ReadAloud.instance is { IsAlive: true } reader && reader.Reading == stepInfo)
+        {
+            reader.Stop();
+        }
     }
 
     private static void SetTappable(SceneObject? control, bool tappable)

@@ -2,9 +2,14 @@ using Orvane.Platform;
 
 namespace Orvane.Viewing;
 
-/// <summary>A planet icon of the comparator's strip: dragging it drags a ghost copy named after the planet.</summary>
-public sealed class DragMeComparator : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+/// <summary>
+/// A planet icon of the comparator's strip: dragging it drags a ghost copy named after the planet.
+/// By keyboard, Enter picks it up (it grows) and Enter on a slot chooses its planet there.
+/// </summary>
+public sealed class DragMeComparator : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
+    private const float HeldScale = 1.25f;
+
     public static SceneObject? currentDragMeComparatorGameObject;
 
     public bool letDragging = true;
@@ -54,4 +59,17 @@ public sealed class DragMeComparator : Behaviour, IBeginDragHandler, IDragHandle
             currentDragMeComparatorGameObject = null;
         }
     }
+
+    /// <summary>The planet this icon stands for (its holder's name).</summary>
+    public string PlanetName => Object.Parent?.Name ?? "";
+
+    public bool CanFocus => letDragging;
+
+    public void OnSubmit()
+    {
+        Engine.Events.Focus.Hold(this);
+        Transform.LocalScale = new System.Numerics.Vector3(HeldScale);
+    }
+
+    public void OnPutBack() => Transform.LocalScale = System.Numerics.Vector3.One;
 }

@@ -6,10 +6,16 @@ namespace Orvane.Viewing;
 /// <summary>
 /// Puts the Moon at the finger's angle round the centre of this area, like a hand on a dial (right
 /// 90 degrees, up 0, left 270, down 180), and tells the Moon menu the angle so that it can name
-/// what the Moon shows there.
+/// what the Moon shows there. By keyboard, Enter or Space moves the Moon on by an eighth of its
+/// orbit, to the next phase.
 /// </summary>
-public sealed class DragMoon : DragTurner
+public sealed class DragMoon : DragTurner, IFocusable
 {
+    public const float KeyStep = 45f;
+
+    /// <summary>The ring round the orbit that the focus is drawn on (the area itself is the whole screen).</summary>
+    public RectTransform? keyFrame;
+
     public IDragMoonPoster? moonMenu;
     public SceneObject? moonRotate;
 
@@ -25,6 +31,22 @@ public sealed class DragMoon : DragTurner
     }
 
     protected override void DragStarted() => handCircleDisable?.SetActive(false);
+
+    public bool CanFocus => letDragging;
+
+    public RectTransform? FocusFrame => keyFrame;
+
+    public void OnSubmit()
+    {
+        if (moonRotate is null)
+        {
+            return;
+        }
+        var angle = (MathF.Round(moonRotate.Transform.LocalEulerAngles.Y / KeyStep) * KeyStep) + KeyStep;
+        moonRotate.Transform.LocalEulerAngles = new Vector3(0, MoonAngles.NormalizeAngle(angle), 0);
+        handCircleDisable?.SetActive(false);
+        moonMenu?.RefreshDragMoonPoster(moonRotate.Transform.LocalEulerAngles.Y);
+    }
 
     /// <summary>This area's pivot in screen pixels (y up).</summary>
     public Vector2 PivotOnScreen()

@@ -2,8 +2,8 @@ using Orvane.Platform;
 
 namespace Orvane.Viewing;
 
-/// <summary>A slot of the comparator: a dropped planet icon chooses that side's planet.</summary>
-public sealed class DropMeComparator : Behaviour, IDropHandler
+/// <summary>A slot of the comparator: a dropped planet icon (or one held by the keyboard and dropped with Enter) chooses that side's planet.</summary>
+public sealed class DropMeComparator : Behaviour, IDropHandler, IFocusable
 {
     public bool isLeft;
 
@@ -13,13 +13,35 @@ public sealed class DropMeComparator : Behaviour, IDropHandler
         {
             return;
         }
+        Choose(ghost.Name);
+    }
+
+    private void Choose(string planetName)
+    {
         if (isLeft)
         {
-            ShowPlanetComparatorScreen.instance?.SetLeftPlanet(ghost.Name);
+            ShowPlanetComparatorScreen.instance?.SetLeftPlanet(planetName);
         }
         else
         {
-            ShowPlanetComparatorScreen.instance?.SetRightPlanet(ghost.Name);
+            ShowPlanetComparatorScreen.instance?.SetRightPlanet(planetName);
+        }
+    }
+
+    public bool CanFocus => Engine.Events.Focus.Held is DragMeComparator;
+
+    public bool Accepts(IFocusable held) => held is DragMeComparator;
+
+    public void OnSubmit()
+    {
+    }
+
+    public void OnDropped(IFocusable held)
+    {
+        if (held is DragMeComparator icon)
+        {
+            icon.OnPutBack();
+            Choose(icon.PlanetName);
         }
     }
 }

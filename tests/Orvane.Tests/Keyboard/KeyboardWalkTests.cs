@@ -7,18 +7,7 @@ namespace Orvane.Tests.Keyboard;
 /// <summary>The program by keyboard alone: Tab to a control, Enter to press it, Escape to go back, arrows and + and - in the 3D views.</summary>
 public class KeyboardWalkTests
 {
-    /// <summary>Tabs until the control at <paramref name="path"/> has the focus (failing when Tab never reaches it), then presses Enter.</summary>
-    private static void TabAndPress(HeadlessHost host, string path)
-    {
-        var focus = host.Engine.Events.Focus;
-        for (var i = 0; i < 60 && focus.Focused?.Object.Path != path; i++)
-        {
-            host.PressKey(Key.Tab);
-        }
-        Assert.True(focus.Focused?.Object.Path == path, "Tab never reached " + path + "; reachable: " + string.Join(", ", focus.Reachable().Select(c => c.Object.Path)));
-        host.PressKey(Key.Enter);
-        host.Seconds(0.7);
-    }
+    private static void TabAndPress(HeadlessHost host, string path) => Keys.TabAndPress(host, path);
 
     private static void Hold(HeadlessHost host, Key key, double seconds)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform;
 using Orvane.Scenes;
 using Orvane.Station;
+using Orvane.Tests.Keyboard;
 
 namespace Orvane.Tests.Station;
 
@@ -94,6 +95,75 @@ public class DragAndDropTests
         Assert.Equal(1, quiz.Screen.currentIncorrectAnswers);
         Assert.Equal("VX X V V", Marks(panel));
         Assert.Empty(quiz.Store.GetString(Orvane.Core.ConstTexts.CORRECTANSWERS));
+    }
+
+    [Fact]
+    public void Carried_by_keys_the_pieces_score_and_mark_the_zones_as_dragged_ones_do()
+    {
+        using var quiz = new QuizWorld();
+        quiz.StartWith(ExercisesScreen.TypeSelectBox);
+        var panel = quiz.Host.Find(QuizWorld.DragAndDrop + "DAD3");
+        quiz.Present("DAD3", Question("DAD3"));
+        var path = PanelPath(panel);
+        // Without a piece held, the zones are not in the keyboard's way.
+        Assert.DoesNotContain(quiz.Host.Engine.Events.Focus.Reachable(), c => c is DropMe);
+        // The same placement as the dragged one above: piece 4 shares zone 1 with piece 2.
+        Keys.Carry(quiz.Host, path + "Piece1", path + "Zone4");
+        Keys.Carry(quiz.Host, path + "Piece2", path + "Zone1");
+        Keys.Carry(quiz.Host, path + "Piece3", path + "Zone3");
+        Keys.Carry(quiz.Host, path + "Piece4", path + "Zone1");
+        Assert.Equal(panel.Require("Zone4").Rect!.AnchoredPosition, Piece(panel, 1).Rect.AnchoredPosition);
+        Assert.Equal(Piece(panel, 2).Rect.AnchoredPosition, Piece(panel, 4).Rect.AnchoredPosition);
+        Assert.All(new[] { 1, 2, 3, 4 }, id => Assert.Equal(1f, Piece(panel, id).Transform.LocalScale.X));
+        quiz.Pin();
+        Keys.TabAndPress(quiz.Host, QuizWorld.DragAndDrop + "ContinueButton", 0.1);
+        Assert.Equal(75, quiz.Screen.currentScore);
+        Assert.Equal(1, quiz.Screen.currentIncorrectAnswers);
+        Assert.Equal("VX X V V", Marks(panel));
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void A_piece_picked_up_by_keys_shows_it_is_held_and_Escape_or_Enter_off_a_zone_puts_it_back(Key key)
+    {
+        using var quiz = new QuizWorld();
+        quiz.StartWith(ExercisesScreen.TypeSelectBox);
+        var panel = quiz.Host.Find(QuizWorld.DragAndDrop + "DAD3");
+        quiz.Present("DAD3", Question("DAD3"));
+        var path = PanelPath(panel);
+        var focus = quiz.Host.Engine.Events.Focus;
+        Keys.Carry(quiz.Host, path + "Piece1", path + "Zone2");
+        var piece = Piece(panel, 1);
+        var rim = piece.Object.RequireComponent<Image>().outlineColor;
+        var onZone = piece.Rect.AnchoredPosition;
+
+        Keys.TabTo(quiz.Host, path + "Piece1");
+        quiz.Host.PressKey(Key.Enter);
+        Assert.Same(piece, focus.Held);
+        Assert.True(piece.Transform.LocalScale.X > 1f);
+        Assert.NotEqual(rim, piece.Object.RequireComponent<Image>().outlineColor);
+        var zone = panel.Require("Zone3").RequireComponent<DropMe>();
+        Keys.TabTo(quiz.Host, zone.Object.Path);
+        quiz.Host.Frame();
+        Assert.Equal(zone.highlightColor, zone.containerImage!.color);
+        if (key == Key.Enter)
+        {
+            // Enter on something that is not a zone: on another piece.
+            Keys.TabTo(quiz.Host, path + "Piece2");
+        }
+        quiz.Host.PressKey(key);
+
+        Assert.Null(focus.Held);
+        Assert.Equal(1f, piece.Transform.LocalScale.X);
+        Assert.Equal(rim, piece.Object.RequireComponent<Image>().outlineColor);
+        Assert.Equal(onZone, piece.Rect.AnchoredPosition);
+        Assert.Equal(2, piece.currentDropNumber);
+        Assert.Equal(-1, Piece(panel, 2).currentDropNumber);
+        Assert.NotEqual(zone.highlightColor, zone.containerImage.color);
+        // Escape went to the piece, not to the quiz's back step.
+        Assert.True(quiz.Screen.mainScreen!.ActiveSelf);
+        Assert.True(quiz.DragAndDropKind.isInQuestion);
     }
 
     [Fact]

@@ -79,6 +79,38 @@ public class MoonExplanationTests
         Assert.Equal(LocalizationController.instance!.GetString(member.TextKey(1), LocalizationController.StringModType.NONE), text.text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_panels_speaker_reads_the_shown_step_and_stops_when_the_panel_slides_out_or_the_screen_is_left(bool leave)
+    {
+        var (host, screen) = Open("PhasesButton", "ShowMoonPhasesScreen", "ShowMoonPhasesExplanationScreen");
+        using var _ = host;
+        var panel = screen.stepInfo!;
+        var speech = host.Services.Speech;
+        host.Until(() => Tappable(panel), 30, "text 1");
+
+        host.Click(panel.Require("Speaker/Button"));
+
+        var (spoken, language) = Assert.Single(speech.Spoken);
+        Assert.Equal(panel.Require("Text").RequireComponent<Text>().text, spoken);
+        Assert.Equal("EN", language);
+        Assert.Same(panel, ReadAloud.instance!.Reading);
+        // The speaker is pressed on its own: the panel stays at its step.
+        Assert.Equal(1, screen.currentStep);
+        if (leave)
+        {
+            host.PressKey(Key.Escape);
+        }
+        else
+        {
+            host.Click(panel);
+            Assert.Equal(2, screen.currentStep);
+        }
+        Assert.False(speech.IsSpeaking);
+        Assert.Null(ReadAloud.instance.Reading);
+    }
+
     [Fact]
     public void Leaving_while_the_panel_slides_in_and_coming_back_starts_over_with_both_controls_out_of_sight()
     {

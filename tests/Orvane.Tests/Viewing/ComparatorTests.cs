@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Tests.Keyboard;
 using Orvane.Viewing;
 
 namespace Orvane.Tests.Viewing;
@@ -30,6 +31,39 @@ public class ComparatorTests
             host.PressKey(Key.Escape);
             Assert.Equal(-14f, comparator.cameraRotateController.Transform.LocalPosition.Z);
             Assert.False(comparator.comparator.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void By_keys_an_icon_is_picked_up_and_dropped_on_a_slot_and_Escape_puts_it_back()
+    {
+        var (host, comparator) = Open();
+        using (host)
+        {
+            var focus = host.Engine.Events.Focus;
+            Assert.DoesNotContain(focus.Reachable(), c => c is DropMeComparator);
+            Keys.Carry(host, Screen + "IconStrip/Earth/Icon", Screen + "LeftSlot");
+            Keys.TabTo(host, Screen + "IconStrip/Jupiter/Icon");
+            host.PressKey(Key.Enter);
+            var jupiter = host.Find(Screen + "IconStrip/Jupiter/Icon");
+            Assert.True(jupiter.Transform.LocalScale.X > 1f);
+            // Enter on another icon puts Jupiter back; so does Escape, without leaving the screen.
+            Keys.TabTo(host, Screen + "IconStrip/Mars/Icon");
+            host.PressKey(Key.Enter);
+            Assert.Null(focus.Held);
+            Assert.Equal(1f, jupiter.Transform.LocalScale.X);
+            Keys.TabTo(host, Screen + "IconStrip/Jupiter/Icon");
+            host.PressKey(Key.Enter);
+            host.PressKey(Key.Escape);
+            Assert.Null(focus.Held);
+            Assert.True(host.Find(Screen.TrimEnd('/')).ActiveSelf);
+            Assert.Null(comparator.rightPlanet);
+
+            Keys.Carry(host, Screen + "IconStrip/Jupiter/Icon", Screen + "RightSlot");
+            Assert.Equal("Earth", comparator.leftPlanet?.name);
+            Assert.Equal("Jupiter", comparator.rightPlanet?.name);
+            Assert.Equal(6371f / 69911f, comparator.leftPlanet!.gameObjectLeft!.Transform.LocalScale.X, 4);
+            Assert.Equal(1f, jupiter.Transform.LocalScale.X);
         }
     }
 
