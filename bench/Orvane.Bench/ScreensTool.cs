@@ -3,8 +3,8 @@ using Orvane.Core;
 using Orvane.Desktop;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
-using Orvane.UI;
 using Orvane.Station;
+using Orvane.UI;
 using Orvane.Viewing;
 
 namespace Orvane.Bench;

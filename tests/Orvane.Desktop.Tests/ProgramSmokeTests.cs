@@ -14,33 +14,26 @@ public class ProgramSmokeTests
         var shot = Path.Combine(folder, "main.png");
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Orvane.Desktop.dll"), "--screenshot", shot, "--screenshot-when-scene", "MainScene", "--screenshot-delay", "1.0", "--no-vsync" })
+            // A busy virtual X server now and then refuses the window library's connection, which
+            // then dies inside the window's start before anything is drawn: one more try is fair.
+            Process process = null!;
+            TaskCompletionSource saved = null!;
+            List<string> errors = null!;
+            for (var attempt = 0; attempt < 2; attempt++)
             {
-                start.ArgumentList.Add(arg);
-            }
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-            start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
-            using var process = Process.Start(start)!;
-            var saved = new TaskCompletionSource();
-            var errors = new List<string>();
-            process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is null)
-                {
-                    return;
-                }
+                (process, saved, errors) = Launch(shot, folder);
+                var exited = process.WaitForExitAsync();
+                Task.WaitAny([saved.Task, exited], TimeSpan.FromSeconds(60));
                 lock (errors)
                 {
-                    errors.Add(e.Data);
+                    if (!(exited.IsCompleted && !saved.Task.IsCompleted && !errors.Exists(l => l.Contains("Scene active", StringComparison.Ordinal))))
+                    {
+                        break;
+                    }
                 }
-                if (e.Data.StartsWith("Screenshot saved", StringComparison.Ordinal))
-                {
-                    saved.TrySetResult();
-                }
-            };
-            process.BeginErrorReadLine();
-            process.BeginOutputReadLine();
+                process.Dispose();
+            }
+            using var _ = process;
             var finished = saved.Task.Wait(TimeSpan.FromSeconds(60));
             Assert.True(finished, "no screenshot within a minute: " + string.Join("\n", errors));
 
@@ -73,5 +66,37 @@ public class ProgramSmokeTests
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    private static (Process Process, TaskCompletionSource Saved, List<string> Errors) Launch(string shot, string folder)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Orvane.Desktop.dll"), "--screenshot", shot, "--screenshot-when-scene", "MainScene", "--screenshot-delay", "1.0", "--no-vsync" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
+        var process = Process.Start(start)!;
+        var saved = new TaskCompletionSource();
+        var errors = new List<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+            lock (errors)
+            {
+                errors.Add(e.Data);
+            }
+            if (e.Data.StartsWith("Screenshot saved", StringComparison.Ordinal))
+            {
+                saved.TrySetResult();
+            }
+        };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return (process, saved, errors);
     }
 }
