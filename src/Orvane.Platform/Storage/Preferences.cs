@@ -176,7 +176,8 @@ public sealed class Preferences
         }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            // Duplicate names are refused while parsing, not later when the object is first walked.
+            var node = JsonNode.Parse(File.ReadAllText(FilePath), null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new JsonException("The file does not hold an object.");
             foreach (var (key, value) in node)
             {
@@ -185,6 +186,10 @@ public sealed class Preferences
                     throw new JsonException("Bad value for key " + key);
                 }
                 var (kind, raw) = typed.First();
+                if (raw is null && kind != "text")
+                {
+                    throw new JsonException("No value for key " + key);
+                }
                 _values[key] = kind switch
                 {
                     "flag" => new Entry(Kind.Flag, raw!.GetValue<bool>() ? 1 : 0, 0, null),
