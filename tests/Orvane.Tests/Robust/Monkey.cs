@@ -18,6 +18,7 @@ public sealed class Monkey : IDisposable
 
     private readonly Random _random;
     private readonly List<SceneObject> _buttons = [];
+    private readonly System.Text.StringBuilder _signature = new();
     private Key _heldKey = Key.None;
 
     public Monkey(int seed)
@@ -157,6 +158,18 @@ public sealed class Monkey : IDisposable
         return log.LinesOf(LogLevel.Warning).Concat(log.LinesOf(LogLevel.Error)).FirstOrDefault();
     }
 
+    /// <summary>The scene and every shown screen and menu, as one string: it changes when the screen does.</summary>
+    public string ScreenSignature()
+    {
+        _signature.Clear();
+        _signature.Append(Host.Engine.Scenes.ActiveSceneName);
+        foreach (var root in Host.Engine.Scenes.ActiveScene.RootObjects)
+        {
+            Walk(root, 0, name => _signature.Append('|').Append(name));
+        }
+        return _signature.ToString();
+    }
+
     private void Hold(Key key)
     {
         Host.Raw.SetKey(key, true);
@@ -188,11 +201,11 @@ public sealed class Monkey : IDisposable
         Visited.Add(scene);
         foreach (var root in Host.Engine.Scenes.ActiveScene.RootObjects)
         {
-            Walk(scene, root, 0);
+            Walk(root, 0, name => Visited.Add(scene + ":" + name));
         }
     }
 
-    private void Walk(string scene, SceneObject obj, int depth)
+    private static void Walk(SceneObject obj, int depth, Action<string> shown)
     {
         if (!obj.ActiveSelf || depth > 6)
         {
@@ -200,11 +213,11 @@ public sealed class Monkey : IDisposable
         }
         if (obj.Name.EndsWith("Screen", StringComparison.Ordinal) || obj.Name.EndsWith("Menu", StringComparison.Ordinal))
         {
-            Visited.Add(scene + ":" + obj.Name);
+            shown(obj.Name);
         }
         foreach (var child in obj.Children)
         {
-            Walk(scene, child, depth + 1);
+            Walk(child, depth + 1, shown);
         }
     }
 
