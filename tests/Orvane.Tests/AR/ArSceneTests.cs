@@ -177,6 +177,25 @@ public class ArSceneTests
     }
 
     [Fact]
+    public void A_pictures_folder_that_cannot_be_written_is_said_on_screen_and_logged_not_reported_as_saved()
+    {
+        using var host = StartInAr();
+        host.Click(Menu + "WarningPopup/CloseButton");
+        host.Seconds(0.7);
+        // A file where the album's folder should be: the folder cannot be made, whoever runs the test.
+        Directory.CreateDirectory(host.Services.Pictures.Root);
+        File.WriteAllText(Path.Combine(host.Services.Pictures.Root, "Orvane AR"), "");
+
+        host.Click(Menu + "MainScreen/PrintBar/SaveButton");
+        var message = MessageController.instance!.instantMessage!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal("The picture could not be saved", message.Require("Text").RequireComponent<Text>().text);
+        Assert.Contains(host.Log.LinesOf(LogLevel.Error), l => l.StartsWith("Picture not saved in ", StringComparison.Ordinal));
+        host.Seconds(3.5);
+        Assert.Equal(0, TouchController.instance!.lockCounter);
+    }
+
+    [Fact]
     public void A_refused_gallery_saves_nothing_and_the_back_key_closes_its_popup_before_leaving()
     {
         using var host = StartInAr();
