@@ -242,6 +242,34 @@ public class ArSceneTests
     }
 
     [Fact]
+    public void A_real_camera_lost_while_the_scene_runs_is_said_on_screen_once_and_the_virtual_camera_goes_on()
+    {
+        using var host = StartInAr();
+        host.Click(Menu + "WarningPopup/CloseButton");
+        host.Seconds(0.7);
+        var runtime = host.Services.ArRuntime;
+        var message = MessageController.instance!.instantMessage!;
+        var pixels = new byte[64 * 48 * 4];
+        runtime.Push(new CameraFrame(1, 64, 48, pixels), isVirtual: false);
+        host.Frames(2);
+        Assert.False(message.ActiveSelf);
+
+        runtime.Push(new CameraFrame(2, 64, 48, pixels));
+        host.Frames(2);
+        Assert.True(message.ActiveSelf);
+        Assert.Equal("Camera lost: practice view is on", message.Require("Text").RequireComponent<Text>().text);
+        Assert.Equal(2, host.Find("ARCamera").RequireComponent<ArCameraView>().ShownPicture);
+        host.Seconds(4.5);
+        Assert.False(message.ActiveSelf);
+        // Further virtual pictures say nothing more.
+        runtime.Push(new CameraFrame(3, 64, 48, pixels));
+        host.Frames(2);
+        Assert.False(message.ActiveSelf);
+        Assert.Single(host.Log.LinesOf(LogLevel.Warning), l => l == "The camera was lost; the virtual camera takes over.");
+        Assert.Equal(0, TouchController.instance!.lockCounter);
+    }
+
+    [Fact]
     public void The_camera_picture_fills_the_view_and_the_model_stands_at_the_markers_pose_only_while_it_is_seen()
     {
         using var host = StartInAr(ARModelType.MOON);
