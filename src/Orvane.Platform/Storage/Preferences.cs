@@ -49,6 +49,9 @@ public sealed class Preferences
 
     public string? FilePath { get; }
 
+    /// <summary>Raised when saving starts failing (or fails for a new reason), so the screen can say so; the values stay in memory.</summary>
+    public event Action<string>? SaveFailed;
+
     public bool HasUnsavedChanges => _dirtySince is not null;
 
     /// <summary>How many saves reached the file (for diagnostics and tests).</summary>
@@ -163,6 +166,7 @@ public sealed class Preferences
             {
                 _saveFailure = ex.Message;
                 _log?.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+                SaveFailed?.Invoke(ex.Message);
             }
             _dirtySince = _now;
         }
