@@ -32,10 +32,14 @@ public static class Program
                 return 0;
             case "ar-app":
                 return ArBenchmark.RunApp();
+            case "monkey":
+                return MonkeyBenchmark.Run(args[1..]);
+            case "soak":
+                return SoakBenchmark.Run(args[1..]);
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, monkey, soak, and the tool shots)");
                 return 2;
         }
     }

@@ -133,14 +133,29 @@ public sealed class TargetDatabase
     /// <summary>Reads a database; a missing or damaged file gives a <see cref="TargetDatabaseException"/> that says what is wrong.</summary>
     public static TargetDatabase Load(string dataFile, string descriptionFile)
     {
-        XElement root;
+        string description;
         byte[] data;
         try
         {
-            root = XElement.Parse(File.ReadAllText(descriptionFile));
+            description = File.ReadAllText(descriptionFile);
             data = File.ReadAllBytes(dataFile);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Xml.XmlException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new TargetDatabaseException("The AR target database could not be read: " + ex.Message, ex);
+        }
+        return Read(description, data, Path.GetFileName(dataFile));
+    }
+
+    /// <summary>Reads a database from its description text and its data; anything wrong gives a <see cref="TargetDatabaseException"/>.</summary>
+    public static TargetDatabase Read(string description, byte[] data, string dataName)
+    {
+        XElement root;
+        try
+        {
+            root = XElement.Parse(description);
+        }
+        catch (System.Xml.XmlException ex)
         {
             throw new TargetDatabaseException("The AR target database could not be read: " + ex.Message, ex);
         }
@@ -149,7 +164,7 @@ public sealed class TargetDatabase
         var expected = root.Element("Data")?.Attribute("sha256")?.Value ?? throw new TargetDatabaseException("The AR target database's description has no checksum.");
         if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(data)), expected, StringComparison.OrdinalIgnoreCase))
         {
-            throw new TargetDatabaseException("The AR target database is damaged: " + Path.GetFileName(dataFile) + " does not match its checksum.");
+            throw new TargetDatabaseException("The AR target database is damaged: " + dataName + " does not match its checksum.");
         }
         if ((string?)features.Attribute("kind") != FeatureKind)
         {
@@ -165,7 +180,8 @@ public sealed class TargetDatabase
             var referenceWidth = reader.ReadInt32();
             var referenceHeight = reader.ReadInt32();
             var count = reader.ReadInt32();
-            if (reader.ReadInt32() != DescriptorBytes || count <= 0 || count != (int?)features.Attribute("keypoints") || count > 1_000_000)
+            var keypoints = int.TryParse((string?)features.Attribute("keypoints"), NumberStyles.None, CultureInfo.InvariantCulture, out var listed) ? listed : -1;
+            if (reader.ReadInt32() != DescriptorBytes || count <= 0 || count != keypoints || count > 1_000_000 || referenceWidth <= 0 || referenceHeight <= 0)
             {
                 throw new TargetDatabaseException("The AR target database's data file and description disagree.");
             }

@@ -119,6 +119,11 @@ public sealed class ResourceStore
                 _log.Warning("Image resource could not be read: " + path + " (" + ex.Message + ")");
             }
         }
+        else
+        {
+            // Said once: the miss is cached like a picture, and the caller draws without it.
+            _log.Warning("Image resource not found: " + path);
+        }
         _textures[path] = texture;
         return texture;
     }
@@ -162,6 +167,10 @@ public sealed class ResourceStore
             {
                 _log.Warning("Sound resource could not be read: " + path + " (" + ex.Message + ")");
             }
+        }
+        else
+        {
+            _log.Warning("Sound resource not found: " + path + "; it stays silent.");
         }
         _sounds[path] = clip;
         return clip;

@@ -3,6 +3,10 @@ namespace Orvane.Platform;
 /// <summary>A picture in memory: RGBA pixels, top row first.</summary>
 public sealed class Texture
 {
+    // Weak references to every picture made, so a soak run can count the ones still alive.
+    private static readonly List<WeakReference<Texture>> _made = [];
+    private static int _pruneAt = 4096;
+
     private byte[]? _pixels;
     private Func<byte[]>? _decode;
 
@@ -16,6 +20,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = pixels;
+        Track(this);
     }
 
     /// <summary>A picture whose size is known and whose pixels are decoded the first time they are needed.</summary>
@@ -25,6 +30,34 @@ public sealed class Texture
         Width = width;
         Height = height;
         _decode = decode;
+        Track(this);
+    }
+
+    /// <summary>How many pictures are still reachable (after a full collection); for leak checks.</summary>
+    public static int LiveCount()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        lock (_made)
+        {
+            _made.RemoveAll(w => !w.TryGetTarget(out _));
+            return _made.Count;
+        }
+    }
+
+    private static void Track(Texture texture)
+    {
+        lock (_made)
+        {
+            // Dead entries are dropped now and then, so the list itself stays as small as the live set.
+            if (_made.Count >= _pruneAt)
+            {
+                _made.RemoveAll(w => !w.TryGetTarget(out _));
+                _pruneAt = Math.Max(4096, _made.Count * 2);
+            }
+            _made.Add(new WeakReference<Texture>(texture));
+        }
     }
 
     public string Name { get; }

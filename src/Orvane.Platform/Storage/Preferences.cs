@@ -49,6 +49,9 @@ public sealed class Preferences
 
     public string? FilePath { get; }
 
+    /// <summary>Raised when saving starts failing (or fails for a new reason), so the screen can say so; the values stay in memory.</summary>
+    public event Action<string>? SaveFailed;
+
     public bool HasUnsavedChanges => _dirtySince is not null;
 
     /// <summary>How many saves reached the file (for diagnostics and tests).</summary>
@@ -163,6 +166,7 @@ public sealed class Preferences
             {
                 _saveFailure = ex.Message;
                 _log?.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
+                SaveFailed?.Invoke(ex.Message);
             }
             _dirtySince = _now;
         }
@@ -176,7 +180,8 @@ public sealed class Preferences
         }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            // Duplicate names are refused while parsing, not later when the object is first walked.
+            var node = JsonNode.Parse(File.ReadAllText(FilePath), null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new JsonException("The file does not hold an object.");
             foreach (var (key, value) in node)
             {
@@ -185,6 +190,10 @@ public sealed class Preferences
                     throw new JsonException("Bad value for key " + key);
                 }
                 var (kind, raw) = typed.First();
+                if (raw is null && kind != "text")
+                {
+                    throw new JsonException("No value for key " + key);
+                }
                 _values[key] = kind switch
                 {
                     "flag" => new Entry(Kind.Flag, raw!.GetValue<bool>() ? 1 : 0, 0, null),

@@ -53,6 +53,23 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>How many running tween sequences still have a final step to run (a lock to give back, as a rule).</summary>
+    public int SequencesWithFinalStepCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var sequence in _sequences)
+            {
+                if (sequence.IsActive && sequence.HasFinalStep)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
     internal Engine Engine => _engine;
 
     internal long Serial => _serial;

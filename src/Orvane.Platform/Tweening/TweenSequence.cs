@@ -58,6 +58,9 @@ public sealed class TweenSequence
     /// <summary>True once every step ran (also when killed with completion).</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>True while a step added with <see cref="Always"/> has still to run.</summary>
+    public bool HasFinalStep => _always is { Count: > 0 };
+
     public TweenSequence SetTarget(object target)
     {
         Target = target;

@@ -14,6 +14,7 @@ public sealed class ARSCMainMenu : Behaviour
 {
     public const string Album = "Orvane AR";
     public const string SavedKey = "ArImageSave";
+    public const string NotSavedKey = "ArImageNotSaved";
     public const float PopupTime = 0.6f;
     public const float SavedMessageTime = 2f;
 
@@ -169,11 +170,18 @@ public sealed class ARSCMainMenu : Behaviour
         {
             return;
         }
+        string? saved = null;
         if (Engine.Resources.LoadImageFile(targetFile) is { } picture)
         {
-            Engine.Services.Pictures.Save(Album, SavedFileName, picture);
+            saved = Engine.Services.Pictures.Save(Album, SavedFileName, picture);
         }
-        var text = LocalizationController.instance is { IsAlive: true } texts ? texts.GetString(SavedKey, LocalizationController.StringModType.NONE) : SavedKey;
+        else
+        {
+            Engine.Log.Error("The marker picture is missing: " + targetFile + "; nothing was saved.");
+        }
+        // A folder that cannot be written (or a missing picture) is said where the child pressed, never reported as saved.
+        var key = saved is null ? NotSavedKey : SavedKey;
+        var text = LocalizationController.instance is { IsAlive: true } texts ? texts.GetString(key, LocalizationController.StringModType.NONE) : key;
         MessageController.instance?.ShowInstantMessage(text, MenuAnimationType.Move, PopupTime, SavedMessageTime, Vector2.Zero, LOCKTYPE.SHOWLOCK);
     }
 

@@ -18,7 +18,11 @@ public sealed class ArCameraView : Behaviour
     /// <summary>How far in front of the camera the picture hangs; inside the far clip, behind every model.</summary>
     public float backgroundDistance = 40f;
 
+    /// <summary>The text said when the real camera goes away and the virtual camera takes over.</summary>
+    public const string CameraLostKey = "ArCameraLost";
+
     private Texture? _picture;
+    private bool _realCamera;
     private Material? _material;
     private long _last;
     private bool _steering;
@@ -53,6 +57,14 @@ public sealed class ArCameraView : Behaviour
             return;
         }
         _last = frame.Picture.Number;
+        if (_realCamera && frame.IsVirtual)
+        {
+            // The webcam was unplugged or failed: the virtual camera goes on, and the child is told why the picture changed.
+            Engine.Log.Warning("The camera was lost; the virtual camera takes over.");
+            var text = UI.LocalizationController.instance is { IsAlive: true } texts ? texts.GetString(CameraLostKey, UI.LocalizationController.StringModType.NONE) : CameraLostKey;
+            UI.MessageController.instance?.ShowInstantMessage(text, UI.MenuAnimationType.Move, 0.6f, 3f, Vector2.Zero, UI.LOCKTYPE.SHOWLOCK);
+        }
+        _realCamera = !frame.IsVirtual;
         ShowPicture(frame);
         if (imageTarget is not null)
         {

@@ -106,7 +106,7 @@ public sealed class ExercisesScreen : Behaviour
             return;
         }
         var abbreviation = LocalizationController.instance?.currentLanguageAbbreviation;
-        _bank.Load(text, string.IsNullOrEmpty(abbreviation) ? ConstTexts.ENGLISHABBREVIATION : abbreviation);
+        _bank.Load(text, string.IsNullOrEmpty(abbreviation) ? ConstTexts.ENGLISHABBREVIATION : abbreviation, Engine.Log.Warning);
     }
 
     /// <summary>Draws the next question and hands it to its kind.</summary>
@@ -174,7 +174,7 @@ public sealed class ExercisesScreen : Behaviour
 
     /// <summary>
     /// Draws keys into the four names and gives the type of the first. A select-box record without
-    /// four answers cannot be shown: it is skipped and drawn again, a bounded number of times.
+    /// exactly four answers cannot be shown: it is skipped and drawn again, a bounded number of times.
     /// </summary>
     private string DrawQuestion()
     {
@@ -183,11 +183,13 @@ public sealed class ExercisesScreen : Behaviour
         {
             DrawKeys();
             type = GetValueOfDictionary(currentQuestionName1, dictionaryQuestionTypes);
-            if (type != TypeSelectBox || AnswerCount(currentQuestionName1) >= SelectBoxAnswers)
+            var answers = type == TypeSelectBox ? AnswerCount(currentQuestionName1) : SelectBoxAnswers;
+            if (answers == SelectBoxAnswers)
             {
                 return type;
             }
-            Engine.Log.Warning("Exercises: select-box question " + currentQuestionName1 + " has fewer than four answers; drawing again.");
+            // Four boxes show four answers: with more, the right one could be left out of sight.
+            Engine.Log.Warning("Exercises: select-box question " + currentQuestionName1 + (answers < SelectBoxAnswers ? " has fewer than four answers" : " has more than four answers") + "; drawing again.");
         }
         Engine.Log.Error("Exercises: no usable question after " + MaxDrawAttempts + " draws.");
         currentQuestionName1 = "";

@@ -17,15 +17,15 @@ public sealed class QuestionBank
 
     public Dictionary<string, string> QuestionTypes { get; } = new(StringComparer.Ordinal);
 
-    public static QuestionBank Parse(string text, string abbreviation)
+    public static QuestionBank Parse(string text, string abbreviation, Action<string>? warn = null)
     {
         var bank = new QuestionBank();
-        bank.Load(text, abbreviation);
+        bank.Load(text, abbreviation, warn);
         return bank;
     }
 
-    /// <summary>Adds or replaces the records of a bank text in the four maps.</summary>
-    public void Load(string text, string abbreviation)
+    /// <summary>Adds or replaces the records of a bank text in the four maps; missing titles and records without a type are reported once each through <paramref name="warn"/>.</summary>
+    public void Load(string text, string abbreviation, Action<string>? warn = null)
     {
         var lines = LocalizationTable.SplitLines(text);
         if (lines.Length == 0)
@@ -54,6 +54,19 @@ public sealed class QuestionBank
                 type = i;
             }
         }
+        var missing = new List<string>();
+        foreach (var (title, column) in new[] { (abbreviation, question), (abbreviation + "C", correct), (abbreviation + "I", incorrect), ("QUESTIONTYPE", type) })
+        {
+            if (column == 0)
+            {
+                missing.Add(title);
+            }
+        }
+        if (missing.Count > 0)
+        {
+            warn?.Invoke("Question bank: the header lacks " + string.Join(", ", missing) + "; those fields read as empty.");
+        }
+        var untyped = 0;
         for (var l = 1; l < lines.Length; l++)
         {
             if (lines[l].Length == 0)
@@ -61,6 +74,10 @@ public sealed class QuestionBank
                 continue;
             }
             var fields = lines[l].Split('\t');
+            if (type > 0 && type >= fields.Length)
+            {
+                untyped++;
+            }
             var key = fields[0];
             for (var i = 1; i < fields.Length; i++)
             {
@@ -81,6 +98,10 @@ public sealed class QuestionBank
                     QuestionTypes[key] = fields[i];
                 }
             }
+        }
+        if (untyped > 0)
+        {
+            warn?.Invoke("Question bank: " + untyped + " records are cut short before their question type; they have none.");
         }
     }
 }

@@ -68,7 +68,7 @@ public sealed class LocalizationController : Behaviour
         }
         else
         {
-            LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary);
+            LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary, Engine.Log.Warning);
         }
         // Pictures follow the language's folder even when the table could not be read.
         LanguageChanged?.Invoke();

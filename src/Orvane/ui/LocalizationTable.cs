@@ -15,8 +15,12 @@ public static partial class LocalizationTable
     /// <summary>Splits a text asset into lines as the table and the question bank read them.</summary>
     public static string[] SplitLines(string text) => LineBreak().Split(text);
 
-    /// <summary>Adds (or replaces) every record's text in the column of <paramref name="abbreviation"/>.</summary>
-    public static void Parse(string text, string abbreviation, IDictionary<string, string> into)
+    /// <summary>
+    /// Adds (or replaces) every record's text in the column of <paramref name="abbreviation"/>; a
+    /// header without that column or records too short to reach it are reported once through
+    /// <paramref name="warn"/>, and their texts read as empty.
+    /// </summary>
+    public static void Parse(string text, string abbreviation, IDictionary<string, string> into, Action<string>? warn = null)
     {
         var lines = SplitLines(text);
         if (lines.Length == 0)
@@ -32,6 +36,12 @@ public static partial class LocalizationTable
                 column = i;
             }
         }
+        if (column == 0)
+        {
+            warn?.Invoke("Text table: the header has no column " + abbreviation + "; its texts are empty.");
+        }
+        var shortRecords = 0;
+        var firstShort = 0;
         for (var i = 1; i < lines.Length; i++)
         {
             if (lines[i].Length == 0)
@@ -39,8 +49,16 @@ public static partial class LocalizationTable
                 continue;
             }
             var fields = lines[i].Split('\t');
+            if (column > 0 && column >= fields.Length && shortRecords++ == 0)
+            {
+                firstShort = i + 1;
+            }
             var value = column > 0 && column < fields.Length ? fields[column] : "";
             into[fields[0]] = value.Replace("/n", "\n", StringComparison.Ordinal);
+        }
+        if (shortRecords > 0)
+        {
+            warn?.Invoke("Text table: " + shortRecords + " records have no text in column " + abbreviation + " (the first on line " + firstShort + "); they read as empty.");
         }
     }
 }

@@ -28,12 +28,29 @@ public sealed class MessageController : Behaviour
 
     private static LocalizationController? Texts => LocalizationController.instance is { IsAlive: true } texts ? texts : null;
 
+    /// <summary>The text said when the progress cannot be written to the configuration folder.</summary>
+    public const string NotSavedKey = "ProgressNotSaved";
+
     protected override void OnCreate()
     {
         if (instance is null || !instance.IsAlive)
         {
             instance = this;
         }
+        Engine.Preferences.SaveFailed += OnSaveFailed;
+    }
+
+    protected override void OnDestroy() => Engine.Preferences.SaveFailed -= OnSaveFailed;
+
+    /// <summary>A save fails within a second of the press that changed a value: the child hears of it on that screen.</summary>
+    private void OnSaveFailed(string reason)
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        var text = Texts?.GetString(NotSavedKey, LocalizationController.StringModType.NONE) ?? NotSavedKey;
+        ShowInstantMessage(text, MenuAnimationType.Move, 0.6f, 3f, Vector2.Zero, LOCKTYPE.SHOWLOCK);
     }
 
     /// <summary>The width of the instant message's box for a text of a length in UTF-16 code units.</summary>

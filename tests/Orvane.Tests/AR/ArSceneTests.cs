@@ -177,6 +177,25 @@ public class ArSceneTests
     }
 
     [Fact]
+    public void A_pictures_folder_that_cannot_be_written_is_said_on_screen_and_logged_not_reported_as_saved()
+    {
+        using var host = StartInAr();
+        host.Click(Menu + "WarningPopup/CloseButton");
+        host.Seconds(0.7);
+        // A file where the album's folder should be: the folder cannot be made, whoever runs the test.
+        Directory.CreateDirectory(host.Services.Pictures.Root);
+        File.WriteAllText(Path.Combine(host.Services.Pictures.Root, "Orvane AR"), "");
+
+        host.Click(Menu + "MainScreen/PrintBar/SaveButton");
+        var message = MessageController.instance!.instantMessage!;
+        Assert.True(message.ActiveSelf);
+        Assert.Equal("The picture could not be saved", message.Require("Text").RequireComponent<Text>().text);
+        Assert.Contains(host.Log.LinesOf(LogLevel.Error), l => l.StartsWith("Picture not saved in ", StringComparison.Ordinal));
+        host.Seconds(3.5);
+        Assert.Equal(0, TouchController.instance!.lockCounter);
+    }
+
+    [Fact]
     public void A_refused_gallery_saves_nothing_and_the_back_key_closes_its_popup_before_leaving()
     {
         using var host = StartInAr();
@@ -220,6 +239,34 @@ public class ArSceneTests
         host.PressKey(Key.Escape);
         host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
         Assert.Null(ARSCMainMenu.instance);
+    }
+
+    [Fact]
+    public void A_real_camera_lost_while_the_scene_runs_is_said_on_screen_once_and_the_virtual_camera_goes_on()
+    {
+        using var host = StartInAr();
+        host.Click(Menu + "WarningPopup/CloseButton");
+        host.Seconds(0.7);
+        var runtime = host.Services.ArRuntime;
+        var message = MessageController.instance!.instantMessage!;
+        var pixels = new byte[64 * 48 * 4];
+        runtime.Push(new CameraFrame(1, 64, 48, pixels), isVirtual: false);
+        host.Frames(2);
+        Assert.False(message.ActiveSelf);
+
+        runtime.Push(new CameraFrame(2, 64, 48, pixels));
+        host.Frames(2);
+        Assert.True(message.ActiveSelf);
+        Assert.Equal("Camera lost: practice view is on", message.Require("Text").RequireComponent<Text>().text);
+        Assert.Equal(2, host.Find("ARCamera").RequireComponent<ArCameraView>().ShownPicture);
+        host.Seconds(4.5);
+        Assert.False(message.ActiveSelf);
+        // Further virtual pictures say nothing more.
+        runtime.Push(new CameraFrame(3, 64, 48, pixels));
+        host.Frames(2);
+        Assert.False(message.ActiveSelf);
+        Assert.Single(host.Log.LinesOf(LogLevel.Warning), l => l == "The camera was lost; the virtual camera takes over.");
+        Assert.Equal(0, TouchController.instance!.lockCounter);
     }
 
     [Fact]

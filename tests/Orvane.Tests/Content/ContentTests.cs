@@ -103,7 +103,7 @@ public partial class ContentTests
         var english = Array.IndexOf(TableText.Split('\n')[0].Split('\t'), "EN");
         var moved = raw.Where(f => Breaks(f[column]) != Breaks(f[english])).Select(f => f[0]).ToList();
         Assert.True(moved.Count == 0, "'/n' where the English text has none, or the other way round: " + string.Join(", ", moved));
-        foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave", "ResetDone" })
+        foreach (var key in new[] { "PermissionCamera1", "PermissionGallery1", "ArImageSave", "ArImageNotSaved", "ArCameraLost", "ProgressNotSaved", "ResetDone" })
         {
             Assert.InRange(table[key].Length, 1, 38);
             Assert.DoesNotContain('\n', table[key]);

@@ -276,21 +276,23 @@ public class ExercisesScreenTests
         Assert.Equal(60, quiz.Screen.totalTime);
     }
 
-    [Fact]
-    public void Select_box_records_without_four_answers_are_drawn_again_and_a_bank_of_nothing_else_gives_up()
+    [Theory]
+    [InlineData("", "has fewer than four answers; drawing again.")]
+    [InlineData("W1//W2//W3//W4", "has more than four answers; drawing again.")]
+    public void Select_box_records_without_four_answers_are_drawn_again_and_a_bank_of_nothing_else_gives_up(string wrongAnswers, string warning)
     {
         using var quiz = new QuizWorld();
         quiz.Start(questions: 60);
         foreach (var key in quiz.Screen.dictionaryQuestionTypes.Keys.Where(k => k.StartsWith("SB", StringComparison.Ordinal)).ToList())
         {
-            quiz.Screen.dictionaryIncorrectAnswers[key] = "";
+            quiz.Screen.dictionaryIncorrectAnswers[key] = wrongAnswers;
         }
         for (var q = 0; q < 40; q++)
         {
             quiz.Screen.GoToNextQuestionOrEnd();
             Assert.NotEqual(ExercisesScreen.TypeSelectBox, quiz.CurrentType);
         }
-        Assert.Contains(quiz.Host.Log.LinesOf(LogLevel.Warning), l => l.EndsWith("has fewer than four answers; drawing again.", StringComparison.Ordinal));
+        Assert.Contains(quiz.Host.Log.LinesOf(LogLevel.Warning), l => l.EndsWith(warning, StringComparison.Ordinal));
 
         foreach (var key in quiz.Screen.dictionaryQuestionTypes.Keys.ToList())
         {

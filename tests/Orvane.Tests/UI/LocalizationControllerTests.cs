@@ -75,7 +75,9 @@ public class LocalizationControllerTests
         Assert.Null(controller.GetSprite("Flag"));
         Assert.Null(controller.GetSound("Voice"));
         Assert.Equal(
-            ["Error GetImage for key:Flag. Language:English. Abbreviation:EN", "Error GetAudioClip for key:Voice. Language:English. Abbreviation:EN"],
+            // The store names the file it missed; the controller names the key and the language.
+            ["Image resource not found: Images/EN/Flag", "Error GetImage for key:Flag. Language:English. Abbreviation:EN",
+                "Sound resource not found: Sounds/EN/Voice; it stays silent.", "Error GetAudioClip for key:Voice. Language:English. Abbreviation:EN"],
             world.Host.Log.LinesOf(LogLevel.Warning));
     }
 

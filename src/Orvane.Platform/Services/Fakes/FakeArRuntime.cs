@@ -28,10 +28,10 @@ public sealed class FakeArRuntime : IArRuntime
         IsRunning = false;
     }
 
-    /// <summary>Makes a picture available, with the marker at a pose or not seen (null).</summary>
-    public ArFrame Push(CameraFrame picture, Vector3? position = null, Quaternion? rotation = null, float horizontalFieldOfView = 60f)
+    /// <summary>Makes a picture available, with the marker at a pose or not seen (null), from the virtual camera or a real one.</summary>
+    public ArFrame Push(CameraFrame picture, Vector3? position = null, Quaternion? rotation = null, float horizontalFieldOfView = 60f, bool isVirtual = true)
     {
-        var frame = new ArFrame(picture, horizontalFieldOfView, position is not null, position ?? Vector3.Zero, rotation ?? Quaternion.Identity, IsVirtual: true);
+        var frame = new ArFrame(picture, horizontalFieldOfView, position is not null, position ?? Vector3.Zero, rotation ?? Quaternion.Identity, isVirtual);
         _latest = frame;
         return frame;
     }

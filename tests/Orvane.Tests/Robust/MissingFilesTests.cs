@@ -1,0 +1,69 @@
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.Scenes;
+
+namespace Orvane.Tests.Robust;
+
+/// <summary>
+/// The program started on a copy of its assets with one file gone: it says which in the log and
+/// runs on, through the menus, the station's quiz and the AR scene.
+/// </summary>
+public sealed class MissingFilesTests : IDisposable
+{
+    private readonly DirectoryInfo _assets = Directory.CreateTempSubdirectory("orvane-assets-");
+
+    public void Dispose() => _assets.Delete(recursive: true);
+
+    /// <summary>The assets as links to the real files, but for the one left out.</summary>
+    private string AssetsWithout(string missing)
+    {
+        var source = HeadlessHost.FindAssets();
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(source, file).Replace('\\', '/');
+            if (relative == missing)
+            {
+                continue;
+            }
+            var target = Path.Combine(_assets.FullName, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.CreateSymbolicLink(target, file);
+        }
+        return _assets.FullName;
+    }
+
+    [Theory]
+    [InlineData("Localizations/Localization.tsv", "Text table not found: Localizations/Localization")]
+    [InlineData("Localizations/Questions.tsv", "Question bank not found: Localizations/Questions")]
+    [InlineData("Sounds/music_general.wav", "Sound resource not found: Sounds/music_general; it stays silent.")]
+    [InlineData("Sounds/click01.wav", "Sound resource not found: Sounds/click01; it stays silent.")]
+    [InlineData("Textures/Planets/earth.png", "Image resource not found: Textures/Planets/earth")]
+    public void A_missing_file_is_named_in_the_log_and_the_program_runs_on(string missing, string line)
+    {
+        Assert.True(File.Exists(Path.Combine(HeadlessHost.FindAssets(), missing)), missing + " is not an asset");
+        using var host = new HeadlessHost(new HeadlessOptions { AssetsPath = AssetsWithout(missing), FailOnBehaviourException = true });
+        SceneRegistry.Register(host.Engine);
+        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
+        host.Seconds(2);
+
+        // Through the station into a quiz, back out, and into the AR scene and back.
+        host.Click("Canvas/Menus/MainMenu/MainScreen/SpaceStationButton");
+        host.Seconds(2);
+        host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
+        host.Seconds(3);
+        host.Click("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen/StartButton");
+        Assert.True(host.Find("Canvas/Menus/SpaceStationMenu/ExercisesScreen").ActiveSelf, "the quiz did not start");
+        host.Seconds(3);
+        host.PressKey(Key.Escape);
+        host.Seconds(2);
+        Commons.instance!.GoToARScene(ARModelType.EARTH, "Earth", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 5, "the AR scene");
+        host.Seconds(2);
+        host.PressKey(Key.Escape);
+        host.Seconds(3);
+
+        Assert.Contains(host.Log.Lines, l => l.Contains(line, StringComparison.Ordinal));
+        Assert.True(host.Log.Lines.Count(l => l.Contains(line, StringComparison.Ordinal)) <= 3, "the miss is said again and again");
+    }
+}

@@ -1,0 +1,153 @@
+using Orvane.AR;
+using Orvane.Core;
+using Orvane.Platform;
+using Orvane.UI;
+
+namespace Orvane.Tests.Robust;
+
+/// <summary>
+/// A long session on the headless host: random screen changes by the monkey, language switches
+/// and trips to the AR scene and back, with the heap, the live scene objects, tweens, tween
+/// sequences and pictures counted after the first stretch and at the end. Shared by the test
+/// suite and the benchmarks.
+/// </summary>
+public sealed class Soak(int seed)
+{
+    /// <summary>What is alive at one moment, counted with the program settled in the main scene.</summary>
+    public readonly record struct Level(double HeapMb, int SceneObjects, int Tweens, int Sequences, int Textures)
+    {
+        public override string ToString() =>
+            $"heap {HeapMb:F1} MB, {SceneObjects} scene objects, {Tweens} tweens, {Sequences} sequences, {Textures} textures";
+    }
+
+    private static readonly string[] _languages = [ConstTexts.SPANISH, ConstTexts.CHINESE, ConstTexts.ENGLISH];
+
+    public int Changes { get; private set; }
+
+    public int LanguageSwitches { get; private set; }
+
+    public int ArTrips { get; private set; }
+
+    public Level Start { get; private set; }
+
+    public Level End { get; private set; }
+
+    public int Exceptions { get; private set; }
+
+    /// <summary>Runs until <paramref name="changes"/> screen changes; the start level is taken after <paramref name="warmUp"/> of them.</summary>
+    public void Run(int changes, int warmUp, int languageSwitches, int arTrips)
+    {
+        using var monkey = new Monkey(seed);
+        var last = monkey.ScreenSignature();
+        var languageEvery = Math.Max(1, changes / Math.Max(1, languageSwitches));
+        var arEvery = Math.Max(1, changes / Math.Max(1, arTrips));
+        while (Changes < changes)
+        {
+            monkey.Run(4);
+            var now = monkey.ScreenSignature();
+            if (now == last)
+            {
+                continue;
+            }
+            last = now;
+            Changes++;
+            if (Changes % languageEvery == 0 && LanguageSwitches < languageSwitches)
+            {
+                LocalizationController.instance?.ChangeLanguage(_languages[LanguageSwitches++ % _languages.Length]);
+            }
+            if (Changes % arEvery == 0 && ArTrips < arTrips)
+            {
+                ArTrip(monkey);
+                ArTrips++;
+            }
+            if (Changes == warmUp)
+            {
+                Start = Measure(monkey);
+            }
+        }
+        End = Measure(monkey);
+        Exceptions = monkey.Exceptions.Count;
+    }
+
+    /// <summary>Within a 10 % band of the start level (with a small floor for tiny counts); empty when nothing grew.</summary>
+    public List<string> Growth()
+    {
+        var grown = new List<string>();
+        void Check(string what, double start, double end, double floor)
+        {
+            if (end > Math.Max(start * 1.10, start + floor))
+            {
+                grown.Add($"{what} grew from {start:F1} to {end:F1}");
+            }
+        }
+        Check("the managed heap (MB)", Start.HeapMb, End.HeapMb, 2);
+        Check("live scene objects", Start.SceneObjects, End.SceneObjects, 0);
+        Check("running tweens", Start.Tweens, End.Tweens, 5);
+        Check("running tween sequences", Start.Sequences, End.Sequences, 2);
+        Check("live textures", Start.Textures, End.Textures, 0);
+        return grown;
+    }
+
+    private static void ArTrip(Monkey monkey)
+    {
+        var host = monkey.Host;
+        if (host.Engine.Scenes.ActiveSceneName != ConstTexts.SCENEARSCENE)
+        {
+            monkey.Settle(1);
+            Commons.instance?.GoToARScene(ARModelType.ORBIT, "Orbit", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
+            WaitFor(host, ConstTexts.SCENEARSCENE);
+        }
+        monkey.Run(60);
+        ToMainScene(monkey);
+    }
+
+    private static void ToMainScene(Monkey monkey)
+    {
+        var host = monkey.Host;
+        monkey.Settle(1);
+        if (host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE)
+        {
+            ARSCMainMenu.instance?.GoToBack();
+            WaitFor(host, ConstTexts.SCENEMAINSCENE);
+        }
+    }
+
+    private static void WaitFor(HeadlessHost host, string scene)
+    {
+        var end = host.Engine.Time.UnscaledNow + 10;
+        while (host.Engine.Scenes.ActiveSceneName != scene && host.Engine.Time.UnscaledNow < end)
+        {
+            host.Frame();
+        }
+        host.Seconds(2);
+    }
+
+    private static Level Measure(Monkey monkey)
+    {
+        ToMainScene(monkey);
+        monkey.Settle(3);
+        var host = monkey.Host;
+        var textures = Texture.LiveCount();
+        var objects = 0;
+        foreach (var scene in host.Engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                objects += Count(root);
+            }
+        }
+        objects += host.Engine.Scenes.Survivors.RootObjects.Sum(Count);
+        var heap = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
+        return new Level(heap, objects, host.Engine.Tweens.ActiveCount, host.Engine.Tweens.SequenceCount, textures);
+    }
+
+    private static int Count(SceneObject obj)
+    {
+        var n = 1;
+        foreach (var child in obj.Children)
+        {
+            n += Count(child);
+        }
+        return n;
+    }
+}
