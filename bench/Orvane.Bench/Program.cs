@@ -23,8 +23,6 @@ public static class Program
                 return 0;
             case "views-app":
                 return ViewsBenchmark.RunApp();
-            case "views-baseline":
-                return ViewsBenchmark.RunBaseline();
             case "speech":
                 return SpeechBenchmark.Run();
             case "ar":
