@@ -23,6 +23,8 @@ public static class Program
                 return 0;
             case "views-app":
                 return ViewsBenchmark.RunApp();
+            case "views-compare":
+                return ViewsBenchmark.RunCompare(args.Length > 1 ? args[1] : "");
             case "speech":
                 return SpeechBenchmark.Run();
             case "ar":

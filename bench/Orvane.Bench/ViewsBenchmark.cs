@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Platform;
 using Orvane.Platform.Desktop;
 using Orvane.Station;
 using Orvane.Topics;
@@ -39,7 +40,24 @@ public static class ViewsBenchmark
     private sealed record View(string Name, Func<bool>[] Steps);
 
     /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it and of its replay.</summary>
-    public static int RunApp()
+    public static int RunApp() => Walk(null);
+
+    /// <summary>
+    /// Measures one change of the renderer or the scenes in the views it touches: rounds of the
+    /// application without it and with it alternate in one process.
+    /// </summary>
+    public static int RunCompare(string name)
+    {
+        var change = Changes().FirstOrDefault(c => c.Name == name);
+        if (change is null)
+        {
+            Console.Error.WriteLine("Unknown change: " + name + " (known: " + string.Join(", ", Changes().Select(c => c.Name)) + ")");
+            return 2;
+        }
+        return Walk(change);
+    }
+
+    private static int Walk(Change? change)
     {
         var views = Views();
         var index = 0;
@@ -82,6 +100,28 @@ public static class ViewsBenchmark
                 {
                     return;
                 }
+                if (change is not null)
+                {
+                    if (change.Views.Contains(view.Name))
+                    {
+                        change.Without(engine);
+                        list = new DrawList();
+                        round = 0;
+                        frame = -1;
+                        return;
+                    }
+                    index++;
+                    step = 0;
+                    stepAt = now;
+                    if (index == views.Length)
+                    {
+                        engine.Platform.Quit();
+                        index = 0;
+                        step = int.MaxValue;
+                        views = [new View("done", [])];
+                    }
+                    return;
+                }
                 if (DrawCalls.Recording is { } recorded)
                 {
                     DrawCalls.Recording = null;
@@ -112,7 +152,7 @@ public static class ViewsBenchmark
             var fps = RoundFrames / (now - roundStart);
             var cpu = (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames;
             var main = (ThreadCpu.Milliseconds() - mainStart) / RoundFrames;
-            var replaying = DrawCalls.Replaying is not null;
+            var replaying = change is null ? DrawCalls.Replaying is not null : round % 2 == 1;
             (replaying ? replayFps : appFps).Add(fps);
             (replaying ? replayCpu : appCpu).Add(cpu);
             if (!replaying)
@@ -123,18 +163,37 @@ public static class ViewsBenchmark
             frame = -1;
             if (round < 2 * Rounds)
             {
-                DrawCalls.Replaying = round % 2 == 1 ? list : null;
+                if (change is not null)
+                {
+                    (round % 2 == 1 ? change.With : change.Without)(engine);
+                }
+                else
+                {
+                    DrawCalls.Replaying = round % 2 == 1 ? list : null;
+                }
                 return;
             }
             DrawCalls.Replaying = null;
-            Report(view.Name, list, appFps, replayFps, appCpu, replayCpu, appMain);
+            if (change is not null)
+            {
+                change.With(engine);
+                ReportChange(change.Name, view.Name, appFps, replayFps, appCpu, replayCpu);
+                appMain.Clear();
+            }
+            else
+            {
+                Report(view.Name, list, appFps, replayFps, appCpu, replayCpu, appMain);
+            }
             list = null;
             index++;
             step = 0;
             stepAt = now;
             if (index == views.Length)
             {
-                StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
+                if (change is null)
+                {
+                    StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
+                }
                 engine.Platform.Quit();
                 index = 0;
                 step = int.MaxValue;
@@ -161,6 +220,48 @@ public static class ViewsBenchmark
         appCpu.Clear();
         appMain.Clear();
         replayCpu.Clear();
+    }
+
+    private static void ReportChange(string change, string view, List<double> withoutFps, List<double> withFps, List<double> withoutCpu, List<double> withCpu)
+    {
+        StartupBenchmark.Print($"change_{change}_{view}_without_fps", Median(withoutFps), "fps");
+        StartupBenchmark.Print($"change_{change}_{view}_with_fps", Median(withFps), "fps");
+        StartupBenchmark.Print($"change_{change}_{view}_fps_gain", Median(withFps) / Median(withoutFps), "x");
+        StartupBenchmark.Print($"change_{change}_{view}_without_cpu_ms", Median(withoutCpu), "ms");
+        StartupBenchmark.Print($"change_{change}_{view}_with_cpu_ms", Median(withCpu), "ms");
+        withoutFps.Clear();
+        withFps.Clear();
+        withoutCpu.Clear();
+        withCpu.Clear();
+    }
+
+    private sealed record Change(string Name, string[] Views, Action<Engine> Without, Action<Engine> With);
+
+    /// <summary>The frame's cheaper items, each switched off and on again while a view is shown.</summary>
+    private static Change[] Changes() =>
+    [
+        new("sky", ["planet", "sun", "earth", "station"], _ => SceneRenderer.CacheSky = false, _ => SceneRenderer.CacheSky = true),
+        new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
+    ];
+
+    /// <summary>Ring meshes (Saturn's and the orbits) drawn with both faces again, as before they were drawn one side each.</summary>
+    private static void SetRingsDoubleSided(Engine engine, bool doubleSided)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(renderers);
+            }
+        }
+        foreach (var renderer in renderers)
+        {
+            if (renderer.mesh?.Name == "Ring")
+            {
+                renderer.material.DoubleSided = doubleSided;
+            }
+        }
     }
 
     private static double Median(List<double> values)

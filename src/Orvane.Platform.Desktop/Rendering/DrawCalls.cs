@@ -123,6 +123,29 @@ internal static unsafe class DrawCalls
         });
     }
 
+    public static void BeginTextureMode(RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        if (Recording is { } list)
+        {
+            Later(list, target);
+        }
+        static void Later(DrawList list, RenderTexture2D target) => list.Add(() => Raylib.BeginTextureMode(target));
+    }
+
+    public static void EndTextureMode() => Call(Raylib.EndTextureMode);
+
+    public static void DrawTexturePro(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color tint)
+    {
+        Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
+        if (Recording is { } list)
+        {
+            Later(list, texture, source, dest, origin, rotation, tint);
+        }
+        static void Later(DrawList list, Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color tint) =>
+            list.Add(() => Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint));
+    }
+
     private static void Call(Action call)
     {
         call();

@@ -32,13 +32,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<Translucent> _translucent = [];
     private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    private readonly SkyCache _skyCache = new();
+    private readonly Action _drawCachedSky;
     private Camera? _camera;
     private Light? _light;
+    private Camera? _skyCamera;
+    private float _skyNear;
+    private float _skyFar;
 
     public SceneRenderer(Engine engine, GpuCache gpu)
     {
         _engine = engine;
         _gpu = gpu;
+        _drawCachedSky = DrawCachedSky;
         _shader = new LitShader();
         if (!_shader.IsValid)
         {
@@ -50,6 +56,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _material.Shader = _shader.Shader;
         }
     }
+
+    /// <summary>Whether the sky is shown from its cached texture (benchmarks switch it off to measure the gain).</summary>
+    public static bool CacheSky { get; set; } = true;
+
+    /// <summary>The sky's cached picture.</summary>
+    public SkyCache Sky => _skyCache;
 
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
@@ -69,16 +81,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
         DrawCalls.SetClipPlanes(near, far);
-        DrawCalls.BeginMode3D(new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective));
+        var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
+        var cached = CacheSky && camera.sky is not null;
+        if (cached)
+        {
+            var sky = camera.sky!;
+            _skyCamera = camera;
+            _skyNear = near;
+            _skyFar = far;
+            var c = sky.Color;
+            _skyCache.Show(view, camera.fieldOfView, width, height, _gpu.Texture(sky.Texture).Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
+        }
+        DrawCalls.BeginMode3D(view);
         if (_light is { } light)
         {
             var c = light.color;
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
-        if (camera.sky is { } sky)
+        if (!cached && camera.sky is { } sky2)
         {
-            DrawSky(camera, sky, near, far);
+            DrawSky(camera, sky2, near, far);
         }
         foreach (var renderer in _opaque)
         {
@@ -108,6 +131,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.DisableBackfaceCulling();
         DrawCalls.EndMode3D();
     }
+
+    /// <summary>Draws the sky of the camera kept for the cache (a delegate made once, so the cache costs no allocation a frame).</summary>
+    private void DrawCachedSky() => DrawSky(_skyCamera!, _skyCamera!.sky!, _skyNear, _skyFar);
 
     private void DrawSky(Camera camera, Orvane.Platform.Material sky, float near, float far)
     {
@@ -253,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _skyCache.Dispose();
         _shader.Dispose();
     }
 }
