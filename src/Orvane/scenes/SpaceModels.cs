@@ -45,12 +45,13 @@ public static class SpaceModels
         body.AddComponent<SphereCollider>();
         if (data.Type == PlanetsMenu.PlanetsTypes.Saturn)
         {
-            // The ring texture runs from 1.236 to 2.331 Saturn radii.
+            // The ring texture runs from 1.236 to 2.331 Saturn radii. The ring mesh holds both faces,
+            // so it is drawn with culling: each side once, blended once, as light as its texture.
             var rings = new SceneObject("Rings", axis);
             rings.AddComponent(new MeshRenderer
             {
                 mesh = MeshFactory.Ring(0.5f * 1.2361f, 0.5f * 2.3313f),
-                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true, DoubleSided = true },
+                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true },
                 renderQueue = 1,
             });
         }
@@ -102,7 +103,7 @@ public static class SpaceModels
             ring.AddComponent(new MeshRenderer
             {
                 mesh = MeshFactory.Ring(data.OrbitRadius - width, data.OrbitRadius + width, 128),
-                material = new Material(ringName) { Unlit = true, DoubleSided = true, Color = PlanetsMenu.PlainRing },
+                material = new Material(ringName) { Unlit = true, Color = PlanetsMenu.PlainRing },
             });
             var pivot = new SceneObject(data.Type + "Pivot", pivots);
             // Start the planets spread round the Sun rather than in a line.
