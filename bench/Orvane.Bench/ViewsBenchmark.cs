@@ -37,6 +37,15 @@ public static class ViewsBenchmark
         }
     }
 
+    /// <summary>Runs <see cref="RunCompare"/> in a child window process and prints its figures.</summary>
+    public static void Compare(string name)
+    {
+        foreach (var line in ChildProcess.Run("views-compare", name).Where(l => l.StartsWith("change_", StringComparison.Ordinal)))
+        {
+            Console.WriteLine(line);
+        }
+    }
+
     private sealed record View(string Name, Func<bool>[] Steps);
 
     /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it and of its replay.</summary>
@@ -213,6 +222,8 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_cpu_ms", Median(appCpu), "ms");
         StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replayCpu), "ms");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(appMain), "ms");
+        StartupBenchmark.Print($"view_{view}_rss_mb", ResidentMegabytes("VmRSS:"), "MiB");
+        StartupBenchmark.Print($"view_{view}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_draw_meshes", list.Meshes, "meshes");
         StartupBenchmark.Print($"view_{view}_draw_quad_vertices", list.QuadVertices, "vertices");
         appFps.Clear();
@@ -271,11 +282,14 @@ public static class ViewsBenchmark
     }
 
     /// <summary>The process's peak resident memory so far (VmHWM), in MiB.</summary>
-    internal static double PeakResidentMegabytes()
+    internal static double PeakResidentMegabytes() => ResidentMegabytes("VmHWM:");
+
+    /// <summary>A memory line of /proc/self/status (VmRSS: now, VmHWM: the peak), in MiB.</summary>
+    private static double ResidentMegabytes(string field)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
                 return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
             }
