@@ -23,6 +23,9 @@ public static class Program
                 return 0;
             case "views-app":
                 return ViewsBenchmark.RunApp();
+            case "compare":
+                ViewsBenchmark.Compare(args.Length > 1 ? args[1] : "");
+                return 0;
             case "views-compare":
                 return ViewsBenchmark.RunCompare(args.Length > 1 ? args[1] : "");
             case "speech":
