@@ -253,7 +253,29 @@ public static class ViewsBenchmark
     [
         new("sky", ["planet", "sun", "earth", "station"], _ => SceneRenderer.CacheSky = false, _ => SceneRenderer.CacheSky = true),
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
+        new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
     ];
+
+    private static readonly Orvane.Platform.Mesh _square = MeshFactory.Plane();
+    private static Orvane.Platform.Mesh? _disc;
+
+    /// <summary>The Sun's halo drawn on the given mesh (the first call remembers the disc it had).</summary>
+    private static void SetHaloMesh(Engine engine, Orvane.Platform.Mesh? mesh)
+    {
+        var renderers = new List<MeshRenderer>();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(renderers);
+            }
+        }
+        foreach (var renderer in renderers.Where(r => r.material.Name == "SunHalo"))
+        {
+            _disc ??= renderer.mesh;
+            renderer.mesh = mesh ?? _disc;
+        }
+    }
 
     /// <summary>Ring meshes (Saturn's and the orbits) drawn with both faces again, as before they were drawn one side each.</summary>
     private static void SetRingsDoubleSided(Engine engine, bool doubleSided)

@@ -13,6 +13,10 @@ public static class SpaceModels
     public const double ModelSecondsPerDay = 86400.0 / 1_000_000.0;
 
     private static readonly Mesh _planetMesh = MeshFactory.Sphere(48, 24);
+
+    // The halo's picture is fully clear beyond 0.89 of its radius: a disc of that size spares
+    // the additive blending of a third of the square's pixels.
+    private static readonly Mesh _haloMesh = MeshFactory.Disc(0.45f);
     private static readonly Mesh _smallMesh = MeshFactory.Sphere(24, 12);
 
     /// <summary>How much larger than their table sizes the orbit model draws its planets, so that each is told apart at a glance.</summary>
@@ -70,7 +74,7 @@ public static class SpaceModels
         halo.AddComponent<FaceCamera>();
         halo.AddComponent(new MeshRenderer
         {
-            mesh = MeshFactory.Plane(),
+            mesh = _haloMesh,
             material = new Material("SunHalo") { Texture = resources.LoadTexture("Textures/sun_halo"), Unlit = true, Transparent = true, Additive = true, DoubleSided = true },
             renderQueue = 2,
         });
