@@ -78,6 +78,7 @@ public static class ViewsBenchmark
         var frame = -1;
         var roundStart = 0.0;
         var cpuStart = 0.0;
+        var tries = 0;
         var mainStart = 0.0;
         var appMain = new List<double>();
         var appFps = new List<double>();
@@ -131,9 +132,12 @@ public static class ViewsBenchmark
                     }
                     return;
                 }
-                if (DrawCalls.Recording is { } recorded)
+                // A frame that brought the sky's cache up to date (every 50 ms or so) is not the usual
+                // frame: up to ten more are recorded until one did not.
+                if (DrawCalls.Recording is { } recorded && (recorded.OffscreenPasses == 0 || ++tries > 10))
                 {
                     DrawCalls.Recording = null;
+                    tries = 0;
                     list = recorded;
                     round = 0;
                     frame = -1;

@@ -130,7 +130,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, target);
         }
-        static void Later(DrawList list, RenderTexture2D target) => list.Add(() => Raylib.BeginTextureMode(target));
+        static void Later(DrawList list, RenderTexture2D target) => list.AddOffscreen(() => Raylib.BeginTextureMode(target));
     }
 
     public static void EndTextureMode() => Call(Raylib.EndTextureMode);

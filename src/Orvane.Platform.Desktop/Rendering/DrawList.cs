@@ -22,7 +22,16 @@ internal sealed class DrawList
     /// <summary>Meshes drawn in the 3D part.</summary>
     public int Meshes { get; private set; }
 
+    /// <summary>Pictures drawn off screen in this frame (the sky's cache being brought up to date).</summary>
+    public int OffscreenPasses { get; private set; }
+
     public void Add(Action call) => _calls.Add(call);
+
+    public void AddOffscreen(Action call)
+    {
+        OffscreenPasses++;
+        _calls.Add(call);
+    }
 
     public void AddMesh(Action call)
     {
