@@ -23,8 +23,11 @@ public static class Program
                 return 0;
             case "views-app":
                 return ViewsBenchmark.RunApp();
-            case "views-baseline":
-                return ViewsBenchmark.RunBaseline();
+            case "compare":
+                ViewsBenchmark.Compare(args.Length > 1 ? args[1] : "");
+                return 0;
+            case "views-compare":
+                return ViewsBenchmark.RunCompare(args.Length > 1 ? args[1] : "");
             case "speech":
                 return SpeechBenchmark.Run();
             case "ar":

@@ -11,8 +11,12 @@ namespace Orvane.Bench;
 /// </summary>
 public static class StartupBenchmark
 {
-    /// <summary>Title picture, fade-in, the wait before the load, one poll and the fade-out.</summary>
-    public static double ChoreographyMs => (new StartUpStep().titleSeconds + LoadingController.FadeTime + LoadingController.PollTime + LoadingController.PollTime + LoadingController.FadeTime) * 1000.0;
+    /// <summary>
+    /// Title picture, fade-in, the wait before the load, two polls and the fade-out. The loading
+    /// sequence asks for the new scene and checks for it in the same frame, where it can not have
+    /// arrived yet, so one more poll always passes before the one that finds it.
+    /// </summary>
+    public static double ChoreographyMs => (new StartUpStep().titleSeconds + LoadingController.FadeTime + (3 * LoadingController.PollTime) + LoadingController.FadeTime) * 1000.0;
 
     public static void Run()
     {

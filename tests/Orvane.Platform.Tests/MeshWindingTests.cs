@@ -19,6 +19,7 @@ public class MeshWindingTests
         ["inward sky sphere"] = () => MeshFactory.Sphere(16, 8, inward: true),
         ["box"] = MeshFactory.Box,
         ["plane"] = MeshFactory.Plane,
+        ["disc"] = () => MeshFactory.Disc(0.45f, 12),
         ["ring, both faces"] = () => MeshFactory.Ring(0.6f, 1.2f, 24),
         ["cylinder with caps"] = () => MeshFactory.Cylinder(12),
         ["lathed cylinder with caps"] = () => MeshBuilder.Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], 12),

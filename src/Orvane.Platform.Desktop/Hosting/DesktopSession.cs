@@ -119,6 +119,16 @@ internal sealed class DesktopSession : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             var delta = Math.Clamp(now - last, 0.0, DesktopHost.MaxFrameDelta);
             last = now;
+            if (DrawCalls.Replaying is { } replay)
+            {
+                // A benchmark's bare loop: the recorded frame again, with no engine step around it.
+                Raylib.BeginDrawing();
+                replay.Replay();
+                Raylib.EndDrawing();
+                _caller.OnFrameDrawn?.Invoke(_engine, frame);
+                frame++;
+                continue;
+            }
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             _input.Read(_engine.Input.Raw, width, height);

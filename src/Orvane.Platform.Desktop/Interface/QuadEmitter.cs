@@ -16,12 +16,14 @@ internal static class QuadEmitter
     {
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
+        DrawCalls.Recording?.BeginQuads(textureId);
     }
 
     public static void End()
     {
         Rlgl.End();
         Rlgl.SetTexture(0);
+        DrawCalls.Recording?.EndQuads();
     }
 
     public static void Quad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
@@ -45,5 +47,6 @@ internal static class QuadEmitter
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        DrawCalls.Recording?.Vertex(v);
     }
 }

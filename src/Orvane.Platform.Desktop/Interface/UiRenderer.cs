@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
 
@@ -98,7 +97,7 @@ internal sealed class UiRenderer
         }
         if (_scissor)
         {
-            Raylib.EndScissorMode();
+            DrawCalls.EndScissorMode();
         }
         _scissor = clipped;
         _clip = clip;
@@ -108,7 +107,7 @@ internal sealed class UiRenderer
             var top = (int)MathF.Floor(screenHeight - ((clip.Y + clip.W) * scale));
             var right = (int)MathF.Ceiling((clip.X + clip.Z) * scale);
             var bottom = (int)MathF.Ceiling(screenHeight - (clip.Y * scale));
-            Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+            DrawCalls.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
         }
     }
 

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Orvane.Platform.Desktop;
 
 /// <summary>One frame's picture: the 3D scene from its camera, then the interface on top.</summary>
@@ -43,11 +41,11 @@ internal sealed class DesktopRenderer : IDisposable
         }
         catch (Exception ex)
         {
-            Raylib.EndMode3D();
+            DrawCalls.EndMode3D();
             Report("3D drawing", ex);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.DisableBackfaceCulling();
         try
         {
             // Built again so the list shows the end of the frame (after tweens and end-of-frame sequences).

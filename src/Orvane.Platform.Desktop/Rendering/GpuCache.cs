@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Collections.Concurrent;
+using System.Runtime;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -46,6 +48,9 @@ internal sealed unsafe class GpuCache
     private const long MipmapBytesPerFrame = 16L << 20;
 
     private readonly List<PendingMipmaps> _pending = [];
+
+    /// <summary>Mipmap buffers used again from picture to picture; a few of each size at most, so the pool never holds a burst.</summary>
+    private readonly ArrayPool<byte> _chains = ArrayPool<byte>.Create(64 << 20, 2);
 
     public GpuCache()
     {
@@ -134,6 +139,7 @@ internal sealed unsafe class GpuCache
     public void ApplyFinishedMipmaps()
     {
         var budget = MipmapBytesPerFrame;
+        var released = false;
         for (var i = 0; i < _pending.Count && budget > 0; i++)
         {
             var pending = _pending[i];
@@ -152,6 +158,18 @@ internal sealed unsafe class GpuCache
             _deadTextures.Enqueue(handle.Texture);
             handle.Texture = Load(chain, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
             Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain goes
+            // back to the pool and the decoded pixels are let go unless they can not be decoded again.
+            _chains.Return(chain);
+            released = true;
+            pending.Source.ReleasePixels();
+        }
+        if (released && _pending.Count == 0)
+        {
+            // The last picture of a burst (a view opening) is on the GPU: the large-object heap
+            // gives back the decoded pixels now rather than at some later full collection.
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 
@@ -164,7 +182,11 @@ internal sealed unsafe class GpuCache
         {
             var pixels = texture.Pixels;
             var (width, height) = (texture.Width, texture.Height);
-            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => MipChain.Build(pixels, width, height))));
+            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => MipChain.Build(pixels, width, height, _chains.Rent((int)MipChain.Bytes(width, height))))));
+        }
+        else
+        {
+            texture.ReleasePixels();
         }
         return handle;
     }

@@ -104,7 +104,7 @@ internal sealed class LitShader : IDisposable
         _ownLight = Raylib.GetShaderLocation(Shader, "ownLight");
         _ownLightDirection = Raylib.GetShaderLocation(Shader, "ownLightDirection");
         _nightSide = Raylib.GetShaderLocation(Shader, "nightSide");
-        Raylib.SetShaderValue(Shader, _ambient, Ambient, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _ambient, Ambient, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }
@@ -114,21 +114,21 @@ internal sealed class LitShader : IDisposable
     /// <summary>The light for this frame, in OpenGL space (direction the light travels).</summary>
     public void SetLight(Vector3 direction, Vector3 color)
     {
-        Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        DrawCalls.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        DrawCalls.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Whether OpenGL's front face (counter-clockwise on screen) is the inside of the surface being drawn.</summary>
     public void SetFacing(bool frontIsInside) =>
-        Raylib.SetShaderValue(Shader, _frontIsInside, frontIsInside ? 1f : 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _frontIsInside, frontIsInside ? 1f : 0f, ShaderUniformDataType.Float);
 
     /// <summary>The next surface's tint and switches; it is lit by the scene's light unless <see cref="SetOwnLight"/> follows.</summary>
     public void SetSurface(Vector4 tint, bool lit, bool opaque)
     {
-        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _ownLight, 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
+        DrawCalls.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _opaque, opaque ? 1f : 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _ownLight, 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>
@@ -137,9 +137,9 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public void SetOwnLight(Vector3 direction, bool nightSide)
     {
-        Raylib.SetShaderValue(Shader, _ownLight, 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _ownLightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _nightSide, nightSide ? 1f : 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _ownLight, 1f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(Shader, _ownLightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        DrawCalls.SetShaderValue(Shader, _nightSide, nightSide ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -23,14 +23,22 @@ public static class MipChain
     }
 
     /// <summary>All levels of an RGBA picture (top row first), the first being the picture itself.</summary>
-    public static byte[] Build(byte[] rgba, int width, int height)
+    public static byte[] Build(byte[] rgba, int width, int height) => Build(rgba, width, height, new byte[Bytes(width, height)]);
+
+    /// <summary>Bytes of all levels of a picture of this size.</summary>
+    public static long Bytes(int width, int height)
     {
         var total = 0L;
         for (int w = width, h = height, i = 0; i < LevelCount(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += (long)w * h * 4;
         }
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>All levels written into <paramref name="chain"/> (at least <see cref="Bytes"/> long, as a pooled buffer may be).</summary>
+    public static byte[] Build(byte[] rgba, int width, int height, byte[] chain)
+    {
         Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
         var source = 0;
         var sourceWidth = width;

@@ -32,13 +32,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<Translucent> _translucent = [];
     private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
+    private readonly SkyCache _skyCache = new();
+    private readonly Action _drawCachedSky;
     private Camera? _camera;
     private Light? _light;
+    private Camera? _skyCamera;
+    private float _skyNear;
+    private float _skyFar;
 
     public SceneRenderer(Engine engine, GpuCache gpu)
     {
         _engine = engine;
         _gpu = gpu;
+        _drawCachedSky = DrawCachedSky;
         _shader = new LitShader();
         if (!_shader.IsValid)
         {
@@ -51,6 +57,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether the sky is shown from its cached texture (benchmarks switch it off to measure the gain).</summary>
+    public static bool CacheSky { get; set; } = true;
+
+    /// <summary>The sky's cached picture.</summary>
+    public SkyCache Sky => _skyCache;
+
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
 
@@ -60,25 +72,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect();
         if (_camera is null)
         {
-            Raylib.ClearBackground(EmptySpace);
+            DrawCalls.ClearBackground(EmptySpace);
             return;
         }
         var camera = _camera;
-        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.background));
+        DrawCalls.ClearBackground(ColorConversion.ToRaylib(camera.background));
         var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective));
+        DrawCalls.SetClipPlanes(near, far);
+        var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
+        var cached = CacheSky && camera.sky is not null;
+        if (cached)
+        {
+            var sky = camera.sky!;
+            _skyCamera = camera;
+            _skyNear = near;
+            _skyFar = far;
+            var c = sky.Color;
+            _skyCache.Show(view, camera.fieldOfView, width, height, _gpu.Texture(sky.Texture).Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
+        }
+        DrawCalls.BeginMode3D(view);
         if (_light is { } light)
         {
             var c = light.color;
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
-        if (camera.sky is { } sky)
+        if (!cached && camera.sky is { } sky2)
         {
-            DrawSky(camera, sky, near, far);
+            DrawSky(camera, sky2, near, far);
         }
         foreach (var renderer in _opaque)
         {
@@ -87,27 +110,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farFirst);
-            Rlgl.DisableDepthMask();
+            DrawCalls.DisableDepthMask();
             foreach (var item in _translucent)
             {
                 if (item.Part is MeshRenderer renderer)
                 {
-                    Raylib.BeginBlendMode(renderer.material.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    DrawCalls.BeginBlendMode(renderer.material.Additive ? BlendMode.Additive : BlendMode.Alpha);
                     DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: false);
                 }
                 else if (item.Part is SpriteRenderer sprite)
                 {
-                    Raylib.BeginBlendMode(BlendMode.Alpha);
+                    DrawCalls.BeginBlendMode(BlendMode.Alpha);
                     DrawSprite(sprite);
                 }
             }
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
+            DrawCalls.EndBlendMode();
+            DrawCalls.EnableDepthMask();
         }
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.EndMode3D();
+        DrawCalls.SetCullFace(CullBack);
+        DrawCalls.DisableBackfaceCulling();
+        DrawCalls.EndMode3D();
     }
+
+    /// <summary>Draws the sky of the camera kept for the cache (a delegate made once, so the cache costs no allocation a frame).</summary>
+    private void DrawCachedSky() => DrawSky(_skyCamera!, _skyCamera!.sky!, _skyNear, _skyFar);
 
     private void DrawSky(Camera camera, Orvane.Platform.Material sky, float near, float far)
     {
@@ -115,14 +141,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var radius = (near + far) / 2f;
         var turn = Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
         var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(camera.Transform.Position);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
+        DrawCalls.DisableDepthTest();
+        DrawCalls.DisableDepthMask();
         var c = sky.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), lit: false, opaque: true);
-        _material.Maps[0].Texture = _gpu.Texture(sky.Texture);
-        Submit(_gpu.Mesh(_skyMesh), world, doubleSided: false);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Submit(_gpu.Mesh(_skyMesh), _gpu.Texture(sky.Texture), world, doubleSided: false);
+        DrawCalls.EnableDepthMask();
+        DrawCalls.EnableDepthTest();
     }
 
     private void DrawSurface(Orvane.Platform.Mesh mesh, Orvane.Platform.Material material, Matrix4x4 world, bool opaque)
@@ -140,8 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _shader.SetOwnLight(SpaceConversion.ToRightHanded(direction), material.GetFloat(OwnLight.NightSide) > 0.5f);
         }
-        _material.Maps[0].Texture = _gpu.Texture(material.Texture);
-        Submit(_gpu.Mesh(mesh), world, material.DoubleSided);
+        Submit(_gpu.Mesh(mesh), _gpu.Texture(material.Texture), world, material.DoubleSided);
     }
 
     /// <summary>
@@ -149,20 +173,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// normals, which OpenGL, counter-clockwise by default, takes for the back face: so the front
     /// face is culled, or the back face when the object's own scale mirrors it once more.
     /// </summary>
-    private void Submit(Raylib_cs.Mesh mesh, Matrix4x4 world, bool doubleSided)
+    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, Matrix4x4 world, bool doubleSided)
     {
         var frontIsInside = world.GetDeterminant() >= 0f;
         _shader.SetFacing(frontIsInside);
         if (doubleSided)
         {
-            Rlgl.DisableBackfaceCulling();
+            DrawCalls.DisableBackfaceCulling();
         }
         else
         {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(frontIsInside ? CullFront : CullBack);
+            DrawCalls.EnableBackfaceCulling();
+            DrawCalls.SetCullFace(frontIsInside ? CullFront : CullBack);
         }
-        Raylib.DrawMesh(mesh, _material, SpaceConversion.ToRaylibModel(world));
+        DrawCalls.DrawMesh(mesh, _material, texture, SpaceConversion.ToRaylibModel(world));
         DrawnSurfaces++;
     }
 
@@ -173,8 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = Matrix4x4.CreateScale(texture.Width / ppu, texture.Height / ppu, 1f) * sprite.Transform.WorldMatrix;
         var c = sprite.color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit: false, opaque: false);
-        _material.Maps[0].Texture = _gpu.Texture(texture, clampEdges: true);
-        Submit(_gpu.Mesh(_quad), world, doubleSided: true);
+        Submit(_gpu.Mesh(_quad), _gpu.Texture(texture, clampEdges: true), world, doubleSided: true);
     }
 
     private void Collect()
@@ -256,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _skyCache.Dispose();
         _shader.Dispose();
     }
 }

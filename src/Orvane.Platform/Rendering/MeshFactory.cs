@@ -91,6 +91,38 @@ public static class MeshFactory
         return new Mesh("Box", [.. positions], [.. normals], [.. uvs], [.. indices]);
     }
 
+    /// <summary>
+    /// A flat disc in the XZ plane facing up, textured like <see cref="Plane"/> (the unit square's
+    /// picture, cut round): for a round picture that is empty beyond <paramref name="radius"/>, it
+    /// draws only the part that shows. The polygon's edges touch the circle from outside.
+    /// </summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 48)
+    {
+        var outer = radius / MathF.Cos(MathF.PI / segments);
+        var positions = new Vector3[segments + 1];
+        var normals = new Vector3[segments + 1];
+        var uvs = new Vector2[segments + 1];
+        var indices = new int[segments * 3];
+        positions[0] = Vector3.Zero;
+        for (var i = 0; i <= segments; i++)
+        {
+            normals[i] = Vector3.UnitY;
+        }
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2f * MathF.PI / segments;
+            var p = new Vector3(MathF.Cos(a) * outer, 0, MathF.Sin(a) * outer);
+            positions[i + 1] = p;
+            uvs[i + 1] = new Vector2(p.X + 0.5f, 0.5f - p.Z);
+            // Centre, next, this one: clockwise seen from above, as every mesh here is wound.
+            indices[(i * 3) + 0] = 0;
+            indices[(i * 3) + 1] = 1 + ((i + 1) % segments);
+            indices[(i * 3) + 2] = 1 + i;
+        }
+        return new Mesh("Disc", positions, normals, uvs, indices);
+    }
+
     /// <summary>A flat square of side 1 in the XZ plane facing up; seen from above with +Z at the top, a picture reads unmirrored.</summary>
     public static Mesh Plane()
     {

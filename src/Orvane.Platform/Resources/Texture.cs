@@ -9,6 +9,7 @@ public sealed class Texture
 
     private byte[]? _pixels;
     private Func<byte[]>? _decode;
+    private readonly Func<byte[]>? _source;
 
     public Texture(string name, int width, int height, byte[] pixels)
     {
@@ -30,6 +31,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         _decode = decode;
+        _source = decode;
         Track(this);
     }
 
@@ -80,6 +82,22 @@ public sealed class Texture
             return _pixels;
         }
     }
+
+    /// <summary>
+    /// Lets the decoded pixels go once a host has uploaded them, so they are decoded again if they
+    /// are ever read. Pictures made from pixels, changed by code or marked <see cref="KeepPixels"/> keep theirs.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_source is not null && Version == 0 && !KeepPixels && _pixels is not null)
+        {
+            _pixels = null;
+            _decode = _source;
+        }
+    }
+
+    /// <summary>Set by code that reads the pixels again and again (a picture sampled on the CPU), so uploading keeps them.</summary>
+    public bool KeepPixels { get; set; }
 
     /// <summary>Whether the pixels have been decoded yet.</summary>
     public bool IsDecoded => _pixels is not null;

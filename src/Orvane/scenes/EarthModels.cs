@@ -119,7 +119,7 @@ public static class EarthModels
         new SceneObject("Orbit", turn).AddComponent(new MeshRenderer
         {
             mesh = MeshFactory.Ring(orbitRadius - 0.04f, orbitRadius + 0.04f, 128),
-            material = new Material("SeasonsOrbit") { Unlit = true, DoubleSided = true, Color = Theme.Sky },
+            material = new Material("SeasonsOrbit") { Unlit = true, Color = Theme.Sky },
         });
         var carrier = new SceneObject("RotateDefaultSun", turn);
         var place = new SceneObject("EarthPlace", carrier);

@@ -130,7 +130,7 @@ public static class MoonModels
     {
         var orbit = new SceneObject("Orbit", plane);
         orbit.Transform.LocalScale = new Vector3(radius);
-        orbit.AddComponent(new MeshRenderer { mesh = _orbitRing, material = new Material("MoonOrbit") { Unlit = true, DoubleSided = true, Color = _ring } });
+        orbit.AddComponent(new MeshRenderer { mesh = _orbitRing, material = new Material("MoonOrbit") { Unlit = true, Color = _ring } });
         return orbit;
     }
 

@@ -13,6 +13,10 @@ public static class SpaceModels
     public const double ModelSecondsPerDay = 86400.0 / 1_000_000.0;
 
     private static readonly Mesh _planetMesh = MeshFactory.Sphere(48, 24);
+
+    // The halo's picture is fully clear beyond 0.89 of its radius: a disc of that size spares
+    // the additive blending of a third of the square's pixels.
+    private static readonly Mesh _haloMesh = MeshFactory.Disc(0.45f);
     private static readonly Mesh _smallMesh = MeshFactory.Sphere(24, 12);
 
     /// <summary>How much larger than their table sizes the orbit model draws its planets, so that each is told apart at a glance.</summary>
@@ -45,12 +49,13 @@ public static class SpaceModels
         body.AddComponent<SphereCollider>();
         if (data.Type == PlanetsMenu.PlanetsTypes.Saturn)
         {
-            // The ring texture runs from 1.236 to 2.331 Saturn radii.
+            // The ring texture runs from 1.236 to 2.331 Saturn radii. The ring mesh holds both faces,
+            // so it is drawn with culling: each side once, blended once, as light as its texture.
             var rings = new SceneObject("Rings", axis);
             rings.AddComponent(new MeshRenderer
             {
                 mesh = MeshFactory.Ring(0.5f * 1.2361f, 0.5f * 2.3313f),
-                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true, DoubleSided = true },
+                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true },
                 renderQueue = 1,
             });
         }
@@ -69,7 +74,7 @@ public static class SpaceModels
         halo.AddComponent<FaceCamera>();
         halo.AddComponent(new MeshRenderer
         {
-            mesh = MeshFactory.Plane(),
+            mesh = _haloMesh,
             material = new Material("SunHalo") { Texture = resources.LoadTexture("Textures/sun_halo"), Unlit = true, Transparent = true, Additive = true, DoubleSided = true },
             renderQueue = 2,
         });
@@ -102,7 +107,7 @@ public static class SpaceModels
             ring.AddComponent(new MeshRenderer
             {
                 mesh = MeshFactory.Ring(data.OrbitRadius - width, data.OrbitRadius + width, 128),
-                material = new Material(ringName) { Unlit = true, DoubleSided = true, Color = PlanetsMenu.PlainRing },
+                material = new Material(ringName) { Unlit = true, Color = PlanetsMenu.PlainRing },
             });
             var pivot = new SceneObject(data.Type + "Pivot", pivots);
             // Start the planets spread round the Sun rather than in a line.

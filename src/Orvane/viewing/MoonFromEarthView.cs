@@ -38,6 +38,8 @@ public sealed class MoonFromEarthView : Behaviour
     {
         _picture = new Texture("MoonFromEarth", Size, Size, new byte[Size * Size * 4]) { Repeat = false };
         _surface = Engine.Resources.LoadTexture("Textures/moon");
+        // Sampled on the CPU each time the picture is made: the host keeps its pixels after upload.
+        _surface?.KeepPixels = true;
         if (GetComponent<Image>() is { } image)
         {
             image.sprite = _picture;
