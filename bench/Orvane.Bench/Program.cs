@@ -39,6 +39,8 @@ public static class Program
                 return MonkeyBenchmark.Run(args[1..]);
             case "soak":
                 return SoakBenchmark.Run(args[1..]);
+            case "soak-desktop":
+                return DesktopSoakBenchmark.RunApp(args[1..]);
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:

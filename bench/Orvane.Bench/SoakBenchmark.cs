@@ -3,7 +3,7 @@ using Orvane.Tests.Robust;
 
 namespace Orvane.Bench;
 
-/// <summary>The long session: 10,000 screen changes, 50 language switches and 20 AR round trips, with the levels after the first 1,000 changes and at the end.</summary>
+/// <summary>The long session: 10,000 screen changes, 50 language switches and 20 AR round trips, with the levels after the first 1,000 changes and at the end; then the shorter one in the real window.</summary>
 public static class SoakBenchmark
 {
     public static int Run(string[] args)
@@ -31,6 +31,8 @@ public static class SoakBenchmark
         {
             Console.Error.WriteLine(line);
         }
+        // The same in the real window for a shorter run, in a child process of its own.
+        DesktopSoakBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var d) ? d : 1500);
         return soak.Growth().Count == 0 && soak.Exceptions == 0 ? 0 : 1;
     }
 }

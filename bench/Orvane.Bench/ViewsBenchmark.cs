@@ -311,7 +311,7 @@ public static class ViewsBenchmark
     internal static double PeakResidentMegabytes() => ResidentMegabytes("VmHWM:");
 
     /// <summary>A memory line of /proc/self/status (VmRSS: now, VmHWM: the peak), in MiB.</summary>
-    private static double ResidentMegabytes(string field)
+    internal static double ResidentMegabytes(string field)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
         {

@@ -59,6 +59,9 @@ public static class DesktopHost
     /// </summary>
     public static bool SaveScreenshot(string path) => _session?.SaveScreenshot(path) ?? false;
 
+    /// <summary>GPU textures the window holds for the engine's pictures (font atlases not counted); for leak checks.</summary>
+    public static int GpuTextureCount => GpuCache.LiveTextureCount;
+
     /// <summary>Milliseconds from the start of this process until now, for start-up measurements.</summary>
     public static double MillisecondsSinceProcessStart()
     {

@@ -20,6 +20,9 @@ internal sealed unsafe class GpuCache
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
+    /// <summary>Pictures loaded to the GPU and not yet unloaded, for leak checks.</summary>
+    private static int _loadedTextures;
+
     private sealed class MeshHandle(Raylib_cs.Mesh mesh)
     {
         public readonly Raylib_cs.Mesh Mesh = mesh;
@@ -70,8 +73,12 @@ internal sealed unsafe class GpuCache
         while (_deadTextures.TryDequeue(out var texture))
         {
             Raylib.UnloadTexture(texture);
+            Interlocked.Decrement(ref _loadedTextures);
         }
     }
+
+    /// <summary>GPU textures of the engine's pictures held now (those waiting to be freed not counted).</summary>
+    public static int LiveTextureCount => Volatile.Read(ref _loadedTextures) - _deadTextures.Count;
 
     public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
     {
@@ -207,6 +214,7 @@ internal sealed unsafe class GpuCache
             });
         }
         Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Interlocked.Increment(ref _loadedTextures);
         return result;
     }
 

@@ -159,16 +159,7 @@ public sealed class Monkey : IDisposable
     }
 
     /// <summary>The scene and every shown screen and menu, as one string: it changes when the screen does.</summary>
-    public string ScreenSignature()
-    {
-        _signature.Clear();
-        _signature.Append(Host.Engine.Scenes.ActiveSceneName);
-        foreach (var root in Host.Engine.Scenes.ActiveScene.RootObjects)
-        {
-            Walk(root, 0, name => _signature.Append('|').Append(name));
-        }
-        return _signature.ToString();
-    }
+    public string ScreenSignature() => ScreenChanges.Signature(Host.Engine, _signature);
 
     private void Hold(Key key)
     {
@@ -182,18 +173,7 @@ public sealed class Monkey : IDisposable
         Exceptions.AddRange(Host.Engine.TakeExceptions());
     }
 
-    private List<SceneObject> PressableButtons()
-    {
-        _buttons.Clear();
-        foreach (var item in Host.Engine.Compositor.Items)
-        {
-            if (item.Hittable && item.Graphic.GetComponent<Button>() is { interactable: true })
-            {
-                _buttons.Add(item.Graphic.Object);
-            }
-        }
-        return _buttons;
-    }
+    private List<SceneObject> PressableButtons() => ScreenChanges.PressableButtons(Host.Engine, _buttons);
 
     private void Record()
     {
@@ -201,25 +181,10 @@ public sealed class Monkey : IDisposable
         Visited.Add(scene);
         foreach (var root in Host.Engine.Scenes.ActiveScene.RootObjects)
         {
-            Walk(root, 0, name => Visited.Add(scene + ":" + name));
+            ScreenChanges.Walk(root, 0, name => Visited.Add(scene + ":" + name));
         }
     }
 
-    private static void Walk(SceneObject obj, int depth, Action<string> shown)
-    {
-        if (!obj.ActiveSelf || depth > 6)
-        {
-            return;
-        }
-        if (obj.Name.EndsWith("Screen", StringComparison.Ordinal) || obj.Name.EndsWith("Menu", StringComparison.Ordinal))
-        {
-            shown(obj.Name);
-        }
-        foreach (var child in obj.Children)
-        {
-            Walk(child, depth + 1, shown);
-        }
-    }
 
     public void Dispose() => Host.Dispose();
 }

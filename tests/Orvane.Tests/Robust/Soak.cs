@@ -1,7 +1,5 @@
-using Orvane.AR;
 using Orvane.Core;
 using Orvane.Platform;
-using Orvane.UI;
 
 namespace Orvane.Tests.Robust;
 
@@ -20,8 +18,6 @@ public sealed class Soak(int seed)
             $"heap {HeapMb:F1} MB, {SceneObjects} scene objects, {Tweens} tweens, {Sequences} sequences, {Textures} textures";
     }
 
-    private static readonly string[] _languages = [ConstTexts.SPANISH, ConstTexts.CHINESE, ConstTexts.ENGLISH];
-
     public int Changes { get; private set; }
 
     public int LanguageSwitches { get; private set; }
@@ -38,34 +34,25 @@ public sealed class Soak(int seed)
     public void Run(int changes, int warmUp, int languageSwitches, int arTrips)
     {
         using var monkey = new Monkey(seed);
-        var last = monkey.ScreenSignature();
-        var languageEvery = Math.Max(1, changes / Math.Max(1, languageSwitches));
-        var arEvery = Math.Max(1, changes / Math.Max(1, arTrips));
-        while (Changes < changes)
+        var driver = new ScreenChanges(changes, warmUp, languageSwitches, arTrips);
+        driver.Observe(monkey.Host.Engine);
+        while (!driver.Finished)
         {
             monkey.Run(4);
-            var now = monkey.ScreenSignature();
-            if (now == last)
-            {
-                continue;
-            }
-            last = now;
-            Changes++;
-            if (Changes % languageEvery == 0 && LanguageSwitches < languageSwitches)
-            {
-                LocalizationController.instance?.ChangeLanguage(_languages[LanguageSwitches++ % _languages.Length]);
-            }
-            if (Changes % arEvery == 0 && ArTrips < arTrips)
+            var due = driver.Observe(monkey.Host.Engine);
+            if (due.HasFlag(ScreenChanges.Due.ArTrip))
             {
                 ArTrip(monkey);
-                ArTrips++;
             }
-            if (Changes == warmUp)
+            if (due.HasFlag(ScreenChanges.Due.WarmUp))
             {
                 Start = Measure(monkey);
             }
         }
         End = Measure(monkey);
+        Changes = driver.Changes;
+        LanguageSwitches = driver.LanguageSwitches;
+        ArTrips = driver.ArTrips;
         Exceptions = monkey.Exceptions.Count;
     }
 
@@ -94,7 +81,7 @@ public sealed class Soak(int seed)
         if (host.Engine.Scenes.ActiveSceneName != ConstTexts.SCENEARSCENE)
         {
             monkey.Settle(1);
-            Commons.instance?.GoToARScene(ARModelType.ORBIT, "Orbit", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
+            ScreenChanges.GoToAr();
             WaitFor(host, ConstTexts.SCENEARSCENE);
         }
         monkey.Run(60);
@@ -105,9 +92,8 @@ public sealed class Soak(int seed)
     {
         var host = monkey.Host;
         monkey.Settle(1);
-        if (host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE)
+        if (ScreenChanges.LeaveAr(host.Engine))
         {
-            ARSCMainMenu.instance?.GoToBack();
             WaitFor(host, ConstTexts.SCENEMAINSCENE);
         }
     }
