@@ -62,6 +62,19 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
     public bool enableFirstMousePosition;
     public bool enableSecondMousePosition;
 
+    // The turned object's zoom as the rig was built, which every view opens at.
+    private Vector3? _startScale;
+    private Vector3 _startPosition;
+
+    protected override void OnCreate()
+    {
+        if (gameObjectRotate is not null)
+        {
+            _startScale = gameObjectRotate.Transform.LocalScale;
+            _startPosition = gameObjectRotate.Transform.LocalPosition;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         if (Commons.instance is { } commons)
@@ -304,8 +317,8 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
     }
 
     /// <summary>
-    /// Puts the turned object at a view's start pose at once, with "Rotation2" straight: every view
-    /// opens the same way, whatever an earlier view was turned to.
+    /// Puts the turned object at a view's start pose and zoom at once, with "Rotation2" straight:
+    /// every view opens the same way, whatever an earlier view was turned or zoomed to.
     /// </summary>
     public void SetStartPose(Vector3 rotate)
     {
@@ -314,6 +327,12 @@ public sealed class RotateCameraController : Behaviour, IGestureRig
             return;
         }
         gameObjectRotate.Transform.LocalEulerAngles = rotate;
+        // A zoom from an earlier view does not carry over either.
+        if (_startScale is { } scale)
+        {
+            gameObjectRotate.Transform.LocalScale = scale;
+            gameObjectRotate.Transform.LocalPosition = _startPosition;
+        }
         if (gameObjectRotate.Find("Rotation2") is { } rotation2)
         {
             rotation2.Transform.LocalEulerAngles = Vector3.Zero;

@@ -36,10 +36,14 @@ public class ViewPoseTests
         host.Click(Planets + "MainScreen/PlanetsListButton");
         host.Click(Planets + "PlanetsScreen/JupiterButton");
         Assert.Equal(Vector3.Zero, Turned.Transform.LocalEulerAngles);
+        var opening = Turned.Transform.LocalScale;
+        host.Wheel(-3f, new Vector2(900, 500));
+        Assert.NotEqual(opening, Turned.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, Turned.Require("Rotation2").Transform.LocalEulerAngles);
         DragAcross(host);
         host.Click(Planets + "ShowPlanetScreen/OrbitButton");
         Assert.Equal(Vector3.Zero, Turned.Transform.LocalEulerAngles);
+        Assert.Equal(opening, Turned.Transform.LocalScale);
         DragAcross(host);
         host.Click(Planets + "ShowPlanetOrbitScreen/BackButton");
         Assert.Equal(Vector3.Zero, Turned.Transform.LocalEulerAngles);
