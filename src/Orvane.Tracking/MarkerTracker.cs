@@ -109,17 +109,7 @@ public sealed class MarkerTracker : IDisposable
         {
             return null;
         }
-        mask.GetArray(out byte[] inlierFlags);
-        var inRef = new List<Point2f>();
-        var inSeen = new List<Point2f>();
-        for (var i = 0; i < inlierFlags.Length; i++)
-        {
-            if (inlierFlags[i] != 0)
-            {
-                inRef.Add(new Point2f((float)reference[i].X, (float)reference[i].Y));
-                inSeen.Add(new Point2f((float)seen[i].X, (float)seen[i].Y));
-            }
-        }
+        var (inRef, inSeen) = Inliers(mask, reference, seen);
         if (inRef.Count < MinInliers || !Plausible(h, camera))
         {
             return null;
@@ -199,17 +189,7 @@ public sealed class MarkerTracker : IDisposable
             better.Dispose();
             return null;
         }
-        mask.GetArray(out byte[] flags);
-        var inRef = new List<Point2f>();
-        var inSeen = new List<Point2f>();
-        for (var i = 0; i < flags.Length; i++)
-        {
-            if (flags[i] != 0)
-            {
-                inRef.Add(new Point2f((float)refPairs[i].X, (float)refPairs[i].Y));
-                inSeen.Add(new Point2f((float)seenPairs[i].X, (float)seenPairs[i].Y));
-            }
-        }
+        var (inRef, inSeen) = Inliers(mask, refPairs, seenPairs);
         if (inRef.Count < MinInliers)
         {
             better.Dispose();
@@ -315,5 +295,22 @@ public sealed class MarkerTracker : IDisposable
         _descriptors.Dispose();
         _orb.Dispose();
         _matcher.Dispose();
+    }
+
+    /// <summary>The point pairs a homography's RANSAC mask kept.</summary>
+    private static (List<Point2f> Reference, List<Point2f> Seen) Inliers(Mat mask, List<Point2d> reference, List<Point2d> seen)
+    {
+        mask.GetArray(out byte[] flags);
+        var inRef = new List<Point2f>();
+        var inSeen = new List<Point2f>();
+        for (var i = 0; i < flags.Length; i++)
+        {
+            if (flags[i] != 0)
+            {
+                inRef.Add(new Point2f((float)reference[i].X, (float)reference[i].Y));
+                inSeen.Add(new Point2f((float)seen[i].X, (float)seen[i].Y));
+            }
+        }
+        return (inRef, inSeen);
     }
 }
