@@ -72,4 +72,20 @@ public sealed class SpeechTests : IDisposable
         Assert.False(_speech.IsSpeaking);
         Assert.InRange(third.Length, 0.01f, 10f);
     }
+
+    [Fact]
+    public void Another_caller_closing_does_not_cut_off_these_words()
+    {
+        var clip = _speech.Speak("The Moon goes round the Earth.", "EN")!;
+        using (var other = (IDisposable)EspeakSpeech.Create(_log))
+        {
+            ((ISpeech)other).Stop();
+        }
+        var watch = Stopwatch.StartNew();
+        while (clip.IsOpen && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.InRange(clip.Length, 0.5f, 10f);
+    }
 }

@@ -11,7 +11,7 @@ namespace Orvane.Platform.Desktop;
 /// own, so the frame loop never waits; the samples go into a streamed clip that the application
 /// plays through the software mixer.
 /// </summary>
-public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
+public sealed unsafe class EspeakSpeech
 {
     private const string LibraryName = "libespeak-ng.so.1";
     private const int OutputSynchronous = 2;
@@ -31,7 +31,8 @@ public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
     private static EspeakSpeech? _shared;
     private static string? _sharedFailure;
 
-    private Log _log;
+    private readonly Log _log;
+    private AudioClip? _latest;
     private readonly BlockingCollection<Request> _requests = [];
     private readonly HashSet<string> _available = new(StringComparer.Ordinal);
     private readonly Thread _worker;
@@ -70,8 +71,10 @@ public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
     /// so once in the log and reads nothing.
     /// </summary>
     /// <remarks>
-    /// The library is one per process, so every caller shares one reader; disposing it only
-    /// stops what it reads (the worker lives as long as the process).
+    /// The library is one per process, so every caller shares one reader through a handle of
+    /// its own: a handle's <c>Stop</c> and <c>Dispose</c> stop only what that handle asked to be
+    /// read, so one window or test closing never cuts off the words another one started (the
+    /// worker lives as long as the process).
     /// </remarks>
     public static ISpeech Create(Log log)
     {
@@ -83,11 +86,32 @@ public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
             }
             if (_shared is { } shared)
             {
-                shared._log = log;
-                return shared;
+                return new Handle(shared);
             }
             return new NoSpeech(log, _sharedFailure!);
         }
+    }
+
+    /// <summary>One caller's view of the shared reader.</summary>
+    private sealed class Handle(EspeakSpeech reader) : ISpeech, IDisposable
+    {
+        private AudioClip? _last;
+
+        public bool IsSpeaking => reader.IsSpeaking && reader.IsLatest(_last);
+
+        public bool CanSpeak(string language) => reader.CanSpeak(language);
+
+        public AudioClip? Speak(string text, string language) => _last = reader.Speak(text, language);
+
+        public void Stop()
+        {
+            if (_last is { } last)
+            {
+                reader.StopIfLatest(last);
+            }
+        }
+
+        public void Dispose() => Stop();
     }
 
     private static string? Start(Log log, out EspeakSpeech? speech)
@@ -129,6 +153,7 @@ public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
         var prepared = PrepareText(text);
         var clip = AudioClip.Stream("Speech", 1, SampleRate, CapacityFrames(prepared));
         var generation = Interlocked.Increment(ref _generation);
+        Volatile.Write(ref _latest, clip);
         _speaking = true;
         var bytes = Encoding.UTF8.GetBytes(prepared + "\0");
         _requests.Add(new Request(generation, bytes, voice, clip));
@@ -142,8 +167,18 @@ public sealed unsafe class EspeakSpeech : ISpeech, IDisposable
         _target?.Clip.Complete();
     }
 
-    /// <summary>Stops reading; the shared library stays ready for the next run in this process.</summary>
-    public void Dispose() => Stop();
+    private bool IsLatest(AudioClip? clip) => clip is not null && ReferenceEquals(Volatile.Read(ref _latest), clip);
+
+    // Stops the reading only when the clip is still the newest one asked for: a handle whose words
+    // were already replaced by another caller's leaves those alone.
+    private void StopIfLatest(AudioClip clip)
+    {
+        if (IsLatest(clip))
+        {
+            Stop();
+        }
+        clip.Complete();
+    }
 
     /// <summary>Line breaks become pauses: each line is closed as a sentence (in Chinese with "。").</summary>
     internal static string PrepareText(string text)
