@@ -131,7 +131,9 @@ internal sealed unsafe class FontFace : IDisposable
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
-            var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + info.OffsetX;
+            // The built-in glyphs carry no advance of their own: raylib spaces them by a tenth of
+            // the base size, which keeps the scaled-up letters from touching.
+            var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width + info.OffsetX + Math.Max(1, font.BaseSize / 10);
             glyphs[i] = new GlyphMetrics(advance * scale, info.OffsetX * scale, info.OffsetY * scale, rec.X, rec.Y, rec.Width, rec.Height);
             index.TryAdd(info.Value, i);
         }
