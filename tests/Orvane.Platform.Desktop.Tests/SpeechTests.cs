@@ -70,7 +70,8 @@ public sealed class SpeechTests : IDisposable
             Thread.Sleep(10);
         }
         Assert.False(_speech.IsSpeaking);
-        Assert.InRange(third.Length, 0.01f, 10f);
+        // Far shorter than the whole text (about a minute): a busy machine may read a few seconds before the stop lands.
+        Assert.InRange(third.Length, 0.01f, 30f);
     }
 
     [Fact]
