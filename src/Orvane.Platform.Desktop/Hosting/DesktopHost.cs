@@ -27,6 +27,7 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options, Action<Engine> register)
     {
+        StartupTrace.Mark("host entered");
         var caller = options;
         options = DesktopArguments.Apply(options, options.Args, out var error);
         if (error is not null)
@@ -39,6 +40,7 @@ public static class DesktopHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitNoWindow;
         }
+        StartupTrace.Mark("window open");
         try
         {
             using var session = new DesktopSession(options, caller);

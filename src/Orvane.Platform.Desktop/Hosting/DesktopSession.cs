@@ -51,7 +51,9 @@ internal sealed class DesktopSession : IDisposable
             // The host may read the clock; the engine and the application get their randomness from this seed.
             RandomSeed = (int)(DateTime.Now.Ticks & int.MaxValue),
         });
+        StartupTrace.Mark("engine made");
         _renderer = new DesktopRenderer(_engine);
+        StartupTrace.Mark("renderer made");
         _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
         // The sound device opens on a worker while the rest starts: it needs no window, and with a
         // sound server it takes up to a tenth of a second.
@@ -107,7 +109,9 @@ internal sealed class DesktopSession : IDisposable
     private int RunLoop(Action<Engine> register)
     {
         register(_engine);
+        StartupTrace.Mark("scenes registered");
         _engine.Scenes.Open(_options.FirstScene);
+        StartupTrace.Mark("first scene open");
         using var signals = new ShutdownSignals();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -137,7 +141,9 @@ internal sealed class DesktopSession : IDisposable
                 // Borderless full screen: no video mode change, and it works under Xvfb.
                 Raylib.ToggleBorderlessWindowed();
             }
+            var traceStart = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             _engine.Step(delta);
+            var traceStepped = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
             {
                 activeScene = _engine.Scenes.ActiveSceneName;
@@ -147,7 +153,8 @@ internal sealed class DesktopSession : IDisposable
             Raylib.BeginDrawing();
             _renderer.Draw(width, height);
             _drawn = true;
-            if (_plan.IsDue(activeScene ?? "", _engine.Time.Now))
+            // A planned screenshot also waits for the pictures still being decoded, so it shows them.
+            if (_plan.IsDue(activeScene ?? "", _engine.Time.Now) && _renderer.Gpu.DecodingCount == 0)
             {
                 _plan.MarkDone();
                 if (Capture(_plan.Path!))
@@ -168,6 +175,10 @@ internal sealed class DesktopSession : IDisposable
             _drawn = false;
             Raylib.EndDrawing();
 
+            if (StartupTrace.On && (frame < 3 || clock.Elapsed.TotalMilliseconds - traceStart > 12))
+            {
+                StartupTrace.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} at engine {_engine.Time.Now:0.000} s: step {traceStepped - traceStart:0.0} ms, draw+present {clock.Elapsed.TotalMilliseconds - traceStepped:0.0} ms, {activeScene}"));
+            }
             _caller.OnFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)
