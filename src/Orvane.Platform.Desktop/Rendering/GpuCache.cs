@@ -64,9 +64,6 @@ internal sealed unsafe class GpuCache
         _decodes = new PictureDecodes(_chains);
     }
 
-    /// <summary>Whether pictures not decoded yet are decoded on worker threads (drawn once there) rather than at once in the frame that draws them.</summary>
-    public static bool DecodeOnWorkers { get; set; } = true;
-
     /// <summary>Pictures being decoded on worker threads now.</summary>
     public int DecodingCount => _decodes.Count;
 
@@ -116,7 +113,7 @@ internal sealed unsafe class GpuCache
         var repeat = texture.Repeat && !clampEdges;
         if (texture.HostHandle is not TextureHandle handle)
         {
-            if (DecodeOnWorkers && _decodes.Start(texture))
+            if (_decodes.Start(texture))
             {
                 return null;
             }
