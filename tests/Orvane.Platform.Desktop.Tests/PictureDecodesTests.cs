@@ -68,7 +68,7 @@ public class PictureDecodesTests
     }
 
     [Fact]
-    public void A_failed_decode_is_dropped_and_the_picture_can_still_be_decoded_the_usual_way()
+    public void A_failed_decode_is_not_tried_again_on_a_worker_and_the_picture_is_decoded_the_usual_way()
     {
         var fail = true;
         var texture = new Texture("Flaky", 2, 2, () => fail ? throw new InvalidOperationException("broken file") : _pixels);
@@ -81,7 +81,7 @@ public class PictureDecodesTests
         }
 
         Assert.Empty(_finished);
-        Assert.NotNull(texture.Decoder);
+        Assert.False(_decodes.Start(texture));
         fail = false;
         Assert.Equal(_pixels, texture.Pixels);
     }

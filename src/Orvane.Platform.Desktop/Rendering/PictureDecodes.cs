@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 
 namespace Orvane.Platform.Desktop;
 
@@ -15,20 +16,26 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
 
     private readonly List<(Orvane.Platform.Texture Texture, Task<Decoded> Work)> _running = [];
 
+    /// <summary>Pictures whose decode failed on a worker: they are decoded the usual way, once, where the fault is reported.</summary>
+    private readonly ConditionalWeakTable<Orvane.Platform.Texture, object> _failed = [];
+
     /// <summary>Pictures being decoded now.</summary>
     public int Count => _running.Count;
 
     /// <summary>Whether this picture is being decoded.</summary>
     public bool IsDecoding(Orvane.Platform.Texture texture) => _running.Exists(r => ReferenceEquals(r.Texture, texture));
 
-    /// <summary>Starts decoding a picture not decoded yet on a worker; false when it has no file to decode (its pixels are there).</summary>
+    /// <summary>
+    /// Starts decoding a picture not decoded yet on a worker; false when it has no file to decode
+    /// (its pixels are there) or its decode already failed on a worker.
+    /// </summary>
     public bool Start(Orvane.Platform.Texture texture)
     {
         if (IsDecoding(texture))
         {
             return true;
         }
-        if (texture.Decoder is not { } decode)
+        if (texture.Decoder is not { } decode || _failed.TryGetValue(texture, out _))
         {
             return false;
         }
@@ -61,11 +68,16 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
             {
                 continue;
             }
+            var texture = _running[i].Texture;
             _running.RemoveAt(i--);
             if (work.IsCompletedSuccessfully)
             {
                 into.Add(work.Result);
                 bytes -= work.Result.Chain.Length;
+            }
+            else
+            {
+                _failed.AddOrUpdate(texture, texture);
             }
         }
     }
