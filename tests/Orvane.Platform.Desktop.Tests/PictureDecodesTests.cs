@@ -59,6 +59,35 @@ public class PictureDecodesTests
     }
 
     [Fact]
+    public void At_most_two_pictures_decode_at_once_and_the_next_starts_when_one_is_done()
+    {
+        using var gate = new ManualResetEventSlim();
+        var calls = new int[PictureDecodes.MaxRunning + 1];
+        var textures = Enumerable.Range(0, calls.Length).Select(i => new Texture("Queued" + i, 2, 2, () =>
+        {
+            Interlocked.Increment(ref calls[i]);
+            gate.Wait();
+            return _pixels;
+        })).ToArray();
+
+        foreach (var texture in textures)
+        {
+            Assert.True(_decodes.Start(texture));
+        }
+        _decodes.TakeFinished(_finished, long.MaxValue);
+
+        // The first two hold the workers (their decoders wait on the gate), so the last is not begun.
+        Assert.Equal(0, Volatile.Read(ref calls[^1]));
+        Assert.Equal(calls.Length, _decodes.Count);
+        gate.Set();
+        foreach (var texture in textures)
+        {
+            WaitFor(texture);
+        }
+        Assert.All(calls, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
     public void A_picture_made_from_pixels_is_not_queued()
     {
         var texture = new Texture("Made", 2, 2, (byte[])_pixels.Clone());

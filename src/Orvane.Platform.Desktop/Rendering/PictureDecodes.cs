@@ -14,20 +14,46 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
     /// <summary>A decoded picture: its pixels and all its mipmap levels (in a pooled buffer, to be given back after upload).</summary>
     public readonly record struct Decoded(Orvane.Platform.Texture Texture, byte[] Pixels, byte[] Chain);
 
-    private readonly List<(Orvane.Platform.Texture Texture, Task<Decoded> Work)> _running = [];
+    /// <summary>
+    /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
+    /// own buffers, and a view opening with many large pictures would hold them all at once.
+    /// </summary>
+    public const int MaxRunning = 2;
+
+    private sealed class Entry(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    {
+        public readonly Orvane.Platform.Texture Texture = texture;
+        public readonly Func<byte[]> Decode = decode;
+
+        /// <summary>Null while the picture waits for a free worker.</summary>
+        public Task<Decoded>? Work;
+    }
+
+    /// <summary>Pictures decoding or waiting to, in the order they were asked for.</summary>
+    private readonly List<Entry> _entries = [];
 
     /// <summary>Pictures whose decode failed on a worker: they are decoded the usual way, once, where the fault is reported.</summary>
     private readonly ConditionalWeakTable<Orvane.Platform.Texture, object> _failed = [];
 
-    /// <summary>Pictures being decoded now.</summary>
-    public int Count => _running.Count;
+    /// <summary>Pictures being decoded or waiting to be.</summary>
+    public int Count => _entries.Count;
 
-    /// <summary>Whether this picture is being decoded.</summary>
-    public bool IsDecoding(Orvane.Platform.Texture texture) => _running.Exists(r => ReferenceEquals(r.Texture, texture));
+    /// <summary>Whether this picture is being decoded or waits to be.</summary>
+    public bool IsDecoding(Orvane.Platform.Texture texture)
+    {
+        foreach (var entry in _entries)
+        {
+            if (ReferenceEquals(entry.Texture, texture))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
-    /// Starts decoding a picture not decoded yet on a worker; false when it has no file to decode
-    /// (its pixels are there) or its decode already failed on a worker.
+    /// Queues a picture not decoded yet for a worker; false when it has no file to decode (its
+    /// pixels are there) or its decode already failed on a worker.
     /// </summary>
     public bool Start(Orvane.Platform.Texture texture)
     {
@@ -39,19 +65,46 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
         {
             return false;
         }
-        var (width, height) = (texture.Width, texture.Height);
-        _running.Add((texture, Task.Run(() =>
-        {
-            var pixels = decode();
-            if (pixels.Length != width * height * 4)
-            {
-                pixels = new byte[width * height * 4];
-            }
-            var decoded = new Decoded(texture, pixels, MipChain.Build(pixels, width, height, chains.Rent((int)MipChain.Bytes(width, height))));
-            StartupTrace.Mark($"picture {texture} decoded on a worker");
-            return decoded;
-        })));
+        _entries.Add(new Entry(texture, decode));
+        StartWaiting();
         return true;
+    }
+
+    private void StartWaiting()
+    {
+        var running = 0;
+        foreach (var entry in _entries)
+        {
+            if (entry.Work is { IsCompleted: false })
+            {
+                running++;
+            }
+        }
+        foreach (var entry in _entries)
+        {
+            if (running >= MaxRunning)
+            {
+                return;
+            }
+            if (entry.Work is null)
+            {
+                entry.Work = Task.Run(() => Decode(entry.Texture, entry.Decode));
+                running++;
+            }
+        }
+    }
+
+    private Decoded Decode(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    {
+        var (width, height) = (texture.Width, texture.Height);
+        var pixels = decode();
+        if (pixels.Length != width * height * 4)
+        {
+            pixels = new byte[width * height * 4];
+        }
+        var decoded = new Decoded(texture, pixels, MipChain.Build(pixels, width, height, chains.Rent((int)MipChain.Bytes(width, height))));
+        StartupTrace.Mark($"picture {texture} decoded on a worker");
+        return decoded;
     }
 
     /// <summary>
@@ -61,15 +114,14 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
     /// </summary>
     public void TakeFinished(List<Decoded> into, long bytes)
     {
-        for (var i = 0; i < _running.Count && bytes > 0; i++)
+        for (var i = 0; i < _entries.Count && bytes > 0; i++)
         {
-            var work = _running[i].Work;
-            if (!work.IsCompleted)
+            var entry = _entries[i];
+            if (entry.Work is not { IsCompleted: true } work)
             {
                 continue;
             }
-            var texture = _running[i].Texture;
-            _running.RemoveAt(i--);
+            _entries.RemoveAt(i--);
             if (work.IsCompletedSuccessfully)
             {
                 into.Add(work.Result);
@@ -77,8 +129,9 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
             }
             else
             {
-                _failed.AddOrUpdate(texture, texture);
+                _failed.AddOrUpdate(entry.Texture, entry.Texture);
             }
         }
+        StartWaiting();
     }
 }
