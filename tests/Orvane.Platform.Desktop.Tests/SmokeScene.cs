@@ -120,7 +120,13 @@ public static class SmokeScene
         // The light travels right and away from the camera: the spheres are lit on their left, front side.
         light.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
 
-        var bands = BandTexture();
+        // The spheres' picture is read from its "file" when first drawn, as a loaded picture is: the
+        // host decodes it on a worker and draws the spheres once it is there.
+        var bands = new Texture("LoadedBands", BandWidth, BandHeight, () =>
+        {
+            DecodedOnThread = Environment.CurrentManagedThreadId;
+            return BandPixels();
+        });
         AddSphere(scene, "SphereA", SphereA, 0f, bands, Color.White);
         AddSphere(scene, "SphereB", SphereB, 90f, bands, Color.White);
         AddSphere(scene, "SphereC", SphereC, 0f, null, Color.White);
@@ -143,11 +149,19 @@ public static class SmokeScene
         renderer.material = new Material(name) { Texture = texture, Color = color };
     }
 
+    /// <summary>The thread that decoded the spheres' picture, once it has been.</summary>
+    public static int? DecodedOnThread { get; private set; }
+
+    private const int BandWidth = 64;
+    private const int BandHeight = 32;
+
     /// <summary>Four vertical bands (one per quarter of the width) with a white top row band for "north".</summary>
-    public static Texture BandTexture()
+    public static Texture BandTexture() => new("Bands", BandWidth, BandHeight, BandPixels());
+
+    private static byte[] BandPixels()
     {
-        const int width = 64;
-        const int height = 32;
+        const int width = BandWidth;
+        const int height = BandHeight;
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {
@@ -161,6 +175,6 @@ public static class SmokeScene
                 pixels[i + 3] = 255;
             }
         }
-        return new Texture("Bands", width, height, pixels);
+        return pixels;
     }
 }

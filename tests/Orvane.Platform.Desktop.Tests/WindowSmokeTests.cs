@@ -87,6 +87,9 @@ public sealed class WindowSmokeTests : IDisposable
         Near(SmokeScene.Background, picture.At(30, 690), "outside the panel's round corner");
         Near(Color.White, picture.At(28, 600), "the panel's frame", tolerance: 40);
 
+        // The spheres' picture was decoded off the window thread and drawn once it was there.
+        Assert.NotNull(SmokeScene.DecodedOnThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, SmokeScene.DecodedOnThread);
         // Sphere A faces the camera with the second and third longitude bands (green left, blue right);
         // sphere B, turned +90 degrees about Y (clockwise seen from above), shows the third and fourth.
         AssertBand(picture, SmokeScene.SphereA, -0.2f, 1);

@@ -27,6 +27,7 @@ public static class DesktopHost
 
     public static int Run(DesktopOptions options, Action<Engine> register)
     {
+        StartupTrace.Mark("host entered");
         var caller = options;
         options = DesktopArguments.Apply(options, options.Args, out var error);
         if (error is not null)
@@ -34,16 +35,40 @@ public static class DesktopHost
             Console.Error.WriteLine("Orvane: " + error);
             return ExitNoWindow;
         }
-        if (!OpenWindow(options))
+        if (!DisplayCheck.CanOpenWindow())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitNoWindow;
         }
+        // Opening the window is most of a start; the engine and its first scene need no window and
+        // are made on a worker meanwhile.
+        var applied = options;
+        var preparing = Task.Run(() =>
+        {
+            var session = new DesktopSession(applied, caller);
+            session.OpenFirstScene(register);
+            return session;
+        });
+        if (!OpenWindow(options))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            try
+            {
+                preparing.Result.Dispose();
+            }
+            catch (AggregateException)
+            {
+                // The engine could not be made either; the line above says all there is to say.
+            }
+            return ExitNoWindow;
+        }
+        StartupTrace.Mark("window open");
         try
         {
-            using var session = new DesktopSession(options, caller);
+            // A fault while making the engine is thrown here as it is, as when it was made on this thread.
+            using var session = preparing.GetAwaiter().GetResult();
             _session = session;
-            return session.Run(register);
+            return session.Run();
         }
         finally
         {
@@ -75,7 +100,7 @@ public static class DesktopHost
     /// </summary>
     public static double RunBareWindowBaseline(bool vsync = true)
     {
-        if (!OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline" }))
+        if (!DisplayCheck.CanOpenWindow() || !OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline" }))
         {
             return double.NaN;
         }
@@ -92,12 +117,9 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>Opens the window; the caller has checked that a display can be reached.</summary>
     private static bool OpenWindow(DesktopOptions options)
     {
-        if (!DisplayCheck.CanOpenWindow())
-        {
-            return false;
-        }
         // Quiet while opening, so a failing display gives our one line and not raylib's chatter.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;

@@ -1,10 +1,15 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using StbImageWriteSharp;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>One run of the engine in the open window: the engine, its drawing, its sound and the frame loop.</summary>
+/// <summary>
+/// One run of the engine in the window: the engine, its drawing, its sound and the frame loop. The
+/// engine and its first scene need no window, so they are made (on a worker) while the window opens;
+/// the drawing and the loop then run on the window's thread.
+/// </summary>
 internal sealed class DesktopSession : IDisposable
 {
     private readonly DesktopOptions _options;
@@ -12,11 +17,12 @@ internal sealed class DesktopSession : IDisposable
     private readonly DesktopPaths _paths;
     private readonly Log _log;
     private readonly Engine _engine;
-    private readonly DesktopRenderer _renderer;
+    private DesktopRenderer? _renderer;
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
     private readonly InputReader _input = new();
-    private readonly Task _audio;
+    private Task? _audio;
+    private ExceptionDispatchInfo? _openFault;
     private bool _drawn;
     private bool _disposed;
 
@@ -51,11 +57,27 @@ internal sealed class DesktopSession : IDisposable
             // The host may read the clock; the engine and the application get their randomness from this seed.
             RandomSeed = (int)(DateTime.Now.Ticks & int.MaxValue),
         });
-        _renderer = new DesktopRenderer(_engine);
+        StartupTrace.Mark("engine made");
         _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
-        // The sound device opens on a worker while the rest starts: it needs no window, and with a
-        // sound server it takes up to a tenth of a second.
-        _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
+    }
+
+    /// <summary>
+    /// Registers the application's scenes and opens the first one. A fault is kept and thrown again
+    /// from the frame loop, where it is logged and ends the run like any other.
+    /// </summary>
+    public void OpenFirstScene(Action<Engine> register)
+    {
+        try
+        {
+            register(_engine);
+            StartupTrace.Mark("scenes registered");
+            _engine.Scenes.Open(_options.FirstScene);
+            StartupTrace.Mark("first scene open");
+        }
+        catch (Exception ex)
+        {
+            _openFault = ExceptionDispatchInfo.Capture(ex);
+        }
     }
 
     /// <summary>
@@ -63,12 +85,15 @@ internal sealed class DesktopSession : IDisposable
     /// still escapes (a fault of the host or the engine itself) is logged with its trace and ends
     /// the run in order, so the preferences are saved and the exit code says it failed.
     /// </summary>
-    public int Run(Action<Engine> register)
+    public int Run()
     {
+        // The sound device opens on a worker while the rest starts: it needs no window, and with a
+        // sound server it takes up to a tenth of a second.
+        _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try
         {
-            return Guarded(() => RunLoop(register), _log);
+            return Guarded(RunLoop, _log);
         }
         finally
         {
@@ -104,10 +129,11 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
-    private int RunLoop(Action<Engine> register)
+    private int RunLoop()
     {
-        register(_engine);
-        _engine.Scenes.Open(_options.FirstScene);
+        _openFault?.Throw();
+        var renderer = _renderer = new DesktopRenderer(_engine);
+        StartupTrace.Mark("renderer made");
         using var signals = new ShutdownSignals();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -137,7 +163,9 @@ internal sealed class DesktopSession : IDisposable
                 // Borderless full screen: no video mode change, and it works under Xvfb.
                 Raylib.ToggleBorderlessWindowed();
             }
+            var traceStart = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             _engine.Step(delta);
+            var traceStepped = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
             {
                 activeScene = _engine.Scenes.ActiveSceneName;
@@ -145,9 +173,10 @@ internal sealed class DesktopSession : IDisposable
             }
 
             Raylib.BeginDrawing();
-            _renderer.Draw(width, height);
+            renderer.Draw(width, height);
             _drawn = true;
-            if (_plan.IsDue(activeScene ?? "", _engine.Time.Now))
+            // A planned screenshot also waits for the pictures still being decoded, so it shows them.
+            if (_plan.IsDue(activeScene ?? "", _engine.Time.Now) && renderer.Gpu.DecodingCount == 0)
             {
                 _plan.MarkDone();
                 if (Capture(_plan.Path!))
@@ -168,6 +197,10 @@ internal sealed class DesktopSession : IDisposable
             _drawn = false;
             Raylib.EndDrawing();
 
+            if (StartupTrace.On && (frame < 3 || clock.Elapsed.TotalMilliseconds - traceStart > 12))
+            {
+                StartupTrace.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} at engine {_engine.Time.Now:0.000} s: step {traceStepped - traceStart:0.0} ms, draw+present {clock.Elapsed.TotalMilliseconds - traceStepped:0.0} ms, {activeScene}"));
+            }
             _caller.OnFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)
@@ -231,10 +264,13 @@ internal sealed class DesktopSession : IDisposable
         }
         _disposed = true;
         // Sound stops first so the audio thread never calls into a disposed mixer.
-        _audio.Wait();
-        AudioOutput.Stop();
+        if (_audio is not null)
+        {
+            _audio.Wait();
+            AudioOutput.Stop();
+        }
         _engine.Dispose();
-        _renderer.Dispose();
+        _renderer?.Dispose();
         _log.Dispose();
     }
 }

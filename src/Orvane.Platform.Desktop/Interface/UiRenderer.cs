@@ -135,7 +135,12 @@ internal sealed class UiRenderer
                 h = fitted;
             }
         }
-        var texture = sprite is null ? _gpu.White.Id : _gpu.Texture(sprite, clampEdges: true).Id;
+        // A picture still being decoded is drawn once it is there (a blank or white quad would flash meanwhile).
+        if ((sprite is null ? _gpu.White : _gpu.Texture(sprite, clampEdges: true)) is not { } gpuTexture)
+        {
+            return;
+        }
+        var texture = gpuTexture.Id;
         var color = ColorConversion.ToRaylib(tint);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
         var radius = Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f);

@@ -55,10 +55,17 @@ internal sealed unsafe class GpuCache
     /// <summary>Mipmap buffers used again from picture to picture; a few of each size at most, so the pool never holds a burst.</summary>
     private readonly ArrayPool<byte> _chains = ArrayPool<byte>.Create(64 << 20, 2);
 
+    private readonly PictureDecodes _decodes;
+    private readonly List<PictureDecodes.Decoded> _decoded = [];
+
     public GpuCache()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _decodes = new PictureDecodes(_chains);
     }
+
+    /// <summary>Pictures being decoded on worker threads now.</summary>
+    public int DecodingCount => _decodes.Count;
 
     /// <summary>raylib's 1 x 1 white texture, for surfaces without a picture.</summary>
     public Texture2D White { get; }
@@ -92,11 +99,12 @@ internal sealed unsafe class GpuCache
     }
 
     /// <summary>
-    /// The GPU texture of a picture, uploaded again when its pixels changed. Interface pictures and
-    /// sprites are sampled with clamped edges (a repeating picture would bleed its opposite edge into
-    /// its border); 3D surfaces use the picture's own wrap mode.
+    /// The GPU texture of a picture, uploaded again when its pixels changed; null while the picture
+    /// is still being decoded on a worker (draw without it: it comes a few frames later). Interface
+    /// pictures and sprites are sampled with clamped edges (a repeating picture would bleed its
+    /// opposite edge into its border); 3D surfaces use the picture's own wrap mode.
     /// </summary>
-    public Texture2D Texture(Orvane.Platform.Texture? texture, bool clampEdges = false)
+    public Texture2D? Texture(Orvane.Platform.Texture? texture, bool clampEdges = false)
     {
         if (texture is null)
         {
@@ -105,6 +113,10 @@ internal sealed unsafe class GpuCache
         var repeat = texture.Repeat && !clampEdges;
         if (texture.HostHandle is not TextureHandle handle)
         {
+            if (_decodes.Start(texture))
+            {
+                return null;
+            }
             handle = Upload(texture, repeat);
         }
         else if (handle.Version != texture.Version)
@@ -146,7 +158,7 @@ internal sealed unsafe class GpuCache
     public void ApplyFinishedMipmaps()
     {
         var budget = MipmapBytesPerFrame;
-        var released = false;
+        var released = ApplyFinishedDecodes(ref budget);
         for (var i = 0; i < _pending.Count && budget > 0; i++)
         {
             var pending = _pending[i];
@@ -171,7 +183,7 @@ internal sealed unsafe class GpuCache
             released = true;
             pending.Source.ReleasePixels();
         }
-        if (released && _pending.Count == 0)
+        if (released && _pending.Count == 0 && _decodes.Count == 0)
         {
             // The last picture of a burst (a view opening) is on the GPU: the large-object heap
             // gives back the decoded pixels now rather than at some later full collection.
@@ -180,8 +192,40 @@ internal sealed unsafe class GpuCache
         }
     }
 
+    /// <summary>Uploads the pictures decoded on workers since the last frame, each at once with all its mipmap levels.</summary>
+    private bool ApplyFinishedDecodes(ref long budget)
+    {
+        _decoded.Clear();
+        _decodes.TakeFinished(_decoded, budget);
+        var taken = _decoded.Count > 0;
+        foreach (var (texture, pixels, chain) in _decoded)
+        {
+            budget -= chain.Length;
+            if (texture.HostHandle is null && !texture.IsDecoded)
+            {
+                texture.AcceptDecoded(pixels);
+                var handle = new TextureHandle(Load(chain, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
+                Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                texture.HostHandle = handle;
+                texture.ReleasePixels();
+                StartupTrace.Mark($"picture {texture} uploaded");
+            }
+            // Otherwise its pixels were read on this thread meanwhile and it is uploaded from those.
+            _chains.Return(chain);
+        }
+        _decoded.Clear();
+        return taken;
+    }
+
     private TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat, bool mipmaps = true)
     {
+        if (StartupTrace.On)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var decoded = texture.IsDecoded;
+            _ = texture.Pixels;
+            StartupTrace.Mark($"picture {texture} {(decoded ? "was decoded" : "decoded")} in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+        }
         var handle = new TextureHandle(Load(texture.Pixels, texture.Width, texture.Height, 1), texture.Version, repeat) { Changing = !mipmaps };
         Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.HostHandle = handle;

@@ -82,7 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var far = Math.Max(near * 2f, camera.farClip);
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
-        var cached = CacheSky && camera.sky is not null;
+        // A sky whose picture is still being decoded is left out until the picture is there.
+        var skyTexture = camera.sky is { } skyMaterial ? _gpu.Texture(skyMaterial.Texture) : null;
+        var cached = CacheSky && skyTexture is not null;
         if (cached)
         {
             var sky = camera.sky!;
@@ -90,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _skyNear = near;
             _skyFar = far;
             var c = sky.Color;
-            _skyCache.Show(view, camera.fieldOfView, width, height, _gpu.Texture(sky.Texture).Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
+            _skyCache.Show(view, camera.fieldOfView, width, height, skyTexture!.Value.Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
         }
         DrawCalls.BeginMode3D(view);
         if (_light is { } light)
@@ -99,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
-        if (!cached && camera.sky is { } sky2)
+        if (!cached && skyTexture is not null && camera.sky is { } sky2)
         {
             DrawSky(camera, sky2, near, far);
         }
@@ -137,6 +139,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Camera camera, Orvane.Platform.Material sky, float near, float far)
     {
+        if (_gpu.Texture(sky.Texture) is not { } texture)
+        {
+            return;
+        }
         // Halfway between the clip planes, so the sphere is never clipped; drawn without depth so everything covers it.
         var radius = (near + far) / 2f;
         var turn = Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
@@ -145,13 +151,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.DisableDepthMask();
         var c = sky.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), lit: false, opaque: true);
-        Submit(_gpu.Mesh(_skyMesh), _gpu.Texture(sky.Texture), world, doubleSided: false);
+        Submit(_gpu.Mesh(_skyMesh), texture, world, doubleSided: false);
         DrawCalls.EnableDepthMask();
         DrawCalls.EnableDepthTest();
     }
 
     private void DrawSurface(Orvane.Platform.Mesh mesh, Orvane.Platform.Material material, Matrix4x4 world, bool opaque)
     {
+        // A surface whose picture is still being decoded is drawn once the picture is there.
+        if (_gpu.Texture(material.Texture) is not { } texture)
+        {
+            return;
+        }
         var c = material.Color;
         var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
         var lit = ownLight || (!material.Unlit && _light is not null);
@@ -165,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _shader.SetOwnLight(SpaceConversion.ToRightHanded(direction), material.GetFloat(OwnLight.NightSide) > 0.5f);
         }
-        Submit(_gpu.Mesh(mesh), _gpu.Texture(material.Texture), world, material.DoubleSided);
+        Submit(_gpu.Mesh(mesh), texture, world, material.DoubleSided);
     }
 
     /// <summary>
@@ -193,11 +204,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprite(SpriteRenderer sprite)
     {
         var texture = sprite.sprite!;
+        if (_gpu.Texture(texture, clampEdges: true) is not { } gpuTexture)
+        {
+            return;
+        }
         var ppu = sprite.pixelsPerUnit > 0f ? sprite.pixelsPerUnit : 100f;
         var world = Matrix4x4.CreateScale(texture.Width / ppu, texture.Height / ppu, 1f) * sprite.Transform.WorldMatrix;
         var c = sprite.color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit: false, opaque: false);
-        Submit(_gpu.Mesh(_quad), _gpu.Texture(texture, clampEdges: true), world, doubleSided: true);
+        Submit(_gpu.Mesh(_quad), gpuTexture, world, doubleSided: true);
     }
 
     private void Collect()

@@ -155,6 +155,13 @@ internal sealed class FontCache : IDisposable
         {
             return FontFace.BuiltIn(size);
         }
+        if (StartupTrace.On)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var face = FontFace.Load(data, size, codepoints);
+            StartupTrace.Mark($"font {size} px, {codepoints.Length} characters, in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+            return face;
+        }
         return FontFace.Load(data, size, codepoints);
     }
 

@@ -102,6 +102,22 @@ public sealed class Texture
     /// <summary>Whether the pixels have been decoded yet.</summary>
     public bool IsDecoded => _pixels is not null;
 
+    /// <summary>
+    /// The decoder of a picture not decoded yet, or null. It only reads the picture's file, so a host
+    /// may run it on another thread and hand the result to <see cref="AcceptDecoded"/>.
+    /// </summary>
+    public Func<byte[]>? Decoder => _pixels is null ? _decode : null;
+
+    /// <summary>Takes pixels that <see cref="Decoder"/> gave elsewhere, unless the picture was decoded meanwhile.</summary>
+    public void AcceptDecoded(byte[] pixels)
+    {
+        if (_pixels is null)
+        {
+            _pixels = pixels.Length == Width * Height * 4 ? pixels : new byte[Width * Height * 4];
+            _decode = null;
+        }
+    }
+
     /// <summary>Raised by code that changes the pixels, so hosts upload them again.</summary>
     public int Version { get; private set; }
 

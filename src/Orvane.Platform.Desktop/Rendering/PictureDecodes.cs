@@ -1,0 +1,137 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Pictures decoded on worker threads, each with its mipmap chain, so the window thread never
+/// waits for a decode (the sky's takes about 80 ms). The window thread starts a decode when a
+/// picture is first drawn, draws without it meanwhile, and takes the finished ones at the start of
+/// a frame to upload them (GL calls stay on its thread).
+/// </summary>
+internal sealed class PictureDecodes(ArrayPool<byte> chains)
+{
+    /// <summary>A decoded picture: its pixels and all its mipmap levels (in a pooled buffer, to be given back after upload).</summary>
+    public readonly record struct Decoded(Orvane.Platform.Texture Texture, byte[] Pixels, byte[] Chain);
+
+    /// <summary>
+    /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
+    /// own buffers, and a view opening with many large pictures would hold them all at once.
+    /// </summary>
+    public const int MaxRunning = 2;
+
+    private sealed class Entry(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    {
+        public readonly Orvane.Platform.Texture Texture = texture;
+        public readonly Func<byte[]> Decode = decode;
+
+        /// <summary>Null while the picture waits for a free worker.</summary>
+        public Task<Decoded>? Work;
+    }
+
+    /// <summary>Pictures decoding or waiting to, in the order they were asked for.</summary>
+    private readonly List<Entry> _entries = [];
+
+    /// <summary>Pictures whose decode failed on a worker: they are decoded the usual way, once, where the fault is reported.</summary>
+    private readonly ConditionalWeakTable<Orvane.Platform.Texture, object> _failed = [];
+
+    /// <summary>Pictures being decoded or waiting to be.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Whether this picture is being decoded or waits to be.</summary>
+    public bool IsDecoding(Orvane.Platform.Texture texture)
+    {
+        foreach (var entry in _entries)
+        {
+            if (ReferenceEquals(entry.Texture, texture))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Queues a picture not decoded yet for a worker; false when it has no file to decode (its
+    /// pixels are there) or its decode already failed on a worker.
+    /// </summary>
+    public bool Start(Orvane.Platform.Texture texture)
+    {
+        if (IsDecoding(texture))
+        {
+            return true;
+        }
+        if (texture.Decoder is not { } decode || _failed.TryGetValue(texture, out _))
+        {
+            return false;
+        }
+        _entries.Add(new Entry(texture, decode));
+        StartWaiting();
+        return true;
+    }
+
+    private void StartWaiting()
+    {
+        var running = 0;
+        foreach (var entry in _entries)
+        {
+            if (entry.Work is { IsCompleted: false })
+            {
+                running++;
+            }
+        }
+        foreach (var entry in _entries)
+        {
+            if (running >= MaxRunning)
+            {
+                return;
+            }
+            if (entry.Work is null)
+            {
+                entry.Work = Task.Run(() => Decode(entry.Texture, entry.Decode));
+                running++;
+            }
+        }
+    }
+
+    private Decoded Decode(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    {
+        var (width, height) = (texture.Width, texture.Height);
+        var pixels = decode();
+        if (pixels.Length != width * height * 4)
+        {
+            pixels = new byte[width * height * 4];
+        }
+        var decoded = new Decoded(texture, pixels, MipChain.Build(pixels, width, height, chains.Rent((int)MipChain.Bytes(width, height))));
+        StartupTrace.Mark($"picture {texture} decoded on a worker");
+        return decoded;
+    }
+
+    /// <summary>
+    /// The pictures finished since the last call, in the order they were started, up to about
+    /// <paramref name="bytes"/> of mipmap chains (at least one). A decode that failed is dropped:
+    /// the picture is then decoded the usual way the next time it is drawn.
+    /// </summary>
+    public void TakeFinished(List<Decoded> into, long bytes)
+    {
+        for (var i = 0; i < _entries.Count && bytes > 0; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Work is not { IsCompleted: true } work)
+            {
+                continue;
+            }
+            _entries.RemoveAt(i--);
+            if (work.IsCompletedSuccessfully)
+            {
+                into.Add(work.Result);
+                bytes -= work.Result.Chain.Length;
+            }
+            else
+            {
+                _failed.AddOrUpdate(entry.Texture, entry.Texture);
+            }
+        }
+        StartWaiting();
+    }
+}

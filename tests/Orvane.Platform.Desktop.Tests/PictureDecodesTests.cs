@@ -1,0 +1,128 @@
+using System.Buffers;
+
+namespace Orvane.Platform.Desktop.Tests;
+
+/// <summary>The window thread's queue of pictures decoded on workers (no window needed: it makes no GL call).</summary>
+public class PictureDecodesTests
+{
+    private readonly PictureDecodes _decodes = new(ArrayPool<byte>.Create());
+    private readonly List<PictureDecodes.Decoded> _finished = [];
+
+    // 2 x 2 RGBA: red, black / white, blue; its next level is their average.
+    private static readonly byte[] _pixels = [255, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255, 255, 0, 0, 255, 255];
+
+    /// <summary>Takes the finished pictures until <paramref name="texture"/> is among them (the workers are waited for, never a clock).</summary>
+    private PictureDecodes.Decoded WaitFor(Texture texture)
+    {
+        while (true)
+        {
+            _decodes.TakeFinished(_finished, long.MaxValue);
+            if (_finished.FirstOrDefault(d => d.Texture == texture) is { Pixels: not null } done)
+            {
+                return done;
+            }
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void A_picture_still_decoding_never_blocks_and_comes_with_its_mipmaps_once_decoded()
+    {
+        using var gate = new ManualResetEventSlim();
+        var calls = 0;
+        var texture = new Texture("Slow", 2, 2, () =>
+        {
+            Interlocked.Increment(ref calls);
+            gate.Wait();
+            return _pixels;
+        });
+
+        Assert.True(_decodes.Start(texture));
+        // Drawn again while the worker still waits: no second decode, nothing finished, nothing waited for.
+        Assert.True(_decodes.Start(texture));
+        _decodes.TakeFinished(_finished, long.MaxValue);
+        Assert.Empty(_finished);
+        Assert.True(_decodes.IsDecoding(texture));
+        Assert.False(texture.IsDecoded);
+
+        gate.Set();
+        var decoded = WaitFor(texture);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(0, _decodes.Count);
+        Assert.Equal(_pixels, decoded.Pixels);
+        Assert.Equal(_pixels, decoded.Chain[..16]);
+        Assert.Equal([128, 64, 128, 255], decoded.Chain[16..20]);
+        texture.AcceptDecoded(decoded.Pixels);
+        Assert.True(texture.IsDecoded);
+        Assert.Null(texture.Decoder);
+    }
+
+    [Fact]
+    public void At_most_two_pictures_decode_at_once_and_the_next_starts_when_one_is_done()
+    {
+        using var gate = new ManualResetEventSlim();
+        var calls = new int[PictureDecodes.MaxRunning + 1];
+        var textures = Enumerable.Range(0, calls.Length).Select(i => new Texture("Queued" + i, 2, 2, () =>
+        {
+            Interlocked.Increment(ref calls[i]);
+            gate.Wait();
+            return _pixels;
+        })).ToArray();
+
+        foreach (var texture in textures)
+        {
+            Assert.True(_decodes.Start(texture));
+        }
+        _decodes.TakeFinished(_finished, long.MaxValue);
+
+        // The first two hold the workers (their decoders wait on the gate), so the last is not begun.
+        Assert.Equal(0, Volatile.Read(ref calls[^1]));
+        Assert.Equal(calls.Length, _decodes.Count);
+        gate.Set();
+        foreach (var texture in textures)
+        {
+            WaitFor(texture);
+        }
+        Assert.All(calls, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
+    public void A_picture_made_from_pixels_is_not_queued()
+    {
+        var texture = new Texture("Made", 2, 2, (byte[])_pixels.Clone());
+
+        Assert.False(_decodes.Start(texture));
+        Assert.Equal(0, _decodes.Count);
+    }
+
+    [Fact]
+    public void A_failed_decode_is_not_tried_again_on_a_worker_and_the_picture_is_decoded_the_usual_way()
+    {
+        var fail = true;
+        var texture = new Texture("Flaky", 2, 2, () => fail ? throw new InvalidOperationException("broken file") : _pixels);
+
+        Assert.True(_decodes.Start(texture));
+        while (_decodes.Count > 0)
+        {
+            _decodes.TakeFinished(_finished, long.MaxValue);
+            Thread.Yield();
+        }
+
+        Assert.Empty(_finished);
+        Assert.False(_decodes.Start(texture));
+        fail = false;
+        Assert.Equal(_pixels, texture.Pixels);
+    }
+
+    [Fact]
+    public void A_decoder_giving_the_wrong_size_gives_a_blank_picture_of_the_announced_size()
+    {
+        var texture = new Texture("Short", 2, 2, () => new byte[4]);
+
+        _decodes.Start(texture);
+        var decoded = WaitFor(texture);
+
+        Assert.Equal(new byte[16], decoded.Pixels);
+    }
+}
