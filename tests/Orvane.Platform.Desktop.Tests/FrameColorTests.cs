@@ -9,6 +9,13 @@ public class FrameColorTests
         return ((top.R * a) + (under.R * (1f - a)), (top.G * a) + (under.G * (1f - a)), (top.B * a) + (under.B * (1f - a)));
     }
 
+    /// <summary>The same with premultiplied blending (source times one), as large translucent panels are drawn.</summary>
+    private static (float R, float G, float B) BlendPremultiplied(Raylib_cs.Color top, (float R, float G, float B) under)
+    {
+        var a = top.A / 255f;
+        return (top.R + (under.R * (1f - a)), top.G + (under.G * (1f - a)), top.B + (under.B * (1f - a)));
+    }
+
     [Theory]
     // The comparator's slot: a 60 % frame over a 6 % fill of the same blue.
     [InlineData(79, 195, 247, 153, 79, 195, 247, 15)]
@@ -30,6 +37,11 @@ public class FrameColorTests
             Assert.Equal(twice.R, once.R, 1.5f);
             Assert.Equal(twice.G, once.G, 1.5f);
             Assert.Equal(twice.B, once.B, 1.5f);
+            // Drawn flat, the panel takes both premultiplied and must still look the same.
+            var flat = BlendPremultiplied(UiRenderer.Premultiplied(merged), background);
+            Assert.Equal(twice.R, flat.R, 2f);
+            Assert.Equal(twice.G, flat.G, 2f);
+            Assert.Equal(twice.B, flat.B, 2f);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Orvane.Platform.Desktop;
 /// Draws the compositor's list in order: pictures and colour panels (round corners, frames, fills)
 /// and texts, each through its item's matrix, clipped where the item asks.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     /// <summary>Width in pixels of the soft edge that stands in for multisampling on round and turned shapes.</summary>
     private const float EdgeWidth = 1f;
@@ -14,6 +14,9 @@ internal sealed class UiRenderer
     /// <summary>The keyboard focus ring: its gap around the control and its width, in interface units.</summary>
     private const float FocusMargin = 10f;
     private const float FocusWidth = 7f;
+
+    /// <summary>Pixels a translucent panel covers at least before it is drawn flat: a tile of the rasterizer, so the batch break pays.</summary>
+    private const float FlatMinimumPixels = 64f * 64f;
 
     // Bright yellow reads on every face and panel colour of the theme.
     private static readonly Raylib_cs.Color _focusColor = new(255, 230, 80, 255);
@@ -30,6 +33,7 @@ internal sealed class UiRenderer
     private readonly List<Vector2> _offsets = [];
     private readonly List<Vector2> _insetPixels = [];
     private readonly List<int> _quads = [];
+    private readonly FlatShader _flat;
     private bool _scissor;
     private Vector4 _clip;
 
@@ -38,7 +42,10 @@ internal sealed class UiRenderer
         _engine = engine;
         _gpu = gpu;
         _text = text;
+        _flat = new FlatShader();
     }
+
+    public void Dispose() => _flat.Dispose();
 
     /// <summary>
     /// Whether round shapes are built from big quads and corner fans with only as many segments as
@@ -51,6 +58,12 @@ internal sealed class UiRenderer
     /// of itself over the fill, so that no pixel is blended twice (benchmarks switch it off).
     /// </summary>
     public static bool MergeFrames { get; set; } = true;
+
+    /// <summary>
+    /// Whether large translucent colour panels are drawn with <see cref="FlatShader"/> and
+    /// premultiplied blending (benchmarks switch it off).
+    /// </summary>
+    public static bool FlatPanels { get; set; } = true;
 
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
@@ -102,7 +115,7 @@ internal sealed class UiRenderer
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
         var corner = rect.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
         var radius = corner + FocusMargin;
-        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, Segments(radius * pixelScale), FocusWidth, toPixels, _focusColor, fill: null);
+        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, Segments(radius * pixelScale), FocusWidth, toPixels, _focusColor, fill: null, premultiplied: false);
     }
 
     private void SetClip(bool clipped, Vector4 clip, float scale, int screenHeight)
@@ -162,13 +175,16 @@ internal sealed class UiRenderer
         var outlineColor = image.outlineColor;
         var framed = image.outlineWidth > 0f && outlineColor.A > 0f && frameAlpha > 0f;
         var frameColor = framed ? ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * frameAlpha }) : default;
+        var pixels = w * h * pixelScale * pixelScale;
         if (framed && MergeFrames && amount >= 1f && sprite is null && color.A > 0 && (radius > 0f || !turned))
         {
             // A plain colour fill is drawn inside the frame only, and the frame in the colour it had over the fill.
-            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, fill: color);
+            var flat = BeginFlat(color, pixels);
+            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, color, flat);
+            EndFlat(flat);
             return;
         }
-        if (amount > 0f)
+        if (amount > 0f && color.A > 0)
         {
             if (radius <= 0f && amount >= 1f)
             {
@@ -176,7 +192,9 @@ internal sealed class UiRenderer
             }
             else if (SplitShapes && amount >= 1f)
             {
-                FillRounded(x, y, w, h, radius, segments, toPixels, texture, color);
+                var flat = sprite is null && BeginFlat(color, pixels);
+                FillRounded(x, y, w, h, radius, segments, toPixels, texture, color, flat);
+                EndFlat(flat);
             }
             else
             {
@@ -205,8 +223,39 @@ internal sealed class UiRenderer
         }
         if (framed)
         {
-            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, fill: null);
+            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, fill: null, premultiplied: false);
         }
+    }
+
+    /// <summary>
+    /// Switches to the flat shader and premultiplied blending for a plain translucent colour that
+    /// covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
+    /// </summary>
+    private bool BeginFlat(Raylib_cs.Color color, float pixels)
+    {
+        if (!FlatPanels || color.A is 0 or 255 || pixels < FlatMinimumPixels || !_flat.IsValid)
+        {
+            return false;
+        }
+        DrawCalls.BeginShaderMode(_flat.Shader);
+        DrawCalls.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        return true;
+    }
+
+    private static void EndFlat(bool flat)
+    {
+        if (flat)
+        {
+            DrawCalls.EndBlendMode();
+            DrawCalls.EndShaderMode();
+        }
+    }
+
+    /// <summary>A colour with its channels multiplied by its alpha, for premultiplied blending.</summary>
+    internal static Raylib_cs.Color Premultiplied(Raylib_cs.Color c)
+    {
+        var a = c.A / 255f;
+        return new((byte)MathF.Round(c.R * a), (byte)MathF.Round(c.G * a), (byte)MathF.Round(c.B * a), c.A);
     }
 
     private void FillRectangle(float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)
@@ -234,7 +283,7 @@ internal sealed class UiRenderer
     /// A whole rounded rectangle as a centre quad, side quads and corner fans, inset half a pixel,
     /// with the one-pixel soft edge around it as a strip.
     /// </summary>
-    private void FillRounded(float x, float y, float w, float h, float radius, int segments, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color)
+    private void FillRounded(float x, float y, float w, float h, float radius, int segments, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool premultiplied)
     {
         ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, _outline);
         _pixels.Clear();
@@ -258,7 +307,11 @@ internal sealed class UiRenderer
             _uvs.Add(Uv(center, x, y, w, h));
         }
         ShapeBuilder.RoundedFill(segments, rounded: true, _quads);
-        var clear = color with { A = 0 };
+        var clear = premultiplied ? default : color with { A = 0 };
+        if (premultiplied)
+        {
+            color = Premultiplied(color);
+        }
         QuadEmitter.Begin(texture);
         EmitQuads(_insetPixels, _uvs, color);
         for (var i = 0; i < n; i++)
@@ -348,7 +401,7 @@ internal sealed class UiRenderer
     /// <paramref name="fill"/> colour the inside is filled too (centre quad, sides and corner fans,
     /// meeting the frame's inner edge exactly) and the frame is drawn in its colour over the fill.
     /// </summary>
-    private void DrawFrame(float x, float y, float w, float h, float radius, int segments, float width, Matrix3x2 toPixels, Raylib_cs.Color color, Raylib_cs.Color? fill)
+    private void DrawFrame(float x, float y, float w, float h, float radius, int segments, float width, Matrix3x2 toPixels, Raylib_cs.Color color, Raylib_cs.Color? fill, bool premultiplied)
     {
         width = MathF.Min(width, MathF.Min(w, h) / 2f);
         var innerRadius = MathF.Max(0f, radius - width);
@@ -364,10 +417,14 @@ internal sealed class UiRenderer
         QuadEmitter.Begin(_gpu.White.Id);
         if (fill is { } inside)
         {
-            FillInsideFrame(x + width, y + width, w - (2f * width), h - (2f * width), innerRadius, segments, toPixels, inside);
+            FillInsideFrame(x + width, y + width, w - (2f * width), h - (2f * width), innerRadius, segments, toPixels, premultiplied ? Premultiplied(inside) : inside);
             color = Over(color, inside);
         }
-        var clear = color with { A = 0 };
+        var clear = premultiplied ? default : color with { A = 0 };
+        if (premultiplied)
+        {
+            color = Premultiplied(color);
+        }
         var uv = Vector2.Zero;
         var n = _pixels.Count;
         for (var i = 0; i < n; i++)
