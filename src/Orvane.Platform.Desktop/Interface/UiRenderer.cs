@@ -188,7 +188,10 @@ internal sealed class UiRenderer : IDisposable
         {
             if (radius <= 0f && amount >= 1f)
             {
-                FillRectangle(x, y, w, h, toPixels, texture, color, smooth: turned);
+                // A full-screen shade is the largest translucent plain colour of all.
+                var flat = sprite is null && !turned && BeginFlat(color, pixels);
+                FillRectangle(x, y, w, h, toPixels, texture, flat ? Premultiplied(color) : color, smooth: turned);
+                EndFlat(flat);
             }
             else if (SplitShapes && amount >= 1f)
             {
