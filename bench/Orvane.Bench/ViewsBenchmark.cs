@@ -258,7 +258,20 @@ public static class ViewsBenchmark
         new("sky", ["planet", "sun", "earth", "station"], _ => SceneRenderer.CacheSky = false, _ => SceneRenderer.CacheSky = true),
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
+        new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
+        new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
     ];
+
+    /// <summary>
+    /// Round shapes as big quads and corner fans (or one fan over dense arcs), framed panels filled
+    /// inside their frame only (or under it too), large translucent panels drawn flat (or not).
+    /// </summary>
+    private static void SetShapes(bool split, bool merge, bool flat)
+    {
+        UiRenderer.SplitShapes = split;
+        UiRenderer.MergeFrames = merge;
+        UiRenderer.FlatPanels = flat;
+    }
 
     private static readonly Orvane.Platform.Mesh _square = MeshFactory.Plane();
     private static Orvane.Platform.Mesh? _disc;

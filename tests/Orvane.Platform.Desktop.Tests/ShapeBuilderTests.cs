@@ -43,6 +43,60 @@ public class ShapeBuilderTests
     }
 
     [Theory]
+    [InlineData(20f, 2)]
+    [InlineData(20f, 6)]
+    [InlineData(50f, 24)] // a round end: the centre quad and two sides have no width
+    public void A_rounded_fill_covers_its_outline_once_with_few_quads(float radius, int segments)
+    {
+        const float x = 10, y = 20, w = 200, h = 100;
+        var outline = new List<Vector2>();
+        ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, outline);
+        var points = new List<Vector2>(outline);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            points.Add(ShapeBuilder.CornerCenter(x, y, w, h, radius, corner));
+        }
+        var quads = new List<int>();
+        ShapeBuilder.RoundedFill(segments, rounded: true, quads);
+
+        Assert.Equal(4 * (5 + (4 * segments)), quads.Count);
+        var covered = 0f;
+        for (var q = 0; q < quads.Count; q += 4)
+        {
+            var quad = new[] { points[quads[q]], points[quads[q + 1]], points[quads[q + 2]], points[quads[q + 3]] };
+            var area = SignedArea(quad);
+            // Counter-clockwise like the outline, so nothing is culled or covered twice with opposite turns.
+            Assert.True(area >= -1e-3f, $"quad {q / 4} turns clockwise: {area}");
+            covered += area;
+        }
+        // Disjoint pieces that add up to the outline's area tile it exactly.
+        Assert.Equal(SignedArea(outline), covered, 0.05f);
+        Assert.All(points, p => Assert.True(p.X >= x - 1e-3f && p.X <= x + w + 1e-3f && p.Y >= y - 1e-3f && p.Y <= y + h + 1e-3f, "outside the rect: " + p));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(18.7f)] // the theme's corner at 1280 x 720
+    [InlineData(28f)] // and at 1920 x 1080
+    [InlineData(100f)]
+    [InlineData(5000f)]
+    public void Corners_get_the_fewest_segments_that_keep_chords_on_the_arc(float radiusPixels)
+    {
+        static float Stray(float radius, int segments) => radius * (1f - MathF.Cos(MathF.PI / 4f / segments));
+        var segments = ShapeBuilder.CornerSegments(radiusPixels);
+        Assert.InRange(segments, 2, 24);
+        if (segments < 24)
+        {
+            Assert.True(Stray(radiusPixels, segments) <= ShapeBuilder.ArcTolerancePixels + 1e-4f, $"{segments} segments stray {Stray(radiusPixels, segments)} px");
+        }
+        if (segments > 2)
+        {
+            Assert.True(Stray(radiusPixels, segments - 1) > ShapeBuilder.ArcTolerancePixels, $"{segments - 1} segments would do");
+        }
+        Assert.True(segments <= ShapeBuilder.DenseCornerSegments(radiusPixels), "never denser than before");
+    }
+
+    [Theory]
     [InlineData(0.25f, 625f)]
     [InlineData(0.5f, 1250f)]
     // Three quarters less the triangle between 252 and 270 degrees: 1875 - 0.5 * 25 * 25 * tan(18 degrees).

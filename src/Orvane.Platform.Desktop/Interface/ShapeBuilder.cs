@@ -8,8 +8,84 @@ namespace Orvane.Platform.Desktop;
 /// </summary>
 public static class ShapeBuilder
 {
-    /// <summary>How many segments a quarter circle of <paramref name="radiusPixels"/> gets so that it looks round.</summary>
-    public static int CornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels * 0.35f), 2, 24);
+    /// <summary>How far in pixels a corner's chords may stray inside its true arc: well under the soft edge's pixel.</summary>
+    public const float ArcTolerancePixels = 0.25f;
+
+    /// <summary>
+    /// How many segments a quarter circle of <paramref name="radiusPixels"/> gets so that it looks
+    /// round: the fewest whose chords stay within <see cref="ArcTolerancePixels"/> of the arc.
+    /// </summary>
+    public static int CornerSegments(float radiusPixels)
+    {
+        if (!(radiusPixels > ArcTolerancePixels))
+        {
+            return 2;
+        }
+        var step = 2f * MathF.Acos(1f - (ArcTolerancePixels / radiusPixels));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 2, 24);
+    }
+
+    /// <summary>The earlier, denser rule (a segment for about every three pixels of radius), kept so benchmarks can compare.</summary>
+    public static int DenseCornerSegments(float radiusPixels) => Math.Clamp((int)MathF.Ceiling(radiusPixels * 0.35f), 2, 24);
+
+    /// <summary>
+    /// The centre of a corner's arc in <see cref="RoundedRect"/>, in the same corner order (lower
+    /// right, upper right, upper left, lower left); with a radius of 0 it is the corner itself.
+    /// </summary>
+    public static Vector2 CornerCenter(float x, float y, float width, float height, float radius, int corner)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Max(0f, MathF.Min(width, height) / 2f));
+        return corner switch
+        {
+            0 => new(x + width - radius, y + radius),
+            1 => new(x + width - radius, y + height - radius),
+            2 => new(x + radius, y + height - radius),
+            _ => new(x + radius, y + radius),
+        };
+    }
+
+    /// <summary>
+    /// Splits the inside of a <see cref="RoundedRect"/> outline of <paramref name="segments"/> into
+    /// quads, four indices each, counter-clockwise: one centre quad between the four arc centres, a
+    /// quad along each straight side and a fan of <paramref name="segments"/> triangles at each
+    /// corner (a triangle repeats its last index). Indices below <c>4 * (segments + 1)</c> are
+    /// outline points; the four after them are the arc centres in corner order. Big quads cover
+    /// most pixels, so the rasterizer fills whole tiles instead of slivers fanned from one point.
+    /// With <paramref name="rounded"/> false (square corners, the centres being the corners) only
+    /// the centre quad is written.
+    /// </summary>
+    public static void RoundedFill(int segments, bool rounded, List<int> into)
+    {
+        into.Clear();
+        segments = Math.Max(0, segments);
+        var perCorner = segments + 1;
+        var c = 4 * perCorner;
+        into.Add(c);
+        into.Add(c + 1);
+        into.Add(c + 2);
+        into.Add(c + 3);
+        if (!rounded || segments == 0)
+        {
+            return;
+        }
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var next = (corner + 1) % 4;
+            // The side from this corner's last arc point to the next corner's first.
+            into.Add(c + corner);
+            into.Add((corner * perCorner) + segments);
+            into.Add(next * perCorner);
+            into.Add(c + next);
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (corner * perCorner) + s;
+                into.Add(c + corner);
+                into.Add(a);
+                into.Add(a + 1);
+                into.Add(a + 1);
+            }
+        }
+    }
 
     /// <summary>
     /// A rectangle with round corners, counter-clockwise from the lower-right corner's arc, with
@@ -21,21 +97,15 @@ public static class ShapeBuilder
         into.Clear();
         segments = Math.Max(0, segments);
         radius = Math.Clamp(radius, 0f, MathF.Max(0f, MathF.Min(width, height) / 2f));
-        Span<Vector2> centers =
-        [
-            new(x + width - radius, y + radius),
-            new(x + width - radius, y + height - radius),
-            new(x + radius, y + height - radius),
-            new(x + radius, y + radius),
-        ];
         for (var corner = 0; corner < 4; corner++)
         {
+            var center = CornerCenter(x, y, width, height, radius, corner);
             // Corner arcs start at -90, 0, 90 and 180 degrees and turn a quarter counter-clockwise.
             var start = (corner - 1) * MathF.PI / 2f;
             for (var s = 0; s <= segments; s++)
             {
                 var a = segments == 0 ? start : start + (s * MathF.PI / 2f / segments);
-                into.Add(centers[corner] + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius));
+                into.Add(center + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius));
             }
         }
     }

@@ -6,7 +6,7 @@ namespace Orvane.Platform.Desktop;
 /// Draws the compositor's list in order: pictures and colour panels (round corners, frames, fills)
 /// and texts, each through its item's matrix, clipped where the item asks.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     /// <summary>Width in pixels of the soft edge that stands in for multisampling on round and turned shapes.</summary>
     private const float EdgeWidth = 1f;
@@ -14,6 +14,9 @@ internal sealed class UiRenderer
     /// <summary>The keyboard focus ring: its gap around the control and its width, in interface units.</summary>
     private const float FocusMargin = 10f;
     private const float FocusWidth = 7f;
+
+    /// <summary>Pixels a translucent panel covers at least before it is drawn flat: a tile of the rasterizer, so the batch break pays.</summary>
+    private const float FlatMinimumPixels = 64f * 64f;
 
     // Bright yellow reads on every face and panel colour of the theme.
     private static readonly Raylib_cs.Color _focusColor = new(255, 230, 80, 255);
@@ -28,6 +31,9 @@ internal sealed class UiRenderer
     private readonly List<Vector2> _uvs = [];
     private readonly List<Vector2> _innerPixels = [];
     private readonly List<Vector2> _offsets = [];
+    private readonly List<Vector2> _insetPixels = [];
+    private readonly List<int> _quads = [];
+    private readonly FlatShader _flat;
     private bool _scissor;
     private Vector4 _clip;
 
@@ -36,7 +42,30 @@ internal sealed class UiRenderer
         _engine = engine;
         _gpu = gpu;
         _text = text;
+        _flat = new FlatShader();
     }
+
+    public void Dispose() => _flat.Dispose();
+
+    /// <summary>
+    /// Whether round shapes are built from big quads and corner fans with only as many segments as
+    /// look round (benchmarks switch it off to measure the gain against one fan over dense arcs).
+    /// </summary>
+    public static bool SplitShapes { get; set; } = true;
+
+    /// <summary>
+    /// Whether a framed colour panel's fill stops at the frame's inside, the frame taking the colour
+    /// of itself over the fill, so that no pixel is blended twice (benchmarks switch it off).
+    /// </summary>
+    public static bool MergeFrames { get; set; } = true;
+
+    /// <summary>
+    /// Whether large translucent colour panels are drawn with <see cref="FlatShader"/> and
+    /// premultiplied blending (benchmarks switch it off).
+    /// </summary>
+    public static bool FlatPanels { get; set; } = true;
+
+    private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
     public void Draw(int screenHeight)
     {
@@ -86,7 +115,7 @@ internal sealed class UiRenderer
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
         var corner = rect.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
         var radius = corner + FocusMargin;
-        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, ShapeBuilder.CornerSegments(radius * pixelScale), FocusWidth, toPixels, _focusColor);
+        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, Segments(radius * pixelScale), FocusWidth, toPixels, _focusColor, fill: null, premultiplied: false);
     }
 
     private void SetClip(bool clipped, Vector4 clip, float scale, int screenHeight)
@@ -144,14 +173,36 @@ internal sealed class UiRenderer
         var color = ColorConversion.ToRaylib(tint);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
         var radius = Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f);
-        var segments = radius > 0f ? ShapeBuilder.CornerSegments(radius * pixelScale) : 0;
+        var segments = radius > 0f ? Segments(radius * pixelScale) : 0;
         var amount = image.fill == ImageFill.Whole ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
         var turned = MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f;
-        if (amount > 0f)
+        // The frame has a colour of its own: it takes the fade and the tint's alpha, not the fill's.
+        var outlineColor = image.outlineColor;
+        var framed = image.outlineWidth > 0f && outlineColor.A > 0f && frameAlpha > 0f;
+        var frameColor = framed ? ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * frameAlpha }) : default;
+        var pixels = w * h * pixelScale * pixelScale;
+        if (framed && MergeFrames && amount >= 1f && sprite is null && color.A > 0 && (radius > 0f || !turned))
+        {
+            // A plain colour fill is drawn inside the frame only, and the frame in the colour it had over the fill.
+            var flat = BeginFlat(color, pixels);
+            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, color, flat);
+            EndFlat(flat);
+            return;
+        }
+        if (amount > 0f && color.A > 0)
         {
             if (radius <= 0f && amount >= 1f)
             {
-                FillRectangle(x, y, w, h, toPixels, texture, color, smooth: turned);
+                // A full-screen shade is the largest translucent plain colour of all.
+                var flat = sprite is null && !turned && BeginFlat(color, pixels);
+                FillRectangle(x, y, w, h, toPixels, texture, flat ? Premultiplied(color) : color, smooth: turned);
+                EndFlat(flat);
+            }
+            else if (SplitShapes && amount >= 1f)
+            {
+                var flat = sprite is null && BeginFlat(color, pixels);
+                FillRounded(x, y, w, h, radius, segments, toPixels, texture, color, flat);
+                EndFlat(flat);
             }
             else
             {
@@ -178,15 +229,41 @@ internal sealed class UiRenderer
                 }
             }
         }
-        if (image.outlineWidth > 0f && image.outlineColor.A > 0f)
+        if (framed)
         {
-            // The frame has a colour of its own: it takes the fade and the tint's alpha, not the fill's.
-            var outlineColor = image.outlineColor;
-            if (frameAlpha > 0f)
-            {
-                DrawFrame(x, y, w, h, radius, Math.Max(segments, radius > 0f ? 2 : 0), image.outlineWidth, toPixels, ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * frameAlpha }));
-            }
+            DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, fill: null, premultiplied: false);
         }
+    }
+
+    /// <summary>
+    /// Switches to the flat shader and premultiplied blending for a plain translucent colour that
+    /// covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
+    /// </summary>
+    private bool BeginFlat(Raylib_cs.Color color, float pixels)
+    {
+        if (!FlatPanels || color.A is 0 or 255 || pixels < FlatMinimumPixels || !_flat.IsValid)
+        {
+            return false;
+        }
+        DrawCalls.BeginShaderMode(_flat.Shader);
+        DrawCalls.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        return true;
+    }
+
+    private static void EndFlat(bool flat)
+    {
+        if (flat)
+        {
+            DrawCalls.EndBlendMode();
+            DrawCalls.EndShaderMode();
+        }
+    }
+
+    /// <summary>A colour with its channels multiplied by its alpha, for premultiplied blending.</summary>
+    internal static Raylib_cs.Color Premultiplied(Raylib_cs.Color c)
+    {
+        var a = c.A / 255f;
+        return new((byte)MathF.Round(c.R * a), (byte)MathF.Round(c.G * a), (byte)MathF.Round(c.B * a), c.A);
     }
 
     private void FillRectangle(float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)
@@ -208,6 +285,63 @@ internal sealed class UiRenderer
         _shape.Add(new Vector2(x, y + h));
         _shape.Add(new Vector2(x, y));
         FillSmooth(_shape, x, y, w, h, toPixels, texture, color);
+    }
+
+    /// <summary>
+    /// A whole rounded rectangle as a centre quad, side quads and corner fans, inset half a pixel,
+    /// with the one-pixel soft edge around it as a strip.
+    /// </summary>
+    private void FillRounded(float x, float y, float w, float h, float radius, int segments, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool premultiplied)
+    {
+        ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, _outline);
+        _pixels.Clear();
+        _uvs.Clear();
+        foreach (var p in _outline)
+        {
+            _pixels.Add(Vector2.Transform(p, toPixels));
+            _uvs.Add(Uv(p, x, y, w, h));
+        }
+        EdgeOffsets(_pixels, _offsets);
+        var n = _pixels.Count;
+        _insetPixels.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            _insetPixels.Add(_pixels[i] - (_offsets[i] * (EdgeWidth / 2f)));
+        }
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var center = ShapeBuilder.CornerCenter(x, y, w, h, radius, corner);
+            _insetPixels.Add(Vector2.Transform(center, toPixels));
+            _uvs.Add(Uv(center, x, y, w, h));
+        }
+        ShapeBuilder.RoundedFill(segments, rounded: true, _quads);
+        var clear = premultiplied ? default : color with { A = 0 };
+        if (premultiplied)
+        {
+            color = Premultiplied(color);
+        }
+        QuadEmitter.Begin(texture);
+        EmitQuads(_insetPixels, _uvs, color);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(
+                new(_insetPixels[i], _uvs[i], color),
+                new(_pixels[i] + (_offsets[i] * (EdgeWidth / 2f)), _uvs[i], clear),
+                new(_pixels[j] + (_offsets[j] * (EdgeWidth / 2f)), _uvs[j], clear),
+                new(_insetPixels[j], _uvs[j], color));
+        }
+        QuadEmitter.End();
+    }
+
+    /// <summary>The quads of <see cref="_quads"/> (four indices each) over the given points.</summary>
+    private void EmitQuads(List<Vector2> points, List<Vector2> uvs, Raylib_cs.Color color)
+    {
+        for (var q = 0; q + 3 < _quads.Count; q += 4)
+        {
+            int a = _quads[q], b = _quads[q + 1], c = _quads[q + 2], d = _quads[q + 3];
+            QuadEmitter.Quad(new(points[a], uvs[a], color), new(points[b], uvs[b], color), new(points[c], uvs[c], color), new(points[d], uvs[d], color));
+        }
     }
 
     private void FillConvex(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels, uint texture, Raylib_cs.Color color, bool smooth)
@@ -270,12 +404,17 @@ internal sealed class UiRenderer
         QuadEmitter.End();
     }
 
-    /// <summary>A frame along the inside of the (rounded) rectangle, with soft outer and inner edges.</summary>
-    private void DrawFrame(float x, float y, float w, float h, float radius, int segments, float width, Matrix3x2 toPixels, Raylib_cs.Color color)
+    /// <summary>
+    /// A frame along the inside of the (rounded) rectangle, with soft outer and inner edges. With a
+    /// <paramref name="fill"/> colour the inside is filled too (centre quad, sides and corner fans,
+    /// meeting the frame's inner edge exactly) and the frame is drawn in its colour over the fill.
+    /// </summary>
+    private void DrawFrame(float x, float y, float w, float h, float radius, int segments, float width, Matrix3x2 toPixels, Raylib_cs.Color color, Raylib_cs.Color? fill, bool premultiplied)
     {
         width = MathF.Min(width, MathF.Min(w, h) / 2f);
+        var innerRadius = MathF.Max(0f, radius - width);
         ShapeBuilder.RoundedRect(x, y, w, h, radius, segments, _outline);
-        ShapeBuilder.RoundedRect(x + width, y + width, w - (2f * width), h - (2f * width), MathF.Max(0f, radius - width), segments, _inner);
+        ShapeBuilder.RoundedRect(x + width, y + width, w - (2f * width), h - (2f * width), innerRadius, segments, _inner);
         _pixels.Clear();
         _innerPixels.Clear();
         for (var i = 0; i < _outline.Count; i++)
@@ -283,10 +422,19 @@ internal sealed class UiRenderer
             _pixels.Add(Vector2.Transform(_outline[i], toPixels));
             _innerPixels.Add(Vector2.Transform(_inner[i], toPixels));
         }
-        var clear = color with { A = 0 };
+        QuadEmitter.Begin(_gpu.White.Id);
+        if (fill is { } inside)
+        {
+            FillInsideFrame(x + width, y + width, w - (2f * width), h - (2f * width), innerRadius, segments, toPixels, premultiplied ? Premultiplied(inside) : inside);
+            color = Over(color, inside);
+        }
+        var clear = premultiplied ? default : color with { A = 0 };
+        if (premultiplied)
+        {
+            color = Premultiplied(color);
+        }
         var uv = Vector2.Zero;
         var n = _pixels.Count;
-        QuadEmitter.Begin(_gpu.White.Id);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -306,6 +454,43 @@ internal sealed class UiRenderer
         }
         QuadEmitter.End();
     }
+
+    /// <summary>The inside of a frame (its inner outline in pixels already in <see cref="_innerPixels"/>), with hard edges the frame's own edges cover.</summary>
+    private void FillInsideFrame(float x, float y, float w, float h, float radius, int segments, Matrix3x2 toPixels, Raylib_cs.Color color)
+    {
+        if (w <= 0f || h <= 0f)
+        {
+            return;
+        }
+        _insetPixels.Clear();
+        _insetPixels.AddRange(_innerPixels);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            _insetPixels.Add(Vector2.Transform(ShapeBuilder.CornerCenter(x, y, w, h, radius, corner), toPixels));
+        }
+        _uvs.Clear();
+        for (var i = 0; i < _insetPixels.Count; i++)
+        {
+            _uvs.Add(Vector2.Zero);
+        }
+        ShapeBuilder.RoundedFill(segments, rounded: radius > 0f, _quads);
+        EmitQuads(_insetPixels, _uvs, color);
+    }
+
+    /// <summary>One colour that, blended once, gives what <paramref name="top"/> blended over <paramref name="under"/> gives.</summary>
+    internal static Raylib_cs.Color Over(Raylib_cs.Color top, Raylib_cs.Color under)
+    {
+        var at = top.A / 255f;
+        var au = under.A / 255f * (1f - at);
+        var a = at + au;
+        if (a <= 0f)
+        {
+            return top;
+        }
+        return new Raylib_cs.Color(Mix(top.R, under.R, at, au, a), Mix(top.G, under.G, at, au, a), Mix(top.B, under.B, at, au, a), (byte)MathF.Round(a * 255f));
+    }
+
+    private static byte Mix(byte top, byte under, float at, float au, float a) => (byte)Math.Clamp(MathF.Round(((top * at) + (under * au)) / a), 0f, 255f);
 
     private void ToPixels(List<Vector2> shape, float x, float y, float w, float h, Matrix3x2 toPixels)
     {

@@ -71,5 +71,6 @@ internal sealed class DesktopRenderer : IDisposable
     {
         Fonts.Dispose();
         Scene.Dispose();
+        Interface.Dispose();
     }
 }

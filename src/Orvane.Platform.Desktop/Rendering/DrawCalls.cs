@@ -66,6 +66,18 @@ internal static unsafe class DrawCalls
 
     public static void EndScissorMode() => Call(Raylib.EndScissorMode);
 
+    public static void EndShaderMode() => Call(Raylib.EndShaderMode);
+
+    public static void BeginShaderMode(Shader shader)
+    {
+        Raylib.BeginShaderMode(shader);
+        if (Recording is { } list)
+        {
+            Later(list, shader);
+        }
+        static void Later(DrawList list, Shader shader) => list.Add(() => Raylib.BeginShaderMode(shader));
+    }
+
     public static void SetCullFace(int face)
     {
         Rlgl.SetCullFace(face);
