@@ -1,6 +1,6 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -45,15 +45,29 @@ internal sealed unsafe class GpuCache
     }
 
     /// <summary>A mipmap chain being made on a worker thread for a texture drawn meanwhile without one.</summary>
-    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<byte[]> Chain);
+    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<NativeChain> Chain);
+
+    /// <summary>
+    /// Mipmap levels in memory outside the managed heap: freed the moment they are uploaded, they go
+    /// straight back to the system instead of staying in the collector's large-object heap or a pool.
+    /// </summary>
+    private sealed class NativeChain(long bytes) : IDisposable
+    {
+        public byte* Data { get; private set; } = (byte*)NativeMemory.Alloc((nuint)bytes);
+
+        public long Bytes { get; } = bytes;
+
+        public void Dispose()
+        {
+            NativeMemory.Free(Data);
+            Data = null;
+        }
+    }
 
     /// <summary>Bytes of finished mipmap chains sent to the GPU per frame at most, so no frame stalls on uploads.</summary>
     private const long MipmapBytesPerFrame = 16L << 20;
 
     private readonly List<PendingMipmaps> _pending = [];
-
-    /// <summary>Mipmap buffers used again from picture to picture; a few of each size at most, so the pool never holds a burst.</summary>
-    private readonly ArrayPool<byte> _chains = ArrayPool<byte>.Create(64 << 20, 2);
 
     public GpuCache()
     {
@@ -156,18 +170,21 @@ internal sealed unsafe class GpuCache
             }
             _pending.RemoveAt(i--);
             var handle = pending.Handle;
-            if (!pending.Chain.IsCompletedSuccessfully || pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
+            if (!pending.Chain.IsCompletedSuccessfully)
             {
                 continue;
             }
-            var chain = pending.Chain.Result;
-            budget -= chain.Length;
+            using var chain = pending.Chain.Result;
+            if (pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
+            {
+                continue;
+            }
+            budget -= chain.Bytes;
             _deadTextures.Enqueue(handle.Texture);
-            handle.Texture = Load(chain, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
+            handle.Texture = Load(chain.Data, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
             Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain goes
-            // back to the pool and the decoded pixels are let go unless they can not be decoded again.
-            _chains.Return(chain);
+            // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain is
+            // freed and the decoded pixels are let go unless they can not be decoded again.
             released = true;
             pending.Source.ReleasePixels();
         }
@@ -189,7 +206,7 @@ internal sealed unsafe class GpuCache
         {
             var pixels = texture.Pixels;
             var (width, height) = (texture.Width, texture.Height);
-            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => MipChain.Build(pixels, width, height, _chains.Rent((int)MipChain.Bytes(width, height))))));
+            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => BuildChain(pixels, width, height))));
         }
         else
         {
@@ -198,21 +215,40 @@ internal sealed unsafe class GpuCache
         return handle;
     }
 
+    private static NativeChain BuildChain(byte[] pixels, int width, int height)
+    {
+        var chain = new NativeChain(MipChain.Bytes(width, height));
+        try
+        {
+            MipChain.Build(pixels, width, height, chain.Data);
+            return chain;
+        }
+        catch
+        {
+            chain.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>A texture from RGBA levels laid out one after the other (trilinear when there are several).</summary>
     private static Texture2D Load(byte[] levels, int width, int height, int levelCount)
     {
-        Texture2D result;
         fixed (byte* pixels = levels)
         {
-            result = Raylib.LoadTextureFromImage(new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = levelCount,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+            return Load(pixels, width, height, levelCount);
         }
+    }
+
+    private static Texture2D Load(byte* pixels, int width, int height, int levelCount)
+    {
+        var result = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = levelCount,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
         Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Interlocked.Increment(ref _loadedTextures);
         return result;
