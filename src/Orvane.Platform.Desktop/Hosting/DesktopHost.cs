@@ -62,6 +62,9 @@ public static class DesktopHost
     /// <summary>GPU textures the window holds for the engine's pictures (font atlases not counted); for leak checks.</summary>
     public static int GpuTextureCount => GpuCache.LiveTextureCount;
 
+    /// <summary>Bytes of those GPU textures, every mipmap level included.</summary>
+    public static long GpuTextureBytes => GpuCache.LiveTextureBytes;
+
     /// <summary>Milliseconds from the start of this process until now, for start-up measurements.</summary>
     public static double MillisecondsSinceProcessStart()
     {
@@ -94,6 +97,7 @@ public static class DesktopHost
 
     private static bool OpenWindow(DesktopOptions options)
     {
+        NativeHeap.KeepLargeBlocksApart();
         if (!DisplayCheck.CanOpenWindow())
         {
             return false;

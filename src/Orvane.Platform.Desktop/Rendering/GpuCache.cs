@@ -20,8 +20,9 @@ internal sealed unsafe class GpuCache
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
-    /// <summary>Pictures loaded to the GPU and not yet unloaded, for leak checks.</summary>
+    /// <summary>Pictures loaded to the GPU and not yet unloaded, and their bytes with every level, for leak checks.</summary>
     private static int _loadedTextures;
+    private static long _loadedTextureBytes;
 
     private sealed class MeshHandle(Raylib_cs.Mesh mesh)
     {
@@ -88,11 +89,17 @@ internal sealed unsafe class GpuCache
         {
             Raylib.UnloadTexture(texture);
             Interlocked.Decrement(ref _loadedTextures);
+            Interlocked.Add(ref _loadedTextureBytes, -Bytes(texture));
         }
     }
 
     /// <summary>GPU textures of the engine's pictures held now (those waiting to be freed not counted).</summary>
     public static int LiveTextureCount => Volatile.Read(ref _loadedTextures) - _deadTextures.Count;
+
+    /// <summary>Bytes of the GPU textures held now, every mipmap level included (those waiting to be freed not counted).</summary>
+    public static long LiveTextureBytes => Volatile.Read(ref _loadedTextureBytes) - _deadTextures.Sum(Bytes);
+
+    private static long Bytes(Texture2D texture) => texture.Mipmaps > 1 ? MipChain.Bytes(texture.Width, texture.Height) : (long)texture.Width * texture.Height * 4;
 
     public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
     {
@@ -251,6 +258,7 @@ internal sealed unsafe class GpuCache
         });
         Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Interlocked.Increment(ref _loadedTextures);
+        Interlocked.Add(ref _loadedTextureBytes, Bytes(result));
         return result;
     }
 
