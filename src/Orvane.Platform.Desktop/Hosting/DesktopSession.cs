@@ -18,6 +18,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly InputReader _input = new();
     private readonly Task _audio;
     private bool _drawn;
+    private readonly SceneChangeCleanup _cleanup = new();
     private bool _disposed;
 
     /// <param name="options">The options with the command line applied.</param>
@@ -142,6 +143,7 @@ internal sealed class DesktopSession : IDisposable
             {
                 activeScene = _engine.Scenes.ActiveSceneName;
                 _log.Info("Scene active: " + activeScene);
+                _cleanup.SceneChanged(frame);
             }
 
             Raylib.BeginDrawing();
@@ -168,6 +170,7 @@ internal sealed class DesktopSession : IDisposable
             _drawn = false;
             Raylib.EndDrawing();
 
+            _cleanup.Frame(frame);
             _caller.OnFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)
