@@ -65,6 +65,9 @@ public static class DesktopHost
     /// <summary>Bytes of those GPU textures, every mipmap level included.</summary>
     public static long GpuTextureBytes => GpuCache.LiveTextureBytes;
 
+    /// <summary>Frees the GPU textures not drawn in the last <paramref name="frames"/> frames (they are uploaded again when drawn); how many. 0 when no window runs.</summary>
+    public static int ReleaseUnusedTextures(int frames) => _session?.ReleaseUnusedTextures(frames) ?? 0;
+
     /// <summary>Milliseconds from the start of this process until now, for start-up measurements.</summary>
     public static double MillisecondsSinceProcessStart()
     {

@@ -18,7 +18,7 @@ internal sealed class DesktopSession : IDisposable
     private readonly InputReader _input = new();
     private readonly Task _audio;
     private bool _drawn;
-    private readonly SceneChangeCleanup _cleanup = new();
+    private readonly SceneChangeCleanup _cleanup;
     private bool _disposed;
 
     /// <param name="options">The options with the command line applied.</param>
@@ -53,6 +53,7 @@ internal sealed class DesktopSession : IDisposable
             RandomSeed = (int)(DateTime.Now.Ticks & int.MaxValue),
         });
         _renderer = new DesktopRenderer(_engine);
+        _cleanup = new SceneChangeCleanup(_renderer.Gpu.ReleaseUnused);
         _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
         // The sound device opens on a worker while the rest starts: it needs no window, and with a
         // sound server it takes up to a tenth of a second.
@@ -104,6 +105,8 @@ internal sealed class DesktopSession : IDisposable
             _log.Error("The preferences could not be saved on the way out: " + ex.Message);
         }
     }
+
+    public int ReleaseUnusedTextures(int frames) => _renderer.Gpu.ReleaseUnused(frames);
 
     private int RunLoop(Action<Engine> register)
     {

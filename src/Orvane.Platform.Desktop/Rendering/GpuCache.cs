@@ -42,6 +42,9 @@ internal sealed unsafe class GpuCache
         /// <summary>Set once the pixels have changed: the texture is then kept without mipmaps.</summary>
         public bool Changing;
 
+        /// <summary>The frame it was last asked for.</summary>
+        public int LastUsed;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
@@ -69,6 +72,21 @@ internal sealed unsafe class GpuCache
     private const long MipmapBytesPerFrame = 16L << 20;
 
     private readonly List<PendingMipmaps> _pending = [];
+
+    /// <summary>
+    /// Frames a picture may go undrawn before its GPU texture is freed (about 10 s at 60 frames a
+    /// second): the views a child has left stop holding memory, and a view shown again uploads its
+    /// pictures again (decoded from their files) on its first frame.
+    /// </summary>
+    public const int ReleaseAfterFrames = 600;
+
+    /// <summary>Frames between two looks for unused textures.</summary>
+    private const int SweepEvery = 60;
+
+    /// <summary>The pictures with a GPU texture, held weakly so the cache never keeps one alive.</summary>
+    private readonly List<WeakReference<Orvane.Platform.Texture>> _uploaded = [];
+
+    private int _frame;
 
     public GpuCache()
     {
@@ -127,6 +145,7 @@ internal sealed unsafe class GpuCache
         if (texture.HostHandle is not TextureHandle handle)
         {
             handle = Upload(texture, repeat);
+            _uploaded.Add(new WeakReference<Orvane.Platform.Texture>(texture));
         }
         else if (handle.Version != texture.Version)
         {
@@ -155,7 +174,46 @@ internal sealed unsafe class GpuCache
             Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             handle.Repeat = repeat;
         }
+        handle.LastUsed = _frame;
         return handle.Texture;
+    }
+
+    /// <summary>Starts a frame; now and then frees the textures not drawn for <see cref="ReleaseAfterFrames"/> frames.</summary>
+    public void BeginFrame()
+    {
+        if (++_frame % SweepEvery == 0)
+        {
+            ReleaseUnused(ReleaseAfterFrames);
+        }
+    }
+
+    /// <summary>
+    /// Frees the GPU textures of pictures not drawn in the last <paramref name="frames"/> frames
+    /// (pictures whose pixels change, like a camera's, are kept); they are uploaded again when next
+    /// drawn. Returns how many were freed.
+    /// </summary>
+    public int ReleaseUnused(int frames)
+    {
+        var released = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (!_uploaded[i].TryGetTarget(out var texture) || texture.HostHandle is not TextureHandle handle)
+            {
+                _uploaded.RemoveAt(i);
+                continue;
+            }
+            if (handle.Changing || _frame - handle.LastUsed < frames)
+            {
+                continue;
+            }
+            // Freed at the start of the next frame, like every other texture let go.
+            GC.SuppressFinalize(handle);
+            _deadTextures.Enqueue(handle.Texture);
+            texture.HostHandle = null;
+            _uploaded.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>
