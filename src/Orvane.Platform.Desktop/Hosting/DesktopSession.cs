@@ -16,7 +16,8 @@ internal sealed class DesktopSession : IDisposable
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
     private readonly InputReader _input = new();
-    private readonly Task _audio;
+    private readonly Task<bool> _audio;
+    private readonly SilentOutput _silent;
     private bool _drawn;
     private readonly SceneChangeCleanup _cleanup;
     private bool _disposed;
@@ -58,6 +59,7 @@ internal sealed class DesktopSession : IDisposable
         // The sound device opens on a worker while the rest starts: it needs no window, and with a
         // sound server it takes up to a tenth of a second.
         _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
+        _silent = new SilentOutput(_engine.Audio);
     }
 
     /// <summary>
@@ -142,6 +144,10 @@ internal sealed class DesktopSession : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
             _engine.Step(delta);
+            if (_audio.IsCompleted && !(_audio.IsCompletedSuccessfully && _audio.Result))
+            {
+                _silent.Advance(delta);
+            }
             if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
             {
                 activeScene = _engine.Scenes.ActiveSceneName;
