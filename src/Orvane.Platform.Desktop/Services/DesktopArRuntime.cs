@@ -77,14 +77,36 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
             thread = _thread;
             _thread = null;
         }
-        thread?.Join(2000);
+        var ended = thread?.Join(2000) ?? true;
         webcam.Close();
         lock (_gate)
         {
             _tracker?.Reset();
             _latest = null;
             _ring.Clear();
+            if (ended)
+            {
+                Unload();
+            }
         }
+    }
+
+    /// <summary>
+    /// Frees the tracker and the virtual camera (their pictures and the marker's features) while the
+    /// AR scene is closed; the next start loads them again. A load that failed in part is kept as
+    /// it is, so its fault is said once, not at every start.
+    /// </summary>
+    private void Unload()
+    {
+        if (_tracker is null || _virtual is null)
+        {
+            return;
+        }
+        _tracker?.Dispose();
+        _tracker = null;
+        _virtual?.Dispose();
+        _virtual = null;
+        _loaded = false;
     }
 
     public void Dispose()
