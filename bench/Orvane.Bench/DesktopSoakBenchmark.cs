@@ -28,13 +28,22 @@ public static class DesktopSoakBenchmark
         Done,
     }
 
-    private readonly record struct Level(double HeapMb, int Textures, int GpuTextures, double RssMb);
+    private readonly record struct Level(double HeapMb, int Textures, int GpuTextures, double GpuMb, double RssMb);
 
     /// <summary>Frames between two presses, so each press's animation has begun before the next.</summary>
     private const int PressEvery = 3;
 
     /// <summary>Presses within the AR scene on one trip.</summary>
     private const int ArPresses = 20;
+
+    /// <summary>
+    /// The program's clock runs this much faster than the real one: nearly every press waits for the
+    /// animation of the last change to end (the touch lock), so at the real pace a change takes over a second.
+    /// </summary>
+    private const float ClockSpeed = 4f;
+
+    /// <summary>Changes of a run unless told otherwise: the start level is taken after half of them, when every view has been shown.</summary>
+    public const int DefaultChanges = 600;
 
     /// <summary>Runs the desktop soak in a child window process and prints its lines and whether each level held within 10 %.</summary>
     public static void Run(int changes)
@@ -44,7 +53,7 @@ public static class DesktopSoakBenchmark
         {
             Console.WriteLine(line);
         }
-        foreach (var what in new[] { "heap_mb", "textures", "gpu_textures", "rss_mb" })
+        foreach (var what in new[] { "heap_mb", "textures", "gpu_textures", "gpu_mb", "rss_mb" })
         {
             var start = ChildProcess.Value(lines, $"soak_desktop_{what}_start");
             var end = ChildProcess.Value(lines, $"soak_desktop_{what}_end");
@@ -56,9 +65,9 @@ public static class DesktopSoakBenchmark
     /// <summary>The window process: returns 0 when every change was made and nothing threw.</summary>
     public static int RunApp(string[] args)
     {
-        var changes = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1500;
-        var warmUp = changes / 5;
-        var driver = new ScreenChanges(changes, warmUp, languageSwitches: 15, arTrips: 5);
+        var changes = args.Length > 0 && int.TryParse(args[0], out var n) ? n : DefaultChanges;
+        var warmUp = changes / 2;
+        var driver = new ScreenChanges(changes, warmUp, languageSwitches: 12, arTrips: 8);
         var random = new Random(77);
         var buttons = new List<SceneObject>();
         var phase = Phase.Starting;
@@ -84,6 +93,7 @@ public static class DesktopSoakBenchmark
                     if (engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && ready)
                     {
                         driver.Observe(engine);
+                        engine.Time.TimeScale = ClockSpeed;
                         phase = Phase.Pressing;
                     }
                     break;
@@ -160,7 +170,7 @@ public static class DesktopSoakBenchmark
                     {
                         break;
                     }
-                    var level = new Level(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), Texture.LiveCount(), DesktopHost.GpuTextureCount, ViewsBenchmark.ResidentMegabytes("VmRSS:"));
+                    var level = new Level(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), Texture.LiveCount(), DesktopHost.GpuTextureCount, DesktopHost.GpuTextureBytes / (1024.0 * 1024.0), ViewsBenchmark.ResidentMegabytes("VmRSS:"));
                     measureNext = false;
                     if (start is null)
                     {
@@ -203,6 +213,8 @@ public static class DesktopSoakBenchmark
         StartupBenchmark.Print("soak_desktop_textures_end", last.Textures, "textures");
         StartupBenchmark.Print("soak_desktop_gpu_textures_start", first.GpuTextures, "textures");
         StartupBenchmark.Print("soak_desktop_gpu_textures_end", last.GpuTextures, "textures");
+        StartupBenchmark.Print("soak_desktop_gpu_mb_start", first.GpuMb, "MiB");
+        StartupBenchmark.Print("soak_desktop_gpu_mb_end", last.GpuMb, "MiB");
         StartupBenchmark.Print("soak_desktop_rss_mb_start", first.RssMb, "MiB");
         StartupBenchmark.Print("soak_desktop_rss_mb_end", last.RssMb, "MiB");
         return code == 0 && exceptions == 0 && driver.Finished ? 0 : 1;

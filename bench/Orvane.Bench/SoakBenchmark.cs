@@ -32,7 +32,7 @@ public static class SoakBenchmark
             Console.Error.WriteLine(line);
         }
         // The same in the real window for a shorter run, in a child process of its own.
-        DesktopSoakBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var d) ? d : 1500);
+        DesktopSoakBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out var d) ? d : DesktopSoakBenchmark.DefaultChanges);
         return soak.Growth().Count == 0 && soak.Exceptions == 0 ? 0 : 1;
     }
 }

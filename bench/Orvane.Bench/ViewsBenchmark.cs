@@ -228,6 +228,8 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(appMain), "ms");
         StartupBenchmark.Print($"view_{view}_rss_mb", ResidentMegabytes("VmRSS:"), "MiB");
         StartupBenchmark.Print($"view_{view}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, "MiB");
+        StartupBenchmark.Print($"view_{view}_gpu_textures", DesktopHost.GpuTextureCount, "textures");
+        StartupBenchmark.Print($"view_{view}_gpu_texture_mb", DesktopHost.GpuTextureBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_draw_meshes", list.Meshes, "meshes");
         StartupBenchmark.Print($"view_{view}_draw_quad_vertices", list.QuadVertices, "vertices");
         appFps.Clear();

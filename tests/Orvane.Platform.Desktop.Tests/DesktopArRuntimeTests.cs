@@ -56,6 +56,15 @@ public sealed class DesktopArRuntimeTests : IDisposable
         runtime.Stop();
         Assert.False(runtime.TryGetFrame(0, out _));
         Assert.Single(_log.Lines, l => l.Contains("AR runtime initialised with the virtual camera", StringComparison.Ordinal));
+
+        // Stopping freed the tracker and the virtual camera; the next start loads them again.
+        runtime.Initialise();
+        frame = Next(runtime, 0);
+        for (var i = 0; i < 5 && !frame.Found; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.Found);
     }
 
     [Fact]

@@ -37,4 +37,28 @@ public class MipChainTests
         Assert.Equal([100, 50, 25, 128, 50, 50, 50, 50], chain[16..24]);
         Assert.Equal([75, 50, 38, 89], chain[24..28]);
     }
+
+    [Fact]
+    public void A_large_picture_halved_in_bands_matches_a_plain_two_by_two_average()
+    {
+        // 1024 x 512 is large enough for the level below it to be made in parallel bands.
+        const int width = 1024, height = 512;
+        var pixels = new byte[width * height * 4];
+        new Random(7).NextBytes(pixels);
+        var chain = MipChain.Build(pixels, width, height);
+        Assert.Equal(MipChain.Bytes(width, height), chain.LongLength);
+        var level = chain.AsSpan(pixels.Length, width * height);
+        for (var y = 0; y < height / 2; y++)
+        {
+            for (var x = 0; x < width / 2; x++)
+            {
+                for (var k = 0; k < 4; k++)
+                {
+                    int At(int dx, int dy) => pixels[((((y * 2) + dy) * width) + (x * 2) + dx) * 4 + k];
+                    var expected = (At(0, 0) + At(1, 0) + At(0, 1) + At(1, 1) + 2) >> 2;
+                    Assert.Equal(expected, level[(((y * (width / 2)) + x) * 4) + k]);
+                }
+            }
+        }
+    }
 }

@@ -1,11 +1,9 @@
-using System.Buffers;
-
 namespace Orvane.Platform.Desktop.Tests;
 
 /// <summary>The window thread's queue of pictures decoded on workers (no window needed: it makes no GL call).</summary>
 public class PictureDecodesTests
 {
-    private readonly PictureDecodes _decodes = new(ArrayPool<byte>.Create());
+    private readonly PictureDecodes _decodes = new();
     private readonly List<PictureDecodes.Decoded> _finished = [];
 
     // 2 x 2 RGBA: red, black / white, blue; its next level is their average.
@@ -51,8 +49,8 @@ public class PictureDecodesTests
         Assert.Equal(1, calls);
         Assert.Equal(0, _decodes.Count);
         Assert.Equal(_pixels, decoded.Pixels);
-        Assert.Equal(_pixels, decoded.Chain[..16]);
-        Assert.Equal([128, 64, 128, 255], decoded.Chain[16..20]);
+        Assert.Equal(_pixels, decoded.Chain.Span[..16].ToArray());
+        Assert.Equal([128, 64, 128, 255], decoded.Chain.Span[16..20].ToArray());
         texture.AcceptDecoded(decoded.Pixels);
         Assert.True(texture.IsDecoded);
         Assert.Null(texture.Decoder);

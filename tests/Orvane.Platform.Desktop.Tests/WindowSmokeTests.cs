@@ -52,6 +52,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder.FullName, "shots", "smoke.png");
         var calls = new List<int>();
+        var (uploaded, released, uploadedAgain) = (0, 0, 0);
         DesktopOptions options = null!;
         options = new DesktopOptions
         {
@@ -62,8 +63,16 @@ public sealed class WindowSmokeTests : IDisposable
             {
                 // A start-up benchmark clears the callback once it has seen its frame: no call comes after that.
                 calls.Add(index);
+                if (index == 0)
+                {
+                    // Every texture is freed as if its view had been left; the next frames upload them
+                    // again, and the picture below shows them, not freed ones.
+                    uploaded = DesktopHost.GpuTextureCount;
+                    released = DesktopHost.ReleaseUnusedTextures(0);
+                }
                 if (index == 1)
                 {
+                    uploadedAgain = DesktopHost.GpuTextureCount;
                     options.OnFrameDrawn = null;
                 }
             },
@@ -73,6 +82,10 @@ public sealed class WindowSmokeTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal([0, 1], calls);
+        Assert.True(uploaded > 0, "the smoke scene has textures");
+        // Pictures still decoding on a worker at the first frame arrive later, so the next frame may hold more.
+        Assert.Equal(uploaded, released);
+        Assert.InRange(uploadedAgain, uploaded, int.MaxValue);
         Assert.Contains("Scene active: " + SmokeScene.Name, File.ReadAllText(Path.Combine(_folder.FullName, "data", "orvane.log")));
         Assert.True(File.Exists(Path.Combine(_folder.FullName, "config", "preferences.json")), "the preferences are saved on the way out");
         var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));

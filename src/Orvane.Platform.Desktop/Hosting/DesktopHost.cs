@@ -40,6 +40,7 @@ public static class DesktopHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitNoWindow;
         }
+        NativeHeap.KeepLargeBlocksApart();
         // Opening the window is most of a start; the engine and its first scene need no window and
         // are made on a worker meanwhile.
         var applied = options;
@@ -87,6 +88,12 @@ public static class DesktopHost
     /// <summary>GPU textures the window holds for the engine's pictures (font atlases not counted); for leak checks.</summary>
     public static int GpuTextureCount => GpuCache.LiveTextureCount;
 
+    /// <summary>Bytes of those GPU textures, every mipmap level included.</summary>
+    public static long GpuTextureBytes => GpuCache.LiveTextureBytes;
+
+    /// <summary>Frees the GPU textures not drawn in the last <paramref name="frames"/> frames (they are uploaded again when drawn); how many. 0 when no window runs.</summary>
+    public static int ReleaseUnusedTextures(int frames) => _session?.ReleaseUnusedTextures(frames) ?? 0;
+
     /// <summary>Milliseconds from the start of this process until now, for start-up measurements.</summary>
     public static double MillisecondsSinceProcessStart()
     {
@@ -100,6 +107,7 @@ public static class DesktopHost
     /// </summary>
     public static double RunBareWindowBaseline(bool vsync = true)
     {
+        NativeHeap.KeepLargeBlocksApart();
         if (!DisplayCheck.CanOpenWindow() || !OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline" }))
         {
             return double.NaN;

@@ -21,9 +21,11 @@ internal sealed class DesktopSession : IDisposable
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
     private readonly InputReader _input = new();
-    private Task? _audio;
+    private Task<bool>? _audio;
     private ExceptionDispatchInfo? _openFault;
+    private readonly SilentOutput _silent;
     private bool _drawn;
+    private SceneChangeCleanup? _cleanup;
     private bool _disposed;
 
     /// <param name="options">The options with the command line applied.</param>
@@ -59,6 +61,7 @@ internal sealed class DesktopSession : IDisposable
         });
         StartupTrace.Mark("engine made");
         _plan = new ScreenshotPlan(options.ScreenshotPath, options.ScreenshotWhenScene, options.ScreenshotDelay);
+        _silent = new SilentOutput(_engine.Audio);
     }
 
     /// <summary>
@@ -129,10 +132,13 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
+    public int ReleaseUnusedTextures(int frames) => _renderer?.Gpu.ReleaseUnused(frames) ?? 0;
+
     private int RunLoop()
     {
         _openFault?.Throw();
         var renderer = _renderer = new DesktopRenderer(_engine);
+        var cleanup = _cleanup = new SceneChangeCleanup(renderer.Gpu.ReleaseUnused);
         StartupTrace.Mark("renderer made");
         using var signals = new ShutdownSignals();
         var clock = Stopwatch.StartNew();
@@ -166,10 +172,15 @@ internal sealed class DesktopSession : IDisposable
             var traceStart = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             _engine.Step(delta);
             var traceStepped = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
+            if (_audio is { IsCompleted: true } audio && !(audio.IsCompletedSuccessfully && audio.Result))
+            {
+                _silent.Advance(delta);
+            }
             if (!string.Equals(_engine.Scenes.ActiveSceneName, activeScene, StringComparison.Ordinal))
             {
                 activeScene = _engine.Scenes.ActiveSceneName;
                 _log.Info("Scene active: " + activeScene);
+                cleanup.SceneChanged(frame);
             }
 
             Raylib.BeginDrawing();
@@ -201,6 +212,7 @@ internal sealed class DesktopSession : IDisposable
             {
                 StartupTrace.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} at engine {_engine.Time.Now:0.000} s: step {traceStepped - traceStart:0.0} ms, draw+present {clock.Elapsed.TotalMilliseconds - traceStepped:0.0} ms, {activeScene}"));
             }
+            cleanup.Frame(frame);
             _caller.OnFrameDrawn?.Invoke(_engine, frame);
             frame++;
             if (_options.Frames is { } frames && frame >= frames)

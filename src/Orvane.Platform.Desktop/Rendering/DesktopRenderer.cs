@@ -33,6 +33,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         GpuCache.ReleaseDead();
+        Gpu.BeginFrame();
         Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
         try

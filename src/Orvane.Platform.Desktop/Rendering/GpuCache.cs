@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime;
 using Raylib_cs;
@@ -20,8 +19,9 @@ internal sealed unsafe class GpuCache
     private static readonly ConcurrentQueue<Raylib_cs.Mesh> _deadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> _deadTextures = new();
 
-    /// <summary>Pictures loaded to the GPU and not yet unloaded, for leak checks.</summary>
+    /// <summary>Pictures loaded to the GPU and not yet unloaded, and their bytes with every level, for leak checks.</summary>
     private static int _loadedTextures;
+    private static long _loadedTextureBytes;
 
     private sealed class MeshHandle(Raylib_cs.Mesh mesh)
     {
@@ -41,19 +41,34 @@ internal sealed unsafe class GpuCache
         /// <summary>Set once the pixels have changed: the texture is then kept without mipmaps.</summary>
         public bool Changing;
 
+        /// <summary>The frame it was last asked for.</summary>
+        public int LastUsed;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
     /// <summary>A mipmap chain being made on a worker thread for a texture drawn meanwhile without one.</summary>
-    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<byte[]> Chain);
+    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<NativeChain> Chain);
 
     /// <summary>Bytes of finished mipmap chains sent to the GPU per frame at most, so no frame stalls on uploads.</summary>
     private const long MipmapBytesPerFrame = 16L << 20;
 
     private readonly List<PendingMipmaps> _pending = [];
 
-    /// <summary>Mipmap buffers used again from picture to picture; a few of each size at most, so the pool never holds a burst.</summary>
-    private readonly ArrayPool<byte> _chains = ArrayPool<byte>.Create(64 << 20, 2);
+    /// <summary>
+    /// Frames a picture may go undrawn before its GPU texture is freed (about 10 s at 60 frames a
+    /// second): the views a child has left stop holding memory, and a view shown again uploads its
+    /// pictures again (decoded from their files) on its first frame.
+    /// </summary>
+    public const int ReleaseAfterFrames = 600;
+
+    /// <summary>Frames between two looks for unused textures.</summary>
+    private const int SweepEvery = 60;
+
+    /// <summary>The pictures with a GPU texture, held weakly so the cache never keeps one alive.</summary>
+    private readonly List<WeakReference<Orvane.Platform.Texture>> _uploaded = [];
+
+    private int _frame;
 
     private readonly PictureDecodes _decodes;
     private readonly List<PictureDecodes.Decoded> _decoded = [];
@@ -61,7 +76,7 @@ internal sealed unsafe class GpuCache
     public GpuCache()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _decodes = new PictureDecodes(_chains);
+        _decodes = new PictureDecodes();
     }
 
     /// <summary>Pictures being decoded on worker threads now.</summary>
@@ -81,11 +96,17 @@ internal sealed unsafe class GpuCache
         {
             Raylib.UnloadTexture(texture);
             Interlocked.Decrement(ref _loadedTextures);
+            Interlocked.Add(ref _loadedTextureBytes, -Bytes(texture));
         }
     }
 
     /// <summary>GPU textures of the engine's pictures held now (those waiting to be freed not counted).</summary>
     public static int LiveTextureCount => Volatile.Read(ref _loadedTextures) - _deadTextures.Count;
+
+    /// <summary>Bytes of the GPU textures held now, every mipmap level included (those waiting to be freed not counted).</summary>
+    public static long LiveTextureBytes => Volatile.Read(ref _loadedTextureBytes) - _deadTextures.Sum(Bytes);
+
+    private static long Bytes(Texture2D texture) => texture.Mipmaps > 1 ? MipChain.Bytes(texture.Width, texture.Height) : (long)texture.Width * texture.Height * 4;
 
     public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
     {
@@ -118,6 +139,7 @@ internal sealed unsafe class GpuCache
                 return null;
             }
             handle = Upload(texture, repeat);
+            _uploaded.Add(new WeakReference<Orvane.Platform.Texture>(texture));
         }
         else if (handle.Version != texture.Version)
         {
@@ -146,7 +168,46 @@ internal sealed unsafe class GpuCache
             Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             handle.Repeat = repeat;
         }
+        handle.LastUsed = _frame;
         return handle.Texture;
+    }
+
+    /// <summary>Starts a frame; now and then frees the textures not drawn for <see cref="ReleaseAfterFrames"/> frames.</summary>
+    public void BeginFrame()
+    {
+        if (++_frame % SweepEvery == 0)
+        {
+            ReleaseUnused(ReleaseAfterFrames);
+        }
+    }
+
+    /// <summary>
+    /// Frees the GPU textures of pictures not drawn in the last <paramref name="frames"/> frames
+    /// (pictures whose pixels change, like a camera's, are kept); they are uploaded again when next
+    /// drawn. Returns how many were freed.
+    /// </summary>
+    public int ReleaseUnused(int frames)
+    {
+        var released = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (!_uploaded[i].TryGetTarget(out var texture) || texture.HostHandle is not TextureHandle handle)
+            {
+                _uploaded.RemoveAt(i);
+                continue;
+            }
+            if (handle.Changing || _frame - handle.LastUsed < frames)
+            {
+                continue;
+            }
+            // Freed at the start of the next frame, like every other texture let go.
+            GC.SuppressFinalize(handle);
+            _deadTextures.Enqueue(handle.Texture);
+            texture.HostHandle = null;
+            _uploaded.RemoveAt(i);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>
@@ -168,18 +229,21 @@ internal sealed unsafe class GpuCache
             }
             _pending.RemoveAt(i--);
             var handle = pending.Handle;
-            if (!pending.Chain.IsCompletedSuccessfully || pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
+            if (!pending.Chain.IsCompletedSuccessfully)
             {
                 continue;
             }
-            var chain = pending.Chain.Result;
-            budget -= chain.Length;
+            using var chain = pending.Chain.Result;
+            if (pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
+            {
+                continue;
+            }
+            budget -= chain.Bytes;
             _deadTextures.Enqueue(handle.Texture);
-            handle.Texture = Load(chain, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
+            handle.Texture = Load(chain.Data, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
             Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain goes
-            // back to the pool and the decoded pixels are let go unless they can not be decoded again.
-            _chains.Return(chain);
+            // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain is
+            // freed and the decoded pixels are let go unless they can not be decoded again.
             released = true;
             pending.Source.ReleasePixels();
         }
@@ -200,18 +264,18 @@ internal sealed unsafe class GpuCache
         var taken = _decoded.Count > 0;
         foreach (var (texture, pixels, chain) in _decoded)
         {
-            budget -= chain.Length;
+            using var levels = chain;
+            budget -= chain.Bytes;
             if (texture.HostHandle is null && !texture.IsDecoded)
             {
                 texture.AcceptDecoded(pixels);
-                var handle = new TextureHandle(Load(chain, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
+                var handle = new TextureHandle(Load(chain.Data, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
                 Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 texture.HostHandle = handle;
                 texture.ReleasePixels();
                 StartupTrace.Mark($"picture {texture} uploaded");
             }
             // Otherwise its pixels were read on this thread meanwhile and it is uploaded from those.
-            _chains.Return(chain);
         }
         _decoded.Clear();
         return taken;
@@ -233,7 +297,7 @@ internal sealed unsafe class GpuCache
         {
             var pixels = texture.Pixels;
             var (width, height) = (texture.Width, texture.Height);
-            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => MipChain.Build(pixels, width, height, _chains.Rent((int)MipChain.Bytes(width, height))))));
+            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => BuildChain(pixels, width, height))));
         }
         else
         {
@@ -242,23 +306,30 @@ internal sealed unsafe class GpuCache
         return handle;
     }
 
+    private static NativeChain BuildChain(byte[] pixels, int width, int height) => NativeChain.Build(pixels, width, height);
+
     /// <summary>A texture from RGBA levels laid out one after the other (trilinear when there are several).</summary>
     private static Texture2D Load(byte[] levels, int width, int height, int levelCount)
     {
-        Texture2D result;
         fixed (byte* pixels = levels)
         {
-            result = Raylib.LoadTextureFromImage(new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = levelCount,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
+            return Load(pixels, width, height, levelCount);
         }
+    }
+
+    private static Texture2D Load(byte* pixels, int width, int height, int levelCount)
+    {
+        var result = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = levelCount,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
         Raylib.SetTextureFilter(result, levelCount > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Interlocked.Increment(ref _loadedTextures);
+        Interlocked.Add(ref _loadedTextureBytes, Bytes(result));
         return result;
     }
 

@@ -37,52 +37,61 @@ public static class MipChain
     }
 
     /// <summary>All levels written into <paramref name="chain"/> (at least <see cref="Bytes"/> long, as a pooled buffer may be).</summary>
-    public static byte[] Build(byte[] rgba, int width, int height, byte[] chain)
+    public static unsafe byte[] Build(byte[] rgba, int width, int height, byte[] chain)
     {
-        Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
-        var source = 0;
+        if (chain.LongLength < Bytes(width, height))
+        {
+            throw new ArgumentException("The buffer is too small for every level.", nameof(chain));
+        }
+        fixed (byte* data = chain)
+        {
+            Build(rgba, width, height, data);
+        }
+        return chain;
+    }
+
+    /// <summary>All levels written into memory outside the managed heap (at least <see cref="Bytes"/> long), so it can be freed as soon as it is uploaded.</summary>
+    public static unsafe void Build(byte[] rgba, int width, int height, byte* chain)
+    {
+        rgba.AsSpan(0, width * height * 4).CopyTo(new Span<byte>(chain, width * height * 4));
+        var source = 0L;
         var sourceWidth = width;
         var sourceHeight = height;
         while (sourceWidth > 1 || sourceHeight > 1)
         {
             var w = Math.Max(1, sourceWidth / 2);
             var h = Math.Max(1, sourceHeight / 2);
-            var target = source + (sourceWidth * sourceHeight * 4);
-            Halve(chain, source, sourceWidth, sourceHeight, target, w, h);
+            var target = source + ((long)sourceWidth * sourceHeight * 4);
+            Halve(chain + source, sourceWidth, sourceHeight, chain + target, w, h);
             source = target;
             sourceWidth = w;
             sourceHeight = h;
         }
-        return chain;
     }
 
-    private static unsafe void Halve(byte[] chain, int source, int sourceWidth, int sourceHeight, int target, int width, int height)
+    private static unsafe void Halve(byte* source, int sourceWidth, int sourceHeight, byte* target, int width, int height)
     {
-        fixed (byte* data = chain)
+        if ((long)width * height < 64 * 1024)
         {
-            var p = data;
-            if ((long)width * height < 64 * 1024)
-            {
-                HalveRows(p, source, sourceWidth, sourceHeight, target, width, 0, height);
-                return;
-            }
-            const int bands = 8;
-            var step = (height + bands - 1) / bands;
-            Parallel.For(0, bands, band => HalveRows(p, source, sourceWidth, sourceHeight, target, width, band * step, Math.Min(height, (band + 1) * step)));
+            HalveRows(source, sourceWidth, sourceHeight, target, width, 0, height);
+            return;
         }
+        const int bands = 8;
+        var step = (height + bands - 1) / bands;
+        Parallel.For(0, bands, band => HalveRows(source, sourceWidth, sourceHeight, target, width, band * step, Math.Min(height, (band + 1) * step)));
     }
 
     // Fully optimised from the first call: pictures are uploaded while the first frames are drawn,
     // before tiered compilation would have optimised the loop.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static unsafe void HalveRows(byte* data, int source, int sourceWidth, int sourceHeight, int target, int width, int rowStart, int rowEnd)
+    private static unsafe void HalveRows(byte* source, int sourceWidth, int sourceHeight, byte* target, int width, int rowStart, int rowEnd)
     {
         for (var y = rowStart; y < rowEnd; y++)
         {
             // A side of length 1 is not halved: its two samples are the same texel.
-            var top = data + source + (Math.Min(y * 2, sourceHeight - 1) * sourceWidth * 4);
-            var bottom = data + source + (Math.Min((y * 2) + 1, sourceHeight - 1) * sourceWidth * 4);
-            var output = data + target + (y * width * 4);
+            var top = source + ((long)Math.Min(y * 2, sourceHeight - 1) * sourceWidth * 4);
+            var bottom = source + ((long)Math.Min((y * 2) + 1, sourceHeight - 1) * sourceWidth * 4);
+            var output = target + ((long)y * width * 4);
             for (var x = 0; x < width; x++)
             {
                 var x0 = Math.Min(x * 2, sourceWidth - 1) * 4;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Orvane.Platform.Desktop;
@@ -9,10 +8,10 @@ namespace Orvane.Platform.Desktop;
 /// picture is first drawn, draws without it meanwhile, and takes the finished ones at the start of
 /// a frame to upload them (GL calls stay on its thread).
 /// </summary>
-internal sealed class PictureDecodes(ArrayPool<byte> chains)
+internal sealed class PictureDecodes
 {
-    /// <summary>A decoded picture: its pixels and all its mipmap levels (in a pooled buffer, to be given back after upload).</summary>
-    public readonly record struct Decoded(Orvane.Platform.Texture Texture, byte[] Pixels, byte[] Chain);
+    /// <summary>A decoded picture: its pixels and all its mipmap levels (in native memory, to be freed after upload).</summary>
+    public readonly record struct Decoded(Orvane.Platform.Texture Texture, byte[] Pixels, NativeChain Chain);
 
     /// <summary>
     /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
@@ -102,7 +101,7 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
         {
             pixels = new byte[width * height * 4];
         }
-        var decoded = new Decoded(texture, pixels, MipChain.Build(pixels, width, height, chains.Rent((int)MipChain.Bytes(width, height))));
+        var decoded = new Decoded(texture, pixels, NativeChain.Build(pixels, width, height));
         StartupTrace.Mark($"picture {texture} decoded on a worker");
         return decoded;
     }
@@ -125,7 +124,7 @@ internal sealed class PictureDecodes(ArrayPool<byte> chains)
             if (work.IsCompletedSuccessfully)
             {
                 into.Add(work.Result);
-                bytes -= work.Result.Chain.Length;
+                bytes -= work.Result.Chain.Bytes;
             }
             else
             {

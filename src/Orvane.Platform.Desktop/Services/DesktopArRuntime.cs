@@ -19,6 +19,7 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
     private const double VirtualFramesPerSecond = 30;
 
     private readonly Lock _gate = new();
+    private readonly PictureRing _ring = new();
     private MarkerTracker? _tracker;
     private VirtualCamera? _virtual;
     private bool _loaded;
@@ -57,6 +58,10 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
         lock (_gate)
         {
             frame = _latest is { } latest && latest.Picture.Number > after ? latest : null;
+            if (frame is not null)
+            {
+                _ring.HandedOut(frame.Picture.Rgba);
+            }
         }
         return frame is not null;
     }
@@ -72,13 +77,36 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
             thread = _thread;
             _thread = null;
         }
-        thread?.Join(2000);
+        var ended = thread?.Join(2000) ?? true;
         webcam.Close();
         lock (_gate)
         {
             _tracker?.Reset();
             _latest = null;
+            _ring.Clear();
+            if (ended)
+            {
+                Unload();
+            }
         }
+    }
+
+    /// <summary>
+    /// Frees the tracker and the virtual camera (their pictures and the marker's features) while the
+    /// AR scene is closed; the next start loads them again. A load that failed in part is kept as
+    /// it is, so its fault is said once, not at every start.
+    /// </summary>
+    private void Unload()
+    {
+        if (_tracker is null || _virtual is null)
+        {
+            return;
+        }
+        _tracker?.Dispose();
+        _tracker = null;
+        _virtual?.Dispose();
+        _virtual = null;
+        _loaded = false;
     }
 
     public void Dispose()
@@ -134,6 +162,7 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
         var nextVirtual = 0.0;
         var usedWebcam = webcam.IsOpen;
         using var gray = new Mat();
+        using var rgba = new Mat();
         while (_running)
         {
             if (usedWebcam && !webcam.IsOpen)
@@ -152,9 +181,12 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
                     continue;
                 }
                 lastPicture = frame.Number;
-                picture = frame with { Number = ++_number };
-                using var rgba = MatPixels.FromArray(frame.Width, frame.Height, MatType.CV_8UC4, frame.Rgba);
-                Cv2.CvtColor(rgba, gray, ColorConversionCodes.RGBA2GRAY);
+                // Copied at once: the camera uses its buffers again once it is asked for the next picture.
+                var buffer = NextBuffer(frame.Rgba.Length);
+                frame.Rgba.CopyTo(buffer, 0);
+                picture = new CameraFrame(++_number, frame.Width, frame.Height, buffer);
+                using var webcamRgba = MatPixels.FromArray(frame.Width, frame.Height, MatType.CV_8UC4, buffer);
+                Cv2.CvtColor(webcamRgba, gray, ColorConversionCodes.RGBA2GRAY);
                 camera = PinholeCamera.Webcam(frame.Width, frame.Height);
             }
             else if (_virtual is { } virtualCamera)
@@ -168,10 +200,11 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
                 nextVirtual = Math.Max(nextVirtual + (1 / VirtualFramesPerSecond), clock.Elapsed.TotalSeconds);
                 var (r, t) = virtualCamera.Pose(clock.Elapsed.TotalSeconds);
                 using var bgr = virtualCamera.Render(r, t);
-                using var rgba = new Mat();
                 Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
                 Cv2.CvtColor(bgr, gray, ColorConversionCodes.BGR2GRAY);
-                picture = new CameraFrame(++_number, rgba.Width, rgba.Height, MatPixels.ToArray(rgba));
+                var buffer = NextBuffer(rgba.Width * rgba.Height * 4);
+                MatPixels.CopyTo(rgba, buffer);
+                picture = new CameraFrame(++_number, rgba.Width, rgba.Height, buffer);
                 camera = virtualCamera.Camera;
             }
             else
@@ -184,7 +217,17 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
             lock (_gate)
             {
                 _latest = result;
+                _ring.Published(picture.Rgba);
             }
+        }
+    }
+
+    /// <summary>A picture buffer the frame loop is not reading (see <see cref="PictureRing"/>).</summary>
+    private byte[] NextBuffer(int length)
+    {
+        lock (_gate)
+        {
+            return _ring.Next(length);
         }
     }
 }

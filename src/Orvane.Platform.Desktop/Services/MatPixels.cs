@@ -15,6 +15,18 @@ internal static class MatPixels
         return bytes;
     }
 
+    /// <summary>Copies a picture into a buffer of exactly its size, made beforehand.</summary>
+    public static void CopyTo(Mat mat, byte[] bytes)
+    {
+        using var continuous = mat.IsContinuous() ? null : mat.Clone();
+        var source = continuous ?? mat;
+        if (bytes.LongLength != source.Total() * source.ElemSize())
+        {
+            throw new ArgumentException("The buffer does not fit the picture.", nameof(bytes));
+        }
+        Marshal.Copy(source.Data, bytes, 0, bytes.Length);
+    }
+
     /// <summary>A picture that owns a copy of the bytes.</summary>
     public static Mat FromArray(int width, int height, MatType type, byte[] bytes)
     {

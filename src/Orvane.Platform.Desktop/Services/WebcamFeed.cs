@@ -11,6 +11,7 @@ public sealed class WebcamFeed(Log log, string deviceFolder = "/dev") : ICameraF
     private const int LostAfterFailures = 30;
 
     private readonly Lock _gate = new();
+    private readonly PictureRing _ring = new();
     private Thread? _thread;
     private volatile bool _running;
     private volatile bool _lost;
@@ -73,6 +74,11 @@ public sealed class WebcamFeed(Log log, string deviceFolder = "/dev") : ICameraF
         _running = false;
         _thread?.Join(2000);
         _thread = null;
+        lock (_gate)
+        {
+            _latest = null;
+            _ring.Clear();
+        }
     }
 
     public bool TryGetFrame(long after, out CameraFrame? frame)
@@ -80,6 +86,10 @@ public sealed class WebcamFeed(Log log, string deviceFolder = "/dev") : ICameraF
         lock (_gate)
         {
             frame = _latest is { } latest && latest.Number > after ? latest : null;
+            if (frame is not null)
+            {
+                _ring.HandedOut(frame.Rgba);
+            }
         }
         return frame is not null;
     }
@@ -108,10 +118,16 @@ public sealed class WebcamFeed(Log log, string deviceFolder = "/dev") : ICameraF
                 }
                 failures = 0;
                 Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-                var pixels = MatPixels.ToArray(rgba);
+                byte[] pixels;
+                lock (_gate)
+                {
+                    pixels = _ring.Next(rgba.Width * rgba.Height * 4);
+                }
+                MatPixels.CopyTo(rgba, pixels);
                 lock (_gate)
                 {
                     _latest = new CameraFrame(++_number, rgba.Width, rgba.Height, pixels);
+                    _ring.Published(pixels);
                 }
             }
         }

@@ -13,6 +13,13 @@ public sealed class ResourceStore
     private static readonly string[] _soundExtensions = [".wav", ".ogg"];
     private static readonly string[] _fontExtensions = [".ttf", ".otf"];
 
+    /// <summary>
+    /// Longest side a picture keeps in memory: larger files are halved on loading until they fit.
+    /// A 1920 x 1080 screen never shows more of a picture than this, and a 2339 x 1654 picture
+    /// would otherwise take 20 MB on the GPU with its mipmaps.
+    /// </summary>
+    public const int MaxTextureSide = 2048;
+
     private readonly Log _log;
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
@@ -112,7 +119,8 @@ public sealed class ResourceStore
                     throw new InvalidOperationException("not a picture");
                 }
                 var log = _log;
-                texture = new Texture(path, header.Width, header.Height, () => Decode(file, path, header.Width, header.Height, log));
+                var (width, height) = FittedSize(header.Width, header.Height);
+                texture = new Texture(path, width, height, () => Decode(file, path, header.Width, header.Height, log));
             }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
             {
@@ -136,7 +144,7 @@ public sealed class ResourceStore
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             if (image.Width == width && image.Height == height)
             {
-                return image.Data;
+                return Fit(image.Data, width, height);
             }
             log.Warning("Image resource changed size while loading: " + path);
         }
@@ -145,7 +153,44 @@ public sealed class ResourceStore
             log.Warning("Image resource could not be read: " + path + " (" + ex.Message + ")");
         }
         // A transparent picture of the announced size keeps drawing code simple.
-        return new byte[width * height * 4];
+        var (w, h) = FittedSize(width, height);
+        return new byte[w * h * 4];
+    }
+
+    /// <summary>The size a picture is kept at: halved until neither side is above <see cref="MaxTextureSide"/>.</summary>
+    public static (int Width, int Height) FittedSize(int width, int height)
+    {
+        while (width > MaxTextureSide || height > MaxTextureSide)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return (width, height);
+    }
+
+    /// <summary>RGBA pixels halved (each pixel the average of a 2 x 2 block) until they fit <see cref="FittedSize"/>.</summary>
+    private static byte[] Fit(byte[] rgba, int width, int height)
+    {
+        while (width > MaxTextureSide || height > MaxTextureSide)
+        {
+            var (w, h) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            var half = new byte[w * h * 4];
+            for (var y = 0; y < h; y++)
+            {
+                var top = Math.Min(y * 2, height - 1) * width;
+                var bottom = Math.Min((y * 2) + 1, height - 1) * width;
+                for (var x = 0; x < w; x++)
+                {
+                    var (left, right) = (Math.Min(x * 2, width - 1), Math.Min((x * 2) + 1, width - 1));
+                    for (var k = 0; k < 4; k++)
+                    {
+                        half[(((y * w) + x) * 4) + k] = (byte)((rgba[((top + left) * 4) + k] + rgba[((top + right) * 4) + k] + rgba[((bottom + left) * 4) + k] + rgba[((bottom + right) * 4) + k] + 2) >> 2);
+                    }
+                }
+            }
+            (rgba, width, height) = (half, w, h);
+        }
+        return rgba;
     }
 
     /// <summary>A sound, decoded once and shared, or null.</summary>

@@ -12,7 +12,10 @@ public interface IArRuntime
     /// <summary>Starts the runtime; calling it again while it runs does no harm.</summary>
     void Initialise();
 
-    /// <summary>The newest picture with the marker's pose when it is newer than picture number <paramref name="after"/>.</summary>
+    /// <summary>
+    /// The newest picture with the marker's pose when it is newer than picture number <paramref name="after"/>.
+    /// Its pixels may be used again for a later picture once this is called again: copy what is kept.
+    /// </summary>
     bool TryGetFrame(long after, out ArFrame? frame);
 
     /// <summary>Turns the virtual camera's viewpoint by a drag (pixels) and moves it nearer or farther by wheel steps; a real camera ignores it.</summary>

@@ -23,6 +23,9 @@ public interface ICameraFeed
 
     void Close();
 
-    /// <summary>The newest frame when it is newer than frame number <paramref name="after"/>.</summary>
+    /// <summary>
+    /// The newest frame when it is newer than frame number <paramref name="after"/>. Its pixels may
+    /// be used again for a later frame once this is called again: copy what is kept.
+    /// </summary>
     bool TryGetFrame(long after, out CameraFrame? frame);
 }

@@ -17,6 +17,15 @@ public sealed class ARSceneController : Behaviour
         }
     }
 
+    // The static would otherwise keep the left AR scene alive until the next one opens.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnFirstFrame() => OpenMainMenu();
 
     public void OpenMainMenu() => arscMainMenu?.Object.SetActive(true);

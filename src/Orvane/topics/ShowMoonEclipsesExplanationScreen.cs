@@ -12,4 +12,15 @@ public sealed class ShowMoonEclipsesExplanationScreen : MoonExplanationScreen
         instance = this;
         UI.AnimatorEnds.Register(UI.AnimatorEnds.Kind.MoonEclipses, this);
     }
+
+    protected override void OnDestroy()
+    {
+        // The static would otherwise keep this scene alive until the next one opens this screen.
+        if (instance == this)
+        {
+            instance = null;
+        }
+        UI.AnimatorEnds.Unregister(this);
+    }
+
 }

@@ -21,4 +21,15 @@ public sealed class ShowMoonTidesExplanationScreen : MoonExplanationScreen
         instance = this;
         UI.AnimatorEnds.Register(UI.AnimatorEnds.Kind.MoonTides, this);
     }
+
+    protected override void OnDestroy()
+    {
+        // The static would otherwise keep this scene alive until the next one opens this screen.
+        if (instance == this)
+        {
+            instance = null;
+        }
+        UI.AnimatorEnds.Unregister(this);
+    }
+
 }

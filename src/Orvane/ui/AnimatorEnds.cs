@@ -21,6 +21,18 @@ public sealed class AnimatorEnds : Behaviour
     /// <summary>Makes a screen the one that the events of its kind reach.</summary>
     public static void Register(Kind kind, IStepAnimationScreen screen) => _screens[(int)kind] = screen;
 
+    /// <summary>Forgets a destroyed screen, so a left scene is not kept alive through it.</summary>
+    public static void Unregister(IStepAnimationScreen screen)
+    {
+        for (var i = 0; i < _screens.Length; i++)
+        {
+            if (ReferenceEquals(_screens[i], screen))
+            {
+                _screens[i] = null;
+            }
+        }
+    }
+
     public void EndAnimationShowMoonPhasesExplanation() => Finish(Kind.MoonPhases);
 
     public void EndAnimationShowMoonEclipsesExplanation() => Finish(Kind.MoonEclipses);

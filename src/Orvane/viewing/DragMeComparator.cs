@@ -60,6 +60,15 @@ public sealed class DragMeComparator : Behaviour, IBeginDragHandler, IDragHandle
         }
     }
 
+    // A drag cut short by leaving the scene never ends: its ghost would keep the left scene alive.
+    protected override void OnDestroy()
+    {
+        if (currentDragMeComparatorGameObject is { } ghost && (ghost.IsDestroyed || ghost.Scene == Object.Scene))
+        {
+            currentDragMeComparatorGameObject = null;
+        }
+    }
+
     /// <summary>The planet this icon stands for (its holder's name).</summary>
     public string PlanetName => Object.Parent?.Name ?? "";
 

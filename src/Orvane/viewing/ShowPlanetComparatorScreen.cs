@@ -73,6 +73,15 @@ public sealed class ShowPlanetComparatorScreen : Behaviour
         comparator?.SetActive(false);
     }
 
+    // The static would otherwise keep this scene alive until the next one shows this screen.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     public void SetLeftPlanet(string planetName)
     {
         foreach (var info in planetsInfo)
