@@ -22,7 +22,7 @@ internal static class AppHost
     public static HeadlessHost StartInMainScene(Preferences? preferences = null, string deviceLanguage = "English", string deviceRegion = "")
     {
         var host = Start(preferences, deviceLanguage, deviceRegion: deviceRegion);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
         host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 5, "the loading screen to fade out");
         return host;
     }

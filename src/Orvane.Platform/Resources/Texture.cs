@@ -48,6 +48,24 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The names of the pictures still reachable (after a full collection); for telling what a leak holds.</summary>
+    public static List<string> LiveNames()
+    {
+        LiveCount();
+        lock (_made)
+        {
+            var names = new List<string>(_made.Count);
+            foreach (var weak in _made)
+            {
+                if (weak.TryGetTarget(out var texture))
+                {
+                    names.Add(texture.Name);
+                }
+            }
+            return names;
+        }
+    }
+
     private static void Track(Texture texture)
     {
         lock (_made)

@@ -385,6 +385,9 @@ public sealed class SceneObject
         }
         // Its tweens end quietly at their next update, when they find the target gone.
         IsDestroyed = true;
+        // A destroyed object no longer leads to its children: something that still holds one
+        // object of a left scene (a survivor's field, a callback) keeps that object, not the whole scene.
+        _children.Clear();
     }
 
     /// <summary>

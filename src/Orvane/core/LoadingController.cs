@@ -27,6 +27,13 @@ public sealed class LoadingController : Behaviour
     public int pointsCounter;
     public float nextLoadTime;
 
+    /// <summary>
+    /// True from the moment a scene change is asked for until its loading screen starts to fade
+    /// out. A second change asked for meanwhile (a child pressing AR and then back at once) is left
+    /// out: it would load over the first one and then ask for a scene with no name.
+    /// </summary>
+    public bool IsChanging { get; private set; }
+
     protected override void OnCreate()
     {
         if (instance is null || !instance.IsAlive)
@@ -35,27 +42,38 @@ public sealed class LoadingController : Behaviour
         }
     }
 
-    public void EnableLoadingScreen(string? nextScene) => FadeIn(() =>
+    public void EnableLoadingScreen(string? nextScene)
     {
-        if (string.IsNullOrEmpty(nextScene))
+        if (IsChanging)
         {
             return;
         }
-        this.nextScene = nextScene;
-        StartSequence(LoadingSequence());
-    });
+        if (string.IsNullOrEmpty(nextScene))
+        {
+            FadeIn(() => { });
+            return;
+        }
+        Change(() => nextScene);
+    }
 
-    public void ReloadScene() => FadeIn(() =>
-    {
-        nextScene = currentScene;
-        StartSequence(LoadingSequence());
-    });
+    public void ReloadScene() => Change(() => currentScene);
 
-    public void ReloadPreviouslyScene() => FadeIn(() =>
+    public void ReloadPreviouslyScene() => Change(() => lastScene);
+
+    // The scene is read once the screen has faded in, as before; nothing more is taken meanwhile.
+    private void Change(Func<string> scene)
     {
-        nextScene = lastScene;
-        StartSequence(LoadingSequence());
-    });
+        if (IsChanging)
+        {
+            return;
+        }
+        IsChanging = loadingScreen is not null;
+        FadeIn(() =>
+        {
+            nextScene = scene();
+            StartSequence(LoadingSequence());
+        });
+    }
 
     public void DisableLoadingScreen()
     {
@@ -88,10 +106,19 @@ public sealed class LoadingController : Behaviour
     private IEnumerator LoadingSequence()
     {
         yield return Wait.Seconds(PollTime);
-        Engine.Scenes.LoadSceneAsync(nextScene);
+        var load = Engine.Scenes.LoadSceneAsync(nextScene);
         while (true)
         {
             var arrived = Engine.Scenes.ActiveSceneName == nextScene;
+            if (!arrived && load.IsDone)
+            {
+                // The scene does not exist (the load said so in the log): give the screen back
+                // rather than wait for ever behind the loading screen.
+                nextScene = "";
+                IsChanging = false;
+                DisableLoadingScreen();
+                yield break;
+            }
             yield return Wait.Seconds(PollTime);
             if (arrived)
             {
@@ -101,6 +128,7 @@ public sealed class LoadingController : Behaviour
         lastScene = currentScene;
         currentScene = nextScene;
         nextScene = "";
+        IsChanging = false;
         DisableLoadingScreen();
         yield return Wait.Seconds(PollTime);
     }

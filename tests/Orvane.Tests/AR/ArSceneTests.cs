@@ -17,7 +17,7 @@ public class ArSceneTests
     {
         var keys = Enumerable.Range(1, tips).Select(n => "StarsOrbitTip" + n).ToList();
         Commons.instance!.GoToARScene(model, title, "StarsOrbitDefinition", keys);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 3, "the AR scene");
         host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 3, "the loading screen to fade out");
     }
 
@@ -61,7 +61,7 @@ public class ArSceneTests
     {
         using var host = AppHost.StartInMainScene();
         Commons.instance!.GoToARScene(ARModelType.MOON, "Moon", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 3, "the AR scene");
         // Renamed before the menu's first frame: "mOoN" still matches MOON, "Moon2" does not.
         host.Find("ImageTarget/Moon").Name = "mOoN";
         host.Find("ImageTarget/Sun").Name = "Moon2";
@@ -78,7 +78,7 @@ public class ArSceneTests
         host.Click("Canvas/Menus/PlanetsMenu/MainScreen/PlanetsListButton");
         host.Click("Canvas/Menus/PlanetsMenu/PlanetsScreen/MarsButton");
         host.Click("Canvas/Menus/PlanetsMenu/ShowPlanetScreen/ARButton");
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 3, "the AR scene");
         host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 3, "the loading screen to fade out");
 
         Assert.True(Shown(host, Menu + "InfoScreen"));
@@ -95,14 +95,14 @@ public class ArSceneTests
 
         // Back to the topic just seen, through the loading screen.
         host.Click(Menu + "MainScreen/BackButton");
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
         host.Seconds(1);
         Assert.True(Shown(host, "Canvas/Menus/PlanetsMenu/ShowPlanetScreen"));
         Assert.Equal("Mars", TextAt(host, "Canvas/Menus/PlanetsMenu/ShowPlanetScreen/Title/Text"));
 
         // The second visit: the warning again, the information screen only from its button.
         host.Click("Canvas/Menus/PlanetsMenu/ShowPlanetScreen/ARButton");
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 3, "the AR scene");
         host.Until(() => LoadingController.instance is { loadingScreen.ActiveSelf: false }, 3, "the loading screen to fade out");
         Assert.False(Shown(host, Menu + "InfoScreen"));
         Assert.True(Shown(host, Menu + "WarningPopup"));
@@ -215,7 +215,7 @@ public class ArSceneTests
         Assert.False(popup.ActiveSelf);
         Assert.Equal(ConstTexts.SCENEARSCENE, host.Engine.Scenes.ActiveSceneName);
         host.PressKey(Key.Escape);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
     }
 
     [Fact]
@@ -237,7 +237,7 @@ public class ArSceneTests
         using var host = StartInAr();
         Assert.True(Shown(host, Menu + "WarningPopup"));
         host.PressKey(Key.Escape);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
         Assert.Null(ARSCMainMenu.instance);
     }
 
@@ -307,7 +307,7 @@ public class ArSceneTests
         Assert.NotEmpty(runtime.Steering);
         Assert.True(runtime.Steering.Sum(s => s.Drag.X) > 50);
         host.PressKey(Key.Escape);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
         Assert.Equal(1, runtime.Stops);
     }
 }

@@ -55,6 +55,44 @@ public class LoadingTests
         Assert.Same(loading, LoadingController.instance);
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.35)]
+    [InlineData(0.45)]
+    public void A_load_asked_for_while_one_runs_is_left_out(double later)
+    {
+        // A child pressing AR and then back (or AR twice) before the first change has finished.
+        using var host = AppHost.StartInMainScene();
+        var loading = LoadingController.instance!;
+        loading.EnableLoadingScreen("ARScene");
+        host.Seconds(later);
+        loading.EnableLoadingScreen("MainScene");
+        host.Seconds(3);
+        Assert.Equal("ARScene", host.Engine.Scenes.ActiveSceneName);
+        Assert.False(loading.loadingScreen!.ActiveSelf);
+        Assert.Equal(("ARScene", "MainScene", ""), (loading.currentScene, loading.lastScene, loading.nextScene));
+        Assert.DoesNotContain(host.Log.LinesOf(LogLevel.Error), line => line.StartsWith("Scene not found", StringComparison.Ordinal));
+
+        // Once it has ended, the next change goes through as usual.
+        loading.EnableLoadingScreen("MainScene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == "MainScene" && !loading.loadingScreen!.ActiveSelf, 3, "the way back");
+    }
+
+    [Fact]
+    public void A_scene_that_does_not_exist_gives_the_screen_back()
+    {
+        using var host = AppHost.StartInMainScene();
+        var loading = LoadingController.instance!;
+        loading.EnableLoadingScreen("NoSuchScene");
+        host.Until(() => !loading.loadingScreen!.ActiveSelf, 3, "the loading screen to hide");
+        Assert.False(loading.IsChanging);
+        Assert.Equal("MainScene", host.Engine.Scenes.ActiveSceneName);
+        Assert.Contains("Scene not found: NoSuchScene", host.Log.LinesOf(LogLevel.Error));
+
+        loading.EnableLoadingScreen("ARScene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == "ARScene", 3, "the AR scene");
+    }
+
     [Fact]
     public void An_empty_scene_name_only_shows_the_screen_and_leaves_it_shown()
     {

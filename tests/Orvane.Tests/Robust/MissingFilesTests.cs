@@ -44,7 +44,7 @@ public sealed class MissingFilesTests : IDisposable
         using var host = new HeadlessHost(new HeadlessOptions { AssetsPath = AssetsWithout(missing), FailOnBehaviourException = true });
         SceneRegistry.Register(host.Engine);
         host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
         host.Seconds(2);
 
         // Through the station into a quiz, back out, and into the AR scene and back.
@@ -58,7 +58,7 @@ public sealed class MissingFilesTests : IDisposable
         host.PressKey(Key.Escape);
         host.Seconds(2);
         Commons.instance!.GoToARScene(ARModelType.EARTH, "Earth", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 5, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 5, "the AR scene");
         host.Seconds(2);
         host.PressKey(Key.Escape);
         host.Seconds(3);

@@ -27,7 +27,7 @@ public sealed class Monkey : IDisposable
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FileBackedPreferences = true, FailOnBehaviourException = false });
         SceneRegistry.Register(Host.Engine);
         Host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
-        Host.Until(() => Host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 10, "the main scene");
+        Host.Until(() => Host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
     }
 
     public HeadlessHost Host { get; }

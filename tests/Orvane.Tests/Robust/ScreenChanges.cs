@@ -74,10 +74,10 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
     public static void GoToAr() =>
         Commons.instance?.GoToARScene(ARModelType.ORBIT, "Orbit", "StarsOrbitDefinition", ["StarsOrbitTip1"]);
 
-    /// <summary>Leaves the AR scene by its back button's operation; false when not in it.</summary>
+    /// <summary>Leaves the AR scene by its back button's operation; false when not in it, or not yet done arriving.</summary>
     public static bool LeaveAr(Engine engine)
     {
-        if (engine.Scenes.ActiveSceneName != ConstTexts.SCENEARSCENE || ARSCMainMenu.instance is not { } menu)
+        if (engine.Scenes.ActiveSceneName != ConstTexts.SCENEARSCENE || ARSCMainMenu.instance is not { } menu || LoadingController.instance is { IsChanging: true })
         {
             return false;
         }

@@ -18,6 +18,9 @@ public sealed class Soak(int seed)
             $"heap {HeapMb:F1} MB, {SceneObjects} scene objects, {Tweens} tweens, {Sequences} sequences, {Textures} textures";
     }
 
+    private List<string> _startTextures = [];
+    private List<string> _endTextures = [];
+
     public int Changes { get; private set; }
 
     public int LanguageSwitches { get; private set; }
@@ -47,9 +50,11 @@ public sealed class Soak(int seed)
             if (due.HasFlag(ScreenChanges.Due.WarmUp))
             {
                 Start = Measure(monkey);
+                _startTextures = Texture.LiveNames();
             }
         }
         End = Measure(monkey);
+        _endTextures = Texture.LiveNames();
         Changes = driver.Changes;
         LanguageSwitches = driver.LanguageSwitches;
         ArTrips = driver.ArTrips;
@@ -72,6 +77,16 @@ public sealed class Soak(int seed)
         Check("running tweens", Start.Tweens, End.Tweens, 5);
         Check("running tween sequences", Start.Sequences, End.Sequences, 2);
         Check("live textures", Start.Textures, End.Textures, 0);
+        if (grown.Count > 0)
+        {
+            // Which pictures more are alive at the end than at the start: what a leak holds on to.
+            var extra = new List<string>(_endTextures);
+            foreach (var name in _startTextures)
+            {
+                extra.Remove(name);
+            }
+            grown.Add("pictures more at the end: " + string.Join(", ", extra));
+        }
         return grown;
     }
 

@@ -259,9 +259,9 @@ public class EarthMenuTests
 
         var loading = LoadingController.instance!;
         loading.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { IsChanging: false }, 3, "the AR scene");
         loading.EnableLoadingScreen(ConstTexts.SCENEMAINSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
         host.Seconds(0.5);
         var again = MenuOf(host);
         Assert.True(again.Object.ActiveSelf);

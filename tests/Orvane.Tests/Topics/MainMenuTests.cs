@@ -146,9 +146,9 @@ public class MainMenuTests
         var english = oldCaption.text;
         var loading = LoadingController.instance!;
         loading.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE, 3, "the AR scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && !loading.IsChanging, 3, "the AR scene");
         loading.EnableLoadingScreen(ConstTexts.SCENEMAINSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE, 3, "the main scene");
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 3, "the main scene");
         host.Until(() => !loading.loadingScreen!.ActiveSelf, 3, "the loading screen to fade out");
 
         ChooseLanguage(host, "ESButton");
