@@ -9,6 +9,9 @@ internal static class ChildProcess
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program path is unknown.");
         var args = new List<string>();
+        // Started as "dotnet Orvane.Bench.dll": the child is the same host with the same assembly.
+        var viaHost = string.Equals(Path.GetFileNameWithoutExtension(self), "dotnet", StringComparison.Ordinal);
+        var assembly = typeof(ChildProcess).Assembly.Location;
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         string file;
         if (hasDisplay)
@@ -19,6 +22,10 @@ internal static class ChildProcess
         {
             file = "xvfb-run";
             args.AddRange(["-a", "-s", "-screen 0 1280x720x24", self]);
+        }
+        if (viaHost)
+        {
+            args.Add(assembly);
         }
         args.Add(mode);
         args.AddRange(extra);
