@@ -185,4 +185,28 @@ public class LifecycleTests
         Assert.Null(scenes.FindObject("P"));
         Assert.NotNull(scenes.FindObject("M"));
     }
+
+    [Fact]
+    public void One_object_of_a_left_scene_held_elsewhere_does_not_keep_the_rest_of_that_scene()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var sibling = new WeakReference<SceneObject?>(null);
+        SceneObject? held = null;
+        scenes.Register("One", s =>
+        {
+            var root = new SceneObject("Root", s);
+            held = new SceneObject("Held", root);
+            sibling.SetTarget(new SceneObject("Sibling", root));
+        });
+        scenes.Register("Two", s => new SceneObject("New", s));
+        scenes.Open("One");
+        scenes.Open("Two");
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(held!.IsDestroyed);
+        Assert.False(sibling.TryGetTarget(out _), "the held object still leads to the rest of its scene");
+    }
 }
