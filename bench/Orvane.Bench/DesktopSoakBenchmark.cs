@@ -161,6 +161,10 @@ public static class DesktopSoakBenchmark
                     {
                         // Collects and runs the finalizers, which queue unused GPU handles; the next frames free them.
                         Texture.LiveCount();
+                        // Textures of the screens seen in the last seconds are still kept for a quick
+                        // way back; measured without them, both levels show what the main scene
+                        // needs plus whatever leaked, not which screens the presses happened to visit.
+                        DesktopHost.ReleaseUnusedTextures(2);
                         phase = Phase.Collected;
                         frames = 0;
                     }
