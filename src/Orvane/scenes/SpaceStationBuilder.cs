@@ -277,12 +277,23 @@ public static class SpaceStationBuilder
         var screen = Theme.Group(root, "RoomScreen", active: false);
         ViewParts.TouchArea(screen);
         screen.Require("TouchArea").RequireComponent<ViewTouchArea>().onPress = menu.ActiveRotateCameraController;
-        ViewParts.ViewHeader(screen, "RoomTitle", menu.GoToBackFromRoomScreen);
-        var hint = Theme.Label(screen, "Hint", "RoomHint", Theme.SmallSize + 10, TextAlign.MiddleCenter, Theme.TextColor);
-        hint.Rect.AnchorMin = new Vector2(0.5f, 0);
-        hint.Rect.AnchorMax = new Vector2(0.5f, 0);
-        hint.Rect.SizeDelta = new Vector2(1200, 70);
-        hint.Rect.AnchoredPosition = new Vector2(0, 50);
+        var title = ViewParts.ViewHeader(screen, "RoomTitle", menu.GoToBackFromRoomScreen);
+        // The same dark plate behind the title, which stands against the room's pale ceiling.
+        var titlePlate = Theme.Box(title.Object.Parent!, "Plate", new Vector2(620, 100), Vector2.Zero);
+        var titleFace = titlePlate.AddComponent<Image>();
+        titleFace.color = Theme.Shade;
+        titleFace.cornerRadius = 50f;
+        titleFace.raycastTarget = false;
+        titlePlate.SetSiblingIndex(0);
+        // On a dark plate: the room's pale floor behind it would leave the words too faint to read.
+        var plate = Theme.Box(screen, "HintPlate", new Vector2(1040, 68), new Vector2(0, 50), new Vector2(0.5f, 0));
+        var face = plate.AddComponent<Image>();
+        face.color = Theme.Shade;
+        face.cornerRadius = 34f;
+        face.raycastTarget = false;
+        var hint = Theme.Label(plate, "Hint", "RoomHint", Theme.SmallSize + 10, TextAlign.MiddleCenter, Theme.TextColor);
+        hint.Rect.OffsetMin = new Vector2(30, 4);
+        hint.Rect.OffsetMax = new Vector2(-30, -4);
         hint.shadow = true;
 
         // The note fades in over the room and lets touches through to it.
