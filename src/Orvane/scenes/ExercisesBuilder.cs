@@ -32,12 +32,13 @@ public static class ExercisesBuilder
         Theme.BackButton(main, screen.GoToBackFromMainOrEndScreen);
         BuildInfoSquare(main);
         var question = Theme.Label(main, "QuestionText", null, Theme.BodySize + 4, TextAlign.MiddleCenter);
-        Place(question.Rect, new Vector2(0.5f, 1), new Vector2(1020, 200), new Vector2(-75, -120));
+        // Between the speaker (right of the back button) and the question counter, touching neither.
+        Place(question.Rect, new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(-20, -120));
         question.bold = true;
         question.minFontSize = 30f;
         question.shadow = true;
         screen.questionText = question;
-        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => question.text, new Vector2(475, -120), new Vector2(0.5f, 1), 100f, question);
+        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => question.text, new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
 
         screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen);
         screen.exercisesSelectBox = BuildSelectBox(main, screen);
