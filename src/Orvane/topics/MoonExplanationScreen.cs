@@ -38,6 +38,9 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
     public SceneObject? repeatButton;
     public Animator? animator;
 
+    // The animation-end registry would otherwise keep this scene alive until the next one opens the screen.
+    protected override void OnDestroy() => UI.AnimatorEnds.Unregister(this);
+
     /// <summary>The step whose animation is playing or has just ended.</summary>
     public int currentStep = 1;
 

@@ -15,12 +15,10 @@ public sealed class ShowMoonEclipsesExplanationScreen : MoonExplanationScreen
 
     protected override void OnDestroy()
     {
-        // The static would otherwise keep this scene alive until the next one opens this screen.
         if (instance == this)
         {
             instance = null;
         }
-        UI.AnimatorEnds.Unregister(this);
+        base.OnDestroy();
     }
-
 }

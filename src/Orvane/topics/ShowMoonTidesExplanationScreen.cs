@@ -24,12 +24,10 @@ public sealed class ShowMoonTidesExplanationScreen : MoonExplanationScreen
 
     protected override void OnDestroy()
     {
-        // The static would otherwise keep this scene alive until the next one opens this screen.
         if (instance == this)
         {
             instance = null;
         }
-        UI.AnimatorEnds.Unregister(this);
+        base.OnDestroy();
     }
-
 }
