@@ -3,8 +3,8 @@ using OpenCvSharp;
 using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
-using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Platform.Hosting;
 using Orvane.Topics;
 using Orvane.Tracking;
 

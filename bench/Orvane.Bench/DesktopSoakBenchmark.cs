@@ -1,8 +1,11 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Desktop;
-using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Tests.Robust;
 
 namespace Orvane.Bench;

@@ -1,7 +1,12 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 
 namespace Orvane.Bench;
 

@@ -1,8 +1,11 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Desktop;
-using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Platform.Input;
+using Orvane.Platform.Services;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.Station;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Platform.Hosting;
 using Orvane.UI;
 
 namespace Orvane.Bench;

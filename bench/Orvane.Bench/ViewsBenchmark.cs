@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
-using Orvane.Platform;
 using Orvane.Platform.Desktop;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Rendering;
 using Orvane.Station;
 using Orvane.Topics;
 using Orvane.Viewing;
@@ -275,11 +276,11 @@ public static class ViewsBenchmark
         UiRenderer.FlatPanels = flat;
     }
 
-    private static readonly Orvane.Platform.Mesh _square = MeshFactory.Plane();
-    private static Orvane.Platform.Mesh? _disc;
+    private static readonly Mesh _square = MeshFactory.Plane();
+    private static Mesh? _disc;
 
     /// <summary>The Sun's halo drawn on the given mesh (the first call remembers the disc it had).</summary>
-    private static void SetHaloMesh(Engine engine, Orvane.Platform.Mesh? mesh)
+    private static void SetHaloMesh(Engine engine, Mesh? mesh)
     {
         var renderers = new List<MeshRenderer>();
         foreach (var scene in engine.Scenes.LoadedScenes)

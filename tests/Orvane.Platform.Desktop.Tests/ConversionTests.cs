@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
 
 namespace Orvane.Platform.Desktop.Tests;
 

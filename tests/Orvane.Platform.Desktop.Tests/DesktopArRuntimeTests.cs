@@ -1,4 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+using Orvane.Platform.Services.Fakes;
 
 namespace Orvane.Platform.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using Orvane.Platform.Hosting;
+
 namespace Orvane.Platform.Desktop.Tests;
 
 /// <summary>A fault that escapes the engine ends the run with its trace in the log and the failure exit code.</summary>

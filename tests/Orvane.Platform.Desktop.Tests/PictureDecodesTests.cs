@@ -1,3 +1,5 @@
+using Orvane.Platform.Resources;
+
 namespace Orvane.Platform.Desktop.Tests;
 
 /// <summary>The window thread's queue of pictures decoded on workers (no window needed: it makes no GL call).</summary>

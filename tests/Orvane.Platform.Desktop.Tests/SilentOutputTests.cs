@@ -1,3 +1,7 @@
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
 namespace Orvane.Platform.Desktop.Tests;
 
 public class SilentOutputTests

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Desktop.Tests;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop.Tests;
 

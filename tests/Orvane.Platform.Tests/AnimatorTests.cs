@@ -1,6 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using static Orvane.Platform.Keyframe;
+using Orvane.Platform.Animation;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
+using static Orvane.Platform.Animation.Keyframe;
 
 namespace Orvane.Platform.Tests;
 

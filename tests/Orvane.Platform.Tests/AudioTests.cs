@@ -1,3 +1,6 @@
+using Orvane.Platform.Audio;
+using Orvane.Platform.Scenes;
+
 namespace Orvane.Platform.Tests;
 
 public class AudioTests

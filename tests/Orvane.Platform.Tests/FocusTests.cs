@@ -1,4 +1,8 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Rendering;
 
 namespace Orvane.Platform.Tests;
 

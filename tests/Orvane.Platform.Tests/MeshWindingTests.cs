@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
 
 namespace Orvane.Platform.Tests;
 

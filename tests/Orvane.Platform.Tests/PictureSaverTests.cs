@@ -1,3 +1,6 @@
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Tests;
 
 public sealed class PictureSaverTests : IDisposable

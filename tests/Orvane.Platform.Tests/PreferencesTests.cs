@@ -1,3 +1,5 @@
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Storage;
 
 namespace Orvane.Platform.Tests;
 

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Physics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Platform.Tests;
 

@@ -1,3 +1,7 @@
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
 namespace Orvane.Platform.Tests;
 
 /// <summary>A clip written while it plays: the mixer waits silent at its end until it is completed.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.Resources;
+
 namespace Orvane.Platform.Tests;
 
 public sealed class TexturePixelsTests

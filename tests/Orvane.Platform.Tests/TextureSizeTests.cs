@@ -1,3 +1,6 @@
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Resources;
+
 namespace Orvane.Platform.Tests;
 
 public sealed class TextureSizeTests : IDisposable

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Tests;
 

@@ -1,5 +1,6 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Storage;
 using Orvane.Scenes;
 
 namespace Orvane.Tests;

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;

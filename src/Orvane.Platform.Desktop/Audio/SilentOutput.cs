@@ -1,3 +1,5 @@
+using Orvane.Platform.Audio;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>

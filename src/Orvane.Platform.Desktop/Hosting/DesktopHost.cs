@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane.Platform.Hosting;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;

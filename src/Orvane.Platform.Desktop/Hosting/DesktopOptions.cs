@@ -1,3 +1,6 @@
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>How the desktop host opens its window and runs; the test and tool options can also come from <see cref="Args"/>.</summary>

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Storage;
 using Raylib_cs;
 using StbImageWriteSharp;
 

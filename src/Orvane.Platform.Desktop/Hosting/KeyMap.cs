@@ -1,3 +1,4 @@
+using Orvane.Platform.Input;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Desktop;
 

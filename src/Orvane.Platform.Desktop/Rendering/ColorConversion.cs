@@ -1,3 +1,5 @@
+using Orvane.Platform.Mathematics;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>Engine colours (floats that tints can push above 1) as raylib's bytes.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.Hosting;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>One frame's picture: the 3D scene from its camera, then the interface on top.</summary>

@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Runtime;
 using Raylib_cs;
+using Mesh = Orvane.Platform.Rendering.Mesh;
 
 namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Uploads the engine's meshes and pictures to the GPU once and keeps the handles on them
-/// (<see cref="Orvane.Platform.Mesh.HostHandle"/>, <see cref="Orvane.Platform.Texture.HostHandle"/>).
+/// (<see cref="Mesh.HostHandle"/>, <see cref="Orvane.Platform.Resources.Texture.HostHandle"/>).
 /// Handles whose engine object was collected are released on the drawing thread, never on the
 /// finalizer thread, which has no GL context.
 /// </summary>
@@ -48,7 +49,7 @@ internal sealed unsafe class GpuCache
     }
 
     /// <summary>A mipmap chain being made on a worker thread for a texture drawn meanwhile without one.</summary>
-    private readonly record struct PendingMipmaps(Orvane.Platform.Texture Source, TextureHandle Handle, int Version, Task<NativeChain> Chain);
+    private readonly record struct PendingMipmaps(Orvane.Platform.Resources.Texture Source, TextureHandle Handle, int Version, Task<NativeChain> Chain);
 
     /// <summary>Bytes of finished mipmap chains sent to the GPU per frame at most, so no frame stalls on uploads.</summary>
     private const long MipmapBytesPerFrame = 16L << 20;
@@ -66,7 +67,7 @@ internal sealed unsafe class GpuCache
     private const int SweepEvery = 60;
 
     /// <summary>The pictures with a GPU texture, held weakly so the cache never keeps one alive.</summary>
-    private readonly List<WeakReference<Orvane.Platform.Texture>> _uploaded = [];
+    private readonly List<WeakReference<Orvane.Platform.Resources.Texture>> _uploaded = [];
 
     private int _frame;
 
@@ -108,7 +109,7 @@ internal sealed unsafe class GpuCache
 
     private static long Bytes(Texture2D texture) => texture.Mipmaps > 1 ? MipChain.Bytes(texture.Width, texture.Height) : (long)texture.Width * texture.Height * 4;
 
-    public Raylib_cs.Mesh Mesh(Orvane.Platform.Mesh mesh)
+    public Raylib_cs.Mesh Mesh(Mesh mesh)
     {
         if (mesh.HostHandle is MeshHandle handle)
         {
@@ -125,7 +126,7 @@ internal sealed unsafe class GpuCache
     /// pictures and sprites are sampled with clamped edges (a repeating picture would bleed its
     /// opposite edge into its border); 3D surfaces use the picture's own wrap mode.
     /// </summary>
-    public Texture2D? Texture(Orvane.Platform.Texture? texture, bool clampEdges = false)
+    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false)
     {
         if (texture is null)
         {
@@ -139,7 +140,7 @@ internal sealed unsafe class GpuCache
                 return null;
             }
             handle = Upload(texture, repeat);
-            _uploaded.Add(new WeakReference<Orvane.Platform.Texture>(texture));
+            _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
         }
         else if (handle.Version != texture.Version)
         {
@@ -281,7 +282,7 @@ internal sealed unsafe class GpuCache
         return taken;
     }
 
-    private TextureHandle Upload(Orvane.Platform.Texture texture, bool repeat, bool mipmaps = true)
+    private TextureHandle Upload(Orvane.Platform.Resources.Texture texture, bool repeat, bool mipmaps = true)
     {
         if (StartupTrace.On)
         {
@@ -333,7 +334,7 @@ internal sealed unsafe class GpuCache
         return result;
     }
 
-    private static Raylib_cs.Mesh Upload(Orvane.Platform.Mesh source)
+    private static Raylib_cs.Mesh Upload(Mesh source)
     {
         var positions = source.Positions;
         var normals = source.Normals;

@@ -11,7 +11,7 @@ namespace Orvane.Platform.Desktop;
 internal sealed class PictureDecodes
 {
     /// <summary>A decoded picture: its pixels and all its mipmap levels (in native memory, to be freed after upload).</summary>
-    public readonly record struct Decoded(Orvane.Platform.Texture Texture, byte[] Pixels, NativeChain Chain);
+    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[] Pixels, NativeChain Chain);
 
     /// <summary>
     /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
@@ -19,9 +19,9 @@ internal sealed class PictureDecodes
     /// </summary>
     public const int MaxRunning = 2;
 
-    private sealed class Entry(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    private sealed class Entry(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
     {
-        public readonly Orvane.Platform.Texture Texture = texture;
+        public readonly Orvane.Platform.Resources.Texture Texture = texture;
         public readonly Func<byte[]> Decode = decode;
 
         /// <summary>Null while the picture waits for a free worker.</summary>
@@ -32,13 +32,13 @@ internal sealed class PictureDecodes
     private readonly List<Entry> _entries = [];
 
     /// <summary>Pictures whose decode failed on a worker: they are decoded the usual way, once, where the fault is reported.</summary>
-    private readonly ConditionalWeakTable<Orvane.Platform.Texture, object> _failed = [];
+    private readonly ConditionalWeakTable<Orvane.Platform.Resources.Texture, object> _failed = [];
 
     /// <summary>Pictures being decoded or waiting to be.</summary>
     public int Count => _entries.Count;
 
     /// <summary>Whether this picture is being decoded or waits to be.</summary>
-    public bool IsDecoding(Orvane.Platform.Texture texture)
+    public bool IsDecoding(Orvane.Platform.Resources.Texture texture)
     {
         foreach (var entry in _entries)
         {
@@ -54,7 +54,7 @@ internal sealed class PictureDecodes
     /// Queues a picture not decoded yet for a worker; false when it has no file to decode (its
     /// pixels are there) or its decode already failed on a worker.
     /// </summary>
-    public bool Start(Orvane.Platform.Texture texture)
+    public bool Start(Orvane.Platform.Resources.Texture texture)
     {
         if (IsDecoding(texture))
         {
@@ -93,7 +93,7 @@ internal sealed class PictureDecodes
         }
     }
 
-    private Decoded Decode(Orvane.Platform.Texture texture, Func<byte[]> decode)
+    private Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
     {
         var (width, height) = (texture.Width, texture.Height);
         var pixels = decode();

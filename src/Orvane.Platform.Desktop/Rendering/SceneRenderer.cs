@@ -1,5 +1,12 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 using Raylib_cs;
+using Camera = Orvane.Platform.Rendering.Camera;
+using Light = Orvane.Platform.Rendering.Light;
+using Mesh = Orvane.Platform.Rendering.Mesh;
 
 namespace Orvane.Platform.Desktop;
 
@@ -26,8 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
     private readonly Raylib_cs.Material _material;
-    private readonly Orvane.Platform.Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
-    private readonly Orvane.Platform.Mesh _quad = SpriteQuad();
+    private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
+    private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<Translucent> _translucent = [];
@@ -137,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sky of the camera kept for the cache (a delegate made once, so the cache costs no allocation a frame).</summary>
     private void DrawCachedSky() => DrawSky(_skyCamera!, _skyCamera!.sky!, _skyNear, _skyFar);
 
-    private void DrawSky(Camera camera, Orvane.Platform.Material sky, float near, float far)
+    private void DrawSky(Camera camera, Orvane.Platform.Rendering.Material sky, float near, float far)
     {
         if (_gpu.Texture(sky.Texture) is not { } texture)
         {
@@ -156,7 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.EnableDepthTest();
     }
 
-    private void DrawSurface(Orvane.Platform.Mesh mesh, Orvane.Platform.Material material, Matrix4x4 world, bool opaque)
+    private void DrawSurface(Mesh mesh, Orvane.Platform.Rendering.Material material, Matrix4x4 world, bool opaque)
     {
         // A surface whose picture is still being decoded is drawn once the picture is there.
         if (_gpu.Texture(material.Texture) is not { } texture)
@@ -285,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A unit square in the XY plane facing -Z (towards a default camera), clockwise seen from the front.</summary>
-    private static Orvane.Platform.Mesh SpriteQuad() => new(
+    private static Mesh SpriteQuad() => new(
         "SpriteQuad",
         [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)],
         [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using OpenCvSharp;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
 using Orvane.Tracking;
 
 namespace Orvane.Platform.Desktop;

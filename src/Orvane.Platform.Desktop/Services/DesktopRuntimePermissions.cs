@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop;
 

@@ -1,3 +1,5 @@
+using Orvane.Platform.Hosting;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>What the desktop's services are made from: the run's log, the user's folders and the assets folder (the AR files).</summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>The desktop machine's services: its permissions, AR runtime, camera, pictures folder, clock and speech.</summary>

@@ -2,6 +2,9 @@ using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop;
 

@@ -1,3 +1,7 @@
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>Speech where no speech engine is installed: nothing can be read aloud, said once in the log.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>On the desktop the application's data are plain files: a read is done at once.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.Services;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>The computer's local date and time.</summary>

@@ -1,4 +1,6 @@
 using OpenCvSharp;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop;
 

@@ -1,3 +1,5 @@
+using Orvane.Platform.Hosting;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Orvane.Platform.UI;
+
 namespace Orvane.Platform.Desktop;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Desktop;
 

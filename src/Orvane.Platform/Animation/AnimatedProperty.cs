@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>The value of an object that an animation curve drives.</summary>
 public enum AnimatedProperty

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// A timed set of keyframe curves on objects below an animated object, with named events at given

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Tweening;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// Keyframes in time order for one property of one object, named by its path below the animated

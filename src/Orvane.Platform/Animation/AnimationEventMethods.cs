@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>The public no-argument methods that animation events call, looked up once per behaviour type and name.</summary>
 internal static class AnimationEventMethods

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>What a clip does when it reaches its end.</summary>
 public enum AnimationWrapMode

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// Plays an ordered list of clips on its object and the objects below it. Each time the object is

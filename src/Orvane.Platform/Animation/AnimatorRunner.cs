@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Animation;
 
 /// <summary>Advances the animators that are shown, once a frame after the tweens.</summary>
 public sealed class AnimatorRunner

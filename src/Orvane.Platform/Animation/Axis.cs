@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>One axis of a position, rotation or scale.</summary>
 public enum Axis

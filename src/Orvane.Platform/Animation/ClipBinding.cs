@@ -1,4 +1,10 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
+
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// One clip bound to the objects below one animator: the object and part each curve drives,

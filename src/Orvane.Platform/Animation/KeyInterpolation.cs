@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>How a curve goes from a keyframe to the next one.</summary>
 public enum KeyInterpolation

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Tweening;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// A value at a time on an animation curve. Its interpolation shapes the way from this key to the

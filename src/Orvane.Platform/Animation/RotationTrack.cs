@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Animation;
 
 /// <summary>
 /// The Euler angles an animator writes to one object. Angles read back from a rotation can name

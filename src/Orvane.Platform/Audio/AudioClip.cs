@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Audio;
 
 /// <summary>
 /// Decoded sound: interleaved float samples in -1..1. A streamed clip (<see cref="Stream"/>) is

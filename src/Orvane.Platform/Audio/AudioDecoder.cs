@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Audio;
 
 /// <summary>Reads WAV (8/16/24-bit PCM and 32-bit float) and Ogg Vorbis files into clips.</summary>
 public static class AudioDecoder

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Audio;
 
 /// <summary>
 /// The software mixer whose output a host plays (or discards). Sources are mixed through their

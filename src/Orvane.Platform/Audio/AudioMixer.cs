@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Audio;
 
 /// <summary>A tree of groups under a master group, with named parameters exposed for code to set.</summary>
 public sealed class AudioMixer

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.Audio;
 
 /// <summary>
 /// Plays a clip (looping or once) and any number of overlapping one-shots, through an optional

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Audio;
 
 /// <summary>A mixer group: a volume in decibels and a pitch factor applied to every source routed to it and to its child groups.</summary>
 public sealed class MixerGroup

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Hosting;
 
 /// <summary>The platform clock: the only source of time for behaviours.</summary>
 public sealed class Clock

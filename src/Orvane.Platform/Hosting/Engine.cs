@@ -1,4 +1,16 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Animation;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Input;
+using Orvane.Platform.Physics;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
+using Orvane.Platform.Services;
+using Orvane.Platform.Storage;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
+
+namespace Orvane.Platform.Hosting;
 
 /// <summary>What a host hands to the engine it runs.</summary>
 public sealed class EngineOptions

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Services.Fakes;
+using Orvane.Platform.Storage;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window on a fixed clock, with scripted input: clicks on objects by

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Hosting;
 
 public enum RuntimePlatform
 {

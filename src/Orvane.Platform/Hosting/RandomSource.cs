@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Hosting;
 
 /// <summary>The platform's random generator; hosts seed it, tests with a fixed seed.</summary>
 public sealed class RandomSource(int seed)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Input;
 
 /// <summary>
 /// Touches, keys, wheel and screen size for this frame. The left mouse button is touch 0; a

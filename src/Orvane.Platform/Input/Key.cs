@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Input;
 
 /// <summary>Keys the application can ask about; Escape is the back key.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Input;
 
 /// <summary>What the host read from the device this frame.</summary>
 public sealed class RawInput

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Physics;
 
 /// <summary>A shape that ray casts can hit.</summary>
 public abstract class Collider : Component

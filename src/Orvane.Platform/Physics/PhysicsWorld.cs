@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.Physics;
 
 /// <summary>Ray casts against the colliders of shown objects.</summary>
 public sealed class PhysicsWorld

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Physics;
 
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Physics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>A perspective camera looking along its object's +Z axis, Y up.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+
+namespace Orvane.Platform.Rendering;
 
 /// <summary>How a surface looks: a colour, a picture and named colour and float properties ("_Color", "_Rotation", ...).</summary>
 public sealed class Material

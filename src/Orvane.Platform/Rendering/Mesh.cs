@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>
 /// Triangle mesh data: positions, normals, texture coordinates, indices and optional vertex colours.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>
 /// Meshes built from parts: lathes, extrusions, and several meshes merged into one with a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>
 /// Generated meshes, all wound as <see cref="Mesh"/> says. Texture coordinates of spheres are

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at the object's transform.</summary>
 public sealed class MeshRenderer : Component

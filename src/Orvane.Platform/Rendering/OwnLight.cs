@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>
 /// A sun of a surface's own: the material's float properties that light it from one direction

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Rendering;
 
 /// <summary>Flat polygons in a y-up plane: their area and their triangles.</summary>
 internal static class Polygon

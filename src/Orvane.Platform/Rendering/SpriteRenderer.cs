@@ -1,4 +1,8 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.Rendering;
 
 /// <summary>A picture drawn as a flat quad in the 3D scene, one unit per 100 pixels, facing -Z.</summary>
 public sealed class SpriteRenderer : Component

@@ -1,6 +1,8 @@
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
 using StbImageSharp;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Resources;
 
 /// <summary>
 /// Resources by path below the assets folder, without file extension ("Localizations/Localization").

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+
+namespace Orvane.Platform.Resources;
 
 /// <summary>A picture in memory: RGBA pixels, top row first.</summary>
 public sealed class Texture

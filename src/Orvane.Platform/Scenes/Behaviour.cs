@@ -1,6 +1,8 @@
 using System.Collections;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Sequences;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>
 /// Application code attached to an object. The engine calls the hooks in a fixed order:

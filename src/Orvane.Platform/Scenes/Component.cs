@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.UI;
+
+namespace Orvane.Platform.Scenes;
 
 /// <summary>A part attached to a scene object: a behaviour, a UI part, a renderer, a collider.</summary>
 public abstract class Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Orvane.Platform.UI;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>A field value that knows how to copy itself when its object is copied.</summary>
 public interface ICopyable

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Scenes;
 
 /// <summary>A loaded scene: a named set of root objects.</summary>
 public sealed class Scene

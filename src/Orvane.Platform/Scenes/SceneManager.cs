@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Scenes;
 
 /// <summary>A scene load or unload asked for; it completes on a later frame.</summary>
 public sealed class SceneOperation

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.UI;
+
+namespace Orvane.Platform.Scenes;
 
 /// <summary>
 /// A node of the scene graph: a name, an active flag, a transform (and a UI rectangle for

@@ -1,6 +1,7 @@
 using System.Collections;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Sequences;
 
 /// <summary>A running step sequence.</summary>
 public sealed class Sequence

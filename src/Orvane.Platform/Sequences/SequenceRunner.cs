@@ -1,6 +1,8 @@
 using System.Collections;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Sequences;
 
 /// <summary>Runs step sequences: at the frame's sequence phase and at its end.</summary>
 public sealed class SequenceRunner

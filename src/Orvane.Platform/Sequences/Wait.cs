@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Sequences;
 
 /// <summary>What a step sequence yields to suspend itself.</summary>
 public abstract class Wait

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// One picture of the AR runtime: the camera's picture (shown behind the scene), its horizontal

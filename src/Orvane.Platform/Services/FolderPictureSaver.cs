@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// Saves pictures below one folder (the user's pictures folder on the desktop): one subfolder an

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// What the machine offers beyond drawing and sound: permissions, the AR runtime, a camera, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// The AR image-tracking runtime, started once the camera may be used: it reads the AR target

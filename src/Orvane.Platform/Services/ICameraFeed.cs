@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// A camera's pictures. It is read from the frame loop, so no call waits for the device: the

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// A platform that answers a permission request later: the answer arrives as a text, "false"

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// The platform's facility for reading a file of the packed application data whole (a file

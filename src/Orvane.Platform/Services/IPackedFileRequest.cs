@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>One read of a packed file: polled until done, then either an error text or the bytes read.</summary>
 public interface IPackedFileRequest : IDisposable

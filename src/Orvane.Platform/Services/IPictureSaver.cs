@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>Saves pictures into the user's pictures, each under a new name so nothing is overwritten.</summary>
 public interface IPictureSaver

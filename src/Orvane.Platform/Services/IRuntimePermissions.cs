@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>The operating system's runtime permissions, answered within the call.</summary>
 public interface IRuntimePermissions

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Audio;
+
+namespace Orvane.Platform.Services;
 
 /// <summary>
 /// Reads texts aloud. Languages are the text table's codes ("EN", "ES", "ZH-HANS"); line breaks

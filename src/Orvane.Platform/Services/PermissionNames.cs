@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>The names under which the application asks for its two permissions, on every platform.</summary>
 public static class PermissionNames

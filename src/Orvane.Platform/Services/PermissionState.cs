@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services;
 
 /// <summary>A permission's state as the operating system reports it; the names are the result texts.</summary>
 public enum PermissionState

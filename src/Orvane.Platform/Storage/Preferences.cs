@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Orvane.Platform.Hosting;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Storage;
 
 /// <summary>
 /// The preferences store: typed values by key with defaults, writes visible at once, save and

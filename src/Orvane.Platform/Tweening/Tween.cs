@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
+
+namespace Orvane.Platform.Tweening;
 
 public enum LoopType
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Tweening;
 
 /// <summary>
 /// Runs the tweens and the tween sequences; the default ease is set once at start-up. A tween whose
@@ -342,5 +345,5 @@ public static class Lerps
     public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => System.Numerics.Vector2.Lerp(a, b, t);
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => System.Numerics.Vector3.Lerp(a, b, t);
     public static readonly Func<Quaternion, Quaternion, float, Quaternion> Rotation = static (a, b, t) => Quaternion.Slerp(a, b, t);
-    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Platform.Color.Lerp(a, b, t);
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Mathematics.Color.Lerp(a, b, t);
 }

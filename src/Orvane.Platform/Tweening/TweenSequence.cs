@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Tweening;
 
 /// <summary>
 /// A choreography: tweens, inner chains, waits and callbacks chained on the platform clock and

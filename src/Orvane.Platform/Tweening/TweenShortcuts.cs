@@ -1,6 +1,10 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Tweening;
 
 /// <summary>Tweens for the usual properties. Each uses the target's engine clock and the default ease unless told otherwise.</summary>
 public static class TweenShortcuts

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// A control that calls its bound operations when clicked. It lightens under the pointer and

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// A UI sub-layer. With the override flag its subtree is drawn (and hit-tested) at its own sorting

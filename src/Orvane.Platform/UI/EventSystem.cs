@@ -1,6 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// Delivers pointer events from touch 0 (the left mouse button) to the UI: press, release,

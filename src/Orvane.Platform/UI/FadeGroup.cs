@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
 
 /// <summary>Alpha, interactable and blocks-input flags applied to an object and everything below it.</summary>
 public sealed class FadeGroup : Component

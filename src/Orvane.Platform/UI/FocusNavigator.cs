@@ -1,6 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// The keyboard's way through the interface: Tab and Shift+Tab (and the arrow keys, by

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
 
 /// <summary>Something drawn in a UI rectangle: a picture or a text.</summary>
 public abstract class Graphic : Component

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// A control of its own kind that the keyboard can reach (a piece to pick up, a slot to drop it

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+
+namespace Orvane.Platform.UI;
 
 public enum ImageFill
 {

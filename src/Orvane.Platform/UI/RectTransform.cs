@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// The rectangle of a UI object: anchors in the parent's rectangle, a pivot, an anchored position

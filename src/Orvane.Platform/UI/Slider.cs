@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>
 /// A horizontal slider: a value in a range, optionally whole numbers, set by pressing or dragging

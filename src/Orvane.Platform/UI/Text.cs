@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.UI;
 
 public enum TextAlign
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.UI;
 
 /// <summary>One graphic to draw, in final draw order.</summary>
 public struct UiDrawItem

@@ -1,4 +1,7 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
 
 /// <summary>A list of operations bound to a control (for example a button's click).</summary>
 public sealed class UiEvent : ICopyable

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Services;
 
 namespace Orvane.AR;
 

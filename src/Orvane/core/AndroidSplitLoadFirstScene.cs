@@ -1,5 +1,7 @@
 using System.Collections;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
 
 namespace Orvane.Core;
 

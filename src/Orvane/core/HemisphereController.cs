@@ -1,4 +1,5 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Core;
 

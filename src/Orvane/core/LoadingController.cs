@@ -1,5 +1,9 @@
 using System.Collections;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Core;

@@ -1,5 +1,6 @@
 using System.Collections;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
 
 namespace Orvane.Core;
 

@@ -1,4 +1,6 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Core;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 

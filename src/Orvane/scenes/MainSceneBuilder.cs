@@ -1,5 +1,5 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
 using Orvane.UI;
 
 namespace Orvane.Scenes;

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Animation;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 using Orvane.UI;
-using static Orvane.Platform.Keyframe;
+using static Orvane.Platform.Animation.Keyframe;
 
 namespace Orvane.Scenes;
 

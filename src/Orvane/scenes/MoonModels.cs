@@ -1,5 +1,8 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Physics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 using Orvane.UI;
 using Orvane.Viewing;
 

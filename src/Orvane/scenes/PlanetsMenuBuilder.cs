@@ -1,5 +1,6 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
 using Orvane.Topics;
 using Orvane.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
 using Orvane.Topics;
 using Orvane.UI;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Scenes;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Station;
 using Orvane.Topics;
 using Orvane.UI;

@@ -1,4 +1,4 @@
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
 using Orvane.Topics;
 using Orvane.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 using Orvane.Viewing;
 

@@ -1,4 +1,8 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.Station;
 

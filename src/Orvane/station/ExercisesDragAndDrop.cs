@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
 using Orvane.UI;
 
 namespace Orvane.Station;

@@ -1,6 +1,11 @@
 using System.Globalization;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Station;

@@ -1,4 +1,5 @@
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Station;

@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Storage;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;

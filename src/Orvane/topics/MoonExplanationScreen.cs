@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Animation;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Topics;

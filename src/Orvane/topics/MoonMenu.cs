@@ -1,5 +1,6 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 using Orvane.Viewing;
 

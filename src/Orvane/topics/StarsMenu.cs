@@ -1,6 +1,8 @@
 using System.Globalization;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Topics;

@@ -1,4 +1,6 @@
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.UI;
 

@@ -1,5 +1,5 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.UI;
 
 namespace Orvane.UI;
 

@@ -1,5 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.UI;
 

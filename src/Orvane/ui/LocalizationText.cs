@@ -1,4 +1,4 @@
-using Orvane.Platform;
+using Orvane.Platform.UI;
 
 namespace Orvane.UI;
 

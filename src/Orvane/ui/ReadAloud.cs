@@ -1,4 +1,8 @@
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Services;
+using Orvane.Platform.UI;
 
 namespace Orvane.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.UI;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 
 namespace Orvane.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.Viewing;
 

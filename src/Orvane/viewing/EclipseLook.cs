@@ -1,4 +1,6 @@
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Viewing;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Viewing;
 

@@ -47,6 +47,6 @@ public static class MoonAngles
         r > 70f && r < 110f ? SolarEclipseKey : r > 225f && r < 315f ? LunarEclipseKey : null;
 
     /// <summary>The eclipse at the angle of an object's local turn about Y.</summary>
-    public static string? EclipseAt(Platform.SceneObject moonRotate) =>
+    public static string? EclipseAt(Orvane.Platform.Scenes.SceneObject moonRotate) =>
         EclipseKey(NormalizeAngle(moonRotate.Transform.LocalEulerAngles.Y));
 }

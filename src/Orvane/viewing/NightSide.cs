@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Sequences;
 
 namespace Orvane.Viewing;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
 
 namespace Orvane.Viewing;
 

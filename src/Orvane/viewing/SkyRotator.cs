@@ -1,4 +1,7 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Viewing;
 

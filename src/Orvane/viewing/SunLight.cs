@@ -1,5 +1,6 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Viewing;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using Orvane.Fuzzing;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Storage;
 
 namespace Orvane.Platform.Tests.Fuzz;
 

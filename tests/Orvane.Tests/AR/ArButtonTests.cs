@@ -1,5 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Services;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Tests.AR;

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Orvane.AR;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Services;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Tests.AR;

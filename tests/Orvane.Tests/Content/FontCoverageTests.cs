@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
 
 namespace Orvane.Tests.Content;
 

@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 
 namespace Orvane.Tests.Core;
 

@@ -1,5 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+using Orvane.Platform.Services.Fakes;
+using Orvane.Platform.UI;
 using Orvane.Tests.UI;
 
 namespace Orvane.Tests.Core;

@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Services.Fakes;
 
 namespace Orvane.Tests.Core;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Storage;
 using Orvane.Scenes;
 using Orvane.UI;
 

@@ -1,5 +1,5 @@
 using Orvane.Fuzzing;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
 using Orvane.Station;
 using Orvane.UI;
 

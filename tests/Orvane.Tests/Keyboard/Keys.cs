@@ -1,4 +1,5 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
 
 namespace Orvane.Tests.Keyboard;
 

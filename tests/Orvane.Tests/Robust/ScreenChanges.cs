@@ -1,6 +1,8 @@
 using Orvane.AR;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Tests.Robust;

@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Tests.Robust;
 

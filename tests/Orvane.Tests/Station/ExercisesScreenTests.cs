@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.UI;
 using Orvane.Station;
 using Orvane.UI;
 

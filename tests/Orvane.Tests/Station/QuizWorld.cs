@@ -1,4 +1,7 @@
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.Scenes;
 using Orvane.Station;
 using Orvane.Tests.UI;

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Physics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.Station;
 using Orvane.UI;
 using Orvane.Viewing;

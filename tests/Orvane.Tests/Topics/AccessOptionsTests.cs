@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,5 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 

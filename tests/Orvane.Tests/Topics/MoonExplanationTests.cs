@@ -1,5 +1,8 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,5 +1,10 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,5 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Input;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 

@@ -1,4 +1,7 @@
-using Orvane.Platform;
+using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Storage;
 using Orvane.Scenes;
 using Orvane.UI;
 using static Orvane.UI.AudioController;

@@ -1,5 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Tests.UI;

@@ -1,4 +1,6 @@
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Tests.UI;

@@ -1,4 +1,5 @@
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 using Orvane.UI;
 
 namespace Orvane.Tests.UI;

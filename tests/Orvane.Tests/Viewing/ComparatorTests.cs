@@ -1,5 +1,7 @@
 using System.Numerics;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Scenes;
 using Orvane.Tests.Keyboard;
 using Orvane.Viewing;
 

@@ -1,4 +1,5 @@
-using Orvane.Platform;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
 using Orvane.Viewing;
 
 namespace Orvane.Tests.Viewing;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 using Orvane.Viewing;
 
 namespace Orvane.Tests.Viewing;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform;
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Input;
+using Orvane.Platform.Rendering;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Scenes;
 using Orvane.Topics;
 using Orvane.Viewing;

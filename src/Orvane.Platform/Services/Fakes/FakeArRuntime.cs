@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>An AR runtime that counts its starts and stops, hands out the frames a test pushes and records the steering.</summary>
 public sealed class FakeArRuntime : IArRuntime

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>A camera whose pictures a test pushes; it can be made absent, refuse to open, or be lost.</summary>
 public sealed class FakeCameraFeed : ICameraFeed

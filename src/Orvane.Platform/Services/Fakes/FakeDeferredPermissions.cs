@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>A platform that answers later: the test delivers the answer with <see cref="Answer"/>.</summary>
 public sealed class FakeDeferredPermissions : IDeferredPermissions

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>A local clock that starts at a set time and runs with the engine's clock, so shown clocks tick in tests.</summary>
 public sealed class FakeLocalClock(Func<double> engineSeconds) : ILocalClock

@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>Packed files a test sets by address; each read takes <see cref="ReadSeconds"/> of the engine's clock.</summary>
 public sealed class FakePackedFileReader(Func<double> engineSeconds) : IPackedFileReader

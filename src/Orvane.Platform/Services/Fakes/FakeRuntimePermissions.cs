@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>Permissions a test sets: the answers of checks and requests, per permission or for all.</summary>
 public sealed class FakeRuntimePermissions : IRuntimePermissions

@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Audio;
+
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>Speech that records what it was asked to read and hands back a short silent clip; a text "ends" when the test says so.</summary>
 public sealed class FakeSpeech : ISpeech

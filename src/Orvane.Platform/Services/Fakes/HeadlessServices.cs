@@ -1,4 +1,6 @@
-namespace Orvane.Platform;
+using Orvane.Platform.Hosting;
+
+namespace Orvane.Platform.Services.Fakes;
 
 /// <summary>The headless host's services: fakes a test sets and reads, and a real pictures folder in the test's temporary data.</summary>
 public sealed class HeadlessServices

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>Position, rotation and scale of an object relative to its parent.</summary>
 public sealed class Transform

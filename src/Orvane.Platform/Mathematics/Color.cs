@@ -1,4 +1,4 @@
-namespace Orvane.Platform;
+namespace Orvane.Platform.Mathematics;
 
 /// <summary>A colour as red, green, blue and alpha in 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

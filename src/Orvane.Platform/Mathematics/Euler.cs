@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane.Platform;
+namespace Orvane.Platform.Mathematics;
 
 /// <summary>
 /// Euler angles in degrees, applied Z, then X, then Y (so that a turn about Y seen from above
