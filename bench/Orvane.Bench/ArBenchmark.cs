@@ -3,8 +3,9 @@ using OpenCvSharp;
 using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Flow;
 using Orvane.Platform.Desktop;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Topics;
 using Orvane.Tracking;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Drivers;
+using Orvane.Flow;
 using Orvane.Platform.Desktop;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
-using Orvane.Tests.Robust;
 
 namespace Orvane.Bench;
 

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;
 

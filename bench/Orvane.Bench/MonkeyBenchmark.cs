@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Orvane.Tests.Robust;
+using Orvane.Drivers;
 
 namespace Orvane.Bench;
 

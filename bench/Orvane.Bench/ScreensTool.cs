@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Flow;
 using Orvane.Platform.Desktop;
 using Orvane.Platform.Input;
 using Orvane.Platform.Services;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orvane.Platform.Desktop;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.UI;
 
 namespace Orvane.Bench;

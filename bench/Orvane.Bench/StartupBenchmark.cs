@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Flow;
 using Orvane.Platform.Desktop;
 
 namespace Orvane.Bench;

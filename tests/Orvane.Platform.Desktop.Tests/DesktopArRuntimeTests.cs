@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Services;
 using Orvane.Platform.Services.Fakes;
 

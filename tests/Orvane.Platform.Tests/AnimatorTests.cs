@@ -5,7 +5,6 @@ using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;
 using static Orvane.Platform.Animation.Keyframe;

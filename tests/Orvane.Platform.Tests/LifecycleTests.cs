@@ -1,4 +1,5 @@
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 

@@ -1,4 +1,5 @@
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 
 namespace Orvane.Platform.Tests;

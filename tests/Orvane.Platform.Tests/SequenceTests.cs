@@ -1,7 +1,5 @@
 using System.Collections;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 
 namespace Orvane.Platform.Tests;
 

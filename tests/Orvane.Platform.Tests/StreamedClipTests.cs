@@ -1,5 +1,5 @@
 using Orvane.Platform.Audio;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 
 namespace Orvane.Platform.Tests;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;

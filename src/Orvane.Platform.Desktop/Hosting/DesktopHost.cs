@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;

@@ -1,4 +1,4 @@
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop;

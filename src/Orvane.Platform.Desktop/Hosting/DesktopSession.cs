@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using Orvane.Platform.Audio;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
+using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Raylib_cs;
 using StbImageWriteSharp;
@@ -41,7 +44,7 @@ internal sealed class DesktopSession : IDisposable
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
         var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
-        _engine = new Engine(new EngineOptions
+        _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
             Preferences = Preferences.Open(_paths.PreferencesFile, _log),

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Desktop;

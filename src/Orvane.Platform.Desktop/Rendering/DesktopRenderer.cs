@@ -1,4 +1,6 @@
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Desktop;
 

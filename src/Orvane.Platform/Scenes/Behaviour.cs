@@ -1,6 +1,4 @@
 using System.Collections;
-using Orvane.Platform.Hosting;
-using Orvane.Platform.Sequences;
 
 namespace Orvane.Platform.Scenes;
 

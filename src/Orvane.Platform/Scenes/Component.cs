@@ -1,6 +1,3 @@
-using Orvane.Platform.Hosting;
-using Orvane.Platform.UI;
-
 namespace Orvane.Platform.Scenes;
 
 /// <summary>A part attached to a scene object: a behaviour, a UI part, a renderer, a collider.</summary>

@@ -1,6 +1,3 @@
-using Orvane.Platform.Hosting;
-using Orvane.Platform.UI;
-
 namespace Orvane.Platform.Scenes;
 
 /// <summary>Calls the behaviours' hooks in the engine's order and keeps a faulty hook from stopping the frame.</summary>

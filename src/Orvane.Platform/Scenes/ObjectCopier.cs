@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Scenes;
 

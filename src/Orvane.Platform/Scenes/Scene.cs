@@ -1,5 +1,3 @@
-using Orvane.Platform.Hosting;
-
 namespace Orvane.Platform.Scenes;
 
 /// <summary>A loaded scene: a named set of root objects.</summary>

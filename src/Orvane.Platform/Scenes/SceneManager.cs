@@ -1,5 +1,3 @@
-using Orvane.Platform.Hosting;
-
 namespace Orvane.Platform.Scenes;
 
 /// <summary>A scene load or unload asked for; it completes on a later frame.</summary>

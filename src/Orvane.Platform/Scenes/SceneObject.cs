@@ -1,6 +1,3 @@
-using Orvane.Platform.Hosting;
-using Orvane.Platform.UI;
-
 namespace Orvane.Platform.Scenes;
 
 /// <summary>

@@ -1,11 +1,9 @@
-using Orvane.Platform.Hosting;
-
 namespace Orvane.Platform.Services;
 
 /// <summary>
 /// What the machine offers beyond drawing and sound: permissions, the AR runtime, a camera, the
 /// pictures folder, the local clock and speech. The host hands them in; behaviours reach them
-/// through <see cref="Engine.Services"/> and never make their own.
+/// through <c>engine.Services</c> and never make their own.
 /// </summary>
 public sealed class HostServices : IDisposable
 {

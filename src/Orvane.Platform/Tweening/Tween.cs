@@ -1,5 +1,4 @@
 using Orvane.Platform.Scenes;
-using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Tweening;
 

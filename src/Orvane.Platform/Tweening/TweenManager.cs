@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Scenes;
 

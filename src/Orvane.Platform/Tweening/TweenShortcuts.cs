@@ -1,15 +1,13 @@
 using System.Numerics;
 using Orvane.Platform.Mathematics;
-using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.UI;
 
 namespace Orvane.Platform.Tweening;
 
 /// <summary>Tweens for the usual properties. Each uses the target's engine clock and the default ease unless told otherwise.</summary>
 public static class TweenShortcuts
 {
-    private static TweenManager Tweens(SceneObject obj) => obj.Engine.Tweens;
+    internal static TweenManager Tweens(SceneObject obj) => obj.Engine.Tweens;
 
     public static Tween DoMove(this Transform t, Vector3 end, float duration) =>
         Tweens(t.Object).To(() => t.Position, v => t.Position = v, end, duration, Lerps.Vector3, t);
@@ -49,24 +47,4 @@ public static class TweenShortcuts
 
     public static Tween DoSizeDelta(this RectTransform r, Vector2 end, float duration) =>
         Tweens(r.Object).To(() => r.SizeDelta, v => r.SizeDelta = v, end, duration, Lerps.Vector2, r);
-
-    public static Tween DoColor(this Graphic g, Color end, float duration) =>
-        Tweens(g.Object).To(() => g.color, v => g.color = v, end, duration, Lerps.Color, g);
-
-    /// <summary>Fades a picture's or a text's alpha.</summary>
-    public static Tween DoFade(this Graphic g, float end, float duration) =>
-        Tweens(g.Object).To(() => g.color.A, v => g.color = g.color with { A = v }, end, duration, Lerps.Float, g);
-
-    public static Tween DoFade(this FadeGroup f, float end, float duration) =>
-        Tweens(f.Object).To(() => f.alpha, v => f.alpha = v, end, duration, Lerps.Float, f);
-
-    /// <summary>Tweens a material's colour property; the renderer is the target (so it dies with its object).</summary>
-    public static Tween DoColor(this MeshRenderer renderer, string property, Color end, float duration) =>
-        Tweens(renderer.Object).To(() => renderer.material.GetColor(property), v => renderer.material.SetColor(property, v), end, duration, Lerps.Color, renderer);
-
-    public static Tween DoFloat(this MeshRenderer renderer, string property, float end, float duration) =>
-        Tweens(renderer.Object).To(() => renderer.material.GetFloat(property), v => renderer.material.SetFloat(property, v), end, duration, Lerps.Float, renderer);
-
-    public static Tween DoValue(this Slider s, float end, float duration) =>
-        Tweens(s.Object).To(() => s.value, v => s.value = v, end, duration, Lerps.Float, s);
 }

@@ -1,3 +1,5 @@
+using Orvane.Platform.Scenes;
+
 namespace Orvane.Platform.UI;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Platform.UI;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Audio;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.Services;
 using Orvane.UI;
 
 namespace Orvane.AR;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
+using Orvane.Platform.Services;
 
 namespace Orvane.Core;
 

@@ -1,4 +1,3 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.Tweening;
@@ -80,7 +79,7 @@ public sealed class Commons : Behaviour
         currentDescriptionKey = newInfoKey;
         currentTipsKeys = newTipsKeys;
         currentARModelType = newARModelType;
-        if (PermissionController.instance is { IsAlive: true } permissions)
+        if (SceneFlow.Camera is { } permissions)
         {
             permissions.CheckCameraPermission(GoToCheckARScene);
         }
@@ -94,7 +93,7 @@ public sealed class Commons : Behaviour
     {
         if (check.Contains("Granted", StringComparison.Ordinal))
         {
-            LoadingController.instance?.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
+            SceneFlow.Loader?.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
         }
     }
 

@@ -1,4 +1,3 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
 
 namespace Orvane.Core;

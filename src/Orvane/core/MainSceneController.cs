@@ -1,6 +1,5 @@
 using System.Collections;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 
 namespace Orvane.Core;
 

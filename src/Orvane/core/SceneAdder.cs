@@ -1,4 +1,3 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Scenes;
 

@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform.Audio;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.UI;
 

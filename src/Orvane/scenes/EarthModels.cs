@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.Station;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.UI;
 using Orvane.Viewing;

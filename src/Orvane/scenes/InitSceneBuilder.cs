@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.UI;
 using Orvane.Viewing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Topics;
 using Orvane.UI;

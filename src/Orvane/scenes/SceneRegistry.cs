@@ -1,5 +1,5 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Scenes;
 
 namespace Orvane.Scenes;
 

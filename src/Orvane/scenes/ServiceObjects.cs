@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;

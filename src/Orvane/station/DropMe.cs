@@ -1,4 +1,3 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Platform.Audio;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Tweening;

@@ -1,3 +1,4 @@
+
 using Orvane.Platform.Animation;
 
 namespace Orvane.Topics;

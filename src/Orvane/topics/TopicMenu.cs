@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
+using Orvane.Flow;
 using Orvane.Platform.Input;
 using Orvane.Platform.Scenes;
 using Orvane.UI;

@@ -1,6 +1,5 @@
 using Orvane.Core;
 using Orvane.Platform.Audio;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 

@@ -1,5 +1,4 @@
 using Orvane.Platform.Audio;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Services;
 using Orvane.Platform.UI;

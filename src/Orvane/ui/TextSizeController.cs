@@ -1,5 +1,5 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 
 namespace Orvane.UI;
 

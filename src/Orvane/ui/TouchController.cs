@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
-using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;
 
 namespace Orvane.UI;

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;
 

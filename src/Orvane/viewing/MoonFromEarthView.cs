@@ -1,5 +1,4 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 
 namespace Orvane.Viewing;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Tweening;
+using Orvane.Platform.UI;
 
 namespace Orvane.Viewing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Orvane.AR;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Resources;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Services;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 
 namespace Orvane.Tests.Content;
 

@@ -1,4 +1,5 @@
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;

@@ -1,4 +1,5 @@
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Scenes;

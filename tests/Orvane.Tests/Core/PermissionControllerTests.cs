@@ -1,4 +1,4 @@
-using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Services;
 using Orvane.Platform.Services.Fakes;

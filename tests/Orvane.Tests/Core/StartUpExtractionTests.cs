@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Services.Fakes;
 

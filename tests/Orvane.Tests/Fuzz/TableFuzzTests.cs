@@ -1,5 +1,5 @@
 using Orvane.Fuzzing;
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Station;
 using Orvane.UI;
 

@@ -1,6 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
+using Orvane.Platform.UI;
 using Orvane.Viewing;
 
 namespace Orvane.Tests.Keyboard;

@@ -1,5 +1,6 @@
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
+using Orvane.Platform.UI;
 
 namespace Orvane.Tests.Keyboard;
 

@@ -1,6 +1,7 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
+using Orvane.Flow;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Scenes;
 
 namespace Orvane.Tests.Robust;

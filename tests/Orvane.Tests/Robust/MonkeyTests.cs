@@ -1,5 +1,7 @@
 using Orvane.Core;
 
+using Orvane.Drivers;
+
 namespace Orvane.Tests.Robust;
 
 /// <summary>A child pressing everything at once: random input over every scene never makes a behaviour throw or leaves the screen locked.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Drivers;
+
 namespace Orvane.Tests.Robust;
 
 /// <summary>A long session of screen changes, language switches and AR trips leaves nothing growing.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.Scenes;

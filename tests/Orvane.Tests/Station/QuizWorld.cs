@@ -1,4 +1,4 @@
-using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;

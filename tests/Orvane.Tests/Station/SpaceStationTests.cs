@@ -1,9 +1,9 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;

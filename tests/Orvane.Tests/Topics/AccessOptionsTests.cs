@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
 using Orvane.Topics;

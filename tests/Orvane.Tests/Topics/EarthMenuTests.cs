@@ -1,9 +1,11 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.Topics;

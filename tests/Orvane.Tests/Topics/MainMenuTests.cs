@@ -1,6 +1,8 @@
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
 using Orvane.Topics;

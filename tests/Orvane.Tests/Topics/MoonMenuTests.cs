@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;

@@ -1,8 +1,8 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Rendering;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.Topics;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.Scenes;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Tests.Keyboard;
 using Orvane.Viewing;
 

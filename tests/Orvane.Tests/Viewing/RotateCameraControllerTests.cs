@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Viewing;
 

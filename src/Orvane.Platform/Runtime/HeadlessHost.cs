@@ -1,11 +1,13 @@
 using System.Numerics;
 using Orvane.Platform.Audio;
+using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Services.Fakes;
 using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
 
-namespace Orvane.Platform.Hosting;
+namespace Orvane.Platform.Runtime;
 
 /// <summary>
 /// Runs the engine without a window on a fixed clock, with scripted input: clicks on objects by
@@ -39,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
         var pictures = Path.Combine(dataRoot, "pictures");
         Engine? engine = null;
         Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Log);
-        Engine = engine = new Engine(new EngineOptions
+        Engine = engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
             Preferences = prefs,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform.UI;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>
 /// The rectangle of a UI object: anchors in the parent's rectangle, a pivot, an anchored position
@@ -174,14 +173,6 @@ public sealed class RectTransform
         var p = Vector3.Transform(new Vector3(canvasPoint, 0), inv);
         local = new Vector2(p.X, p.Y);
         return true;
-    }
-
-    /// <summary>Converts a screen point in pixels (y up) to this rectangle's local space.</summary>
-    public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 local)
-    {
-        var root = _owner.Root.GetComponent<UiRoot>();
-        var scale = root?.ScaleFactor ?? 1f;
-        return CanvasToLocal(screenPoint / scale, out local);
     }
 
     public bool Contains(Vector2 canvasPoint)

@@ -1,8 +1,6 @@
 using System.Collections;
-using Orvane.Platform.Hosting;
-using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform.Sequences;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>Runs step sequences: at the frame's sequence phase and at its end.</summary>
 public sealed class SequenceRunner

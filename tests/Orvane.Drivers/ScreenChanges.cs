@@ -1,11 +1,11 @@
 using Orvane.AR;
 using Orvane.Core;
-using Orvane.Platform.Hosting;
+using Orvane.Flow;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
 using Orvane.UI;
 
-namespace Orvane.Tests.Robust;
+namespace Orvane.Drivers;
 
 /// <summary>
 /// Counts the screen changes of a long session and says when a language switch, an AR trip or the

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Orvane.Core;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Services;
 using Orvane.UI;
 
-namespace Orvane.Core;
+namespace Orvane.Flow;
 
 /// <summary>
 /// Asks the system for the camera (before the AR scene) and for the shared pictures (before the
@@ -12,7 +13,7 @@ namespace Orvane.Core;
 /// request was refused, and, when it was refused for good, explains it in a popup that leads to
 /// the system settings.
 /// </summary>
-public sealed class PermissionController : Behaviour
+public sealed class PermissionController : Behaviour, SceneFlow.ICameraCheck
 {
     /// <summary>The answer of a check: "Granted", "Denied" or "ShouldAsk".</summary>
     public delegate void MethodToReturn(string result);
@@ -43,7 +44,17 @@ public sealed class PermissionController : Behaviour
         if (instance is null || !instance.IsAlive)
         {
             instance = this;
+            SceneFlow.SetCamera(this);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        SceneFlow.Leave(this);
     }
 
     /// <summary>Makes sure the camera may be used, then calls <paramref name="method"/> with the result.</summary>
@@ -55,6 +66,8 @@ public sealed class PermissionController : Behaviour
         }
         method(Check(CameraPermission, CameraRefusedKey, cameraPopup, initialise: true));
     }
+
+    void SceneFlow.ICameraCheck.CheckCameraPermission(Action<string> answer) => CheckCameraPermission(result => answer(result));
 
     /// <summary>Makes sure the shared pictures may be written, then calls <paramref name="method"/> with the result.</summary>
     public void CheckGalleryPermission(MethodToReturn method)

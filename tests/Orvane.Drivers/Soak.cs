@@ -1,9 +1,10 @@
 using Orvane.Core;
-using Orvane.Platform.Hosting;
 using Orvane.Platform.Resources;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.Tweening;
 
-namespace Orvane.Tests.Robust;
+namespace Orvane.Drivers;
 
 /// <summary>
 /// A long session on the headless host: random screen changes by the monkey, language switches

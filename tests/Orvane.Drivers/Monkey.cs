@@ -1,13 +1,16 @@
 using System.Numerics;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
+using Orvane.Platform.Tweening;
 using Orvane.Scenes;
 using Orvane.UI;
 
-namespace Orvane.Tests.Robust;
+namespace Orvane.Drivers;
 
 /// <summary>
 /// A child pressing everything on the headless host: random presses, releases, drags, wheel

@@ -1,7 +1,6 @@
 using System.Collections;
-using Orvane.Platform.Scenes;
 
-namespace Orvane.Platform.Sequences;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>A running step sequence.</summary>
 public sealed class Sequence

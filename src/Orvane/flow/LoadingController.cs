@@ -1,19 +1,17 @@
 using System.Collections;
-using Orvane.Platform.Hosting;
+using Orvane.Core;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
-using Orvane.Platform.Tweening;
 using Orvane.Platform.UI;
 using Orvane.UI;
 
-namespace Orvane.Core;
+namespace Orvane.Flow;
 
 /// <summary>
 /// Every scene change goes through here: the loading screen fades in, the next scene loads in the
 /// background, and once it is active the screen fades out. While shown, the text reads the word
 /// for "Loading" with dots that advance every half second.
 /// </summary>
-public sealed class LoadingController : Behaviour
+public sealed class LoadingController : Behaviour, SceneFlow.ILoader
 {
     public const float FadeTime = 0.3f;
     public const float PollTime = 0.1f;
@@ -43,7 +41,17 @@ public sealed class LoadingController : Behaviour
         if (instance is null || !instance.IsAlive)
         {
             instance = this;
+            SceneFlow.SetLoader(this);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+        SceneFlow.Leave(this);
     }
 
     public void EnableLoadingScreen(string? nextScene)

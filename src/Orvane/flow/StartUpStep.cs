@@ -1,9 +1,8 @@
 using System.Collections;
-using Orvane.Platform.Hosting;
+using Orvane.Core;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Sequences;
 
-namespace Orvane.Core;
+namespace Orvane.Flow;
 
 /// <summary>Shows the title picture for a moment, then opens the main scene through the loading screen.</summary>
 public sealed class StartUpStep : Behaviour

@@ -1,4 +1,4 @@
-namespace Orvane.Platform.Sequences;
+namespace Orvane.Platform.Scenes;
 
 /// <summary>What a step sequence yields to suspend itself.</summary>
 public abstract class Wait

@@ -1,0 +1,25 @@
+using Orvane.Platform.Hosting;
+using Orvane.Platform.Services;
+using Orvane.Platform.Storage;
+
+namespace Orvane.Platform.Runtime;
+
+/// <summary>What a host hands to the engine it runs.</summary>
+public sealed class EngineOptions
+{
+    public required string AssetsPath { get; init; }
+
+    public required Preferences Preferences { get; init; }
+
+    public required Log Log { get; init; }
+
+    public required PlatformInfo Platform { get; init; }
+
+    /// <summary>Permissions, the AR runtime, the camera, the pictures folder, the local clock and speech.</summary>
+    public required HostServices Services { get; init; }
+
+    public int RandomSeed { get; init; } = 1;
+
+    /// <summary>Hand behaviours' exceptions to the host (tests) after logging them.</summary>
+    public bool CollectExceptions { get; init; }
+}
