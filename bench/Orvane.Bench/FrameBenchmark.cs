@@ -23,12 +23,12 @@ public static class FrameBenchmark
     {
         public float speed;
 
-        protected internal override void OnFrame() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Engine.Time.DeltaTime);
+        protected override void OnFrame() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Engine.Time.DeltaTime);
     }
 
     private sealed class Waiter : Behaviour
     {
-        protected internal override void OnFirstFrame() => StartSequence(Forever());
+        protected override void OnFirstFrame() => StartSequence(Forever());
 
         private static IEnumerator Forever()
         {

@@ -51,6 +51,15 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>
+    /// The scene opened instead of one whose builder threw, so the user is never left in a
+    /// half-built scene; none keeps the scenes that were open.
+    /// </summary>
+    public string? FallbackScene { get; set; }
+
+    /// <summary>The last scene whose builder threw, or null.</summary>
+    public string? LastFailedScene { get; private set; }
+
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
     /// <summary>
@@ -160,13 +169,8 @@ public sealed class SceneManager
             op.IsDone = true;
             return;
         }
-        if (!op.Additive)
-        {
-            foreach (var old in _loaded.ToArray())
-            {
-                Close(old);
-            }
-        }
+        // The new scene is built before the old ones close, so a builder that throws leaves
+        // something to go back to; its behaviours start only once the scene is live.
         var created = new Scene(_engine, op.SceneName);
         try
         {
@@ -176,6 +180,24 @@ public sealed class SceneManager
         {
             _engine.Log.Error($"Scene '{op.SceneName}' could not be built: {ex}");
             _engine.Lifecycle.CollectedExceptions?.Add(ex);
+            foreach (var root in created.Roots.ToArray())
+            {
+                root.DestroyNow();
+            }
+            LastFailedScene = op.SceneName;
+            op.IsDone = true;
+            if (FallbackScene is { } fallback && fallback != op.SceneName && _builders.ContainsKey(fallback))
+            {
+                Execute(new SceneOperation(fallback, additive: false, unload: false));
+            }
+            return;
+        }
+        if (!op.Additive)
+        {
+            foreach (var old in _loaded.ToArray())
+            {
+                Close(old);
+            }
         }
         _loaded.Add(created);
         if (!op.Additive || ActiveScene is null)

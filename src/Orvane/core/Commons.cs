@@ -57,6 +57,14 @@ public sealed class Commons : Behaviour
         Engine.Tweens.DefaultEase = Ease.InOutSine;
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         var size = Rect.Size;

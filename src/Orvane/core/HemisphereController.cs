@@ -28,7 +28,13 @@ public sealed class HemisphereController : Behaviour
     public bool south;
 
     /// <summary>Raised after every change of hemisphere; whatever shows a hemisphere's text or picture listens while shown.</summary>
-    public event Action? HemisphereChanged;
+    public event Action? HemisphereChanged
+    {
+        add => _hemisphereChanged.Subscribe(value);
+        remove => _hemisphereChanged.Unsubscribe(value);
+    }
+
+    private readonly ChangeNotice _hemisphereChanged = new("HemisphereChanged");
 
     public static bool IsSouthernRegion(string? region) => !string.IsNullOrEmpty(region) && _southernRegions.Contains(region);
 
@@ -51,7 +57,7 @@ public sealed class HemisphereController : Behaviour
     {
         south = isSouth;
         Engine.Preferences.SetString(HemisphereKey, isSouth ? South : North);
-        HemisphereChanged?.Invoke();
+        _hemisphereChanged.Raise(Engine);
     }
 
     /// <summary>Whether the south is in use, north when no hemisphere service exists.</summary>

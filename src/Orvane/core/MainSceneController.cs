@@ -29,6 +29,14 @@ public sealed class MainSceneController : Behaviour
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnFirstFrame() => StartSequence(StartStep());
 
     private IEnumerator StartStep()

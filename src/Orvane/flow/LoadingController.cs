@@ -124,8 +124,21 @@ public sealed class LoadingController : Behaviour, SceneFlow.ILoader
             var arrived = Engine.Scenes.ActiveSceneName == nextScene;
             if (!arrived && load.IsDone)
             {
-                // The scene does not exist (the load said so in the log): give the screen back
-                // rather than wait for ever behind the loading screen.
+                if (Engine.Scenes.LastFailedScene == nextScene)
+                {
+                    if (Engine.Scenes.ActiveSceneName == ConstTexts.SCENEINITSCENE)
+                    {
+                        // Not even the main scene could be built and only the start screen is
+                        // behind: say so on the loading screen rather than leave a child at a title.
+                        failed = true;
+                        ShowFailure();
+                        yield break;
+                    }
+                    // The scene failed to build; the main scene took its place, or the one before stays.
+                    currentScene = Engine.Scenes.ActiveSceneName;
+                }
+                // The scene does not exist (the load said so in the log), or it failed to build
+                // with a usable scene still behind: give the screen back rather than wait for ever.
                 nextScene = "";
                 IsChanging = false;
                 DisableLoadingScreen();
@@ -145,9 +158,22 @@ public sealed class LoadingController : Behaviour, SceneFlow.ILoader
         yield return Wait.Seconds(PollTime);
     }
 
+    /// <summary>True once a scene could not be opened at all; the loading screen then says so and stays.</summary>
+    public bool failed;
+
+    private void ShowFailure()
+    {
+        if (loadingText?.GetComponent<Text>() is { } text)
+        {
+            text.text = LocalizationController.instance?.GetString(FailureKey, LocalizationController.StringModType.NONE) ?? FailureKey;
+        }
+    }
+
+    public const string FailureKey = "SceneNotOpened";
+
     protected override void OnFrame()
     {
-        if (loadingScreen is null || !loadingScreen.ActiveInHierarchy)
+        if (failed || loadingScreen is null || !loadingScreen.ActiveInHierarchy)
         {
             return;
         }

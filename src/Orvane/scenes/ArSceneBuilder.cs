@@ -123,7 +123,7 @@ public static class ArSceneBuilder
     {
         var popup = Theme.PanelBox(root, "WarningPopup", new Vector2(1200, 640), Vector2.Zero);
         var title = Theme.Label(popup, "Title", "ArWarningTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Place(title.Rect, new Vector2(1040, 120), new Vector2(0, -90), 1f);
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1040, 120), new Vector2(0, -90));
         title.bold = true;
         var text = Theme.Label(popup, "Text", "ArWarningText", Theme.BodySize + 4);
         text.Rect.OffsetMin = new Vector2(80, 170);
@@ -144,7 +144,7 @@ public static class ArSceneBuilder
         Theme.Backdrop(screen, "Shade", Theme.Space.WithAlpha(0.92f)).raycastTarget = true;
         var panel = Theme.PanelBox(screen, "Panel", new Vector2(1560, 900), Vector2.Zero);
         var title = Theme.Label(panel, "Title", "ArInfoTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Place(title.Rect, new Vector2(1400, 120), new Vector2(0, -90), 1f);
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 120), new Vector2(0, -90));
         title.bold = true;
         Theme.Picture(panel, "Marker", marker, new Vector2(440, 311), new Vector2(270, 20), new Vector2(0, 0.5f));
         var text = Theme.Label(panel, "Text", "ArInfoText", Theme.BodySize, TextAlign.MiddleLeft);
@@ -154,13 +154,5 @@ public static class ArSceneBuilder
         text.autoShrink = true;
         Theme.Button(panel, "AcceptButton", "ArInfoAccept", new Vector2(420, 110), new Vector2(0, 100), menu.AcceptInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
         return screen;
-    }
-
-    private static void Place(RectTransform rect, Vector2 size, Vector2 position, float anchorY)
-    {
-        rect.AnchorMin = new Vector2(0.5f, anchorY);
-        rect.AnchorMax = new Vector2(0.5f, anchorY);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

@@ -36,7 +36,7 @@ public static class ExercisesBuilder
         BuildInfoSquare(main);
         var question = Theme.Label(main, "QuestionText", null, Theme.BodySize + 4, TextAlign.MiddleCenter);
         // Between the speaker (right of the back button) and the question counter, touching neither.
-        Place(question.Rect, new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(-20, -120));
+        Theme.Place(question.Rect, new Vector2(0.5f, 1), new Vector2(900, 200), new Vector2(-20, -120));
         question.bold = true;
         question.minFontSize = 30f;
         question.shadow = true;
@@ -70,7 +70,7 @@ public static class ExercisesBuilder
     private static Text InfoText(SceneObject info, string name, string? key, Vector2 size, Vector2 position, TextAlign align, Color color)
     {
         var text = Theme.Label(info, name, key, Theme.BodySize, align, color);
-        Place(text.Rect, new Vector2(0.5f, 0.5f), size, position);
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), size, position);
         text.minFontSize = 30f;
         text.wrap = false;
         return text;
@@ -92,7 +92,7 @@ public static class ExercisesBuilder
             face.outlineColor = Theme.PanelEdge;
             face.raycastTarget = false;
             var text = Theme.Label(row, "Text", null, 40f, TextAlign.MiddleLeft);
-            Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1090, 145), new Vector2(-305, 0));
+            Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1090, 145), new Vector2(-305, 0));
             text.minFontSize = 30f;
             var lines = Theme.Box(row, "Lines", new Vector2(600, 155), new Vector2(560, 0));
             ChoiceButton(lines, "ButtonT", "ExercisesTrue", new Vector2(-180, 0), () => kind.ClickOnTrue(index));
@@ -219,7 +219,7 @@ public static class ExercisesBuilder
         Theme.TitleBar(end, "ResultsTitle");
         var panel = Theme.PanelBox(end, "MainPanel", new Vector2(1100, 780), new Vector2(0, -70));
         var praise = Theme.Label(panel, "Praise", "ResultsPraiseGood", Theme.HeadingSize - 8, TextAlign.MiddleCenter, Theme.Accent);
-        Place(praise.Rect, new Vector2(0.5f, 1), new Vector2(1000, 120), new Vector2(0, -85));
+        Theme.Place(praise.Rect, new Vector2(0.5f, 1), new Vector2(1000, 120), new Vector2(0, -85));
         praise.bold = true;
         praise.minFontSize = 36f;
         (string Name, string Caption, string Value, Action<SceneObject>? Icon)[] rows =
@@ -240,22 +240,14 @@ public static class ExercisesBuilder
             back.raycastTarget = false;
             icon?.Invoke(row);
             var label = Theme.Label(row, "Caption", caption, Theme.BodySize, TextAlign.MiddleLeft, Theme.TextColor);
-            Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(560, 80), new Vector2(-70, 0));
+            Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(560, 80), new Vector2(-70, 0));
             label.minFontSize = 30f;
             var number = Theme.Label(row, value, null, Theme.HeadingSize - 16, TextAlign.MiddleRight, Theme.Accent);
-            Place(number.Rect, new Vector2(0.5f, 0.5f), new Vector2(240, 84), new Vector2(320, 0));
+            Theme.Place(number.Rect, new Vector2(0.5f, 0.5f), new Vector2(240, 84), new Vector2(320, 0));
             number.bold = true;
             number.wrap = false;
         }
         Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 110), new Vector2(0, 70), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
         return end;
-    }
-
-    internal static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

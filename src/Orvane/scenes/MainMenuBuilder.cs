@@ -75,7 +75,7 @@ public static class MainMenuBuilder
         var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Place(title.Rect, 0.5f, 1f, new Vector2(1400, 100), new Vector2(0, -75));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 100), new Vector2(0, -75));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -110,7 +110,7 @@ public static class MainMenuBuilder
     {
         var y = _optionRows[row];
         var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Place(label.Rect, 0.5f, 0.5f, new Vector2(470, 110), new Vector2(-555, y));
+        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, 110), new Vector2(-555, y));
         for (var i = 0; i < choices.Length; i++)
         {
             var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 110), new Vector2(_optionColumns[i], y), choices[i].Go);
@@ -123,10 +123,10 @@ public static class MainMenuBuilder
         var popup = Theme.PanelBox(parent, "ResetPopup", new Vector2(1100, 620), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "ResetTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Danger);
-        Place(title.Rect, 0.5f, 1f, new Vector2(960, 110), new Vector2(0, -85));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(960, 110), new Vector2(0, -85));
         title.bold = true;
         var text = Theme.Label(popup, "Text", "ResetText", Theme.BodySize);
-        Place(text.Rect, 0.5f, 0.5f, new Vector2(940, 260), new Vector2(0, 20));
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(940, 260), new Vector2(0, 20));
         Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.DangerDark);
         Theme.Button(popup, "CancelButton", "ResetCancel", new Vector2(440, 110), new Vector2(250, -220), menu.CloseResetPopup);
         return popup;
@@ -145,13 +145,5 @@ public static class MainMenuBuilder
         image.outlineColor = Theme.Accent;
         image.raycastTarget = false;
         mark.SetActive(false);
-    }
-
-    private static void Place(RectTransform rect, float anchorX, float anchorY, Vector2 size, Vector2 position)
-    {
-        rect.AnchorMin = new Vector2(anchorX, anchorY);
-        rect.AnchorMax = new Vector2(anchorX, anchorY);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

@@ -11,5 +11,7 @@ public static class SceneRegistry
         engine.Scenes.Register(ConstTexts.SCENEINITSCENE, InitSceneBuilder.Build);
         engine.Scenes.Register(ConstTexts.SCENEMAINSCENE, MainSceneBuilder.Build);
         engine.Scenes.Register(ConstTexts.SCENEARSCENE, ArSceneBuilder.Build);
+        // A scene whose builder throws gives way to the main scene, where every topic starts.
+        engine.Scenes.FallbackScene = ConstTexts.SCENEMAINSCENE;
     }
 }

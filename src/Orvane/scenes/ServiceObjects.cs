@@ -95,7 +95,7 @@ public static class ServiceObjects
 
         var info = Theme.PanelBox(root, "InfoPopup", new Vector2(1400, 860), Vector2.Zero);
         var title = Theme.Label(info, "Title", null, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Place(title.Rect, 1f, new Vector2(1240, 120), new Vector2(0, -90));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1240, 120), new Vector2(0, -90));
         title.bold = true;
         var text = Theme.Label(info, "Text", null, Theme.BodySize + 10f, TextAlign.MiddleCenter);
         text.Rect.OffsetMin = new Vector2(80, 180);
@@ -152,7 +152,7 @@ public static class ServiceObjects
     {
         var popup = Theme.PanelBox(parent, name, new Vector2(1300, 760), Vector2.Zero);
         var title = Theme.Label(popup, "Title", titleKey, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Place(title.Rect, 1f, new Vector2(1140, 120), new Vector2(0, -90));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1140, 120), new Vector2(0, -90));
         title.bold = true;
         var text = Theme.Label(popup, "Text", textKey, Theme.BodySize);
         text.Rect.OffsetMin = new Vector2(80, 180);
@@ -182,13 +182,5 @@ public static class ServiceObjects
         var tutorial = root.AddComponent<TutorialController>();
         Theme.Button(panel, "NextButton", "CommonNext", new Vector2(360, 110), new Vector2(-230, 100), tutorial.NextStep, Theme.AccentDark, new Vector2(1f, 0f));
         return tutorial;
-    }
-
-    private static void Place(RectTransform rect, float anchorY, Vector2 size, Vector2 position)
-    {
-        rect.AnchorMin = new Vector2(0.5f, anchorY);
-        rect.AnchorMax = new Vector2(0.5f, anchorY);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

@@ -74,9 +74,9 @@ public static class SpaceStationBuilder
         Window(background);
         foreach (var x in new[] { -345f, 345f })
         {
-            var halo = Shape(background, "LightGlow", new Vector2(56, 520), new Vector2(x, WindowY), Glow.WithAlpha(0.18f), 28);
+            var halo = Theme.Shape(background, "LightGlow", new Vector2(56, 520), new Vector2(x, WindowY), Glow.WithAlpha(0.18f), 28);
             halo.Object.AddComponent(new BlinkingLight { period = 5f, low = 0.6f, phase = x > 0 ? 0.5f : 0f });
-            Shape(background, "Light", new Vector2(18, 480), new Vector2(x, WindowY), Color.Hex("#D8F6FF"), 9);
+            Theme.Shape(background, "Light", new Vector2(18, 480), new Vector2(x, WindowY), Color.Hex("#D8F6FF"), 9);
         }
         Airlock(background, "BackgroundExercises", "StationExercises", -640f, menu.GoToExercisesConfigurationScreen);
         Airlock(background, "BackgroundRoom", "StationRoom", 640f, menu.GoToRoomScreen);
@@ -105,29 +105,29 @@ public static class SpaceStationBuilder
 
     private static void Window(SceneObject parent)
     {
-        var ring = Shape(parent, "WindowFrame", new Vector2(WindowSize - 20, WindowSize - 20), new Vector2(0, WindowY), Color.Clear, (WindowSize - 20) / 2f);
+        var ring = Theme.Shape(parent, "WindowFrame", new Vector2(WindowSize - 20, WindowSize - 20), new Vector2(0, WindowY), Color.Clear, (WindowSize - 20) / 2f);
         ring.outlineWidth = 30;
         ring.outlineColor = MetalDark;
-        var inner = Shape(parent, "WindowRim", new Vector2(WindowSize - 70, WindowSize - 70), new Vector2(0, WindowY), Color.Clear, (WindowSize - 70) / 2f);
+        var inner = Theme.Shape(parent, "WindowRim", new Vector2(WindowSize - 70, WindowSize - 70), new Vector2(0, WindowY), Color.Clear, (WindowSize - 70) / 2f);
         inner.outlineWidth = 6;
         inner.outlineColor = Frame;
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.PI / 6f;
             var r = (WindowSize - 50) / 2f;
-            Shape(parent, "Bolt", new Vector2(14, 14), new Vector2(MathF.Cos(a) * r, WindowY + (MathF.Sin(a) * r)), Frame, 7);
+            Theme.Shape(parent, "Bolt", new Vector2(14, 14), new Vector2(MathF.Cos(a) * r, WindowY + (MathF.Sin(a) * r)), Frame, 7);
         }
     }
 
     /// <summary>An airlock: a framed doorway (the button) with a lit inside and two doors that slide apart, and a sign above.</summary>
     private static void Airlock(SceneObject parent, string name, string captionKey, float x, Action open)
     {
-        var frame = Shape(parent, name + "Frame", _doorway + new Vector2(48, 48), new Vector2(x, -90), Color.Hex("#2E3A5E"), 20);
+        var frame = Theme.Shape(parent, name + "Frame", _doorway + new Vector2(48, 48), new Vector2(x, -90), Color.Hex("#2E3A5E"), 20);
         frame.outlineWidth = 6;
         frame.outlineColor = Frame;
         foreach (var side in new[] { -1f, 1f })
         {
-            var lamp = Shape(parent, name + "Lamp", new Vector2(10, 300), new Vector2(x + (side * (_doorway.X / 2f + 12)), -90), Hazard, 5);
+            var lamp = Theme.Shape(parent, name + "Lamp", new Vector2(10, 300), new Vector2(x + (side * (_doorway.X / 2f + 12)), -90), Hazard, 5);
             lamp.Object.AddComponent(new BlinkingLight { period = 2.4f, low = 0.45f });
         }
 
@@ -139,7 +139,7 @@ public static class SpaceStationBuilder
         Door(doorway, "TopDoor", top: true);
         Door(doorway, "BottomDoor", top: false);
 
-        var sign = Shape(parent, name + "Sign", new Vector2(_doorway.X + 48, 96), new Vector2(x, -90 + (_doorway.Y / 2f) + 90), Color.Hex("#0F1630"), 22);
+        var sign = Theme.Shape(parent, name + "Sign", new Vector2(_doorway.X + 48, 96), new Vector2(x, -90 + (_doorway.Y / 2f) + 90), Color.Hex("#0F1630"), 22);
         sign.outlineWidth = 4;
         sign.outlineColor = Theme.Sky;
         // The sign opens its doors too: a child may well press the word rather than the door.
@@ -159,15 +159,15 @@ public static class SpaceStationBuilder
         var image = door.AddComponent<Image>();
         image.color = Metal;
         var edge = top ? -1f : 1f;
-        Shape(door, "Panel", new Vector2(_doorway.X - 60, height - 90), new Vector2(0, -edge * 20), MetalDark, 14);
-        var port = Shape(door, "Porthole", new Vector2(92, 92), new Vector2(0, -edge * 20), Color.Hex("#14203E"), 46);
+        Theme.Shape(door, "Panel", new Vector2(_doorway.X - 60, height - 90), new Vector2(0, -edge * 20), MetalDark, 14);
+        var port = Theme.Shape(door, "Porthole", new Vector2(92, 92), new Vector2(0, -edge * 20), Color.Hex("#14203E"), 46);
         port.outlineWidth = 8;
         port.outlineColor = Frame;
-        Shape(door, "Shine", new Vector2(26, 26), new Vector2(-16, (-edge * 20) + 16), Glow.WithAlpha(0.8f), 13);
-        var strip = Shape(door, "Hazard", new Vector2(_doorway.X, 34), new Vector2(0, edge * ((height / 2f) - 17)), Hazard, 0);
+        Theme.Shape(door, "Shine", new Vector2(26, 26), new Vector2(-16, (-edge * 20) + 16), Glow.WithAlpha(0.8f), 13);
+        var strip = Theme.Shape(door, "Hazard", new Vector2(_doorway.X, 34), new Vector2(0, edge * ((height / 2f) - 17)), Hazard, 0);
         for (var i = 0; i < 8; i++)
         {
-            var mark = Shape(strip.Object, "Mark", new Vector2(20, 20), new Vector2(-196 + (i * 56), 0), Color.Hex("#2A2A2A"), 2);
+            var mark = Theme.Shape(strip.Object, "Mark", new Vector2(20, 20), new Vector2(-196 + (i * 56), 0), Color.Hex("#2A2A2A"), 2);
             mark.Object.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         }
     }
@@ -182,15 +182,15 @@ public static class SpaceStationBuilder
         face.cornerRadius = 18;
         face.outlineWidth = 4;
         face.outlineColor = Seam;
-        Shape(body, "Top", new Vector2(780, 26), new Vector2(0, 100), Color.Hex("#56648E"), 10);
+        Theme.Shape(body, "Top", new Vector2(780, 26), new Vector2(0, 100), Color.Hex("#56648E"), 10);
         for (var i = 0; i < 3; i++)
         {
-            var screen = Shape(body, "Screen", new Vector2(170, 120), new Vector2((i - 1) * 200, 10), Color.Hex("#0A2F3E"), 12);
+            var screen = Theme.Shape(body, "Screen", new Vector2(170, 120), new Vector2((i - 1) * 200, 10), Color.Hex("#0A2F3E"), 12);
             screen.outlineWidth = 4;
             screen.outlineColor = Color.Hex("#3E8FA8");
             for (var line = 0; line < 3; line++)
             {
-                var trace = Shape(screen.Object, "Trace", new Vector2(120 - (line * 30), 8), new Vector2(-10 + (line * 10), 30 - (line * 28)), i == 1 ? Theme.Success : Theme.Sky, 4);
+                var trace = Theme.Shape(screen.Object, "Trace", new Vector2(120 - (line * 30), 8), new Vector2(-10 + (line * 10), 30 - (line * 28)), i == 1 ? Theme.Success : Theme.Sky, 4);
                 trace.Object.AddComponent(new BlinkingLight { period = 1.1f + (0.37f * (i + line)), phase = 0.2f * line, low = 0.55f });
             }
         }
@@ -199,7 +199,7 @@ public static class SpaceStationBuilder
         {
             var side = i < 5 ? -1 : 1;
             var k = i % 5;
-            var lamp = Shape(body, "Lamp", new Vector2(26, 26), new Vector2(side * (330 - (k % 2 * 34)), 50 - (k * 24)), lamps[(i * 3) % lamps.Length], 13);
+            var lamp = Theme.Shape(body, "Lamp", new Vector2(26, 26), new Vector2(side * (330 - (k % 2 * 34)), 50 - (k * 24)), lamps[(i * 3) % lamps.Length], 13);
             lamp.Object.AddComponent(new BlinkingLight { period = 0.9f + (0.23f * i), phase = 0.13f * i });
         }
     }
@@ -255,10 +255,10 @@ public static class SpaceStationBuilder
         image.outlineWidth = 4;
         image.outlineColor = Theme.Sky;
         box.AddComponent<Button>().onClick.AddListener(onClick);
-        Shape(box, "Bar", new Vector2(70, 16), Vector2.Zero, Theme.TextColor, 8);
+        Theme.Shape(box, "Bar", new Vector2(70, 16), Vector2.Zero, Theme.TextColor, 8);
         if (plus)
         {
-            Shape(box, "Bar2", new Vector2(16, 70), Vector2.Zero, Theme.TextColor, 8);
+            Theme.Shape(box, "Bar2", new Vector2(16, 70), Vector2.Zero, Theme.TextColor, 8);
         }
     }
 
@@ -313,16 +313,6 @@ public static class SpaceStationBuilder
         // Beside the note rather than in it: the note lets touches through to the room.
         Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
-    }
-
-    private static Image Shape(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, float radius)
-    {
-        var shape = Theme.Box(parent, name, size, position);
-        var image = shape.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        image.raycastTarget = false;
-        return image;
     }
 
     private static SceneObject Stretched(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)

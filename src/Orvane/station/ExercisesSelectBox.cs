@@ -1,5 +1,4 @@
 using Orvane.Platform.Scenes;
-using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Station;
@@ -8,44 +7,18 @@ namespace Orvane.Station;
 /// One question with four answer boxes, one of which the user selects. The continue button checks
 /// the choice (a cross on a wrong one, a tick on the first right answer) and a second press moves on.
 /// </summary>
-public sealed class ExercisesSelectBox : Behaviour
+public sealed class ExercisesSelectBox : ExercisesFourAnswers
 {
     public const int RightPoints = 100;
     public const int WrongPoints = -70;
 
-    public ExercisesScreen? exercisesScreen;
-    public SceneObject? mainScreen;
-    public SceneObject? answer1;
-    public SceneObject? answer2;
-    public SceneObject? answer3;
-    public SceneObject? answer4;
-    public List<ExercisesAnswers> exercisesAnswers = [];
-    public bool isInQuestion = true;
+    private SceneObject?[] Boxes => Slots;
 
-    private SceneObject?[] Boxes => [answer1, answer2, answer3, answer4];
-
-    /// <summary>Shows the first four answers; entries after the fourth are neither shown nor judged.</summary>
-    public void SetNewStatus(List<ExercisesAnswers> exerciseAnswers)
+    protected override void ClearMarks(SceneObject slot)
     {
-        exercisesAnswers = exerciseAnswers;
-        isInQuestion = true;
-        ExercisesScreen.SetContinueText(mainScreen, "ExercisesCorrect");
-        var boxes = Boxes;
-        for (var k = 0; k < boxes.Length; k++)
-        {
-            if (boxes[k] is not { } box)
-            {
-                continue;
-            }
-            if (box.Find("Text")?.GetComponent<Text>() is { } text)
-            {
-                text.text = k < exercisesAnswers.Count ? exercisesAnswers[k].answerString : "";
-            }
-            box.Find("Selected")?.SetActive(false);
-            box.Find("V")?.SetActive(false);
-            box.Find("X")?.SetActive(false);
-        }
-        mainScreen?.SetActive(true);
+        slot.Find("Selected")?.SetActive(false);
+        slot.Find("V")?.SetActive(false);
+        slot.Find("X")?.SetActive(false);
     }
 
     /// <summary>Selects one box (0..3); there is no way back to no selection.</summary>
@@ -67,17 +40,9 @@ public sealed class ExercisesSelectBox : Behaviour
         }
     }
 
-    /// <summary>The first press checks the choice and scores the question; any later press moves on.</summary>
-    public void SetEndStatus()
+    /// <summary>A cross on a wrong choice, a tick on the first right answer.</summary>
+    protected override bool Judge(out int points)
     {
-        AudioController.PlayClick1();
-        if (!isInQuestion)
-        {
-            exercisesScreen?.GoToNextQuestionOrEnd();
-            return;
-        }
-        isInQuestion = false;
-        ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
         var boxes = Boxes;
         var choice = -1;
         for (var k = 0; k < boxes.Length; k++)
@@ -89,7 +54,7 @@ public sealed class ExercisesSelectBox : Behaviour
             }
         }
         var right = false;
-        var points = 0;
+        points = 0;
         if (choice >= 0 && IsRight(choice))
         {
             right = true;
@@ -108,12 +73,8 @@ public sealed class ExercisesSelectBox : Behaviour
                 break;
             }
         }
-        exercisesScreen?.Answer(right, points, exercisesAnswers);
+        return right;
     }
 
-    public void EndTime() => SetEndStatus();
-
-    public void DisableMainScreen() => mainScreen?.SetActive(false);
-
-    private bool IsRight(int index) => index < exercisesAnswers.Count && exercisesAnswers[index].isCorrect;
+    private bool IsRight(int index) => IsCorrect(index);
 }

@@ -1,5 +1,4 @@
 using Orvane.Platform.Scenes;
-using Orvane.Platform.UI;
 using Orvane.UI;
 
 namespace Orvane.Station;
@@ -8,19 +7,10 @@ namespace Orvane.Station;
 /// Four statements, each with a True and a False button. The continue button checks them (a
 /// tick or a cross on every row, the correct button of every row shown) and a second press moves on.
 /// </summary>
-public sealed class ExercisesSelectTrueFalse : Behaviour
+public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
 {
     public const int RightPoints = 40;
     public const int WrongPoints = -10;
-
-    public ExercisesScreen? exercisesScreen;
-    public SceneObject? mainScreen;
-    public SceneObject? answer1;
-    public SceneObject? answer2;
-    public SceneObject? answer3;
-    public SceneObject? answer4;
-    public List<ExercisesAnswers> exercisesAnswers = [];
-    public bool isInQuestion = true;
 
     private static readonly string[] _marks =
     [
@@ -29,30 +19,14 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
         "Lines/V", "Lines/X",
     ];
 
-    private SceneObject?[] Rows => [answer1, answer2, answer3, answer4];
+    private SceneObject?[] Rows => Slots;
 
-    public void SetNewStatus(List<ExercisesAnswers> exerciseAnswers)
+    protected override void ClearMarks(SceneObject slot)
     {
-        exercisesAnswers = exerciseAnswers;
-        isInQuestion = true;
-        ExercisesScreen.SetContinueText(mainScreen, "ExercisesCorrect");
-        var rows = Rows;
-        for (var k = 0; k < rows.Length; k++)
+        foreach (var mark in _marks)
         {
-            if (rows[k] is not { } row)
-            {
-                continue;
-            }
-            if (row.Find("Text")?.GetComponent<Text>() is { } text)
-            {
-                text.text = k < exercisesAnswers.Count ? exercisesAnswers[k].answerString : "";
-            }
-            foreach (var mark in _marks)
-            {
-                Show(row, mark, false);
-            }
+            Show(slot, mark, false);
         }
-        mainScreen?.SetActive(true);
     }
 
     public void ClickOnTrue(int index) => Choose(index, "Lines/ButtonT/Selected");
@@ -76,24 +50,16 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
         }
     }
 
-    /// <summary>The first press checks the rows and scores the question; any later press moves on.</summary>
-    public void SetEndStatus()
+    /// <summary>A tick or a cross on every row, and the correct button of every row shown.</summary>
+    protected override bool Judge(out int points)
     {
-        AudioController.PlayClick1();
-        if (!isInQuestion)
-        {
-            exercisesScreen?.GoToNextQuestionOrEnd();
-            return;
-        }
-        isInQuestion = false;
-        ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
         var right = true;
-        var points = 0;
+        points = 0;
         var rows = Rows;
         for (var k = 0; k < rows.Length; k++)
         {
             var row = rows[k];
-            var isTrue = k < exercisesAnswers.Count && exercisesAnswers[k].isCorrect;
+            var isTrue = IsCorrect(k);
             var correct = isTrue ? "Lines/ButtonT" : "Lines/ButtonF";
             var wrong = isTrue ? "Lines/ButtonF" : "Lines/ButtonT";
             if (row is not null && Shown(row, correct + "/Selected"))
@@ -122,12 +88,8 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
                 right = false;
             }
         }
-        exercisesScreen?.Answer(right, points, exercisesAnswers);
+        return right;
     }
-
-    public void EndTime() => SetEndStatus();
-
-    public void DisableMainScreen() => mainScreen?.SetActive(false);
 
     private static bool Shown(SceneObject row, string path) => row.Find(path) is { ActiveSelf: true };
 

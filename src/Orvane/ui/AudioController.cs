@@ -137,6 +137,14 @@ public sealed class AudioController : Behaviour
         PlayOrPauseMusic(true);
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     public void UpdateMusic(bool isActive)
     {
         MusicOn = isActive;

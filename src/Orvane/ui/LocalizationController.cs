@@ -28,13 +28,27 @@ public sealed class LocalizationController : Behaviour
     public string currentLanguageAbbreviation = "";
 
     /// <summary>Raised after every change of language, once the new texts are read; whatever shows a localized text or picture listens while shown.</summary>
-    public event Action? LanguageChanged;
+    public event Action? LanguageChanged
+    {
+        add => _languageChanged.Subscribe(value);
+        remove => _languageChanged.Unsubscribe(value);
+    }
+
+    private readonly ChangeNotice _languageChanged = new("LanguageChanged");
 
     protected override void OnCreate()
     {
         instance = this;
         var stored = Engine.Preferences.GetString(ConstTexts.LANGUAGE);
         ChangeLanguage(string.IsNullOrEmpty(stored) ? Engine.Platform.DeviceLanguage : stored);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
     }
 
     /// <summary>
@@ -73,7 +87,7 @@ public sealed class LocalizationController : Behaviour
             LocalizationTable.Parse(text, currentLanguageAbbreviation, dictionary, Engine.Log.Warning);
         }
         // Pictures follow the language's folder even when the table could not be read.
-        LanguageChanged?.Invoke();
+        _languageChanged.Raise(Engine);
     }
 
     public string GetString(string key, StringModType stringModType)

@@ -20,6 +20,14 @@ public sealed class MenuController : Behaviour
 
     protected override void OnCreate() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnFirstFrame() => touchController = TouchController.instance;
 
     /// <summary>The slide distance: the reference width of the popup's UI root, so the popup starts beside the screen.</summary>

@@ -41,7 +41,14 @@ public sealed class MessageController : Behaviour
         Engine.Preferences.SaveFailed += OnSaveFailed;
     }
 
-    protected override void OnDestroy() => Engine.Preferences.SaveFailed -= OnSaveFailed;
+    protected override void OnDestroy()
+    {
+        Engine.Preferences.SaveFailed -= OnSaveFailed;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 
     /// <summary>A save fails within a second of the press that changed a value: the child hears of it on that screen.</summary>
     private void OnSaveFailed(string reason)

@@ -109,5 +109,12 @@ public sealed class ReadAloud : Behaviour
 
     protected override void OnHide() => Stop();
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        Stop();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 }

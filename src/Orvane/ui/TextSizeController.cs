@@ -21,7 +21,13 @@ public sealed class TextSizeController : Behaviour
     public bool largeText;
 
     /// <summary>Raised after every change of the switch, once the new scale is in place.</summary>
-    public event Action? TextSizeChanged;
+    public event Action? TextSizeChanged
+    {
+        add => _textSizeChanged.Subscribe(value);
+        remove => _textSizeChanged.Unsubscribe(value);
+    }
+
+    private readonly ChangeNotice _textSizeChanged = new("TextSizeChanged");
 
     protected override void OnCreate()
     {
@@ -43,7 +49,7 @@ public sealed class TextSizeController : Behaviour
         largeText = on;
         Engine.Preferences.SetInt(LargeTextKey, on ? 1 : 0);
         Apply();
-        TextSizeChanged?.Invoke();
+        _textSizeChanged.Raise(Engine);
     }
 
     private void Apply() => Engine.Compositor.TextScale = largeText ? LargeTextScale : 1f;

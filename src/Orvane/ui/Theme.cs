@@ -75,6 +75,25 @@ public static class Theme
         return box;
     }
 
+    /// <summary>Sets a rectangle's size and its position relative to one anchor point of its parent.</summary>
+    public static void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+    }
+
+    /// <summary>A flat shape that takes no touches: a rounded rectangle of one colour (a circle when the radius is half the size).</summary>
+    public static Image Shape(SceneObject parent, string name, Vector2 size, Vector2 position, Color color, float radius)
+    {
+        var image = Box(parent, name, size, position).AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = radius;
+        image.raycastTarget = false;
+        return image;
+    }
+
     /// <summary>A framed panel with round corners.</summary>
     public static SceneObject PanelBox(SceneObject parent, string name, Vector2 size, Vector2 position)
     {

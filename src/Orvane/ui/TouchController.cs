@@ -49,6 +49,14 @@ public sealed class TouchController : Behaviour
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Takes one lock; true when this call took the screen from unlocked to locked.</summary>
     public bool AddLockCounter()
     {

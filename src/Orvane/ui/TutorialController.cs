@@ -39,6 +39,14 @@ public sealed class TutorialController : Behaviour
         tutorialText = (tutorialPanel is null ? null : FindByName(tutorialPanel, "TutorialText"))?.Rect ?? tutorialText;
     }
 
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Starts tutorial <paramref name="value"/> after a delay, lifting the given controls, one per step.</summary>
     public void StartTutorial(int value, IReadOnlyList<SceneObject?> uiElements, float waitForSeconds) =>
         StartSequence(StartSequenceSteps(value, uiElements, waitForSeconds));

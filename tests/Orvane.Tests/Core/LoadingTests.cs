@@ -98,6 +98,49 @@ public class LoadingTests
     }
 
     [Fact]
+    public void A_scene_whose_builder_throws_gives_way_to_a_fresh_main_scene_with_one_log_line()
+    {
+        using var host = AppHost.StartInMainScene();
+        host.FailOnBehaviourException = false;
+        host.Engine.Scenes.Register(ConstTexts.SCENEARSCENE, scene =>
+        {
+            _ = new SceneObject("HalfBuilt", scene);
+            throw new InvalidOperationException("broken builder");
+        });
+        var oldMenu = host.Engine.Scenes.FindObject("Canvas");
+        host.Log.ClearMemory();
+
+        LoadingController.instance!.EnableLoadingScreen(ConstTexts.SCENEARSCENE);
+        host.Until(() => LoadingController.instance is { IsChanging: false, loadingScreen.ActiveSelf: false }, 5, "the loading screen to go");
+
+        Assert.Equal(ConstTexts.SCENEMAINSCENE, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(ConstTexts.SCENEMAINSCENE, LoadingController.instance!.currentScene);
+        Assert.Null(host.Engine.Scenes.FindObject("HalfBuilt"));
+        Assert.True(oldMenu!.IsDestroyed);
+        Assert.True(host.Engine.Scenes.FindObject("Canvas/Menus/MainMenu")!.ActiveInHierarchy);
+        Assert.Single(host.Log.LinesOf(LogLevel.Error), l => l.Contains("could not be built", StringComparison.Ordinal));
+        Assert.Single(host.Log.LinesOf(LogLevel.Error));
+    }
+
+    [Fact]
+    public void When_the_main_scene_itself_cannot_be_built_the_loading_screen_says_so()
+    {
+        using var host = AppHost.Start(open: false);
+        host.FailOnBehaviourException = false;
+        host.Engine.Scenes.Register(ConstTexts.SCENEMAINSCENE, _ => throw new InvalidOperationException("broken main"));
+        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
+        host.Until(() => LoadingController.instance is { failed: true }, 5, "the failure");
+        host.Seconds(2);
+
+        var loading = LoadingController.instance!;
+        Assert.True(loading.loadingScreen!.ActiveSelf);
+        var expected = LocalizationController.instance!.GetString(LoadingController.FailureKey, LocalizationController.StringModType.NONE);
+        Assert.NotEqual(LoadingController.FailureKey, expected);
+        Assert.Equal(expected, loading.loadingText!.RequireComponent<Text>().text);
+        Assert.Single(host.Log.LinesOf(LogLevel.Error));
+    }
+
+    [Fact]
     public void An_empty_scene_name_only_shows_the_screen_and_leaves_it_shown()
     {
         using var host = AppHost.StartInMainScene();
