@@ -35,6 +35,9 @@ public sealed class PictureSaverTests : IDisposable
     [InlineData("/tmp/x", "../../a.png", "tmpx", "a.png")]
     [InlineData("Orvane AR", "..", "Orvane AR", "picture.png")]
     [InlineData("", "sub/dir\\name.jpg", "", "dirname.jpg")]
+    [InlineData(". ...", "marker.png", "", "marker.png")]
+    [InlineData(" . ", ". ....png", "", "picture.png")]
+    [InlineData("...Orvane..AR...", "a....b.png", "Orvane.AR", "a.b.png")]
     public void Names_cannot_reach_outside_the_pictures_folder(string album, string name, string folder, string file)
     {
         var saver = new FolderPictureSaver(_folder.FullName, _log);
@@ -55,5 +58,46 @@ public sealed class PictureSaverTests : IDisposable
         Assert.False(saver.CanSave);
         Assert.Null(saver.Save("Orvane AR", "marker.png", [1]));
         Assert.Contains(_log.LinesOf(LogLevel.Error), l => l.StartsWith("Picture not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_disk_leaves_no_file_stops_at_once_and_the_next_save_after_space_is_freed_takes_the_first_name()
+    {
+        var full = true;
+        var saver = new FolderPictureSaver(_folder.FullName, _log, path => full ? new NoSpaceStream(path) : new FileStream(path, FileMode.CreateNew));
+
+        Assert.Null(saver.Save("Orvane AR", "marker.png", new byte[5000]));
+
+        Assert.Empty(Directory.GetFiles(_folder.FullName, "*", SearchOption.AllDirectories));
+        Assert.Single(_log.LinesOf(LogLevel.Error), l => l.Contains("No space left on device", StringComparison.Ordinal));
+        full = false;
+        Assert.Equal(Path.Combine(_folder.FullName, "Orvane AR", "marker.png"), saver.Save("Orvane AR", "marker.png", [1]));
+    }
+
+    [Fact]
+    public void On_a_really_full_filesystem_nothing_is_left_and_freeing_space_lets_the_save_through()
+    {
+        using var fs = SmallFilesystem.TryMount();
+        if (fs is null)
+        {
+            return; // the fake above covers machines that cannot mount one
+        }
+        var saver = new FolderPictureSaver(fs.Path, _log);
+        Directory.CreateDirectory(Path.Combine(fs.Path, "Orvane AR"));
+        fs.Fill();
+
+        Assert.Null(saver.Save("Orvane AR", "marker.png", new byte[64 * 1024]));
+        Assert.Empty(Directory.GetFiles(Path.Combine(fs.Path, "Orvane AR")));
+
+        fs.Free();
+        Assert.Equal(Path.Combine(fs.Path, "Orvane AR", "marker.png"), saver.Save("Orvane AR", "marker.png", new byte[64 * 1024]));
+    }
+
+    /// <summary>A new file on a disk with no room: it is created, then every write fails.</summary>
+    private sealed class NoSpaceStream(string path) : FileStream(path, FileMode.CreateNew)
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
     }
 }

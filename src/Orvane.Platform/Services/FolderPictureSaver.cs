@@ -5,11 +5,16 @@ namespace Orvane.Platform.Services;
 /// <summary>
 /// Saves pictures below one folder (the user's pictures folder on the desktop): one subfolder an
 /// album, and a new file name each time ("name.png", "name-2.png", ...). Album and file names are
-/// reduced to plain names first, so no name can reach outside the folder.
+/// reduced to plain names first, so no name can reach outside the folder. A picture is written to
+/// a hidden file first and then given its name, so a failed write (a full disk) never leaves an
+/// empty or partial picture behind and never counts as a name taken.
 /// </summary>
-public sealed class FolderPictureSaver(string root, Log log) : IPictureSaver
+public sealed class FolderPictureSaver(string root, Log log, Func<string, Stream>? createFile = null) : IPictureSaver
 {
     private const int MaxNameLength = 100;
+    private const int MaxNumber = 100_000;
+
+    private readonly Func<string, Stream> _createFile = createFile ?? (path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None));
 
     public string Root { get; } = root;
 
@@ -43,17 +48,29 @@ public sealed class FolderPictureSaver(string root, Log log) : IPictureSaver
         }
         extension = extension.Length == 0 ? ".png" : "." + extension;
         var folder = folderName.Length == 0 ? Root : Path.Combine(Root, folderName);
+        string? partial = null;
         try
         {
             Directory.CreateDirectory(folder);
-            for (var n = 1; n < 100_000; n++)
+            var written = Path.Combine(folder, "." + name + extension + ".partial-" + Guid.NewGuid().ToString("N"));
+            partial = written;
+            using (var stream = _createFile(written))
+            {
+                stream.Write(encoded);
+                stream.Flush();
+            }
+            for (var n = 1; n < MaxNumber; n++)
             {
                 var path = Path.Combine(folder, (n == 1 ? name : name + "-" + n) + extension);
+                if (File.Exists(path))
+                {
+                    continue;
+                }
                 try
                 {
-                    // CreateNew never replaces a picture saved before, even one made a moment ago.
-                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    stream.Write(encoded);
+                    // Without overwrite the move fails if a picture of that name appeared meanwhile.
+                    File.Move(written, path, overwrite: false);
+                    partial = null;
                     return path;
                 }
                 catch (IOException) when (File.Exists(path))
@@ -68,20 +85,45 @@ public sealed class FolderPictureSaver(string root, Log log) : IPictureSaver
             log.Error("Picture not saved in " + folder + ": " + ex.Message);
             return null;
         }
+        finally
+        {
+            if (partial is not null)
+            {
+                TryDelete(partial);
+            }
+        }
     }
 
-    /// <summary>Letters, digits, spaces, dashes and underscores of a name, without leading dots or spaces.</summary>
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Letters, digits, spaces, dashes, underscores and single dots of a name, without dots or
+    /// spaces at either end; a name made only of dots and spaces is empty.
+    /// </summary>
     public static string PlainName(string name)
     {
         var kept = new System.Text.StringBuilder(name.Length);
         foreach (var c in name)
         {
-            if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.')
+            if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' || (c == '.' && (kept.Length == 0 || kept[^1] != '.')))
             {
                 kept.Append(c);
             }
         }
-        var plain = kept.ToString().Trim().TrimStart('.').Replace("..", ".", StringComparison.Ordinal).Trim();
-        return plain.Length > MaxNameLength ? plain[..MaxNameLength] : plain;
+        var plain = kept.ToString().Trim(' ', '.');
+        if (plain.Length > MaxNameLength)
+        {
+            plain = plain[..MaxNameLength].TrimEnd(' ', '.');
+        }
+        return plain;
     }
 }
