@@ -86,8 +86,8 @@ public static class MainMenuBuilder
         ]);
         OptionRow(popup, "SoundsLabel", "OptionsSounds", 1,
         [
-            ("AudioOn", "OptionsSoundsOn", menu.EnDisAbleSounds),
-            ("AudioOff", "OptionsSoundsOff", menu.EnDisAbleSounds),
+            ("AudioOn", "OptionsSoundsOn", menu.SetSoundsOn),
+            ("AudioOff", "OptionsSoundsOff", menu.SetSoundsOff),
         ]);
         OptionRow(popup, "LargeTextLabel", "OptionsLargeText", 2,
         [

@@ -133,6 +133,22 @@ public sealed class MainMenu : Behaviour
         RefreshOptionsScreen();
     }
 
+    /// <summary>The options' "On": music and effects on; pressing it while on only clicks.</summary>
+    public void SetSoundsOn() => SetSounds(true);
+
+    /// <summary>The options' "Off": music and effects off; pressing it while off only clicks.</summary>
+    public void SetSoundsOff() => SetSounds(false);
+
+    private void SetSounds(bool on)
+    {
+        Click1();
+        if (Audio is { } audio && audio.MusicOn != on)
+        {
+            audio.UpdateMusic(on);
+        }
+        RefreshOptionsScreen();
+    }
+
     /// <summary>Flips the "larger text" switch: every text grows or shrinks back at once, the popup's own included.</summary>
     public void EnDisAbleLargeText()
     {

@@ -163,7 +163,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_sound_switch_pauses_the_music_and_flips_back_on_a_second_press()
+    public void On_and_off_set_the_sound_switch_and_pressing_the_chosen_one_keeps_it()
     {
         using var host = AppHost.StartInMainScene();
         var audio = AudioController.instance!;
@@ -176,9 +176,17 @@ public class MainMenuTests
         Assert.False(host.Find(Options + "/AudioOn/Select").ActiveSelf);
         Assert.Equal(0, host.Engine.Preferences.GetInt("music", 1));
 
+        // Pressing the chosen one again keeps it: "Off" never turns the music on.
+        host.Click(Options + "/AudioOff");
+        Assert.False(audio.MusicOn);
+        Assert.True(host.Find(Options + "/AudioOff/Select").ActiveSelf);
+
         host.Click(Options + "/AudioOn");
         Assert.True(audio.MusicOn);
         Assert.True(audio.musicSource.IsPlaying);
+        Assert.True(host.Find(Options + "/AudioOn/Select").ActiveSelf);
+        host.Click(Options + "/AudioOn");
+        Assert.True(audio.MusicOn);
         Assert.True(host.Find(Options + "/AudioOn/Select").ActiveSelf);
     }
 
