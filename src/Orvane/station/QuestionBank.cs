@@ -81,6 +81,10 @@ public sealed class QuestionBank
             var key = fields[0];
             for (var i = 1; i < fields.Length; i++)
             {
+                if (i == question || i == correct || i == incorrect)
+                {
+                    fields[i] = LocalizationTable.Cut("Question bank", key, fields[i], warn);
+                }
                 if (i == question)
                 {
                     Questions[key] = fields[i];

@@ -15,6 +15,22 @@ public static partial class LocalizationTable
     /// <summary>Splits a text asset into lines as the table and the question bank read them.</summary>
     public static string[] SplitLines(string text) => LineBreak().Split(text);
 
+    /// <summary>The longest text a reader keeps; the longest real one is far shorter, and a huge one would slow every frame that draws it.</summary>
+    public const int MaxTextLength = 4000;
+
+    /// <summary>A text cut to <see cref="MaxTextLength"/> characters (never inside a character pair), with one warning naming the key.</summary>
+    public static string Cut(string reader, string key, string value, Action<string>? warn)
+    {
+        if (value.Length <= MaxTextLength)
+        {
+            return value;
+        }
+        var end = char.IsHighSurrogate(value[MaxTextLength - 1]) ? MaxTextLength - 1 : MaxTextLength;
+        var shownKey = key.Length > 80 ? key[..80] + "..." : key;
+        warn?.Invoke($"{reader}: the text of {shownKey} has {value.Length} characters; it is cut to {MaxTextLength}.");
+        return value[..end];
+    }
+
     /// <summary>
     /// Adds (or replaces) every record's text in the column of <paramref name="abbreviation"/>; a
     /// header without that column or records too short to reach it are reported once through
@@ -54,7 +70,7 @@ public static partial class LocalizationTable
                 firstShort = i + 1;
             }
             var value = column > 0 && column < fields.Length ? fields[column] : "";
-            into[fields[0]] = value.Replace("/n", "\n", StringComparison.Ordinal);
+            into[fields[0]] = Cut("Text table", fields[0], value, warn).Replace("/n", "\n", StringComparison.Ordinal);
         }
         if (shortRecords > 0)
         {
