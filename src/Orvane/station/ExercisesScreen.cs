@@ -189,16 +189,94 @@ public sealed class ExercisesScreen : Behaviour
             DrawKeys();
             type = GetValueOfDictionary(currentQuestionName1, dictionaryQuestionTypes);
             var answers = type == TypeSelectBox ? AnswerCount(currentQuestionName1) : SelectBoxAnswers;
-            if (answers == SelectBoxAnswers)
+            if (answers != SelectBoxAnswers)
+            {
+                // Four boxes show four answers: with more, the right one could be left out of sight.
+                Engine.Log.Warning("Exercises: select-box question " + currentQuestionName1 + (answers < SelectBoxAnswers ? " has fewer than four answers" : " has more than four answers") + "; drawing again.");
+                continue;
+            }
+            if (IsUsableDraw(type))
             {
                 return type;
             }
-            // Four boxes show four answers: with more, the right one could be left out of sight.
-            Engine.Log.Warning("Exercises: select-box question " + currentQuestionName1 + (answers < SelectBoxAnswers ? " has fewer than four answers" : " has more than four answers") + "; drawing again.");
+        }
+        // The draw keeps missing (a bank with few usable records): take one of the usable ones.
+        if (DrawFromUsable() is { } usable)
+        {
+            return usable;
         }
         Engine.Log.Error("Exercises: no usable question after " + MaxDrawAttempts + " draws.");
         currentQuestionName1 = "";
         return "";
+    }
+
+    /// <summary>Whether the names drawn make a question that can be shown: every key of its kind has a record.</summary>
+    private bool IsUsableDraw(string type) => type switch
+    {
+        TypeSelectTrueFalse => IsUsable(currentQuestionName1, type) && IsUsable(currentQuestionName2, type) && IsUsable(currentQuestionName3, type) && IsUsable(currentQuestionName4, type),
+        TypeSelectBox or TypeDragAndDrop => IsUsable(currentQuestionName1, type),
+        _ => false,
+    };
+
+    private bool IsUsable(string key, string type) =>
+        GetValueOfDictionary(key, dictionaryQuestionTypes) == type
+        && (type == TypeDragAndDrop || GetValueOfDictionary(key, dictionaryQuestions).Length > 0)
+        && (type != TypeSelectBox || AnswerCount(key) == SelectBoxAnswers);
+
+    private List<string> UsableKeys(string prefix, int length, string type)
+    {
+        var keys = new List<string>();
+        for (var i = 1; i <= length; i++)
+        {
+            var key = prefix + Number(i);
+            if (IsUsable(key, type))
+            {
+                keys.Add(key);
+            }
+        }
+        return keys;
+    }
+
+    /// <summary>Draws straight from the usable records, in the order of the kinds' shares; null when there are none.</summary>
+    private string? DrawFromUsable()
+    {
+        var trueFalse = UsableKeys("STF", ConstTexts.SELECTTRUEFALSELENGTH, TypeSelectTrueFalse);
+        if (trueFalse.Count >= 4)
+        {
+            var picked = new List<string>(4);
+            while (picked.Count < 4)
+            {
+                var key = trueFalse[Engine.Random.Range(0, trueFalse.Count)];
+                if (!picked.Contains(key))
+                {
+                    picked.Add(key);
+                }
+            }
+            (currentQuestionName1, currentQuestionName2, currentQuestionName3, currentQuestionName4) = (picked[0], picked[1], picked[2], picked[3]);
+            return TypeSelectTrueFalse;
+        }
+        foreach (var (prefix, length, type) in new[] { ("SB", ConstTexts.SELECTBOXLENGTH, TypeSelectBox), ("DAD", ConstTexts.DRAGANDDROPLENGTH, TypeDragAndDrop) })
+        {
+            var keys = UsableKeys(prefix, length, type);
+            if (keys.Count > 0)
+            {
+                currentQuestionName1 = keys[Engine.Random.Range(0, keys.Count)];
+                return type;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Reads the bank and says whether it holds one question of any kind that can be shown: a quiz
+    /// without one does not start.
+    /// </summary>
+    public bool HasUsableQuestion()
+    {
+        LoadQuestions();
+        return UsableKeys("STF", ConstTexts.SELECTTRUEFALSELENGTH, TypeSelectTrueFalse).Count >= 4
+            || UsableKeys("SB", ConstTexts.SELECTBOXLENGTH, TypeSelectBox).Count > 0
+            || UsableKeys("DAD", ConstTexts.DRAGANDDROPLENGTH, TypeDragAndDrop).Count > 0;
     }
 
     private void DrawKeys()

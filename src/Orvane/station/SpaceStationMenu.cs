@@ -261,9 +261,19 @@ public sealed class SpaceStationMenu : TopicMenu
         SetInitStateExercisesConfigurationScreen();
     }
 
+    public const string NoQuestionsKey = "ExercisesNoQuestions";
+
     public void GoToExercisesQuiz()
     {
         Click1();
+        if (exercisesScreen?.GetComponent<ExercisesScreen>() is { } quiz && !quiz.HasUsableQuestion())
+        {
+            // No question can be shown (the bank is missing or damaged): say so and stay on the settings.
+            Engine.Log.Warning("Exercises: the question bank holds no usable question; no quiz starts.");
+            var text = LocalizationController.instance is { IsAlive: true } texts ? texts.GetString(NoQuestionsKey, LocalizationController.StringModType.NONE) : NoQuestionsKey;
+            MessageController.instance?.ShowInstantMessage(text, MenuAnimationType.Move, 0.6f, 3f, Vector2.Zero, LOCKTYPE.SHOWLOCK);
+            return;
+        }
         exercisesScreen?.SetActive(true);
         exercisesScreen?.GetComponent<ExercisesScreen>()?.LoadExercisesMainData(currentExercisesTime, currentExercisesNumber, true, false, false);
         exercisesConfigurationScreen?.SetActive(false);

@@ -2,7 +2,10 @@ using Orvane.Core;
 using Orvane.Flow;
 using Orvane.Platform.Input;
 using Orvane.Platform.Runtime;
+using Orvane.Platform.UI;
 using Orvane.Scenes;
+using Orvane.Station;
+using Orvane.UI;
 
 namespace Orvane.Tests.Robust;
 
@@ -17,7 +20,7 @@ public sealed class MissingFilesTests : IDisposable
     public void Dispose() => _assets.Delete(recursive: true);
 
     /// <summary>The assets as links to the real files, but for the one left out.</summary>
-    private string AssetsWithout(string missing)
+    private string AssetsWithout(string missing, string? replacement = null)
     {
         var source = HeadlessHost.FindAssets();
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
@@ -25,11 +28,20 @@ public sealed class MissingFilesTests : IDisposable
             var relative = Path.GetRelativePath(source, file).Replace('\\', '/');
             if (relative == missing)
             {
+                if (replacement is not null)
+                {
+                    File.WriteAllText(Path.Combine(_assets.FullName, relative), replacement);
+                }
                 continue;
             }
             var target = Path.Combine(_assets.FullName, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.CreateSymbolicLink(target, file);
+        }
+        if (replacement is not null && !File.Exists(Path.Combine(_assets.FullName, missing)))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(_assets.FullName, missing))!);
+            File.WriteAllText(Path.Combine(_assets.FullName, missing), replacement);
         }
         return _assets.FullName;
     }
@@ -55,7 +67,8 @@ public sealed class MissingFilesTests : IDisposable
         host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
         host.Seconds(3);
         host.Click("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen/StartButton");
-        Assert.True(host.Find("Canvas/Menus/SpaceStationMenu/ExercisesScreen").ActiveSelf, "the quiz did not start");
+        // Without the question bank there is nothing to ask: the settings stay and say so.
+        Assert.Equal(missing != "Localizations/Questions.tsv", host.Find("Canvas/Menus/SpaceStationMenu/ExercisesScreen").ActiveSelf);
         host.Seconds(3);
         host.PressKey(Key.Escape);
         host.Seconds(2);
@@ -67,5 +80,35 @@ public sealed class MissingFilesTests : IDisposable
 
         Assert.Contains(host.Log.Lines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.True(host.Log.Lines.Count(l => l.Contains(line, StringComparison.Ordinal)) <= 3, "the miss is said again and again");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\n")]
+    [InlineData("KEY\tEN\tENC\tENI\nSTF1\tA statement.\tT\t\nSB1\tA question?\tA\tB//C//D\n")]
+    [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\nSTF1\tSelectTrueFalse\tOnly one statement.\tT\t\nSB1\tSelectBox\tToo few answers?\tA\tB\n")]
+    public void A_bank_without_a_usable_question_says_so_and_starts_no_quiz(string? bank)
+    {
+        var assets = bank is null ? AssetsWithout("Localizations/Questions.tsv") : AssetsWithout("Localizations/Questions.tsv", bank);
+        using var host = new HeadlessHost(new HeadlessOptions { AssetsPath = assets, FailOnBehaviourException = true });
+        SceneRegistry.Register(host.Engine);
+        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
+        host.Seconds(2);
+        host.Click("Canvas/Menus/MainMenu/MainScreen/SpaceStationButton");
+        host.Seconds(2);
+        host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
+        host.Seconds(3);
+
+        host.Click("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen/StartButton");
+        host.Seconds(0.7);
+
+        Assert.False(host.Find("Canvas/Menus/SpaceStationMenu/ExercisesScreen").ActiveSelf);
+        Assert.True(host.Find("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen").ActiveSelf);
+        var expected = LocalizationController.instance!.GetString(SpaceStationMenu.NoQuestionsKey, LocalizationController.StringModType.NONE);
+        Assert.NotEqual(SpaceStationMenu.NoQuestionsKey, expected);
+        var message = MessageController.instance!.instantMessage!;
+        Assert.True(message.ActiveInHierarchy);
+        Assert.Equal(expected, message.Require("Text").RequireComponent<Text>().text);
     }
 }
