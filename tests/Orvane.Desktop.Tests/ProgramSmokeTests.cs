@@ -36,6 +36,8 @@ public class ProgramSmokeTests
             using var _ = process;
             var finished = saved.Task.Wait(TimeSpan.FromSeconds(60));
             Assert.True(finished, "no screenshot within a minute: " + string.Join("\n", errors));
+            // The program listens on nothing: the runtime's diagnostics socket is off.
+            Assert.Empty(Directory.GetFiles(Path.GetTempPath(), $"dotnet-diagnostic-{process.Id}-*"));
 
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
