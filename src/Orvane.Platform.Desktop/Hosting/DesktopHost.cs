@@ -18,6 +18,9 @@ public static class DesktopHost
     /// <summary>Exit code when the run ended on an unexpected error (logged, progress saved).</summary>
     public const int ExitFailed = 1;
 
+    /// <summary>The exit code when the display connection is lost while running (the progress is saved first).</summary>
+    public const int ExitDisplayLost = 3;
+
     /// <summary>The longest frame step handed to the engine, so a stall does not jump the animations.</summary>
     public const double MaxFrameDelta = 0.1;
 
@@ -70,10 +73,12 @@ public static class DesktopHost
             // A fault while making the engine is thrown here as it is, as when it was made on this thread.
             using var session = preparing.GetAwaiter().GetResult();
             _session = session;
+            DisplayLoss.Install(session.OnDisplayLost);
             return session.Run();
         }
         finally
         {
+            DisplayLoss.Uninstall();
             _session = null;
             Raylib.CloseWindow();
         }

@@ -137,6 +137,20 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>The display went away: nothing more can be drawn, so the progress is saved and the log says why Orvane closes.</summary>
+    internal void OnDisplayLost()
+    {
+        _log.Error("the display connection was lost");
+        try
+        {
+            _engine.Preferences.Save();
+        }
+        catch (Exception ex)
+        {
+            _log.Error("The preferences could not be saved on the way out: " + ex.Message);
+        }
+    }
+
     public int ReleaseUnusedTextures(int frames) => _renderer?.Gpu.ReleaseUnused(frames) ?? 0;
 
     private int RunLoop()

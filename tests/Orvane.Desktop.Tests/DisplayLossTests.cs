@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Orvane.Desktop.Tests;
+
+/// <summary>The X server going away while Orvane runs: one clear log line, the progress saved, its own exit code.</summary>
+public class DisplayLossTests
+{
+    [WindowFact]
+    public void A_lost_display_is_logged_once_the_progress_is_saved_and_the_exit_code_says_so()
+    {
+        var folder = Directory.CreateTempSubdirectory("orvane-display-loss-").FullName;
+        using var server = StartServer(out var display);
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvane.Desktop.dll"));
+            start.ArgumentList.Add("--no-vsync");
+            start.Environment["DISPLAY"] = display;
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
+            using var program = Process.Start(start)!;
+            var inMain = new TaskCompletionSource();
+            program.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data?.Contains("Scene active: MainScene", StringComparison.Ordinal) == true)
+                {
+                    inMain.TrySetResult();
+                }
+            };
+            program.BeginErrorReadLine();
+            program.BeginOutputReadLine();
+            Assert.True(inMain.Task.Wait(TimeSpan.FromSeconds(60)), "the main scene never came");
+
+            server.Kill();
+            Assert.True(program.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end when the display went away");
+
+            Assert.Equal(3, program.ExitCode);
+            var log = File.ReadAllLines(Path.Combine(folder, "data", "orvane", "orvane.log"));
+            Assert.Single(log, l => l.Contains("the display connection was lost", StringComparison.Ordinal));
+            Assert.True(File.Exists(Path.Combine(folder, "config", "orvane", "preferences.json")), "the progress was not saved");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>A virtual X server of this test's own, on a display number it picks itself.</summary>
+    private static Process StartServer(out string display)
+    {
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var server = Process.Start(start)!;
+        var line = server.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrEmpty(line), "Xvfb gave no display number");
+        display = ":" + line!.Trim();
+        return server;
+    }
+}
