@@ -2,24 +2,31 @@ using System.Numerics;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Services;
 using Orvane.Platform.Services.Fakes;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop.Tests;
 
 public sealed class DesktopArRuntimeTests : IDisposable
 {
     private readonly Log _log = new(toStandardError: false);
+    private readonly WorkerHub _workers;
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvane-ar-runtime-");
+
+    public DesktopArRuntimeTests() => _workers = new WorkerHub(_log);
 
     public void Dispose()
     {
+        _workers.Dispose();
         _log.Dispose();
         _folder.Delete(recursive: true);
     }
 
-    private static ArFrame Next(DesktopArRuntime runtime, long after)
+    // Polls as the frame loop would: the workers' ends are delivered before each look.
+    private ArFrame Next(DesktopArRuntime runtime, long after)
     {
         for (var i = 0; i < 400; i++)
         {
+            _workers.Deliver();
             if (runtime.TryGetFrame(after, out var frame) && frame is not null)
             {
                 return frame;
@@ -32,7 +39,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
     [Fact]
     public void Without_a_webcam_the_virtual_camera_shows_the_marker_on_the_table_and_the_tracker_finds_it()
     {
-        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, HeadlessHost.FindAssets());
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, HeadlessHost.FindAssets(), _workers);
         runtime.Initialise();
         runtime.Initialise();
         var frame = Next(runtime, 0);
@@ -74,7 +81,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
     public void A_webcams_pictures_are_used_while_it_delivers_and_the_virtual_camera_takes_over_when_it_is_lost()
     {
         var webcam = new FakeCameraFeed();
-        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets());
+        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets(), _workers);
         runtime.Initialise();
         Assert.Equal(1, webcam.OpenCount);
         webcam.Push(320, 240, new byte[320 * 240 * 4]);
@@ -107,7 +114,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
         data[200] ^= 0x5A;
         File.WriteAllBytes(Path.Combine(assets.FullName, "OrvaneNew2018.dat"), data);
 
-        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, _folder.FullName);
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, _folder.FullName, _workers);
         runtime.Initialise();
         var frame = Next(runtime, 0);
         frame = Next(runtime, frame.Picture.Number);

@@ -1,4 +1,5 @@
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop;
 
@@ -8,10 +9,10 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly Engine _engine;
     private readonly HashSet<string> _reported = [];
 
-    public DesktopRenderer(Engine engine)
+    public DesktopRenderer(Engine engine, WorkerHub workers)
     {
         _engine = engine;
-        Gpu = new GpuCache();
+        Gpu = new GpuCache(workers);
         Glyphs = new GlyphSet();
         Glyphs.AddTextTables(engine.Resources.Root);
         Fonts = new FontCache(Glyphs, engine.Resources.FontFile("Fonts/Main"), engine.Resources.FontFile("Fonts/Main-Bold"), engine.Log);
