@@ -158,8 +158,12 @@ public sealed class WebcamFeed : ICameraFeed, IDisposable
                     continue;
                 }
                 failures = 0;
-                // A picture of another layout than BGR throws here: the capture ends as lost, with its fault logged.
                 Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
+                if (rgba.Type() != MatType.CV_8UC4)
+                {
+                    // Not bytes per channel (a 16-bit picture): the capture ends as lost, with its fault logged.
+                    throw new InvalidDataException("The camera sent a picture of another layout: " + bgr.Type() + ", " + bgr.Width + " x " + bgr.Height + ".");
+                }
                 byte[] pixels;
                 lock (_gate)
                 {

@@ -11,6 +11,7 @@ public class Worker
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly ManualResetEventSlim _ended = new();
+    private volatile bool _done;
     private readonly Lock _gate = new();
     private readonly Action<CancellationToken>? _job;
     // Null once the job has ended: later watchers are told at once.
@@ -49,7 +50,7 @@ public class Worker
     public bool IsCancellationRequested => _cancel.IsCancellationRequested;
 
     /// <summary>True once the job has returned or thrown; from then on nothing runs on its behalf.</summary>
-    public bool HasEnded => _ended.IsSet;
+    public bool HasEnded => _done;
 
     /// <summary>The exception the job ended on, or null (set before <see cref="HasEnded"/>; a cancellation it was asked for is no fault).</summary>
     public Exception? Fault { get; private set; }
@@ -67,7 +68,7 @@ public class Worker
         }
     }
 
-    /// <summary>Waits at most <paramref name="timeout"/> for the job to end; false when it still runs.</summary>
+    /// <summary>Waits at most <paramref name="timeout"/> for the job to end (and its end to be queued for its hubs); false when it still runs.</summary>
     public bool Join(TimeSpan timeout) => _ended.Wait(timeout);
 
     /// <summary>Waits for the job however long it takes (for a job the caller cannot go on without).</summary>
@@ -123,9 +124,9 @@ public class Worker
             List<Action<Worker>>? watchers;
             lock (_gate)
             {
+                _done = true;
                 watchers = _whenEnded;
                 _whenEnded = null;
-                _ended.Set();
             }
             foreach (var watcher in watchers!)
             {
@@ -138,6 +139,8 @@ public class Worker
                     // A watcher only queues work; none may take the thread (or the process) down.
                 }
             }
+            // Last, so a join that returns knows the end is already queued for the frame thread.
+            _ended.Set();
         }
     }
 
