@@ -132,10 +132,11 @@ public sealed class DesktopArRuntimeTests : IDisposable
         public volatile ManualResetEventSlim? Hang;
         private volatile bool _inside;
 
-        public bool Inside => _inside;
-
         public volatile bool Disposed;
         public volatile bool Misused;
+
+        /// <summary>Set while a call waits on <see cref="Hang"/>.</summary>
+        public volatile bool Hanging;
 
         public Tracking.MarkerPose? Track(OpenCvSharp.Mat gray, Tracking.PinholeCamera camera)
         {
@@ -143,7 +144,12 @@ public sealed class DesktopArRuntimeTests : IDisposable
             _inside = true;
             try
             {
-                Hang?.Wait();
+                if (Hang is { } hang)
+                {
+                    Hanging = true;
+                    hang.Wait();
+                    Hanging = false;
+                }
                 return Throw ? throw new InvalidOperationException("the tracker broke") : inner.Track(gray, camera);
             }
             finally
@@ -256,7 +262,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
         using var hang = new ManualResetEventSlim();
         var stuck = _trackers[0];
         stuck.Hang = hang;
-        Assert.True(SpinWait.SpinUntil(() => stuck.Inside, TimeSpan.FromSeconds(20)));
+        Assert.True(SpinWait.SpinUntil(() => stuck.Hanging, TimeSpan.FromSeconds(20)));
 
         runtime.Stop();
 
