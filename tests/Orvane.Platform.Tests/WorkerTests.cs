@@ -181,6 +181,23 @@ public sealed class WorkerTests : IDisposable
     }
 
     [Fact]
+    public void Closing_a_hub_stops_the_workers_it_started_and_leaves_a_shared_one_running()
+    {
+        var shared = Worker.Start("Shared reader", token => token.WaitHandle.WaitOne());
+        var hub = new WorkerHub(_log);
+        hub.Watch(shared);
+        var own = hub.Start("Own camera", token => token.WaitHandle.WaitOne());
+
+        hub.Dispose();
+
+        Assert.True(own.HasEnded);
+        Assert.False(shared.HasEnded);
+        Assert.Empty(_log.Lines);
+        shared.Cancel();
+        Assert.True(shared.Join(_generous));
+    }
+
+    [Fact]
     public void A_callback_that_faults_again_and_again_is_logged_once()
     {
         var latch = new FaultLatch("sound output's mixer");

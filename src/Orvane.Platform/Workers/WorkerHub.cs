@@ -18,6 +18,8 @@ public sealed class WorkerHub(Log log) : IDisposable
     private readonly ConcurrentQueue<Ending> _endings = new();
     private readonly Lock _gate = new();
     private readonly List<Worker> _running = [];
+    // The workers this hub started: it stops them when it closes. Watched ones belong to someone else.
+    private readonly HashSet<Worker> _owned = [];
     private readonly List<(FaultLatch Latch, string Consequence)> _latches = [];
     private readonly HashSet<FaultLatch> _reported = [];
 
@@ -45,6 +47,7 @@ public sealed class WorkerHub(Log log) : IDisposable
     public Worker Start(string name, Action<CancellationToken> job, WorkerKind kind = WorkerKind.Thread, Func<Exception, string?>? onFault = null, Action<Worker>? onEnded = null)
     {
         var worker = Worker.Start(name, job, kind);
+        Own(worker);
         Watch(worker, onFault, onEnded);
         return worker;
     }
@@ -53,11 +56,20 @@ public sealed class WorkerHub(Log log) : IDisposable
     public Worker<T> Start<T>(string name, Func<CancellationToken, T> job, WorkerKind kind = WorkerKind.Thread, Func<Exception, string?>? onFault = null, Action<Worker>? onEnded = null)
     {
         var worker = Worker.Start(name, job, kind);
+        Own(worker);
         Watch(worker, onFault, onEnded);
         return worker;
     }
 
-    /// <summary>Watches a worker started elsewhere (one shared by several hosts): its end is delivered here too.</summary>
+    private void Own(Worker worker)
+    {
+        lock (_gate)
+        {
+            _owned.Add(worker);
+        }
+    }
+
+    /// <summary>Watches a worker started elsewhere (one shared by several hosts): its end is delivered here too, but closing this hub leaves it running.</summary>
     public void Watch(Worker worker, Func<Exception, string?>? onFault = null, Action<Worker>? onEnded = null)
     {
         lock (_gate)
@@ -108,6 +120,7 @@ public sealed class WorkerHub(Log log) : IDisposable
             lock (_gate)
             {
                 _running.Remove(ending.Worker);
+                _owned.Remove(ending.Worker);
             }
             Handle(ending);
         }
@@ -159,10 +172,14 @@ public sealed class WorkerHub(Log log) : IDisposable
         }
     }
 
-    /// <summary>Asks every watched worker to end and waits for each up to <see cref="ShutdownTimeout"/>; those still running are logged and left alone.</summary>
+    /// <summary>Asks every worker it started to end and waits for each up to <see cref="ShutdownTimeout"/>; those still running are logged and left alone.</summary>
     public void Dispose()
     {
-        var running = Running;
+        List<Worker> running;
+        lock (_gate)
+        {
+            running = [.. _owned];
+        }
         foreach (var worker in running)
         {
             worker.Cancel();
