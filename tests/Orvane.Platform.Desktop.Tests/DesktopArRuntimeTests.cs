@@ -3,24 +3,31 @@ using Orvane.Platform.Hosting;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Services;
 using Orvane.Platform.Services.Fakes;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop.Tests;
 
 public sealed class DesktopArRuntimeTests : IDisposable
 {
     private readonly Log _log = new(toStandardError: false);
+    private readonly WorkerHub _workers;
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("orvane-ar-runtime-");
+
+    public DesktopArRuntimeTests() => _workers = new WorkerHub(_log);
 
     public void Dispose()
     {
+        _workers.Dispose();
         _log.Dispose();
         _folder.Delete(recursive: true);
     }
 
-    private static ArFrame Next(DesktopArRuntime runtime, long after)
+    // Polls as the frame loop would: the workers' ends are delivered before each look.
+    private ArFrame Next(DesktopArRuntime runtime, long after)
     {
         for (var i = 0; i < 400; i++)
         {
+            _workers.Deliver();
             if (runtime.TryGetFrame(after, out var frame) && frame is not null)
             {
                 return frame;
@@ -33,7 +40,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
     [Fact]
     public void Without_a_webcam_the_virtual_camera_shows_the_marker_on_the_table_and_the_tracker_finds_it()
     {
-        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, HeadlessHost.FindAssets());
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, HeadlessHost.FindAssets(), _workers);
         runtime.Initialise();
         runtime.Initialise();
         var frame = Next(runtime, 0);
@@ -75,7 +82,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
     public void A_webcams_pictures_are_used_while_it_delivers_and_the_virtual_camera_takes_over_when_it_is_lost()
     {
         var webcam = new FakeCameraFeed();
-        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets());
+        using var runtime = new DesktopArRuntime(_log, webcam, HeadlessHost.FindAssets(), _workers);
         runtime.Initialise();
         Assert.Equal(1, webcam.OpenCount);
         webcam.Push(320, 240, new byte[320 * 240 * 4]);
@@ -108,7 +115,7 @@ public sealed class DesktopArRuntimeTests : IDisposable
         data[200] ^= 0x5A;
         File.WriteAllBytes(Path.Combine(assets.FullName, "OrvaneNew2018.dat"), data);
 
-        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, _folder.FullName);
+        using var runtime = new DesktopArRuntime(_log, new FakeCameraFeed { IsAvailable = false }, _folder.FullName, _workers);
         runtime.Initialise();
         var frame = Next(runtime, 0);
         frame = Next(runtime, frame.Picture.Number);
@@ -117,6 +124,170 @@ public sealed class DesktopArRuntimeTests : IDisposable
         runtime.Initialise();
         Next(runtime, 0);
         Assert.Single(_log.LinesOf(LogLevel.Error), l => l.Contains("damaged", StringComparison.Ordinal));
+    }
+
+    /// <summary>A tracker that can be made to throw or to hang inside a call, as a broken native library would; it notes any misuse.</summary>
+    private sealed class FaultyTracker(IPoseTracker inner) : IPoseTracker
+    {
+        public volatile bool Throw;
+        public volatile ManualResetEventSlim? Hang;
+        private volatile bool _inside;
+
+        public volatile bool Disposed;
+        public volatile bool Misused;
+
+        /// <summary>Set while a call waits on <see cref="Hang"/>.</summary>
+        public volatile bool Hanging;
+
+        public Tracking.MarkerPose? Track(OpenCvSharp.Mat gray, Tracking.PinholeCamera camera)
+        {
+            Misused |= Disposed;
+            _inside = true;
+            try
+            {
+                if (Hang is { } hang)
+                {
+                    Hanging = true;
+                    hang.Wait();
+                    Hanging = false;
+                }
+                return Throw ? throw new InvalidOperationException("the tracker broke") : inner.Track(gray, camera);
+            }
+            finally
+            {
+                _inside = false;
+            }
+        }
+
+        public void Reset()
+        {
+            Misused |= _inside || Disposed;
+            inner.Reset();
+        }
+
+        public void Dispose()
+        {
+            Misused |= _inside;
+            Disposed = true;
+            inner.Dispose();
+        }
+    }
+
+    private readonly List<FaultyTracker> _trackers = [];
+
+    private DesktopArRuntime Faulty(ICameraFeed webcam) =>
+        new(_log, webcam, HeadlessHost.FindAssets(), _workers, tracker =>
+        {
+            var faulty = new FaultyTracker(new MarkerTracking(tracker));
+            lock (_trackers)
+            {
+                _trackers.Add(faulty);
+            }
+            return faulty;
+        }, TimeSpan.FromMilliseconds(100));
+
+    private IReadOnlyList<string> Errors => _log.LinesOf(LogLevel.Error);
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(320, 240, 100)]
+    [InlineData(-4, 2, 32)]
+    public void A_camera_picture_that_cannot_be_used_moves_the_scene_to_the_virtual_camera_with_one_line(int width, int height, int bytes)
+    {
+        var webcam = new FakeCameraFeed();
+        using var runtime = Faulty(webcam);
+        runtime.Initialise();
+        webcam.Push(320, 240, new byte[320 * 240 * 4]);
+        var frame = Next(runtime, 0);
+        Assert.False(frame.IsVirtual);
+
+        webcam.Push(width, height, new byte[bytes]);
+        for (var i = 0; i < 20 && !frame.IsVirtual; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+
+        Assert.True(frame.IsVirtual);
+        Assert.False(webcam.IsOpen);
+        var line = Assert.Single(Errors);
+        Assert.StartsWith("Worker 'Orvane AR' stopped on an error; the AR scene goes on with the virtual camera: System.IO.InvalidDataException: The camera sent a picture that cannot be used: "
+            + width + " x " + height + " with " + bytes + " bytes.", line, StringComparison.Ordinal);
+        // The virtual camera goes on delivering, and the marker is still found in its pictures.
+        for (var i = 0; i < 10 && !frame.Found; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.Found);
+        runtime.Stop();
+        Assert.All(_trackers, t => Assert.False(t.Misused));
+    }
+
+    [Fact]
+    public void A_tracker_that_throws_leaves_the_pictures_coming_without_the_marker_and_is_freed_only_after_its_worker()
+    {
+        using var runtime = Faulty(new FakeCameraFeed { IsAvailable = false });
+        runtime.Initialise();
+        var frame = Next(runtime, 0);
+
+        _trackers[0].Throw = true;
+        for (var i = 0; i < 10; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+
+        Assert.True(frame.IsVirtual);
+        Assert.False(frame.Found);
+        var line = Assert.Single(Errors);
+        Assert.StartsWith("Worker 'Orvane AR' stopped on an error; the AR scene goes on without finding the marker: System.InvalidOperationException: the tracker broke", line, StringComparison.Ordinal);
+        Assert.True(_trackers[0].Disposed);
+        Assert.False(_trackers[0].Misused);
+
+        // Leaving and coming back loads a tracker afresh.
+        runtime.Stop();
+        runtime.Initialise();
+        frame = Next(runtime, 0);
+        for (var i = 0; i < 10 && !frame.Found; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.Found);
+        Assert.Equal(2, _trackers.Count);
+    }
+
+    [Fact]
+    public void A_stop_that_outlasts_its_timeout_leaves_the_tracker_to_its_worker_and_the_next_start_uses_its_own()
+    {
+        using var runtime = Faulty(new FakeCameraFeed { IsAvailable = false });
+        runtime.Initialise();
+        var frame = Next(runtime, 0);
+        using var hang = new ManualResetEventSlim();
+        var stuck = _trackers[0];
+        stuck.Hang = hang;
+        Assert.True(SpinWait.SpinUntil(() => stuck.Hanging, TimeSpan.FromSeconds(20)));
+
+        runtime.Stop();
+
+        var warning = Assert.Single(_log.LinesOf(LogLevel.Warning));
+        Assert.Contains("Worker 'Orvane AR' did not end within 0.1 s", warning, StringComparison.Ordinal);
+        Assert.False(runtime.TryGetFrame(0, out _));
+        Assert.False(stuck.Disposed);
+
+        // A new start while the old worker is still inside its tracker: a rig of its own.
+        runtime.Initialise();
+        frame = Next(runtime, frame.Picture.Number);
+        Assert.Equal(2, _trackers.Count);
+
+        hang.Set();
+        Assert.True(SpinWait.SpinUntil(() => { _workers.Deliver(); return stuck.Disposed; }, TimeSpan.FromSeconds(20)));
+        for (var i = 0; i < 5; i++)
+        {
+            frame = Next(runtime, frame.Picture.Number);
+        }
+        Assert.True(frame.IsVirtual);
+        Assert.Empty(Errors);
+        runtime.Stop();
+        Assert.All(_trackers, t => Assert.False(t.Misused));
+        Assert.Single(_log.LinesOf(LogLevel.Warning));
     }
 
     [Theory]

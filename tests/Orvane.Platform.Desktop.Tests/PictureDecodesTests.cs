@@ -1,12 +1,28 @@
+using Orvane.Platform.Hosting;
 using Orvane.Platform.Resources;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop.Tests;
 
 /// <summary>The window thread's queue of pictures decoded on workers (no window needed: it makes no GL call).</summary>
-public class PictureDecodesTests
+public sealed class PictureDecodesTests : IDisposable
 {
-    private readonly PictureDecodes _decodes = new();
+    private readonly Log _log = new(toStandardError: false);
+    private readonly WorkerHub _workers;
+    private readonly PictureDecodes _decodes;
     private readonly List<PictureDecodes.Decoded> _finished = [];
+
+    public PictureDecodesTests()
+    {
+        _workers = new WorkerHub(_log);
+        _decodes = new PictureDecodes(_workers);
+    }
+
+    public void Dispose()
+    {
+        _workers.Dispose();
+        _log.Dispose();
+    }
 
     // 2 x 2 RGBA: red, black / white, blue; its next level is their average.
     private static readonly byte[] _pixels = [255, 0, 0, 255, 0, 0, 0, 255, 255, 255, 255, 255, 0, 0, 255, 255];
@@ -97,22 +113,34 @@ public class PictureDecodesTests
     }
 
     [Fact]
-    public void A_failed_decode_is_not_tried_again_on_a_worker_and_the_picture_is_decoded_the_usual_way()
+    public void A_failed_decode_is_logged_once_with_the_pictures_name_and_the_picture_is_drawn_without_it()
     {
-        var fail = true;
-        var texture = new Texture("Flaky", 2, 2, () => fail ? throw new InvalidOperationException("broken file") : _pixels);
+        var calls = 0;
+        var texture = new Texture("Flaky", 2, 2, () =>
+        {
+            Interlocked.Increment(ref calls);
+            throw new InvalidOperationException("broken file");
+        });
+        var healthy = new Texture("Healthy", 2, 2, () => _pixels);
 
         Assert.True(_decodes.Start(texture));
-        while (_decodes.Count > 0)
+        Assert.True(_decodes.Start(healthy));
+        WaitFor(healthy);
+        while (_decodes.Count > 0 || _workers.Running.Count > 0)
         {
             _decodes.TakeFinished(_finished, long.MaxValue);
+            _workers.Deliver();
             Thread.Yield();
         }
 
-        Assert.Empty(_finished);
-        Assert.False(_decodes.Start(texture));
-        fail = false;
-        Assert.Equal(_pixels, texture.Pixels);
+        Assert.DoesNotContain(_finished, d => d.Texture == texture);
+        // Asked for again on later frames: still not uploaded, and never decoded again.
+        Assert.True(_decodes.Start(texture));
+        Assert.True(_decodes.HasFailed(texture));
+        Assert.Equal(0, _decodes.Count);
+        Assert.Equal(1, calls);
+        var line = Assert.Single(_log.Lines);
+        Assert.StartsWith("Worker 'Orvane picture decode' stopped on an error; Flaky (2 x 2) is drawn without its picture: System.InvalidOperationException: broken file", line, StringComparison.Ordinal);
     }
 
     [Fact]

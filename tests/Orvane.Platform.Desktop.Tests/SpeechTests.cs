@@ -23,7 +23,7 @@ public sealed class SpeechTests : IDisposable
     [InlineData("太阳是恒星\n它很热！", "太阳是恒星。\n它很热！\n")]
     [InlineData("  \n\nHola  \n", "Hola.\n")]
     public void Line_breaks_are_read_as_pauses(string text, string prepared) =>
-        Assert.Equal(prepared, EspeakSpeech.PrepareText(text));
+        Assert.Equal(prepared, SpeechReader.PrepareText(text));
 
     [Theory]
     [InlineData("EN", "The Sun is a star.")]

@@ -137,4 +137,75 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(2, log.LinesOf(LogLevel.Error).Count);
         Assert.Single(log.LinesOf(LogLevel.Info));
     }
+
+    [Fact]
+    public void A_save_from_another_thread_while_the_frame_thread_writes_saves_one_moment_of_the_values()
+    {
+        var store = Preferences.Open(PathOf, null);
+        const int maxKeys = 100_000;
+        var problems = new List<string>();
+        var saves = 0;
+        using var done = new ManualResetEventSlim();
+        // The last-resort handler's save, again and again, while new keys are written in order.
+        var saver = new Thread(() =>
+        {
+            while (!done.IsSet)
+            {
+                try
+                {
+                    store.SaveFromAnyThread();
+                    Interlocked.Increment(ref saves);
+                    // A copy of one moment holds the keys up to some k and none after it, each with its own value.
+                    var saved = Preferences.Open(PathOf, null);
+                    var count = 0;
+                    while (saved.HasKey("k" + count))
+                    {
+                        count++;
+                    }
+                    if (saved.HasKey("k" + (count + 1)) || (count > 0 && saved.GetInt("k" + (count - 1), -1) != count - 1))
+                    {
+                        problems.Add("not one moment: a gap after k" + count);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    problems.Add(ex.ToString());
+                }
+            }
+        });
+        saver.Start();
+        var written = 0;
+        while (written < maxKeys && Volatile.Read(ref saves) < 10)
+        {
+            store.SetInt("k" + written, written);
+            written++;
+        }
+        done.Set();
+        Assert.True(saver.Join(TimeSpan.FromSeconds(60)));
+
+        Assert.Empty(problems);
+        // Whatever the other thread copied, the last writes are still due and the next save has them all.
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(written - 1, Preferences.Open(PathOf, null).GetInt("k" + (written - 1), -1));
+    }
+
+    [Fact]
+    public void A_save_from_another_thread_that_fails_tells_no_screen()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocker = Path.Combine(_folder, "config");
+        File.WriteAllText(blocker, "");
+        var log = new Log(false);
+        var store = Preferences.Open(Path.Combine(blocker, "preferences.json"), log);
+        var told = 0;
+        store.SaveFailed += _ => told++;
+        store.SetInt("music", 0);
+
+        store.SaveFromAnyThread();
+
+        Assert.Equal(0, told);
+        Assert.Single(log.LinesOf(LogLevel.Error));
+        Assert.True(store.HasUnsavedChanges);
+    }
 }

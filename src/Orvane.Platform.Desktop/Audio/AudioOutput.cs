@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Orvane.Platform.Audio;
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Workers;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -9,6 +10,8 @@ namespace Orvane.Platform.Desktop;
 /// <summary>
 /// Plays the engine's software mixer through a raylib audio stream: raylib's audio thread calls
 /// back for each buffer and the mixer fills it. Without a sound device the run goes on silently.
+/// A mixer fault silences that buffer and is recorded in the session's fault latch, which the
+/// frame thread logs once: the callback itself may neither throw nor log.
 /// </summary>
 internal static unsafe class AudioOutput
 {
@@ -18,14 +21,19 @@ internal static unsafe class AudioOutput
     // raylib mixes every buffer with a pan law that scales centred stereo by 0.6875; this undoes it.
     private const float PanLawCompensation = 1f / 0.6875f;
 
-    private static volatile AudioEngine? _mixer;
+    // The mixer's render, made once at start so the callback allocates nothing.
+    private static volatile Action<Span<float>>? _mixer;
     private static AudioStream _stream;
     private static bool _open;
 
     public static bool IsPlaying => _open;
 
-    public static bool Start(AudioEngine mixer, Log log)
+    // Where the mixer's faults on the audio thread are recorded for the frame thread; the session's own.
+    private static volatile FaultLatch? _faults;
+
+    public static bool Start(AudioEngine mixer, Log log, FaultLatch faults)
     {
+        _faults = faults;
         // raylib's and ALSA's complaints about a missing device give way to the one line below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         AlsaQuiet.While(Raylib.InitAudioDevice);
@@ -43,7 +51,7 @@ internal static unsafe class AudioOutput
             Raylib.CloseAudioDevice();
             return false;
         }
-        _mixer = mixer;
+        _mixer = mixer.Render;
         Raylib.SetAudioStreamVolume(_stream, PanLawCompensation);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
@@ -66,10 +74,11 @@ internal static unsafe class AudioOutput
 
     /// <summary>Runs on raylib's audio thread: no allocation, no exception may leave it.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Fill(void* buffer, uint frames)
+    private static void Fill(void* buffer, uint frames) => Fill(_mixer, new Span<float>(buffer, (int)frames * 2), _faults);
+
+    /// <summary>One buffer from the mixer; silence when there is none or it throws (the fault is recorded, not thrown).</summary>
+    internal static void Fill(Action<Span<float>>? mixer, Span<float> samples, FaultLatch? faults)
     {
-        var samples = new Span<float>(buffer, (int)frames * 2);
-        var mixer = _mixer;
         if (mixer is null)
         {
             samples.Clear();
@@ -77,11 +86,12 @@ internal static unsafe class AudioOutput
         }
         try
         {
-            mixer.Render(samples);
+            mixer(samples);
         }
-        catch (Exception)
+        catch (Exception ex)
         {
             samples.Clear();
+            faults?.Record(ex);
         }
     }
 }

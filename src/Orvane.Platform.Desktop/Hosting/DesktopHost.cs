@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.Workers;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -47,8 +49,9 @@ public static class DesktopHost
         NativeHeap.KeepLargeBlocksApart();
         // Opening the window is most of a start; the engine and its first scene need no window and
         // are made on a worker meanwhile.
+        // The log is made by the session itself, so this worker's fault is thrown again on this thread below.
         var applied = options;
-        var preparing = Task.Run(() =>
+        var preparing = Worker.Start("Orvane engine build", _ =>
         {
             var session = new DesktopSession(applied, caller);
             session.OpenFirstScene(register);
@@ -57,21 +60,24 @@ public static class DesktopHost
         if (!OpenWindow(options))
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-            try
+            preparing.Join();
+            // When the engine could not be made either, the line above says all there is to say.
+            if (preparing.TryGetResult(out var made))
             {
-                preparing.Result.Dispose();
-            }
-            catch (AggregateException)
-            {
-                // The engine could not be made either; the line above says all there is to say.
+                made!.Dispose();
             }
             return ExitNoWindow;
         }
         StartupTrace.Mark("window open");
         try
         {
-            // A fault while making the engine is thrown here as it is, as when it was made on this thread.
-            using var session = preparing.GetAwaiter().GetResult();
+            preparing.Join();
+            if (preparing.Fault is { } fault)
+            {
+                // Thrown here as it is, as when the engine was made on this thread.
+                ExceptionDispatchInfo.Throw(fault);
+            }
+            using var session = preparing.Result;
             _session = session;
             DisplayLoss.Install(session.OnDisplayLost);
             return session.Run();

@@ -5,6 +5,7 @@ using Orvane.Platform.Hosting;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
+using Orvane.Platform.Workers;
 using Raylib_cs;
 using StbImageWriteSharp;
 
@@ -21,12 +22,13 @@ internal sealed class DesktopSession : IDisposable
     private readonly DesktopOptions _caller;
     private readonly DesktopPaths _paths;
     private readonly Log _log;
+    private readonly WorkerHub _workers;
     private readonly Engine _engine;
     private DesktopRenderer? _renderer;
     private readonly ScreenshotPlan _plan;
     private readonly List<string> _requestedScreenshots = [];
     private readonly InputReader _input = new();
-    private Task<bool>? _audio;
+    private Worker<bool>? _audio;
     private ExceptionDispatchInfo? _openFault;
     private readonly SilentOutput _silent;
     private bool _drawn;
@@ -42,8 +44,9 @@ internal sealed class DesktopSession : IDisposable
         _paths = options.DataFolder is { } folder ? DesktopPaths.Below(folder) : DesktopPaths.FromEnvironment();
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
+        _workers = new WorkerHub(_log);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets) { Workers = _workers });
         _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
@@ -95,9 +98,7 @@ internal sealed class DesktopSession : IDisposable
     /// </summary>
     public int Run()
     {
-        // The sound device opens on a worker while the rest starts: it needs no window, and with a
-        // sound server it takes up to a tenth of a second.
-        _audio = Task.Run(() => AudioOutput.Start(_engine.Audio, _log));
+        StartSound();
         AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         try
         {
@@ -107,6 +108,25 @@ internal sealed class DesktopSession : IDisposable
         {
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
         }
+    }
+
+    /// <summary>Opens the sound device (<see cref="AudioOutput.Start"/> unless a test hands in another).</summary>
+    internal Func<Orvane.Platform.Audio.AudioEngine, Log, FaultLatch, bool> OpenSound { get; init; } = AudioOutput.Start;
+
+    /// <summary>The run's engine, for tests.</summary>
+    internal Engine Engine => _engine;
+
+    /// <summary>The run's workers, for tests.</summary>
+    internal WorkerHub Workers => _workers;
+
+    // The sound device opens on a worker while the rest starts: it needs no window, and with a
+    // sound server it takes up to a tenth of a second.
+    internal void StartSound()
+    {
+        var open = OpenSound;
+        var faults = new FaultLatch("sound output's mixer");
+        _workers.Watch(faults, "its buffers are played silent");
+        _audio = _workers.Start("Orvane sound device", _ => open(_engine.Audio, _log, faults), WorkerKind.Pooled, onFault: _ => "Orvane runs silently");
     }
 
     /// <summary>Runs the loop; an error that escapes it is logged with its trace and turned into the failure exit code.</summary>
@@ -123,13 +143,14 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
-    // A fault on another thread ends the process whatever is done here: log it and save what can be saved.
+    // A fault on a thread no worker guards ends the process whatever is done here: log it and save
+    // what can be saved, from a copy of the values (the frame thread may be writing them meanwhile).
     private void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
     {
         _log.Error("Orvane stopped on an unexpected error on a worker thread. " + e.ExceptionObject);
         try
         {
-            _engine.Preferences.Save();
+            _engine.Preferences.SaveFromAnyThread();
         }
         catch (Exception ex)
         {
@@ -156,7 +177,7 @@ internal sealed class DesktopSession : IDisposable
     private int RunLoop()
     {
         _openFault?.Throw();
-        var renderer = _renderer = new DesktopRenderer(_engine);
+        var renderer = _renderer = new DesktopRenderer(_engine, _workers);
         var cleanup = _cleanup = new SceneChangeCleanup(renderer.Gpu.ReleaseUnused);
         StartupTrace.Mark("renderer made");
         using var signals = new ShutdownSignals();
@@ -183,6 +204,7 @@ internal sealed class DesktopSession : IDisposable
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             _input.Read(_engine.Input.Raw, width, height);
+            _workers.Deliver();
             if (_input.WasPressed(KeyboardKey.F11))
             {
                 // Borderless full screen: no video mode change, and it works under Xvfb.
@@ -191,7 +213,7 @@ internal sealed class DesktopSession : IDisposable
             var traceStart = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
             _engine.Step(delta);
             var traceStepped = StartupTrace.On ? clock.Elapsed.TotalMilliseconds : 0;
-            if (_audio is { IsCompleted: true } audio && !(audio.IsCompletedSuccessfully && audio.Result))
+            if (_audio is { HasEnded: true } audio && !(audio.TryGetResult(out var playing) && playing))
             {
                 _silent.Advance(delta);
             }
@@ -287,6 +309,10 @@ internal sealed class DesktopSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes in order; each step is guarded, so whatever failed before (the sound device, a
+    /// worker, a scene's last hooks) the preferences are saved.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -294,14 +320,47 @@ internal sealed class DesktopSession : IDisposable
             return;
         }
         _disposed = true;
-        // Sound stops first so the audio thread never calls into a disposed mixer.
-        if (_audio is not null)
+        try
         {
-            _audio.Wait();
+            Closing("The sound could not be stopped", StopSound);
+            Closing("The engine could not be closed", _engine.Dispose);
+            Closing("The workers could not be stopped", _workers.Dispose);
+        }
+        finally
+        {
+            // The engine saves as it closes; this catches a close that failed before it got there.
+            if (_engine.Preferences.HasUnsavedChanges)
+            {
+                Closing("The preferences could not be saved", _engine.Preferences.Save);
+            }
+            Closing("The renderer could not be closed", () => _renderer?.Dispose());
+            _log.Dispose();
+        }
+    }
+
+    private void Closing(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex)
+        {
+            _log.Error(what + " on the way out: " + ex);
+        }
+    }
+
+    // Sound stops first so the audio thread never calls into a disposed mixer. A device still
+    // opening after the wait is left to its worker rather than closed under it.
+    private void StopSound()
+    {
+        if (_audio is null)
+        {
+            return;
+        }
+        if (_workers.Stop(_audio, WorkerHub.ShutdownTimeout))
+        {
             AudioOutput.Stop();
         }
-        _engine.Dispose();
-        _renderer?.Dispose();
-        _log.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop;
 
@@ -10,10 +11,10 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly Engine _engine;
     private readonly HashSet<string> _reported = [];
 
-    public DesktopRenderer(Engine engine)
+    public DesktopRenderer(Engine engine, WorkerHub workers)
     {
         _engine = engine;
-        Gpu = new GpuCache();
+        Gpu = new GpuCache(workers);
         Glyphs = new GlyphSet();
         Glyphs.AddTextTables(engine.Resources.Root);
         Fonts = new FontCache(Glyphs, engine.Resources.FontFile("Fonts/Main"), engine.Resources.FontFile("Fonts/Main-Bold"), engine.Log);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Runtime;
+using Orvane.Platform.Workers;
 using Raylib_cs;
 using Mesh = Orvane.Platform.Rendering.Mesh;
 
@@ -49,7 +50,7 @@ internal sealed unsafe class GpuCache
     }
 
     /// <summary>A mipmap chain being made on a worker thread for a texture drawn meanwhile without one.</summary>
-    private readonly record struct PendingMipmaps(Orvane.Platform.Resources.Texture Source, TextureHandle Handle, int Version, Task<NativeChain> Chain);
+    private readonly record struct PendingMipmaps(Orvane.Platform.Resources.Texture Source, TextureHandle Handle, int Version, Worker<NativeChain> Chain);
 
     /// <summary>Bytes of finished mipmap chains sent to the GPU per frame at most, so no frame stalls on uploads.</summary>
     private const long MipmapBytesPerFrame = 16L << 20;
@@ -71,13 +72,15 @@ internal sealed unsafe class GpuCache
 
     private int _frame;
 
+    private readonly WorkerHub _workers;
     private readonly PictureDecodes _decodes;
     private readonly List<PictureDecodes.Decoded> _decoded = [];
 
-    public GpuCache()
+    public GpuCache(WorkerHub workers)
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _decodes = new PictureDecodes();
+        _workers = workers;
+        _decodes = new PictureDecodes(workers);
     }
 
     /// <summary>Pictures being decoded on worker threads now.</summary>
@@ -122,7 +125,8 @@ internal sealed unsafe class GpuCache
 
     /// <summary>
     /// The GPU texture of a picture, uploaded again when its pixels changed; null while the picture
-    /// is still being decoded on a worker (draw without it: it comes a few frames later). Interface
+    /// is still being decoded on a worker (draw without it: it comes a few frames later) or when its
+    /// decode failed (drawn without it for good, the fault logged once with its name). Interface
     /// pictures and sprites are sampled with clamped edges (a repeating picture would bleed its
     /// opposite edge into its border); 3D surfaces use the picture's own wrap mode.
     /// </summary>
@@ -224,17 +228,18 @@ internal sealed unsafe class GpuCache
         for (var i = 0; i < _pending.Count && budget > 0; i++)
         {
             var pending = _pending[i];
-            if (!pending.Chain.IsCompleted)
+            if (!pending.Chain.HasEnded)
             {
                 continue;
             }
             _pending.RemoveAt(i--);
             var handle = pending.Handle;
-            if (!pending.Chain.IsCompletedSuccessfully)
+            // A chain that failed leaves the picture on its full-size level (its worker's hub logs why).
+            if (!pending.Chain.TryGetResult(out var made))
             {
                 continue;
             }
-            using var chain = pending.Chain.Result;
+            using var chain = made!;
             if (pending.Source.HostHandle != handle || handle.Version != pending.Version || handle.Changing)
             {
                 continue;
@@ -298,7 +303,10 @@ internal sealed unsafe class GpuCache
         {
             var pixels = texture.Pixels;
             var (width, height) = (texture.Width, texture.Height);
-            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, Task.Run(() => BuildChain(pixels, width, height))));
+            var name = texture.ToString();
+            var chain = _workers.Start("Orvane mipmaps", _ => BuildChain(pixels, width, height), WorkerKind.Pooled,
+                onFault: _ => name + " is drawn without its smaller levels");
+            _pending.Add(new PendingMipmaps(texture, handle, texture.Version, chain));
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop;
 
@@ -6,9 +7,10 @@ namespace Orvane.Platform.Desktop;
 /// Pictures decoded on worker threads, each with its mipmap chain, so the window thread never
 /// waits for a decode (the sky's takes about 80 ms). The window thread starts a decode when a
 /// picture is first drawn, draws without it meanwhile, and takes the finished ones at the start of
-/// a frame to upload them (GL calls stay on its thread).
+/// a frame to upload them (GL calls stay on its thread). A decode that fails is logged once with
+/// the picture's name, and the picture is drawn without it from then on.
 /// </summary>
-internal sealed class PictureDecodes
+internal sealed class PictureDecodes(WorkerHub workers)
 {
     /// <summary>A decoded picture: its pixels and all its mipmap levels (in native memory, to be freed after upload).</summary>
     public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[] Pixels, NativeChain Chain);
@@ -25,13 +27,13 @@ internal sealed class PictureDecodes
         public readonly Func<byte[]> Decode = decode;
 
         /// <summary>Null while the picture waits for a free worker.</summary>
-        public Task<Decoded>? Work;
+        public Worker<Decoded>? Work;
     }
 
     /// <summary>Pictures decoding or waiting to, in the order they were asked for.</summary>
     private readonly List<Entry> _entries = [];
 
-    /// <summary>Pictures whose decode failed on a worker: they are decoded the usual way, once, where the fault is reported.</summary>
+    /// <summary>Pictures whose decode failed on a worker: drawn without, never decoded again (the fault would only come again).</summary>
     private readonly ConditionalWeakTable<Orvane.Platform.Resources.Texture, object> _failed = [];
 
     /// <summary>Pictures being decoded or waiting to be.</summary>
@@ -50,17 +52,21 @@ internal sealed class PictureDecodes
         return false;
     }
 
+    /// <summary>Whether this picture's decode failed, so it is drawn without it.</summary>
+    public bool HasFailed(Orvane.Platform.Resources.Texture texture) => _failed.TryGetValue(texture, out _);
+
     /// <summary>
-    /// Queues a picture not decoded yet for a worker; false when it has no file to decode (its
-    /// pixels are there) or its decode already failed on a worker.
+    /// Queues a picture not decoded yet for a worker. True when it is not to be uploaded now: it
+    /// is decoding or waits to, or its decode failed; false when it has no file to decode (its
+    /// pixels are there).
     /// </summary>
     public bool Start(Orvane.Platform.Resources.Texture texture)
     {
-        if (IsDecoding(texture))
+        if (IsDecoding(texture) || HasFailed(texture))
         {
             return true;
         }
-        if (texture.Decoder is not { } decode || _failed.TryGetValue(texture, out _))
+        if (texture.Decoder is not { } decode)
         {
             return false;
         }
@@ -74,7 +80,7 @@ internal sealed class PictureDecodes
         var running = 0;
         foreach (var entry in _entries)
         {
-            if (entry.Work is { IsCompleted: false })
+            if (entry.Work is { HasEnded: false })
             {
                 running++;
             }
@@ -87,7 +93,9 @@ internal sealed class PictureDecodes
             }
             if (entry.Work is null)
             {
-                entry.Work = Task.Run(() => Decode(entry.Texture, entry.Decode));
+                var texture = entry.Texture;
+                entry.Work = workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode), WorkerKind.Pooled,
+                    onFault: _ => texture + " is drawn without its picture");
                 running++;
             }
         }
@@ -108,23 +116,23 @@ internal sealed class PictureDecodes
 
     /// <summary>
     /// The pictures finished since the last call, in the order they were started, up to about
-    /// <paramref name="bytes"/> of mipmap chains (at least one). A decode that failed is dropped:
-    /// the picture is then decoded the usual way the next time it is drawn.
+    /// <paramref name="bytes"/> of mipmap chains (at least one). A decode that failed is dropped
+    /// and marked, so the picture is drawn without it (its worker's hub logs the fault).
     /// </summary>
     public void TakeFinished(List<Decoded> into, long bytes)
     {
         for (var i = 0; i < _entries.Count && bytes > 0; i++)
         {
             var entry = _entries[i];
-            if (entry.Work is not { IsCompleted: true } work)
+            if (entry.Work is not { HasEnded: true } work)
             {
                 continue;
             }
             _entries.RemoveAt(i--);
-            if (work.IsCompletedSuccessfully)
+            if (work.TryGetResult(out var decoded))
             {
-                into.Add(work.Result);
-                bytes -= work.Result.Chain.Bytes;
+                into.Add(decoded);
+                bytes -= decoded.Chain.Bytes;
             }
             else
             {

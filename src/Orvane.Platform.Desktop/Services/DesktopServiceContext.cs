@@ -1,6 +1,11 @@
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop;
 
 /// <summary>What the desktop's services are made from: the run's log, the user's folders and the assets folder (the AR files).</summary>
-public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder, string AssetsFolder = "");
+public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder, string AssetsFolder = "")
+{
+    /// <summary>Where the services run their work off the frame thread; the session's hub, which its frame loop delivers.</summary>
+    public WorkerHub Workers { get; init; } = new(Log);
+}

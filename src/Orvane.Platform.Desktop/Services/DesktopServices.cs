@@ -8,15 +8,15 @@ public static class DesktopServices
     public static HostServices Create(DesktopServiceContext context)
     {
         var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
-        var camera = new WebcamFeed(context.Log);
+        var camera = new WebcamFeed(context.Log, context.Workers);
         return new HostServices
         {
             Permissions = new DesktopRuntimePermissions(context.Log, pictures),
-            ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder),
+            ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder, context.Workers),
             Camera = camera,
             Pictures = pictures,
             LocalClock = new SystemLocalClock(),
-            Speech = EspeakSpeech.Create(context.Log),
+            Speech = EspeakSpeech.Create(context.Log, context.Workers),
             PackedFiles = new PlainFileReader(),
         };
     }

@@ -30,6 +30,11 @@ internal static class MatPixels
     /// <summary>A picture that owns a copy of the bytes.</summary>
     public static Mat FromArray(int width, int height, MatType type, byte[] bytes)
     {
+        // OpenCV makes an empty picture of a zero size, and copying into it would fault far from here.
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentException("A picture needs a size: " + width + " x " + height + ".", nameof(width));
+        }
         var mat = new Mat(height, width, type);
         Marshal.Copy(bytes, 0, mat.Data, (int)Math.Min(bytes.Length, mat.Total() * mat.ElemSize()));
         return mat;

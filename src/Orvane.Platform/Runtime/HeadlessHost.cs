@@ -6,6 +6,7 @@ using Orvane.Platform.Scenes;
 using Orvane.Platform.Services.Fakes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Runtime;
 
@@ -33,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
         }
         Directory.CreateDirectory(dataRoot);
         Log = new Log(toStandardError: options.LogToStandardError);
+        Workers = new WorkerHub(Log);
         var config = Path.Combine(dataRoot, "config");
         var data = Path.Combine(dataRoot, "data");
         var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
@@ -68,6 +70,9 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine { get; }
 
     public Log Log { get; }
+
+    /// <summary>Work off the frame thread; the ends of its workers are handled at the start of each frame.</summary>
+    public WorkerHub Workers { get; }
 
     /// <summary>The fakes of the host's services, for tests to set and read.</summary>
     public HeadlessServices Services { get; }
@@ -118,6 +123,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame; a behaviour's exception fails the caller when asked for.</summary>
     public void Frame()
     {
+        Workers.Deliver();
         Engine.Step(FrameTime);
         if (RunAudio)
         {
@@ -267,6 +273,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        Workers.Dispose();
         Log.Dispose();
         if (_tempRoot is not null)
         {

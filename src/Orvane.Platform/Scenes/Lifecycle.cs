@@ -274,7 +274,7 @@ public sealed class Lifecycle
     internal void Report(Exception ex, Component component, string where)
     {
         var path = component.IsAlive ? component.Object.Path : "(destroyed object)";
-        Write(ex, $"{component.GetType().Name}.{where} on '{path}'");
+        Write(ex, $"{component.GetType().Name}.{where} on '{path}'", $"{component.GetType().Name}.{where}");
     }
 
     /// <summary>
@@ -308,9 +308,10 @@ public sealed class Lifecycle
 
     private static string PathOf(SceneObject obj) => obj.IsDestroyed ? "(destroyed object)" : obj.Path;
 
-    private void Write(Exception ex, string what)
+    // Limited per source (the behaviour's type and hook), so a hook that throws every frame cannot flood the log.
+    private void Write(Exception ex, string what, string? source = null)
     {
-        _engine.Log.Error($"Exception in {what}: {ex}");
+        _engine.Log.Fault(source ?? what, $"Exception in {what}: {ex}");
         CollectedExceptions?.Add(new BehaviourException($"{what} threw: {ex.Message}", ex));
     }
 }

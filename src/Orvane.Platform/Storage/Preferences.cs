@@ -7,7 +7,9 @@ namespace Orvane.Platform.Storage;
 /// <summary>
 /// The preferences store: typed values by key with defaults, writes visible at once, save and
 /// delete-all. With a file it keeps itself durable: a write is saved within a second (driven by
-/// the frame clock), and every save replaces the file atomically.
+/// the frame clock), and every save replaces the file atomically. Values change on the frame
+/// thread only; a save takes a copy of them under a lock, so the last-resort handler of another
+/// thread can save a consistent state while the frame thread goes on writing.
 /// </summary>
 public sealed class Preferences
 {
@@ -27,6 +29,15 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private double? _dirtySince;
+
+    // Guards the values and the dirty mark; taken by writers and by a save's copy, never while writing the file.
+    private readonly Lock _gate = new();
+
+    // One save at a time writes the temporary file.
+    private readonly Lock _saveGate = new();
+
+    // Raised by every change, so a save knows whether the values moved on after its copy.
+    private long _version;
 
     // The reason the last save failed; a failure is logged when it first happens or its reason changes.
     private string? _saveFailure;
@@ -82,33 +93,47 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        lock (_gate)
         {
-            MarkDirty();
+            if (_values.Remove(key))
+            {
+                MarkDirty();
+            }
         }
     }
 
     /// <summary>Removes every key; each later read returns its default.</summary>
     public void DeleteAll()
     {
-        _values.Clear();
-        MarkDirty();
+        lock (_gate)
+        {
+            _values.Clear();
+            MarkDirty();
+        }
         Save();
     }
 
     private void Put(string key, Entry entry)
     {
-        if (_values.TryGetValue(key, out var old) && old == entry)
+        lock (_gate)
         {
-            return;
+            if (_values.TryGetValue(key, out var old) && old == entry)
+            {
+                return;
+            }
+            _values[key] = entry;
+            MarkDirty();
         }
-        _values[key] = entry;
-        MarkDirty();
     }
 
     private double _now;
 
-    private void MarkDirty() => _dirtySince ??= _now;
+    // Called under the gate.
+    private void MarkDirty()
+    {
+        _version++;
+        _dirtySince ??= _now;
+    }
 
     /// <summary>Called each frame with the platform clock; saves a pending write once it is due.</summary>
     public void Tick(double now)
@@ -121,15 +146,38 @@ public sealed class Preferences
     }
 
     /// <summary>Makes every written value durable now.</summary>
-    public void Save()
+    public void Save() => Save(raiseEvents: true);
+
+    /// <summary>
+    /// Saves from any thread (the last-resort handler of a fault on a worker): a copy of the values
+    /// taken under the lock is written, and no event reaches the screens from that thread.
+    /// </summary>
+    public void SaveFromAnyThread() => Save(raiseEvents: false);
+
+    private void Save(bool raiseEvents)
     {
-        if (FilePath is null)
+        KeyValuePair<string, Entry>[] values;
+        long version;
+        lock (_gate)
         {
-            _dirtySince = null;
-            return;
+            if (FilePath is null)
+            {
+                _dirtySince = null;
+                return;
+            }
+            values = [.. _values];
+            version = _version;
         }
+        lock (_saveGate)
+        {
+            Write(FilePath, values, version, raiseEvents);
+        }
+    }
+
+    private void Write(string path, KeyValuePair<string, Entry>[] values, long version, bool raiseEvents)
+    {
         var root = new JsonObject();
-        foreach (var (key, entry) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, entry) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             root[key] = entry.Kind switch
             {
@@ -140,10 +188,10 @@ public sealed class Preferences
             };
         }
         var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var temp = FilePath + ".new";
+        var temp = path + ".new";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var writer = new StreamWriter(stream))
             {
@@ -151,13 +199,20 @@ public sealed class Preferences
                 writer.Flush();
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirtySince = null;
+            File.Move(temp, path, overwrite: true);
+            lock (_gate)
+            {
+                // Values written after the copy stay due for the next save.
+                if (_version == version)
+                {
+                    _dirtySince = null;
+                }
+            }
             SaveCount++;
             if (_saveFailure is not null)
             {
                 _saveFailure = null;
-                _log?.Info("Preferences are saved to " + FilePath + " again.");
+                _log?.Info("Preferences are saved to " + path + " again.");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -166,10 +221,16 @@ public sealed class Preferences
             if (ex.Message != _saveFailure)
             {
                 _saveFailure = ex.Message;
-                _log?.Error("Preferences could not be saved to " + FilePath + ": " + ex.Message);
-                SaveFailed?.Invoke(ex.Message);
+                _log?.Error("Preferences could not be saved to " + path + ": " + Log.Escape(ex.Message));
+                if (raiseEvents)
+                {
+                    SaveFailed?.Invoke(ex.Message);
+                }
             }
-            _dirtySince = _now;
+            lock (_gate)
+            {
+                _dirtySince = _now;
+            }
         }
     }
 
@@ -212,11 +273,12 @@ public sealed class Preferences
             try
             {
                 File.Move(FilePath, aside, overwrite: true);
-                _log?.Warning("Preferences file could not be read and was moved to " + aside + ": " + ex.Message);
+                // The parser's message quotes the file (its keys, its values): escaped, so it stays one line.
+                _log?.Warning("Preferences file could not be read and was moved to " + aside + ": " + Log.Escape(ex.Message));
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log?.Warning("Preferences file could not be read (" + ex.Message + ") nor moved aside: " + moveError.Message);
+                _log?.Warning("Preferences file could not be read (" + Log.Escape(ex.Message) + ") nor moved aside: " + Log.Escape(moveError.Message));
             }
         }
     }

@@ -55,6 +55,8 @@ public sealed class SpeakerButton : LocalizedBehaviour
 
     protected override void OnFrame()
     {
+        // Looked at each frame too: speech that stops working (its worker failed) hides the button at once.
+        _canRead = ReadAloud.instance is { IsAlive: true, CanRead: true };
         UpdateShown();
         if (face is not null)
         {

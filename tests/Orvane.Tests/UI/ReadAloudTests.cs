@@ -75,4 +75,18 @@ public class ReadAloudTests
 
         Assert.False(world.Host.Find(Speaker).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Speech_that_stops_working_while_the_popup_is_open_hides_its_speaker()
+    {
+        var (world, speech) = OpenMarsInfo();
+        using var _ = world;
+        Assert.True(world.Host.Find(Speaker).ActiveInHierarchy);
+
+        // What the desktop's reader does when its worker fails: no language can be read any more.
+        speech.Voices.Clear();
+        world.Host.Frame();
+
+        Assert.False(world.Host.Find(Speaker).ActiveInHierarchy);
+    }
 }

@@ -1,0 +1,119 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// eSpeak NG (Debian's libespeak-ng1 and espeak-ng-data), called directly through its synthesis
+/// callback; the library is one per process and answers on the thread that asked.
+/// </summary>
+internal sealed unsafe class EspeakEngine : ISpeechEngine
+{
+    public const string LibraryName = "libespeak-ng.so.1";
+    private const int OutputSynchronous = 2;
+    private const int InitialiseDontExit = 0x8000;
+    private const int PositionCharacter = 1;
+    private const int CharsUtf8 = 1;
+    private const int BufferMilliseconds = 40;
+
+    // The library calls back into a static function: this is where its samples go meanwhile.
+    private static SpeechSink? _sink;
+
+    private readonly nint _library;
+    private readonly delegate* unmanaged<int, int, byte*, int, int> _initialize;
+    private readonly delegate* unmanaged<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void> _setCallback;
+    private readonly delegate* unmanaged<byte*, int> _setVoiceByName;
+    private readonly delegate* unmanaged<byte*, nuint, uint, int, uint, uint, uint*, nint, int> _synth;
+    private readonly delegate* unmanaged<int> _terminate;
+
+    private EspeakEngine(nint library)
+    {
+        _library = library;
+        _initialize = (delegate* unmanaged<int, int, byte*, int, int>)Export("espeak_Initialize");
+        _setCallback = (delegate* unmanaged<delegate* unmanaged[Cdecl]<short*, int, nint, int>, void>)Export("espeak_SetSynthCallback");
+        _setVoiceByName = (delegate* unmanaged<byte*, int>)Export("espeak_SetVoiceByName");
+        _synth = (delegate* unmanaged<byte*, nuint, uint, int, uint, uint, uint*, nint, int>)Export("espeak_Synth");
+        _terminate = (delegate* unmanaged<int>)Export("espeak_Terminate");
+    }
+
+    /// <summary>The library, or null with the reason it cannot be used.</summary>
+    public static EspeakEngine? Load(out string? failure)
+    {
+        failure = null;
+        if (!NativeLibrary.TryLoad(LibraryName, out var library))
+        {
+            failure = "the speech library " + LibraryName + " is not installed (Debian packages libespeak-ng1 and espeak-ng-data).";
+            return null;
+        }
+        try
+        {
+            return new EspeakEngine(library);
+        }
+        catch (EntryPointNotFoundException ex)
+        {
+            NativeLibrary.Free(library);
+            failure = "the speech library is not the expected one: " + ex.Message;
+            return null;
+        }
+    }
+
+    public int Start()
+    {
+        var rate = _initialize(OutputSynchronous, BufferMilliseconds, null, InitialiseDontExit);
+        if (rate > 0)
+        {
+            _setCallback(&OnSynth);
+        }
+        return rate;
+    }
+
+    public bool SetVoice(string voice)
+    {
+        var name = Encoding.ASCII.GetBytes(voice + "\0");
+        fixed (byte* p = name)
+        {
+            return _setVoiceByName(p) == 0;
+        }
+    }
+
+    public void Synthesise(byte[] utf8, SpeechSink sink)
+    {
+        Volatile.Write(ref _sink, sink);
+        try
+        {
+            fixed (byte* text = utf8)
+            {
+                _ = _synth(text, (nuint)utf8.Length, 0, PositionCharacter, 0, CharsUtf8, null, 0);
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _sink, null);
+        }
+    }
+
+    public void Terminate() => _ = _terminate();
+
+    private nint Export(string name) =>
+        NativeLibrary.TryGetExport(_library, name, out var address) ? address : throw new EntryPointNotFoundException(name);
+
+    // Called by the library with each block of samples; a non-zero answer stops it. No exception may leave it.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnSynth(short* samples, int count, nint events)
+    {
+        try
+        {
+            var sink = Volatile.Read(ref _sink);
+            if (sink is null)
+            {
+                return 1;
+            }
+            return samples == null || count <= 0 || sink(new ReadOnlySpan<short>(samples, count)) ? 0 : 1;
+        }
+        catch (Exception)
+        {
+            return 1;
+        }
+    }
+}
