@@ -23,6 +23,7 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
     private MarkerTracker? _tracker;
     private VirtualCamera? _virtual;
     private bool _loaded;
+    private bool _noImageLibrary;
     private Thread? _thread;
     private volatile bool _running;
     private ArFrame? _latest;
@@ -37,6 +38,11 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
                 return;
             }
             Load();
+            if (_noImageLibrary)
+            {
+                // Said once when the load failed: the scene goes on without pictures.
+                return;
+            }
             if (webcam.IsAvailable)
             {
                 webcam.Open();
@@ -149,9 +155,16 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
             var target = database?.Target ?? new MarkerTarget("OrvaneMarker", 0.297, 0.297 * marker.Height / marker.Width, reference.Width, reference.Height);
             _virtual = new VirtualCamera(marker, target);
         }
-        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or OpenCvSharpException)
+        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
         {
-            log.Error("The AR files could not be prepared (OpenCV's native library needs libgtk-3-0): " + ex.Message);
+            _noImageLibrary = true;
+            log.Error(OperatingSystem.IsWindows()
+                ? "The camera and the marker are not available on this computer (the Windows build comes without OpenCV's native library); the rest of Orvane runs as usual."
+                : "The camera and the marker are not available: OpenCV's native library could not be loaded (it needs libgtk-3-0): " + ex.Message);
+        }
+        catch (OpenCvSharpException ex)
+        {
+            log.Error("The AR files could not be prepared: " + ex.Message);
         }
     }
 

@@ -117,6 +117,10 @@ public sealed unsafe class EspeakSpeech
     private static string? Start(Log log, out EspeakSpeech? speech)
     {
         speech = null;
+        if (OperatingSystem.IsWindows())
+        {
+            return "reading aloud is not available on this computer (the Windows build comes without eSpeak NG).";
+        }
         if (!NativeLibrary.TryLoad(LibraryName, out var library))
         {
             return "the speech library " + LibraryName + " is not installed (Debian packages libespeak-ng1 and espeak-ng-data).";
