@@ -74,7 +74,8 @@ for size in 48x48 64x64 128x128 256x256 512x512 scalable; do
 done
 grep -q "License: MIT" /usr/share/doc/orvane/copyright
 # The snapshot must see what the package put in place, or its comparison below would prove nothing.
-snapshot | grep -qx /usr/lib/orvane/Orvane.Desktop || { echo "test-deb: the snapshot does not see the installed files" >&2; exit 1; }
+snapshot > "$work/installed.txt"
+grep -qx /usr/lib/orvane/Orvane.Desktop "$work/installed.txt" || { echo "test-deb: the snapshot does not see the installed files" >&2; exit 1; }
 step "install with apt and validate"
 
 # A free display of our own, so the program's pid is ours to signal.
