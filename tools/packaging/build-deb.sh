@@ -33,7 +33,10 @@ mkdir -p "$lib" "$root/usr/bin" "$share/applications" "$share/metainfo" "$share/
 cp -a "$publish/." "$lib/"
 cat > "$root/usr/bin/orvane" <<'LAUNCHER'
 #!/bin/sh
-# Starts Orvane; the program finds its assets beside itself.
+# Starts Orvane; the program finds its assets beside itself. .NET's debugging pipes and
+# diagnostics socket stay off (they are left in /tmp), unless DOTNET_EnableDiagnostics is set.
+DOTNET_EnableDiagnostics="${DOTNET_EnableDiagnostics:-0}"
+export DOTNET_EnableDiagnostics
 exec /usr/lib/orvane/Orvane.Desktop "$@"
 LAUNCHER
 install -m 0644 "$linux/$id.desktop" "$share/applications/$id.desktop"

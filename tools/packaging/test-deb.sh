@@ -109,6 +109,7 @@ fi
 step "start and screenshot the main scene"
 
 kill -TERM "$app_pid"
+app_pid_seen=$app_pid
 status=0
 wait "$app_pid" || status=$?
 app_pid=""
@@ -123,6 +124,9 @@ fi
 python3 "$here/picture-check.py" "$shot" 1280 720
 grep -q "Scene active: MainScene" "$home/.local/share/orvane/orvane.log"
 [ -f "$home/.config/orvane/preferences.json" ] || { echo "test-deb: the preferences were not saved on SIGTERM" >&2; exit 1; }
+if compgen -G "/tmp/*-$app_pid_seen-*" >/dev/null; then
+  echo "test-deb: the program left .NET's debugging files in /tmp" >&2; exit 1
+fi
 if [ -n "$(ls -A "$elsewhere")" ]; then
   echo "test-deb: the program wrote into its working folder: $(ls -A "$elsewhere")" >&2; exit 1
 fi
