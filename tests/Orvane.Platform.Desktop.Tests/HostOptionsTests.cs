@@ -88,6 +88,38 @@ public class HostOptionsTests
         Assert.Equal(Path.Combine(data, "orvane.log"), paths.LogFile);
     }
 
+    public static TheoryData<string, string, string, string, string, string, string> WindowsPathCases => new()
+    {
+        // The folders as Windows names them; pictures redirected to another drive stay there.
+        {
+            @"C:\Users\ana", @"C:\Users\ana\AppData\Roaming", @"C:\Users\ana\AppData\Local", @"D:\Fotos",
+            Path.Combine(@"C:\Users\ana\AppData\Roaming", "Orvane"), Path.Combine(@"C:\Users\ana\AppData\Local", "Orvane"), @"D:\Fotos"
+        },
+        // A profile whose folders the system does not name: their usual places below the profile.
+        {
+            @"C:\Users\ana", "", "", "",
+            Path.Combine(@"C:\Users\ana", "AppData", "Roaming", "Orvane"), Path.Combine(@"C:\Users\ana", "AppData", "Local", "Orvane"), Path.Combine(@"C:\Users\ana", "Pictures")
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowsPathCases))]
+    public void On_windows_the_configuration_roams_while_the_data_and_log_stay_on_the_machine(
+        string profile, string roaming, string local, string pictures, string config, string data, string picturesFolder)
+    {
+        var folders = new Dictionary<Environment.SpecialFolder, string>
+        {
+            [Environment.SpecialFolder.UserProfile] = profile,
+            [Environment.SpecialFolder.ApplicationData] = roaming,
+            [Environment.SpecialFolder.LocalApplicationData] = local,
+            [Environment.SpecialFolder.MyPictures] = pictures,
+        };
+        var paths = DesktopPaths.FromWindowsFolders(folder => folders.GetValueOrDefault(folder, "unasked"));
+        Assert.Equal(new DesktopPaths(config, data, picturesFolder), paths);
+        Assert.Equal(Path.Combine(config, "preferences.json"), paths.PreferencesFile);
+        Assert.Equal(Path.Combine(data, "orvane.log"), paths.LogFile);
+    }
+
     [Fact]
     public void A_screenshot_waits_for_its_scene_and_its_delay_and_is_taken_once()
     {

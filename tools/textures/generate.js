@@ -20,6 +20,7 @@ import { earthNight } from './lib/night.js';
 import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 import { marker } from './lib/marker.js';
+import { writeAppIcons } from './lib/appicon.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -57,6 +58,7 @@ const TEXTURES = {
   ...Object.fromEntries(EARTH_LAYERS.map(([name]) => ['earthLayer_' + name, [`EarthLayers/${name}.png`, () => earthLayers(name, 256), null, true]])),
   ...Object.fromEntries(['spring', 'summer', 'autumn', 'winter'].map((name) => ['season_' + name, [`Seasons/${name}.png`, () => seasonTree(name, 256), null, true]])),
   marker: [null, null, null],
+  appIcon: [null, null, null],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
@@ -80,7 +82,7 @@ if (need.has('saturn')) need.add('saturnRings');
 const report = [];
 const made = {};
 for (const name of Object.keys(TEXTURES)) {
-  if (!need.has(name) || name === 'marker') continue;
+  if (!need.has(name) || name === 'marker' || name === 'appIcon') continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
   const out = cache[name] || make();
@@ -123,6 +125,17 @@ if (need.has('marker')) {
   const file = path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png');
   const bytes = savePNG(file, img);
   report.push(['../AR/OrvaneMarker.png', img.width, img.height, bytes, Date.now() - t]);
+}
+
+// The program's icon for menus and launchers (packaging/icons/), drawn from the Earth and the Moon.
+if (need.has('appIcon')) {
+  const t = Date.now();
+  const root = path.resolve(here, '..', '..', 'packaging', 'icons');
+  const earthTexture = made.earth ?? texture('earth');
+  const moonTexture = made.moon ?? texture('moon');
+  for (const [file, w, h, bytes] of writeAppIcons(root, earthTexture, moonTexture, savePNG)) {
+    report.push(['../../packaging/icons/' + file, w, h, bytes, Date.now() - t]);
+  }
 }
 
 let total = 0;

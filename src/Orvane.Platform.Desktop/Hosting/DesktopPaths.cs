@@ -1,9 +1,12 @@
 namespace Orvane.Platform.Desktop;
 
-/// <summary>Where the program keeps its files, after the XDG base directory conventions.</summary>
+/// <summary>Where the program keeps its files: after the XDG base directory conventions, and on Windows in the user's application data folders.</summary>
 public sealed record DesktopPaths(string ConfigFolder, string DataFolder, string PicturesFolder)
 {
     public const string AppFolder = "orvane";
+
+    /// <summary>The folder's name below the Windows application data folders.</summary>
+    public const string WindowsAppFolder = "Orvane";
 
     public string PreferencesFile => Path.Combine(ConfigFolder, "preferences.json");
 
@@ -13,8 +16,25 @@ public sealed record DesktopPaths(string ConfigFolder, string DataFolder, string
     public static DesktopPaths Below(string folder) =>
         new(Path.Combine(folder, "config"), Path.Combine(folder, "data"), Path.Combine(folder, "pictures"));
 
-    public static DesktopPaths FromEnvironment() =>
-        FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ReadIfExists);
+    public static DesktopPaths FromEnvironment() => OperatingSystem.IsWindows()
+        ? FromWindowsFolders(folder => Environment.GetFolderPath(folder))
+        : FromEnvironment(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ReadIfExists);
+
+    /// <summary>
+    /// Windows: configuration in %APPDATA%\Orvane, data and log in %LOCALAPPDATA%\Orvane, pictures
+    /// in the user's Pictures folder, as the system names them (redirected folders included). A
+    /// folder the system does not name (an empty answer) falls back to its usual place in the profile.
+    /// </summary>
+    public static DesktopPaths FromWindowsFolders(Func<Environment.SpecialFolder, string> folderPath)
+    {
+        var profile = folderPath(Environment.SpecialFolder.UserProfile);
+        string Named(Environment.SpecialFolder folder, params string[] usual) =>
+            folderPath(folder) is { Length: > 0 } path ? path : Path.Combine([profile, .. usual]);
+        var roaming = Named(Environment.SpecialFolder.ApplicationData, "AppData", "Roaming");
+        var local = Named(Environment.SpecialFolder.LocalApplicationData, "AppData", "Local");
+        var pictures = Named(Environment.SpecialFolder.MyPictures, "Pictures");
+        return new DesktopPaths(Path.Combine(roaming, WindowsAppFolder), Path.Combine(local, WindowsAppFolder), pictures);
+    }
 
     /// <summary>
     /// Configuration under $XDG_CONFIG_HOME (default ~/.config), data under $XDG_DATA_HOME (default

@@ -15,9 +15,9 @@ public static class DisplayCheck
     public static bool HasDisplay(Func<string, string?> getVariable) =>
         !string.IsNullOrWhiteSpace(getVariable("DISPLAY")) || !string.IsNullOrWhiteSpace(getVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Both checks: a display is named, and (on Linux) the X server answers.</summary>
+    /// <summary>On Linux both checks: a display is named and the X server answers. Windows always has its desktop.</summary>
     public static bool CanOpenWindow() =>
-        HasDisplay(Environment.GetEnvironmentVariable) && (!OperatingSystem.IsLinux() || CanOpenX11Display());
+        !OperatingSystem.IsLinux() || (HasDisplay(Environment.GetEnvironmentVariable) && CanOpenX11Display());
 
     // Xlib stays loaded once tried: unloading it after a connection was opened leaves the X
     // client libraries' hooks pointing into unmapped memory, a crash that shows up later at random.

@@ -248,9 +248,11 @@ public sealed class DesktopArRuntime : IArRuntime, IDisposable
             var target = database?.Target ?? new MarkerTarget("OrvaneMarker", 0.297, 0.297 * marker.Height / marker.Width, reference.Width, reference.Height);
             rig.Virtual = new VirtualCamera(marker, target);
         }
-        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or OpenCvSharpException)
+        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
         {
-            _log.Error("The AR files could not be prepared (OpenCV's native library needs libgtk-3-0): " + ex.Message);
+            _log.Error(OperatingSystem.IsWindows()
+                ? "The camera and the marker are not available on this computer (the Windows build comes without OpenCV's native library); the rest of Orvane runs as usual."
+                : "The camera and the marker are not available: OpenCV's native library could not be loaded (it needs libgtk-3-0): " + ex.Message);
             rig.LoadFailed = true;
         }
         return rig;

@@ -41,6 +41,11 @@ internal sealed unsafe class EspeakEngine : ISpeechEngine
     public static EspeakEngine? Load(out string? failure)
     {
         failure = null;
+        if (OperatingSystem.IsWindows())
+        {
+            failure = "reading aloud is not available on this computer (the Windows build comes without eSpeak NG).";
+            return null;
+        }
         if (!NativeLibrary.TryLoad(LibraryName, out var library))
         {
             failure = "the speech library " + LibraryName + " is not installed (Debian packages libespeak-ng1 and espeak-ng-data).";
