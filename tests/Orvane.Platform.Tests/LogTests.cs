@@ -227,10 +227,28 @@ public sealed class LogTests : IDisposable
         var store = Preferences.Open(file, log);
         log.Dispose();
 
-        Assert.False(store.HasKey("x"));
+        // The wrong value loses its key alone; the one warning names it on one line.
+        Assert.True(store.HasKey("x"));
         var lines = File.ReadAllLines(LogFile);
         var line = Assert.Single(lines);
-        Assert.StartsWith("WARNING Preferences file could not be read and was moved to", line, StringComparison.Ordinal);
+        Assert.StartsWith(@"WARNING Preferences: the value of Language\nERROR forged by the file cannot be read", line, StringComparison.Ordinal);
         Assert.EndsWith(@"Bad value for key Language\nERROR forged by the file", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_file_and_its_folder_are_the_users_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var path = Path.Combine(_folder.FullName, "fresh", "orvane.log");
+        using (var log = new Log(toStandardError: false))
+        {
+            log.OpenFile(path);
+            log.Info("one line");
+        }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
     }
 }

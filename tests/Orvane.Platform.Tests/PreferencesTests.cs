@@ -2,6 +2,8 @@ using Orvane.Platform.Hosting;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 
+using Orvane.Platform.Workers;
+
 namespace Orvane.Platform.Tests;
 
 public sealed class PreferencesTests : IDisposable
@@ -85,7 +87,7 @@ public sealed class PreferencesTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"a\": {\"weird\": 1}}")]
+    [InlineData("{\"a\": 1, \"a\": 2}")]
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
@@ -100,6 +102,97 @@ public sealed class PreferencesTests : IDisposable
         store.SetInt("b", 1);
         store.Save();
         Assert.Equal(1, Preferences.Open(PathOf, log).GetInt("b"));
+    }
+
+    [Theory]
+    [InlineData("{\"a\": {\"weird\": 1}, \"b\": {\"int\": 7}}")]
+    [InlineData("{\"a\": {\"flag\": null}, \"b\": {\"int\": 7}}")]
+    [InlineData("{\"a\": {\"text\": 5}, \"b\": {\"int\": 7}}")]
+    [InlineData("{\"a\": {\"int\": 1e400}, \"b\": {\"int\": 7}}")]
+    [InlineData("{\"a\": 3, \"b\": {\"int\": 7}}")]
+    public void One_wrong_value_loses_that_key_alone_with_one_warning(string content)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(PathOf, content);
+        var log = new Log(false);
+        var store = Preferences.Open(PathOf, log);
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(7, store.GetInt("b"));
+        Assert.Single(log.LinesOf(LogLevel.Warning));
+        Assert.False(File.Exists(PathOf + ".unreadable"));
+    }
+
+    [Fact]
+    public void Every_rescued_copy_is_kept_under_a_new_name()
+    {
+        Directory.CreateDirectory(_folder);
+        var log = new Log(false);
+        for (var n = 1; n <= 3; n++)
+        {
+            File.WriteAllText(PathOf, "{ damaged " + n);
+            var store = Preferences.Open(PathOf, log);
+            store.SetInt("b", n);
+            store.Save();
+        }
+        Assert.Equal("{ damaged 1", File.ReadAllText(PathOf + ".unreadable"));
+        Assert.Equal("{ damaged 2", File.ReadAllText(PathOf + ".unreadable.2"));
+        Assert.Equal("{ damaged 3", File.ReadAllText(PathOf + ".unreadable.3"));
+        Assert.Equal(3, Preferences.Open(PathOf, log).GetInt("b"));
+    }
+
+    [Fact]
+    public void The_file_and_its_folder_are_the_users_alone_whatever_the_umask()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var path = Path.Combine(_folder, "fresh", "preferences.json");
+        var store = Preferences.Open(path, null);
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(path)!));
+    }
+
+    [Fact]
+    public void Saves_that_come_due_run_off_the_frame_thread_and_the_newest_values_win()
+    {
+        var log = new Log(false);
+        using var workers = new WorkerHub(log);
+        var store = Preferences.Open(PathOf, log, workers);
+        var frameThread = Environment.CurrentManagedThreadId;
+        store.SetInt("a", 1);
+        store.Tick(0);
+        store.Tick(1);
+        // The due save is on a worker; values written meanwhile are due for the next one.
+        store.SetInt("a", 2);
+        WaitForBackground(workers);
+        Assert.Equal(1, store.SaveCount);
+        Assert.True(store.HasUnsavedChanges);
+        store.Tick(2);
+        WaitForBackground(workers);
+        Assert.Equal(2, Preferences.Open(PathOf, null).GetInt("a"));
+        Assert.False(store.HasUnsavedChanges);
+
+        // An explicit save writes at once and waits; an older background copy never replaces it.
+        store.SetInt("a", 3);
+        store.Tick(3);
+        store.Tick(4);
+        store.SetInt("a", 4);
+        store.Save();
+        WaitForBackground(workers);
+        Assert.Equal(4, Preferences.Open(PathOf, null).GetInt("a"));
+        Assert.Equal(frameThread, Environment.CurrentManagedThreadId);
+    }
+
+    private static void WaitForBackground(WorkerHub workers)
+    {
+        for (var i = 0; i < 500 && (workers.Running.Count > 0 || workers.Deliver() > 0); i++)
+        {
+            Thread.Sleep(10);
+        }
+        workers.Deliver();
     }
 
     [Fact]

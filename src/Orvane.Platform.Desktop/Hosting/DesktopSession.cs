@@ -50,7 +50,7 @@ internal sealed class DesktopSession : IDisposable
         _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
-            Preferences = Preferences.Open(_paths.PreferencesFile, _log),
+            Preferences = Preferences.Open(_paths.PreferencesFile, _log, _workers),
             Log = _log,
             Platform = new PlatformInfo
             {

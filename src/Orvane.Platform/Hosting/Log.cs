@@ -60,7 +60,7 @@ public sealed class Log : IDisposable
         ToStandardError = toStandardError;
         _lines = new (LogLevel, string)[Math.Max(0, keep)];
         _maxFileBytes = Math.Max(1024, maxFileBytes);
-        _openFile = openFile ?? (path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        _openFile = openFile ?? OpenPrivate;
     }
 
     public bool ToStandardError { get; set; }
@@ -76,7 +76,16 @@ public sealed class Log : IDisposable
             FilePath = path;
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                var folder = System.IO.Path.GetDirectoryName(path)!;
+                if (OperatingSystem.IsWindows())
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                else if (!Directory.Exists(folder))
+                {
+                    // The log is the user's alone, whatever the umask.
+                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -305,6 +314,22 @@ public sealed class Log : IDisposable
     }
 
     // Opens a fresh file at FilePath after moving the older ones along (".1" to ".2", the file to ".1").
+    /// <summary>A new log file readable and writable by the user alone (0600), whatever the umask.</summary>
+    private static FileStream OpenPrivate(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        return stream;
+    }
+
     private void StartFile(string what)
     {
         var path = FilePath!;

@@ -50,6 +50,21 @@ public sealed class MessageController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Progress that could not be kept already before this screen came (a full disk, a folder that
+    /// may not be written, a file that may not be read) is said once the first screen is up.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        if (!_saidFailure && Engine.Preferences.SaveFailure is { } reason)
+        {
+            OnSaveFailed(reason);
+        }
+    }
+
+    // A failure said since this service was made: the first frame's check does not say it again.
+    private bool _saidFailure;
+
     /// <summary>A save fails within a second of the press that changed a value: the child hears of it on that screen.</summary>
     private void OnSaveFailed(string reason)
     {
@@ -57,6 +72,7 @@ public sealed class MessageController : Behaviour
         {
             return;
         }
+        _saidFailure = true;
         var text = Texts?.GetString(NotSavedKey, LocalizationController.StringModType.NONE) ?? NotSavedKey;
         ShowInstantMessage(text, MenuAnimationType.Move, 0.6f, 3f, Vector2.Zero, LOCKTYPE.SHOWLOCK);
     }

@@ -25,9 +25,6 @@ public sealed class PreferencesFuzzTests : IDisposable
 
     [Theory]
     [InlineData("{\"a\": {\"int\": 1}, \"a\": {\"int\": 2}}")]
-    [InlineData("{\"a\": {\"flag\": null}}")]
-    [InlineData("{\"a\": {\"int\": 1e400}}")]
-    [InlineData("{\"a\": {\"text\": 5}}")]
     [InlineData("[1, 2]")]
     [InlineData("\"a\"")]
     public void A_file_of_the_wrong_shape_is_moved_aside_and_the_store_starts_empty(string json)
@@ -64,7 +61,9 @@ public sealed class PreferencesFuzzTests : IDisposable
             }
             else
             {
-                Assert.Empty(warnings);
+                // A readable file keeps every key it holds right; each wrong value is one warning.
+                Assert.All(warnings, w => Assert.StartsWith("Preferences: the value of ", w, StringComparison.Ordinal));
+                Assert.True(warnings.Count <= 5, string.Join("\n", warnings));
             }
             store.SetString("Language", "English");
             Assert.Equal("English", store.GetString("Language"));

@@ -43,4 +43,48 @@ public sealed class UnwritableConfigurationTests : IDisposable
         Assert.Equal(ConstTexts.SPANISH, Preferences.Open(path, log).GetString(ConstTexts.LANGUAGE));
         Assert.False(message.ActiveSelf);
     }
+
+    public static TheoryData<string> BlockedAtStart => ["file where the folder should be", "folder where the file should be", "full disk"];
+
+    [Theory]
+    [MemberData(nameof(BlockedAtStart))]
+    public void A_save_that_fails_already_at_start_is_said_once_the_first_screen_is_up(string blocked)
+    {
+        using var small = blocked == "full disk" ? Platform.Tests.SmallFilesystem.TryMount() : null;
+        if (blocked == "full disk" && small is null)
+        {
+            return; // no filesystem to fill on this machine; the other rows cover the path
+        }
+        var root = small?.Path ?? _root.FullName;
+        var folder = Path.Combine(root, "config");
+        var path = Path.Combine(folder, "preferences.json");
+        switch (blocked)
+        {
+            case "file where the folder should be":
+                File.WriteAllText(folder, "");
+                break;
+            case "folder where the file should be":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                Directory.CreateDirectory(folder);
+                small!.Fill();
+                break;
+        }
+        using var log = new Log(toStandardError: false);
+        var store = Preferences.Open(path, log);
+        using var host = AppHost.StartInMainScene(store);
+        host.Seconds(1);
+
+        var message = MessageController.instance!.instantMessage!;
+        Assert.True(message.ActiveSelf, "the child was not told that nothing is kept");
+        Assert.Equal("Your progress could not be saved", message.Require("Text").RequireComponent<Text>().text);
+        host.Seconds(5);
+        Assert.False(message.ActiveSelf);
+        // Said once; the values stay in memory.
+        Commons.instance!.SetNewSubAchievement(ConstTexts.ACHIEVEMENT5_SUN);
+        host.Seconds(2);
+        Assert.False(message.ActiveSelf);
+        Assert.True(store.GetFlag(ConstTexts.ACHIEVEMENT5_SUN));
+    }
 }
