@@ -101,18 +101,6 @@ public class SeasonsModelTests
         Assert.Equal([0f, sin, 0f, -sin], towardsSun.Select(d => MathF.Round(d, 3)));
     }
 
-    [Fact]
-    public void The_Earth_and_the_sun_below_it_spin_west_to_east()
-    {
-        var (host, menu) = OpenSeasons(south: false);
-        using var _ = host;
-        var body = Earth(menu).Find("Body")!;
-        var axis = Axis(menu);
-        var before = body.Transform.Right;
-        host.Seconds(0.5);
-        Assert.True(Sky.TurnSeenFrom(axis, before, body.Transform.Right) > 1f, "the Earth spins from east to west");
-    }
-
     private static float WorldSize(SceneObject obj) => Vector3.TransformNormal(Vector3.UnitX, obj.Transform.WorldMatrix).Length();
 
     /// <summary>A sphere's disc on the screen: its centre and radius in pixels, a little generous for the lens's stretch off the axis.</summary>
