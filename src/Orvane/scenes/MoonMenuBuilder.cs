@@ -143,7 +143,7 @@ public static class MoonMenuBuilder
     /// </summary>
     private static Text FlatOrbitNote(SceneObject screen, bool underTitle)
     {
-        var note = ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, 290));
+        var note = ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, 265));
         if (underTitle)
         {
             note.Rect.AnchorMin = new Vector2(1, 1);
