@@ -88,6 +88,29 @@ def read_table(path, header):
     return records
 
 
+def read_key_list(path):
+    """The looked-up keys with their kinds: either the shared list, with its header
+    key, kind, used_in and note, or the tests' plain list of key TAB kind lines."""
+    header = ["key", "kind", "used_in", "note"]
+    try:
+        first = open(path, encoding="utf-8", errors="replace").readline().rstrip("\n")
+    except OSError as error:
+        report(os.path.relpath(path), f"cannot read ({error})")
+        return []
+    if first.split("\t") == header:
+        return [(fields[0], fields[1]) for _, fields in read_table(path, header)]
+    keys = []
+    for number, line in enumerate(open(path, encoding="utf-8").read().split("\n"), 1):
+        if not line:
+            continue
+        fields = line.split("\t")
+        if len(fields) != 2:
+            report(f"{os.path.relpath(path)}:{number}", "a key list line is key<TAB>kind")
+            continue
+        keys.append((fields[0], fields[1]))
+    return keys
+
+
 def check_free_text(where, text, line_breaks_allowed):
     """Whitespace, slashes, escapes, Spanish question and exclamation marks."""
     if text != text.strip() or "  " in text:
@@ -312,13 +335,14 @@ def main():
     parser.add_argument("--repo", default=os.path.normpath(os.path.join(here, "..", "..")),
                         help="repository root (default: two folders above this script)")
     parser.add_argument("--text-keys", default=None,
-                        help="list of looked-up keys (default: ../shared/text-keys.tsv beside the repository)")
+                        help="list of looked-up keys (default: ../shared/text-keys.tsv beside the "
+                             "repository when it is there, else the tests' Content/RequiredKeys.tsv)")
     args = parser.parse_args()
     text_keys_path = args.text_keys or os.path.join(args.repo, "..", "shared", "text-keys.tsv")
+    if args.text_keys is None and not os.path.exists(text_keys_path):
+        text_keys_path = os.path.join(args.repo, "tests", "Orvane.Tests", "Content", "RequiredKeys.tsv")
 
-    text_keys = []
-    for where, fields in read_table(text_keys_path, ["key", "kind", "used_in", "note"]):
-        text_keys.append((fields[0], fields[1]))
+    text_keys = read_key_list(text_keys_path)
     if not text_keys:
         report(text_keys_path, "no keys read")
 

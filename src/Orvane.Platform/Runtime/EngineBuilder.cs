@@ -1,4 +1,3 @@
-
 using Orvane.Platform.Animation;
 using Orvane.Platform.Audio;
 using Orvane.Platform.Physics;

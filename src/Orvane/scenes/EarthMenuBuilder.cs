@@ -47,8 +47,8 @@ public static class EarthMenuBuilder
         globe.Transform.LocalPosition = new Vector3(2.5f, -0.3f, 0);
         dayNight.SetActive(false);
         menu.earthDayNight = dayNight;
-        var seasons = EarthModels.Seasons(models, 7.5f, 2.8f);
-        seasons.Transform.LocalPosition = new Vector3(-1.5f, 2.3f, 0);
+        var seasons = EarthModels.Seasons(models, 6.4f, 2.5f);
+        seasons.Transform.LocalPosition = new Vector3(-1.5f, 2.6f, 0);
         seasons.SetActive(false);
         menu.earthSeasons = seasons;
         menu.skybox = rig.Camera.sky;
@@ -220,6 +220,8 @@ public static class EarthMenuBuilder
         var screen = Theme.Group(root, "ShowEarthDayNightScreen", active: false);
         ViewParts.ViewHeader(screen, "DayNight", menu.GoToBackFromShowEarthDayNightScreen);
         ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.OpenInfoEarthDayNight), ("TipButton", "CommonTip", menu.OpenTipEarthDayNight)]);
+        // The Sun is drawn about as big as the Earth and a few Earths away.
+        ViewParts.NotToScale(screen);
         var sides = new (string Name, string Key, float Side)[] { ("Day", "EarthDay", -1f), ("Night", "EarthNight", 1f) };
         foreach (var (name, key, side) in sides)
         {
@@ -239,6 +241,7 @@ public static class EarthMenuBuilder
     {
         var screen = Theme.Group(root, "ShowEarthSeasonsScreen", active: false);
         ViewParts.ViewHeader(screen, "Seasons", menu.GoToBackFromShowEarthSeasonsScreen);
+        ViewParts.NotToScale(screen);
 
         // Anchored at the bottom edge: at -10 it stands on the edge, at -700 it is below the screen.
         var panel = Theme.Box(screen, "PanelInfo", new Vector2(1280, 330), new Vector2(-250, EarthMenu.PanelHiddenY), new Vector2(0.5f, 0));

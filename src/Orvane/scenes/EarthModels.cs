@@ -23,6 +23,9 @@ public static class EarthModels
 
     private static readonly Mesh _sphere = MeshFactory.Sphere(64, 32);
 
+    /// <summary>How far above the plane of its orbit the seasons model is seen, in degrees.</summary>
+    public const float SeasonsViewElevation = 50f;
+
     /// <summary>One layer of the cut face: its name (and text key suffix), radii in km and colours inside and out.</summary>
     public readonly record struct Layer(string Name, float InnerKm, float OuterKm, Color Inside, Color Outside);
 
@@ -103,17 +106,20 @@ public static class EarthModels
 
     /// <summary>
     /// The seasons model: the Sun in the middle, the orbit ring, and the Earth carried round by
-    /// "RotateDefaultSun" a quarter turn a step, its axis leaned by "RotateDefault" towards the Sun
-    /// in June and away from it in December: both times the same way in space. The half that faces
+    /// "RotateDefaultSun" a quarter turn a step, counterclockwise seen from the north, its axis
+    /// held by "RotateDefault" in one direction in space: leaning sideways to the Sun's line at
+    /// the equinoxes, towards the Sun in June and away from it in December. The half that faces
     /// the Sun is lit by the Sun.
     /// </summary>
     public static SceneObject Seasons(SceneObject parent, float orbitRadius, float earthDiameter)
     {
         var root = new SceneObject("EarthSeasons", parent, ui: false);
-        // Leaned towards the camera so the orbit is seen from a height, and turned so that the
-        // Earth is seen from the side at the solstices (June to the right of the Sun, December to
-        // the left), where the lean of the axis towards and away from the Sun shows best.
-        root.Transform.LocalEulerAngles = new Vector3(-30, 0, 0);
+        // Leaned towards the camera so the orbit is seen from high enough that the Earth, right
+        // behind the Sun in March and right in front of it in September, stays clear of it; and
+        // turned so that the Earth is seen from the side at the solstices (June to the left of
+        // the Sun, December to the right), where the lean of the axis towards and away from the
+        // Sun shows best.
+        root.Transform.LocalEulerAngles = new Vector3(-SeasonsViewElevation, 0, 0);
         var turn = new SceneObject("Turn", root);
         turn.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
         var sun = SpaceModels.Sun(turn, earthDiameter * 0.9f);
@@ -132,7 +138,8 @@ public static class EarthModels
         earth.Transform.LocalScale = new Vector3(earthDiameter);
         Globe(earth, sun, 12f);
         var rod = new SceneObject("AxisLine", earth);
-        rod.Transform.LocalScale = new Vector3(0.045f, 1.5f, 0.045f);
+        // Long and thick enough to show its lean from above the orbit.
+        rod.Transform.LocalScale = new Vector3(0.06f, 2f, 0.06f);
         rod.AddComponent(new MeshRenderer { mesh = MeshFactory.Cylinder(12), material = new Material("SeasonsAxis") { Unlit = true, Color = Theme.Accent } });
         return root;
     }
@@ -144,7 +151,8 @@ public static class EarthModels
         owner.AddComponent(new SunLight { sun = sun });
         var body = new SceneObject("Body", owner);
         body.AddComponent(new MeshRenderer { mesh = _sphere, material = new Material("EarthLitBySun") { Texture = resources.LoadTexture("Textures/Planets/earth"), Unlit = true } });
-        body.AddComponent(new RotateAnimation { timeToRotate = spinSeconds });
+        // West to east: counterclockwise seen from above the north pole, so the Sun rises in the east.
+        body.AddComponent(new RotateAnimation { timeToRotate = spinSeconds, rotateRight = false });
         if (resources.LoadTexture("Textures/Earth/earth_night") is { } night)
         {
             var lights = new SceneObject("CityLights", body);

@@ -29,6 +29,16 @@ public static class MoonExplanationModels
     private const string Rotate = "Plane/MoonRotate";
     private const string Moon = "Plane/MoonRotate/Moon";
 
+    /// <summary>
+    /// The Moon's orbit in the eclipses explanation is drawn tilted by six times its real tilt of
+    /// about 5 degrees: at the model's squeezed distances a true tilt would still carry the Moon
+    /// through the shadows. Seen from <see cref="SideView"/>, the tilt shows.
+    /// </summary>
+    public const float DrawnTilt = 30f;
+
+    /// <summary>The orbit's plane turned from facing the camera to a view from just above its edge.</summary>
+    public const float SideView = -14f;
+
     /// <summary>The phases: the lit half, the Moon's trip round the Earth, new moon, waxing to full, waning to new, and a whole month.</summary>
     public static SceneObject Phases(SceneObject parent)
     {
@@ -72,7 +82,7 @@ public static class MoonExplanationModels
         var root = MoonModels.ModelRoot(parent, "MoonEclipsesExplanation", Lift);
         var plane = MoonModels.Plane(root, Lift);
         MoonModels.Earth(plane, spinSeconds: 60f);
-        MoonModels.EarthShadow(plane, 8f);
+        var earthShadow = MoonModels.EarthShadow(plane, 8f);
         var tilt = new SceneObject("Tilt", plane);
         MoonModels.Orbit(tilt, R);
         var rotate = MoonModels.OrbitingMoon(tilt, R, 0f);
@@ -86,7 +96,7 @@ public static class MoonExplanationModels
             material = MoonModels.Translucent("MoonTail", MoonModels.Shadow, lit: false),
             renderQueue = 2,
         });
-        MoonModels.EclipseParts(root, rotate, R, tilt);
+        MoonModels.EclipseParts(root, plane, rotate, earthShadow, R);
 
         const string tiltPath = "Plane/Tilt";
         const string rotatePath = "Plane/Tilt/MoonRotate";
@@ -104,14 +114,19 @@ public static class MoonExplanationModels
                 .Active(tailPath, Step(0, true))
                 .Scale(shadowPath, Axis.Y, Eased(0.3f, 0), Eased(2.5f, 1))
                 .Scale(tailPath, Axis.Y, Eased(0.3f, 0), Eased(2.5f, 1)),
-            // 2. Seen from the side, the tilted orbit carries the Moon above and below the shadows.
+            // 2. Seen from the side, the tilted orbit carries the Moon above and below the shadows;
+            // the step ends still seen from the side, the full moon passing below the Earth's shadow.
             new AnimationClip("Step2", 8.5f)
                 .Active(tailPath, Step(0, false)).Scale(shadowPath, Axis.Y, Step(0, 1))
-                .Rotation("Plane", Axis.X, Eased(0, -90), Eased(1.5f, -14), Eased(7f, -14), Eased(8.3f, -90))
-                .Rotation(tiltPath, Axis.Z, Eased(1.2f, 0), Eased(2.2f, 8), Eased(6.6f, 8), Eased(7.4f, 0))
-                .Rotation(rotatePath, Axis.Y, Linear(2.2f, 0), Linear(6.6f, -360)),
-            // 3. In line at new moon: the Moon's shadow falls on the Earth.
-            Flat("Step3", 4f).Rotation(rotatePath, Axis.Y, Eased(0, -360), Eased(3.2f, -630)),
+                .Rotation("Plane", Axis.X, Eased(0, -90), Eased(1.5f, SideView))
+                .Rotation(tiltPath, Axis.Z, Eased(1.2f, 0), Eased(2.2f, DrawnTilt))
+                .Rotation(rotatePath, Axis.Y, Eased(2.2f, 0), Eased(8.2f, -450)),
+            // 3. Back to the flat orbit seen from above, and on to the new moon in line: the Moon's shadow falls on the Earth.
+            new AnimationClip("Step3", 4.6f)
+                .Active(tailPath, Step(0, false)).Scale(shadowPath, Axis.Y, Step(0, 1))
+                .Rotation("Plane", Axis.X, Eased(0, SideView), Eased(1.3f, -90))
+                .Rotation(tiltPath, Axis.Z, Eased(0, DrawnTilt), Eased(1.1f, 0))
+                .Rotation(rotatePath, Axis.Y, Eased(0.6f, -450), Eased(3.8f, -630)),
             // 4. In line at full moon: the Moon in the Earth's shadow turns red.
             Flat("Step4", 4f).Rotation(rotatePath, Axis.Y, Eased(0, -630), Eased(3.2f, -810)),
             // 5. Round to the solar eclipse again, the one that needs eclipse glasses.

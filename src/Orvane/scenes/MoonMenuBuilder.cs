@@ -44,6 +44,7 @@ public static class MoonMenuBuilder
             [("InfoButton", "CommonDefinition", menu.OpenInfoMoonPhases), ("TipButton", "CommonTip", menu.OpenTipMoonPhases), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonPhasesExplanation)]);
         menu.showMoonEclipsesScreen = DragView(root, menu, "ShowMoonEclipsesScreen", "MoonEclipses", menu.moonEclipses, eclipses: true, menu.GoToBackFromShowMoonEclipsesScreen,
             [("InfoButton", "CommonDefinition", menu.OpenInfoMoonEclipses), ("TipButton", "CommonTip", menu.OpenTipMoonEclipses), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonEclipsesExplanation)]);
+        FlatOrbitNote(menu.showMoonEclipsesScreen, underTitle: false);
 
         var tidesScreen = Theme.Group(root, "ShowMoonTidesScreen", active: false);
         ViewParts.ViewHeader(tidesScreen, "MoonTides", menu.GoToBackFromShowMoonTidesScreen);
@@ -54,6 +55,8 @@ public static class MoonMenuBuilder
         var phases = Explanation<ShowMoonPhasesExplanationScreen>(root, "ShowMoonPhasesExplanationScreen", "MoonPhases", menu.GoToBackFromShowMoonPhasesExplanationScreen, menu.moonPhasesExplanation, eclipses: false);
         menu.showMoonPhasesExplanationScreen = phases.Object;
         var eclipses = Explanation<ShowMoonEclipsesExplanationScreen>(root, "ShowMoonEclipsesExplanationScreen", "MoonEclipses", menu.GoToBackFromShowMoonEclipsesExplanationScreen, menu.moonEclipsesExplanation, eclipses: true);
+        eclipses.flatNote = FlatOrbitNote(eclipses.Object, underTitle: true).Object;
+        eclipses.flatNote.SetActive(false);
         menu.showMoonEclipsesExplanationScreen = eclipses.Object;
         var tidesExplanation = Explanation<ShowMoonTidesExplanationScreen>(root, "ShowMoonTidesExplanationScreen", "MoonTides", menu.GoToBackFromShowMoonTidesExplanationScreen, tides, eclipses: null);
         tidesExplanation.tidesAnimator = sunAnimator;
@@ -124,7 +127,7 @@ public static class MoonMenuBuilder
         ringFace.cornerRadius = 310f;
         drag.keyFrame = ring.Rect;
         ViewParts.ViewHeader(screen, titleKey, back);
-        ViewFromEarth(screen, moonRotate, eclipses, withTitle: true);
+        ViewFromEarth(screen, moonRotate, eclipses ? model.GetComponent<EclipseLook>() : null, withTitle: true);
         var hint = Theme.Label(screen, "DragHint", "MoonDragHint", Theme.BodySize - 8, TextAlign.MiddleCenter, Theme.Sky);
         hint.Rect.AnchorMin = new Vector2(0, 0.5f);
         hint.Rect.AnchorMax = new Vector2(0, 0.5f);
@@ -137,12 +140,30 @@ public static class MoonMenuBuilder
         return screen;
     }
 
+    /// <summary>
+    /// The caption that the Moon's path is drawn flat, so that it meets the shadows every month:
+    /// in the eclipses view above the not-to-scale note, in the explanation at the upper right,
+    /// clear of the step panel.
+    /// </summary>
+    private static Text FlatOrbitNote(SceneObject screen, bool underTitle)
+    {
+        var note = ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, 265));
+        if (underTitle)
+        {
+            note.Rect.AnchorMin = new Vector2(1, 1);
+            note.Rect.AnchorMax = new Vector2(1, 1);
+            note.Rect.AnchoredPosition = new Vector2(-530, -225);
+            note.alignment = TextAlign.UpperRight;
+        }
+        return note;
+    }
+
     // Above the right end of the row of buttons, so that it clears them on every screen shape.
     private static void MoonNote(SceneObject screen) =>
         ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 60), new Vector2(-330, 200));
 
-    /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked.</summary>
-    private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, bool eclipses, bool withTitle)
+    /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked; with an eclipse model's look, it shows the eclipses that model shows.</summary>
+    private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, EclipseLook? eclipses, bool withTitle)
     {
         var panel = Theme.Box(screen, "ViewFromEarth", new Vector2(420, withTitle ? 500 : 400), new Vector2(250, withTitle ? 20 : 120), new Vector2(0, 0.5f));
         var back = panel.AddComponent<Image>();
@@ -161,7 +182,7 @@ public static class MoonMenuBuilder
         var image = picture.AddComponent<Image>();
         image.preserveAspect = true;
         image.raycastTarget = false;
-        picture.AddComponent(new MoonFromEarthView { moonRotate = moonRotate, eclipses = eclipses });
+        picture.AddComponent(new MoonFromEarthView { moonRotate = moonRotate, eclipses = eclipses is not null, eclipseLook = eclipses });
         var caption = Theme.Label(panel, "Caption", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
         caption.Object.AddComponent(new HemisphereText { northKey = "MoonViewFromEarthNorth", southKey = MoonFromEarthView.SouthCaptionKey });
         caption.Rect.AnchorMin = new Vector2(0, 0);
@@ -177,7 +198,7 @@ public static class MoonMenuBuilder
         ViewParts.ViewHeader(screen, titleKey, back);
         if (eclipses is { } withEclipses)
         {
-            ViewFromEarth(screen, model.Find("Plane/Tilt/MoonRotate") ?? model.Require("Plane/MoonRotate"), withEclipses, withTitle: false);
+            ViewFromEarth(screen, model.Find("Plane/Tilt/MoonRotate") ?? model.Require("Plane/MoonRotate"), withEclipses ? model.GetComponent<EclipseLook>() : null, withTitle: false);
         }
         var behaviour = screen.AddComponent<T>();
 

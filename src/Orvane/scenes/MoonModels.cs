@@ -19,9 +19,9 @@ namespace Orvane.Scenes;
 /// </summary>
 public static class MoonModels
 {
-    public const float EarthSize = 2.2f;
-    public const float MoonSize = 0.85f;
-    public const float ViewOrbit = 4.1f;
+    public const float EarthSize = EclipseGeometry.EarthSize;
+    public const float MoonSize = EclipseGeometry.MoonSize;
+    public const float ViewOrbit = EclipseGeometry.ViewOrbit;
     public const float ExplanationOrbit = 3.3f;
     public const float SunSize = 2.6f;
     public const float SunX = 8.6f;
@@ -69,10 +69,10 @@ public static class MoonModels
         var root = ModelRoot(parent, "MoonEclipses", 0f);
         var plane = Plane(root, 0f);
         Earth(plane, spinSeconds: 60f);
-        EarthShadow(plane, 6.5f);
+        var shadow = EarthShadow(plane, EclipseGeometry.ViewEarthShadowLength);
         Orbit(plane, ViewOrbit);
         var rotate = OrbitingMoon(plane, ViewOrbit, 0f);
-        EclipseParts(root, rotate, ViewOrbit, null);
+        EclipseParts(root, plane, rotate, shadow, ViewOrbit);
         return root;
     }
 
@@ -149,45 +149,50 @@ public static class MoonModels
     }
 
     /// <summary>The Earth's shadow: a dark cone reaching away from the Sun.</summary>
-    public static SceneObject EarthShadow(SceneObject plane, float length)
+    public static ShadowCone EarthShadow(SceneObject plane, float length)
     {
         var shadow = new SceneObject("EarthShadow", plane);
         // The cone runs along +Y; a quarter turn about Z points it along -X, away from the Sun.
         shadow.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         shadow.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(EarthSize * 0.47f, 0), new Vector2(EarthSize * 0.3f, length)], 40, caps: false, name: "EarthShadow"),
+            mesh = MeshBuilder.Lathe([new Vector2(EclipseGeometry.EarthShadowStart, 0), new Vector2(EclipseGeometry.EarthShadowEnd, length)], 40, caps: false, name: "EarthShadow"),
             material = Translucent("EarthShadow", Shadow, lit: false),
             renderQueue = 2,
         });
-        return shadow;
+        return shadow.AddComponent(new ShadowCone { startRadius = EclipseGeometry.EarthShadowStart, endRadius = EclipseGeometry.EarthShadowEnd, length = length });
     }
 
-    /// <summary>The Moon's shadow reaching the Earth and the dark spot it makes there, and the look that shows them.</summary>
-    public static EclipseLook EclipseParts(SceneObject root, SceneObject moonRotate, float radius, SceneObject? tilt)
+    /// <summary>
+    /// The Moon's shadow, pointing away from the Sun and long enough to reach the Earth from the
+    /// orbit, the dark spot it makes where it lands on the Earth, and the look that shows them
+    /// while they touch.
+    /// </summary>
+    public static EclipseLook EclipseParts(SceneObject root, SceneObject plane, SceneObject moonRotate, ShadowCone earthShadow, float radius)
     {
+        var moon = moonRotate.Require("Moon");
         var shadow = new SceneObject("MoonShadow", moonRotate);
-        shadow.Transform.LocalPosition = new Vector3(0, 0, radius);
-        // Along -Z of the pivot: from the Moon to the Earth.
-        shadow.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var length = radius - (EarthSize * 0.5f);
+        shadow.Transform.LocalPosition = moon.Transform.LocalPosition;
         shadow.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(MoonSize * 0.5f, 0), new Vector2(MoonSize * 0.12f, length)], 24, name: "MoonShadow"),
+            mesh = MeshBuilder.Lathe([new Vector2(EclipseGeometry.MoonShadowStart, 0), new Vector2(EclipseGeometry.MoonShadowEnd, radius)], 24, name: "MoonShadow"),
             material = Translucent("MoonShadow", Shadow, lit: false),
             renderQueue = 2,
         });
+        var cone = shadow.AddComponent(new ShadowCone { startRadius = EclipseGeometry.MoonShadowStart, endRadius = EclipseGeometry.MoonShadowEnd, length = radius });
         shadow.SetActive(false);
-        var spot = Sphere(moonRotate, "EarthSpot", new Vector3(0, 0, EarthSize * 0.47f), new Vector3(EarthSize * 0.22f, EarthSize * 0.22f, EarthSize * 0.1f), Translucent("EarthSpot", new Color(0, 0, 0, 0.75f), lit: false));
+        var spot = Sphere(root, "EarthSpot", Vector3.Zero, new Vector3(EarthSize * 0.22f, EarthSize * 0.22f, EarthSize * 0.1f), Translucent("EarthSpot", new Color(0, 0, 0, 0.75f), lit: false));
         spot.RequireComponent<MeshRenderer>().renderQueue = 3;
         spot.SetActive(false);
         return root.AddComponent(new EclipseLook
         {
-            moonRotate = moonRotate,
-            tilt = tilt,
-            moonSurface = moonRotate.Find("Moon")?.GetComponent<MeshRenderer>(),
-            moonShadow = shadow,
+            earth = plane.Require("Earth"),
+            moon = moon,
+            moonSurface = moon.GetComponent<MeshRenderer>(),
+            earthShadow = earthShadow,
+            moonShadow = cone,
             earthSpot = spot,
+            plane = plane,
         });
     }
 

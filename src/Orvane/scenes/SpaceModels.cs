@@ -48,7 +48,9 @@ public static class SpaceModels
         axis.Transform.LocalEulerAngles = new Vector3(0, 0, data.TiltDegrees);
         var body = new SceneObject("Body", axis);
         body.AddComponent(new MeshRenderer { mesh = mesh, material = Surface(resources, "Planets/" + data.Texture) });
-        body.AddComponent(new RotateAnimation { timeToRotate = spinSeconds });
+        // Every planet spins counterclockwise seen from above its own north pole; a tilt past 90
+        // degrees (Venus, Uranus) turns that into the backward spin seen from the north of its orbit.
+        body.AddComponent(new RotateAnimation { timeToRotate = spinSeconds, rotateRight = false });
         body.AddComponent<SphereCollider>();
         if (data.Type == PlanetsMenu.PlanetsTypes.Saturn)
         {
@@ -81,10 +83,13 @@ public static class SpaceModels
             material = new Material("SunHalo") { Texture = resources.LoadTexture("Textures/sun_halo"), Unlit = true, Transparent = true, Additive = true, DoubleSided = true },
             renderQueue = 2,
         });
-        var body = new SceneObject("Body", sun);
+        // Drawn round wherever it stands in the picture, however wide the window.
+        var round = new SceneObject("Round", sun);
+        var body = new SceneObject("Body", round);
+        round.AddComponent(new RoundOnScreen { ball = body });
         body.AddComponent(new MeshRenderer { mesh = _planetMesh, material = Surface(resources, "sun", unlit: true) });
-        body.AddComponent(new RotateAnimation { timeToRotate = 90f });
-        body.AddComponent<SphereCollider>();
+        body.AddComponent(new RotateAnimation { timeToRotate = 90f, rotateRight = false });
+        sun.AddComponent<SphereCollider>();
         return sun;
     }
 

@@ -36,13 +36,22 @@ public sealed class EarthMenu : TopicMenu
         public string Text2For(bool south) => south ? SouthText2Key : Text2Key;
     }
 
-    /// <summary>The four steps, March to December (step n is row n - 1).</summary>
+    /// <summary>How far the Earth's axis leans from upright against its path round the Sun.</summary>
+    public const float AxisTilt = 23.44f;
+
+    /// <summary>
+    /// The four steps, March to December (step n is row n - 1). The carrier goes a quarter turn
+    /// back each step, counterclockwise seen from the north. The lean is given in the carrier's
+    /// turning frame: it tips the axis by <see cref="AxisTilt"/> and turns it on by as much as the
+    /// carrier turns back, so the axis (and the whole Earth but for its daily spin) keeps one
+    /// direction in space, also halfway through each step's turn.
+    /// </summary>
     public static readonly IReadOnlyList<SeasonStep> SeasonSteps =
     [
-        new("EarthSeasonsMarch", "EarthSeasonsMarchText1", "EarthSeasonsMarchText2", new(0, 0, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP1, "EarthSeasonsMarchSouthText1", "EarthSeasonsMarchSouthText2"),
-        new("EarthSeasonsJune", "EarthSeasonsJuneText1", "EarthSeasonsJuneText2", new(0, 90, 0), new(0, 0, 23), ConstTexts.ACHIEVEMENT12_STEP2, "EarthSeasonsJuneSouthText1", "EarthSeasonsJuneSouthText2"),
-        new("EarthSeasonsSeptember", "EarthSeasonsSeptemberText1", "EarthSeasonsSeptemberText2", new(0, 180, 0), new(0, 0, 0), ConstTexts.ACHIEVEMENT12_STEP3, "EarthSeasonsSeptemberSouthText1", "EarthSeasonsSeptemberSouthText2"),
-        new("EarthSeasonsDecember", "EarthSeasonsDecemberText1", "EarthSeasonsDecemberText2", new(0, 270, 0), new(0, 0, -23), ConstTexts.ACHIEVEMENT12_STEP4, "EarthSeasonsDecemberSouthText1", "EarthSeasonsDecemberSouthText2"),
+        new("EarthSeasonsMarch", "EarthSeasonsMarchText1", "EarthSeasonsMarchText2", new(0, 0, 0), new(0, 270, AxisTilt), ConstTexts.ACHIEVEMENT12_STEP1, "EarthSeasonsMarchSouthText1", "EarthSeasonsMarchSouthText2"),
+        new("EarthSeasonsJune", "EarthSeasonsJuneText1", "EarthSeasonsJuneText2", new(0, 270, 0), new(0, 0, AxisTilt), ConstTexts.ACHIEVEMENT12_STEP2, "EarthSeasonsJuneSouthText1", "EarthSeasonsJuneSouthText2"),
+        new("EarthSeasonsSeptember", "EarthSeasonsSeptemberText1", "EarthSeasonsSeptemberText2", new(0, 180, 0), new(0, 90, AxisTilt), ConstTexts.ACHIEVEMENT12_STEP3, "EarthSeasonsSeptemberSouthText1", "EarthSeasonsSeptemberSouthText2"),
+        new("EarthSeasonsDecember", "EarthSeasonsDecemberText1", "EarthSeasonsDecemberText2", new(0, 90, 0), new(0, 180, AxisTilt), ConstTexts.ACHIEVEMENT12_STEP4, "EarthSeasonsDecemberSouthText1", "EarthSeasonsDecemberSouthText2"),
     ];
 
     public SceneObject? galacticScreen;

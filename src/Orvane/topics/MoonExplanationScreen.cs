@@ -55,6 +55,11 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
     /// <summary>The controller that the tides member triggers besides the step animations; none for the others.</summary>
     protected virtual Animator? SecondController => null;
 
+    /// <summary>Called whenever another step's animation starts, with that step.</summary>
+    protected virtual void StepChanged(int step)
+    {
+    }
+
     protected override void OnShow() => ResetSteps();
 
     /// <summary>Both controls out of sight and not tappable, back at step 1.</summary>
@@ -64,6 +69,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
         _panelSlide?.Kill();
         _repeatSlide?.Kill();
         currentStep = 1;
+        StepChanged(currentStep);
         StopReading();
         SetTappable(stepInfo, false);
         if (stepInfo?.Rect is { } panel)
@@ -97,6 +103,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
         SetTappable(repeatButton, false);
         currentStep++;
         animator?.SetTrigger(Trigger);
+        StepChanged(currentStep);
         var steps = Table.Steps;
         if (currentStep >= 1 && currentStep <= steps + 1)
         {
@@ -113,6 +120,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
                 SecondController?.SetTrigger(Trigger);
             }
             currentStep = 1;
+            StepChanged(currentStep);
             ShowRepeatButton(false);
         }
     }

@@ -1,4 +1,3 @@
-
 using Orvane.Platform.Animation;
 
 namespace Orvane.Topics;

@@ -110,10 +110,18 @@ public sealed class StarsMenu : TopicMenu
             if (text is not null)
             {
                 var millions = LocalizationController.instance?.GetString("StarsOrbitMillions", LocalizationController.StringModType.NONE) ?? "StarsOrbitMillions";
-                text.text = string.Format(CultureInfo.InvariantCulture, "x{0} {1}", v.ToString("0.##", CultureInfo.InvariantCulture), millions);
+                text.text = SpeedText(v.ToString("0.##", CultureInfo.InvariantCulture), millions);
             }
         }
     }
+
+    /// <summary>
+    /// The speed label: "x" and the factor before the unit's text, or, where the language's text
+    /// places the factor itself with "{0}" ("2 million times faster" rather than "x2 million
+    /// times faster", which says "times" twice), the text with the factor in that place.
+    /// </summary>
+    public static string SpeedText(string factor, string unit) =>
+        unit.Contains("{0}", StringComparison.Ordinal) ? unit.Replace("{0}", factor, StringComparison.Ordinal) : "x" + factor + " " + unit;
 
     public void OpenInfoSun() => Info("Sun", "StarsSunDefinition", ConstTexts.ACHIEVEMENT5_SUN);
 

@@ -8,7 +8,7 @@ namespace Orvane.Viewing;
 /// Puts the Moon at the finger's angle round the centre of this area, like a hand on a dial (right
 /// 90 degrees, up 0, left 270, down 180), and tells the Moon menu the angle so that it can name
 /// what the Moon shows there. By keyboard, Enter or Space moves the Moon on by an eighth of its
-/// orbit, to the next phase.
+/// orbit the way it really goes, counterclockwise seen from the north, to the next phase.
 /// </summary>
 public sealed class DragMoon : DragTurner, IFocusable
 {
@@ -43,7 +43,8 @@ public sealed class DragMoon : DragTurner, IFocusable
         {
             return;
         }
-        var angle = (MathF.Round(moonRotate.Transform.LocalEulerAngles.Y / KeyStep) * KeyStep) + KeyStep;
+        // On the dial a growing angle is clockwise, so the Moon's own way round is a falling one.
+        var angle = (MathF.Round(moonRotate.Transform.LocalEulerAngles.Y / KeyStep) * KeyStep) - KeyStep;
         moonRotate.Transform.LocalEulerAngles = new Vector3(0, MoonAngles.NormalizeAngle(angle), 0);
         handCircleDisable?.SetActive(false);
         moonMenu?.RefreshDragMoonPoster(moonRotate.Transform.LocalEulerAngles.Y);

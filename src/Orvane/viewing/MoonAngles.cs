@@ -42,11 +42,10 @@ public static class MoonAngles
         _ => "MoonPhases3",
     };
 
-    /// <summary>The key of the eclipse at a normalised angle: solar strictly between 70 and 110, lunar strictly between 225 and 315, else none.</summary>
-    public static string? EclipseKey(float r) =>
-        r > 70f && r < 110f ? SolarEclipseKey : r > 225f && r < 315f ? LunarEclipseKey : null;
-
-    /// <summary>The eclipse at the angle of an object's local turn about Y.</summary>
-    public static string? EclipseAt(Orvane.Platform.Scenes.SceneObject moonRotate) =>
-        EclipseKey(NormalizeAngle(moonRotate.Transform.LocalEulerAngles.Y));
+    /// <summary>
+    /// The key of the eclipse at a normalised angle: named only where the eclipses view draws the
+    /// Moon in the Earth's shadow (lunar, about 17 degrees either side of 270) or the Moon's
+    /// shadow on the Earth (solar, about 17 degrees either side of 90); else none.
+    /// </summary>
+    public static string? EclipseKey(float r) => EclipseGeometry.Judge(EclipseGeometry.FlatView(r)).Key;
 }

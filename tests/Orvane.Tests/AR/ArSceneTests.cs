@@ -169,7 +169,7 @@ public class ArSceneTests
 
         host.Click(Menu + "MainScreen/PrintBar/SaveButton");
         Assert.True(message.ActiveSelf);
-        Assert.Equal("Marker saved in Pictures/Orvane AR", message.Require("Text").RequireComponent<Text>().text);
+        Assert.Equal("Marker saved in your pictures folder", message.Require("Text").RequireComponent<Text>().text);
         // Two seconds from the start, then the slide out.
         host.Seconds(1.9);
         Assert.True(message.ActiveSelf);
@@ -235,7 +235,7 @@ public class ArSceneTests
         host.Click(Menu + "WarningPopup/CloseButton");
         host.Seconds(0.7);
         host.Click(Menu + "MainScreen/PrintBar/SaveButton");
-        Assert.Equal("Can't save without gallery access", MessageController.instance!.instantMessage!.Require("Text").RequireComponent<Text>().text);
+        Assert.Equal("Can't save to your pictures folder", MessageController.instance!.instantMessage!.Require("Text").RequireComponent<Text>().text);
         Assert.False(Directory.Exists(Path.Combine(host.Services.Pictures.Root, "Orvane AR")));
     }
 

@@ -82,7 +82,7 @@ public class PermissionControllerTests
         // The callback runs after the message or the popup has been started.
         Assert.Equal((message, popup), Assert.Single(p.SeenAtCallback));
         var messageText = p.World.Messages.instantMessage!.Require("Text").RequireComponent<Text>().text;
-        Assert.Equal(message ? (camera ? "No camera access, so no AR" : "Can't save without gallery access") : "", messageText);
+        Assert.Equal(message ? (camera ? "No camera access, so no AR" : "Can't save to your pictures folder") : "", messageText);
 
         var shown = camera ? p.Controller.cameraPopup! : p.Controller.galleryPopup!;
         var hidden = camera ? p.Controller.galleryPopup! : p.Controller.cameraPopup!;

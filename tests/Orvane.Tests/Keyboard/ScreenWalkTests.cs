@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Core;
 using Orvane.Flow;
 using Orvane.Platform.Input;
@@ -123,6 +124,9 @@ public class ScreenWalkTests
         AtMainMenu(host);
     }
 
+    // New moon, waxing crescent, first quarter, waxing gibbous, full, waning gibbous, last quarter, waning crescent.
+    private static readonly string[] _phasesInTime = ["MoonPhases5", "MoonPhases4", "MoonPhases3", "MoonPhases2", "MoonPhases1", "MoonPhases8", "MoonPhases7", "MoonPhases6"];
+
     [Fact]
     public void Moon_its_views_the_dial_and_every_step_of_the_three_explanations()
     {
@@ -144,13 +148,20 @@ public class ScreenWalkTests
             Shown(host, menu + view);
             if (host.Find(menu + view).Find("DragArea") is { } area)
             {
-                // The dial by keys: each Enter moves the Moon on by an eighth of its orbit.
-                var moon = area.RequireComponent<DragMoon>().moonRotate!;
+                // The dial by keys: each Enter moves the Moon on by an eighth of its orbit, the way
+                // it really goes: counterclockwise seen from the north, so the phases follow in time.
+                var pivot = area.RequireComponent<DragMoon>().moonRotate!;
+                var plane = pivot.Parent!;
+                Vector3 FromEarth() => pivot.Require("Moon").Transform.Position - plane.Require("Earth").Transform.Position;
                 Keys.TabTo(host, area.Path);
-                var before = MoonAngles.NormalizeAngle(moon.Transform.LocalEulerAngles.Y);
-                host.PressKey(Key.Enter);
-                var after = MoonAngles.NormalizeAngle(moon.Transform.LocalEulerAngles.Y);
-                Assert.Equal(45f, MoonAngles.NormalizeAngle(after - before + 360f) % 360f, 0);
+                for (var press = 0; press < 8; press++)
+                {
+                    var before = FromEarth();
+                    var phase = MoonAngles.PhaseKey(MoonAngles.NormalizeAngle(pivot.Transform.LocalEulerAngles.Y));
+                    host.PressKey(Key.Enter);
+                    Assert.Equal(45f, Sky.TurnSeenFrom(plane.Transform.Up, before, FromEarth()), 0.5f);
+                    Assert.Equal(_phasesInTime[(Array.IndexOf(_phasesInTime, phase) + 1) % 8], MoonAngles.PhaseKey(MoonAngles.NormalizeAngle(pivot.Transform.LocalEulerAngles.Y)));
+                }
             }
             Keys.TabAndPress(host, menu + view + "/ExplanationButton");
             var panel = menu + explanation + "/StepInfo";

@@ -80,8 +80,8 @@ public class EarthMenuTests
         Assert.Equal(EarthMenu.PanelHiddenY, PanelY(host), 0.01f);
 
         host.Seconds(1.4);
-        Assert.True(AngleTo(Part(menu, SunPath).LocalRotation, new Vector3(0, 90, 0)) < 0.1f);
-        Assert.True(AngleTo(Part(menu, AxisPath).LocalRotation, new Vector3(0, 0, 23)) < 0.1f);
+        Assert.True(AngleTo(Part(menu, SunPath).LocalRotation, new Vector3(0, 270, 0)) < 0.1f);
+        Assert.True(AngleTo(Part(menu, AxisPath).LocalRotation, new Vector3(0, 0, EarthMenu.AxisTilt)) < 0.1f);
         AssertSkyTurned(sky, Sky(menu), -90f);
         Assert.Equal(Localized("EarthSeasonsMarch"), TextAt(host, Seasons + "PanelInfo/Date"));
 
@@ -123,7 +123,7 @@ public class EarthMenuTests
         host.Click(Menu + "MainScreen/SeasonsButton");
         Assert.Equal(1, menu.currentSeasonStep);
         Assert.True(AngleTo(Part(menu, SunPath).LocalRotation, Vector3.Zero) < 0.01f);
-        Assert.True(AngleTo(Part(menu, AxisPath).LocalRotation, Vector3.Zero) < 0.01f);
+        Assert.True(AngleTo(Part(menu, AxisPath).LocalRotation, new Vector3(0, 270, EarthMenu.AxisTilt)) < 0.01f);
         AssertSkyTurned(sky, Sky(menu), -90f);
     }
 
@@ -144,8 +144,8 @@ public class EarthMenuTests
             angles.Add(Euler.Wrap360(Euler.FromQuaternion(Part(menu, SunPath).LocalRotation).Y));
         }
         host.Seconds(2.1);
-        // Halfway through each step the Earth is halfway to the next quarter, 270 to 360 included.
-        Assert.Equal([45f, 135f, 225f, 315f], angles.Select(a => MathF.Round(a / 45f) * 45f));
+        // Halfway through each step the Earth is halfway to the next quarter back, 90 to 0 included.
+        Assert.Equal([315f, 225f, 135f, 45f], angles.Select(a => MathF.Round(a / 45f) * 45f));
         Assert.Equal(1, menu.currentSeasonStep);
         Assert.True(AngleTo(Part(menu, SunPath).LocalRotation, Vector3.Zero) < 0.1f);
         AssertSkyTurned(sky, Sky(menu), -450f);

@@ -45,6 +45,8 @@ public class MoonMenuTests
         Assert.Equal(Text(key), host.Find(Menu + "ShowMoonPhasesScreen/" + MoonMenu.TitlePath).RequireComponent<Text>().text);
     }
 
+    // Named only where the drawn Moon meets the drawn Earth's shadow, or its own shadow the Earth:
+    // about 17.5 degrees either side of full and new moon, no longer 45 and 20.
     [Theory]
     [InlineData(90f, "MoonEclipses2")]
     [InlineData(270f, "MoonEclipses1")]
@@ -52,9 +54,18 @@ public class MoonMenuTests
     [InlineData(110f, null)]
     [InlineData(225f, null)]
     [InlineData(315f, null)]
+    [InlineData(230f, null)]
+    [InlineData(252.4f, null)]
+    [InlineData(252.6f, "MoonEclipses1")]
+    [InlineData(287.4f, "MoonEclipses1")]
+    [InlineData(287.6f, null)]
+    [InlineData(72.6f, null)]
+    [InlineData(72.8f, "MoonEclipses2")]
+    [InlineData(107.2f, "MoonEclipses2")]
+    [InlineData(107.4f, null)]
     [InlineData(0f, null)]
     [InlineData(-90f, "MoonEclipses1")]
-    public void The_eclipses_title_is_solar_strictly_inside_70_to_110_lunar_inside_225_to_315_and_else_empty(float angle, string? key)
+    public void The_eclipses_title_names_an_eclipse_only_within_the_windows_the_drawing_gives(float angle, string? key)
     {
         using var host = OpenMenu();
         host.Click(Menu + "MainScreen/EclipsesButton");

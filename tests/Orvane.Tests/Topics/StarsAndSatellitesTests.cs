@@ -21,11 +21,11 @@ public class StarsAndSatellitesTests
         var text = host.Find(zone + "SpeedText").RequireComponent<Text>();
         var millions = LocalizationController.instance!.GetString("StarsOrbitMillions", LocalizationController.StringModType.NONE);
         Assert.Equal(5f, slider.value);
-        Assert.Equal("x5 " + millions, text.text);
+        Assert.Equal(StarsMenu.SpeedText("5", millions), text.text);
         Assert.All(PlanetsMenu.Rings, r => Assert.Equal(PlanetsMenu.PlainRing, menu.orbit!.Find(r.Path)!.RequireComponent<MeshRenderer>().material.Color));
 
         slider.value = 12;
-        Assert.Equal("x12 " + millions, text.text);
+        Assert.Equal(StarsMenu.SpeedText("12", millions), text.text);
         var rotations = new List<RotateAnimation>();
         menu.orbit!.GetComponentsInChildren(rotations);
         Assert.All(rotations, r => Assert.Equal(12f, r.speedMultiplier));
@@ -35,7 +35,20 @@ public class StarsAndSatellitesTests
         Assert.False(menu.orbit.ActiveSelf);
         host.Click("Canvas/Menus/StarsMenu/MainScreen/OrbitButton");
         Assert.Equal(5f, slider.value);
-        Assert.Equal("x5 " + millions, text.text);
+        Assert.Equal(StarsMenu.SpeedText("5", millions), text.text);
+    }
+
+    [Theory]
+    [InlineData("English", "5 million times faster")]
+    [InlineData("Spanish", "x5 millones de veces más rápido")]
+    [InlineData("Chinese", "x5 百万倍速")]
+    public void The_speed_label_says_the_factor_once_in_each_language(string language, string expected)
+    {
+        using var host = AppHost.StartInMainScene();
+        LocalizationController.instance!.ChangeLanguage(language);
+        host.Click("Canvas/Menus/MainMenu/MainScreen/StarsButton");
+        host.Click("Canvas/Menus/StarsMenu/MainScreen/OrbitButton");
+        Assert.Equal(expected, host.Find("Canvas/Menus/StarsMenu/OrbitShowSunScreen/SliderZone/SpeedText").RequireComponent<Text>().text);
     }
 
     [Fact]

@@ -62,4 +62,22 @@ public class MoonFromEarthViewTests
         var plain = At(Draw(270f), 0.5f, 0.5f);
         Assert.True(plain.G > 100, "outside the eclipse view the full moon stays grey: " + plain);
     }
+
+    // Just before and just after the full moon the Earth's shadow covers only one side: first the
+    // east (on the left from the north, on the right from the south), last the west. Outside the
+    // window nothing is red.
+    [Theory]
+    [InlineData(280f, false, true, false)]
+    [InlineData(260f, false, false, true)]
+    [InlineData(270f, false, true, true)]
+    [InlineData(290f, false, false, false)]
+    [InlineData(280f, true, false, true)]
+    [InlineData(260f, true, true, false)]
+    public void A_partly_eclipsed_Moon_is_red_only_where_the_Earths_shadow_covers_it(float angle, bool turned, bool leftRed, bool rightRed)
+    {
+        var pixels = Draw(angle, eclipses: true, turned: turned);
+        static bool Red((int R, int G, int B) c) => c.R > 2 * c.G;
+        Assert.Equal(leftRed, Red(At(pixels, 0.2f, 0.5f)));
+        Assert.Equal(rightRed, Red(At(pixels, 0.8f, 0.5f)));
+    }
 }
