@@ -20,6 +20,8 @@ import { earthNight } from './lib/night.js';
 import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 import { marker } from './lib/marker.js';
+import { desk } from './lib/desk.js';
+import { saveJPEG } from './lib/image.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -57,10 +59,13 @@ const TEXTURES = {
   ...Object.fromEntries(EARTH_LAYERS.map(([name]) => ['earthLayer_' + name, [`EarthLayers/${name}.png`, () => earthLayers(name, 256), null, true]])),
   ...Object.fromEntries(['spring', 'summer', 'autumn', 'winter'].map((name) => ['season_' + name, [`Seasons/${name}.png`, () => seasonTree(name, 256), null, true]])),
   marker: [null, null, null],
+  // Test pictures of the AR tracker, written to tests/data/ar/ (see below).
+  arDesks: [null, null, null],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
 // a texture another one needs is made here if it was not asked for, but not written.
+const DESKS = 4;
 const cache = {};
 function texture(name) {
   if (!cache[name]) cache[name] = TEXTURES[name][1]();
@@ -80,7 +85,7 @@ if (need.has('saturn')) need.add('saturnRings');
 const report = [];
 const made = {};
 for (const name of Object.keys(TEXTURES)) {
-  if (!need.has(name) || name === 'marker') continue;
+  if (!need.has(name) || name === 'marker' || name.startsWith('ar')) continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
   const out = cache[name] || make();
@@ -123,6 +128,18 @@ if (need.has('marker')) {
   const file = path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png');
   const bytes = savePNG(file, img);
   report.push(['../AR/OrvaneMarker.png', img.width, img.height, bytes, Date.now() - t]);
+}
+
+// Desks of a child's room (800 x 600 JPEG), the backgrounds the tracker's benchmark and tests
+// put the marker on.
+const TEST_OUT = path.resolve(here, '..', '..', 'tests', 'data', 'ar');
+if (need.has('arDesks')) {
+  for (let seed = 1; seed <= DESKS; seed++) {
+    const t = Date.now();
+    const img = desk(800, 600, seed);
+    const file = `desk_${seed}.jpg`;
+    report.push(['../../tests/data/ar/' + file, img.width, img.height, saveJPEG(path.join(TEST_OUT, file), img, 75), Date.now() - t]);
+  }
 }
 
 let total = 0;
