@@ -40,7 +40,7 @@ public sealed class MarkerTracker : IDisposable
     private readonly int[] _levelWidths;
     private readonly int[] _levelHeights;
     private readonly Point2f[] _referenceCorners;
-    private readonly ORB _orb = ORB.Create(PictureFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 20);
+    private readonly ORB _orb;
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
     private readonly CLAHE _clahe = Contrast.Create();
     private Mat? _previous;
@@ -51,9 +51,11 @@ public sealed class MarkerTracker : IDisposable
     private int _framesSinceRefresh;
 
     /// <param name="reference">The marker picture in grey at the database's reference size (<see cref="TargetDatabase.ReferenceGray"/>).</param>
-    public MarkerTracker(TargetDatabase database, Mat reference)
+    /// <param name="pictureFeatures">How many features to look for in a picture (the benchmark tries others).</param>
+    public MarkerTracker(TargetDatabase database, Mat reference, int pictureFeatures = PictureFeatures)
     {
         _database = database;
+        _orb = ORB.Create(pictureFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 20);
         _descriptors = database.DescriptorMatrix();
         // The marker picture, normalised as the camera's will be, and halved down to the farthest view.
         var levels = new List<Mat> { Contrast.Normalise(reference) };

@@ -99,8 +99,8 @@ public sealed class TargetDatabase
         return [.. views];
     }
 
-    /// <summary>Finds the features of a marker picture (any colour picture) printed at a width in metres.</summary>
-    public static TargetDatabase Create(Mat picture, string name, double widthMetres)
+    /// <summary>Finds the features of a marker picture (any colour picture) printed at a width in metres, in the views of <see cref="Layout"/> or others.</summary>
+    public static TargetDatabase Create(Mat picture, string name, double widthMetres, IReadOnlyList<TargetView>? layout = null)
     {
         using var gray = ReferenceGray(picture);
         using var normal = Contrast.Normalise(gray);
@@ -109,9 +109,9 @@ public sealed class TargetDatabase
         var viewOf = new List<ushort>();
         var descriptors = new List<byte>();
         var views = new List<TargetView>();
-        foreach (var layout in Layout)
+        foreach (var wanted in layout ?? Layout)
         {
-            var a = layout.Map();
+            var a = wanted.Map();
             var corners = MarkerView.ReferenceCorners(target).Select(p => (X: (a[0, 0] * p.X) + (a[0, 1] * p.Y), Y: (a[1, 0] * p.X) + (a[1, 1] * p.Y))).ToArray();
             var dx = ViewPadding - corners.Min(p => p.X);
             var dy = ViewPadding - corners.Min(p => p.Y);
@@ -133,7 +133,7 @@ public sealed class TargetDatabase
                 }
                 Cv2.WarpAffine(smooth, view, affine, size, InterpolationFlags.Linear, BorderTypes.Constant, new Scalar(225));
             }
-            using var orb = ORB.Create(layout.Keypoints);
+            using var orb = ORB.Create(wanted.Keypoints);
             using var found = new Mat();
             orb.DetectAndCompute(view, null, out var keypoints, found);
             var det = (a[0, 0] * a[1, 1]) - (a[0, 1] * a[1, 0]);
@@ -155,7 +155,7 @@ public sealed class TargetDatabase
                 descriptors.AddRange(rows.AsSpan(i * DescriptorBytes, DescriptorBytes));
                 kept++;
             }
-            views.Add(layout with { Keypoints = kept });
+            views.Add(wanted with { Keypoints = kept });
         }
         return new TargetDatabase(target, [.. points], [.. viewOf], [.. descriptors], [.. views], picture.Width, picture.Height, Version);
     }

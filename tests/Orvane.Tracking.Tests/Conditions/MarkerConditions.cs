@@ -40,6 +40,7 @@ public sealed class MarkerConditions : IDisposable
         var folder = Path.Combine(root, "assets", "AR");
         Database = TargetDatabase.Load(Path.Combine(folder, "OrvaneNew2018.dat"), Path.Combine(folder, "OrvaneNew2018.xml"));
         using var marker = Cv2.ImRead(Path.Combine(folder, "OrvaneMarker.png"), ImreadModes.Color);
+        Marker = marker.Clone();
         Reference = TargetDatabase.ReferenceGray(marker);
         var target = Database.Target;
         // The sheet at twice the reference size, so near views stay sharp.
@@ -61,6 +62,9 @@ public sealed class MarkerConditions : IDisposable
     }
 
     public TargetDatabase Database { get; }
+
+    /// <summary>The marker picture in colour, as printed.</summary>
+    public Mat Marker { get; }
 
     public MarkerTarget Target => Database.Target;
 
@@ -265,12 +269,12 @@ public sealed class MarkerConditions : IDisposable
                     var lift = Between(random, 4, 12);
                     for (var v = 0; v < 256; v++)
                     {
-                        table[v] = (byte)Math.Clamp(lift + (255 * Math.Pow(v / 255.0, 2.5) * 0.8), 0, 255);
+                        table[v] = (byte)Math.Clamp(lift + (255 * Math.Pow(v / 255.0, 2.5) * 0.6), 0, 255);
                     }
                     using var lut = new Mat(1, 256, MatType.CV_8UC1);
                     lut.SetArray(table);
                     Cv2.LUT(frame, lut, frame);
-                    Noise(frame, random, 5);
+                    Noise(frame, random, 6);
                     break;
                 }
             case "glare_moderate":
@@ -335,6 +339,7 @@ public sealed class MarkerConditions : IDisposable
     public void Dispose()
     {
         Reference.Dispose();
+        Marker.Dispose();
         _sheet.Dispose();
         foreach (var desk in _desks)
         {
