@@ -21,6 +21,7 @@ import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 import { marker } from './lib/marker.js';
 import { desk } from './lib/desk.js';
+import { session } from './lib/session.js';
 import { saveJPEG } from './lib/image.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
@@ -61,6 +62,7 @@ const TEXTURES = {
   marker: [null, null, null],
   // Test pictures of the AR tracker, written to tests/data/ar/ (see below).
   arDesks: [null, null, null],
+  arSession: [null, null, null],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
@@ -140,6 +142,20 @@ if (need.has('arDesks')) {
     const file = `desk_${seed}.jpg`;
     report.push(['../../tests/data/ar/' + file, img.width, img.height, saveJPEG(path.join(TEST_OUT, file), img, 75), Date.now() - t]);
   }
+}
+
+// A recorded session for the desktop AR path's test: the marker over a desk, moving away and
+// back, tilting, the light going out and back (Motion JPEG AVI, 320 x 240), and its true corners.
+if (need.has('arSession')) {
+  const t = Date.now();
+  const room = desk(320, 240, 6);
+  const { avi, truth } = session(path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png'), room);
+  fs.mkdirSync(TEST_OUT, { recursive: true });
+  fs.writeFileSync(path.join(TEST_OUT, 'session.avi'), avi);
+  const json = JSON.stringify(truth) + '\n';
+  fs.writeFileSync(path.join(TEST_OUT, 'session.json'), json);
+  report.push(['../../tests/data/ar/session.avi', truth.width, truth.height, avi.length, Date.now() - t]);
+  report.push(['../../tests/data/ar/session.json', truth.width, truth.height, json.length, 0]);
 }
 
 let total = 0;

@@ -38,7 +38,7 @@ internal sealed class DesktopSession : IDisposable
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets, options.CameraFile));
         _engine = new Engine(new EngineOptions
         {
             AssetsPath = assets,
