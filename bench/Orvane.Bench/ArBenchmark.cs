@@ -63,10 +63,6 @@ public static class ArBenchmark
             {
                 using (frame)
                 {
-                    if (Environment.GetEnvironmentVariable("AR_DUMP") is { } dump && errors.Count + wrong < 2)
-                    {
-                        Cv2.ImWrite(Path.Combine(dump, name + "_" + (errors.Count + wrong) + ".png"), frame.Gray);
-                    }
                     tracker.Reset();
                     watch.Restart();
                     var pose = tracker.Track(frame.Gray, conditions.Camera);
