@@ -8,6 +8,7 @@ using Orvane.Platform.Desktop;
 using Orvane.Platform.Runtime;
 using Orvane.Topics;
 using Orvane.Tracking;
+using Orvane.Tracking.Conditions;
 
 namespace Orvane.Bench;
 
@@ -24,10 +25,136 @@ public static class ArBenchmark
 
     public static void Run()
     {
-        Track();
+        RunTracker();
         var app = ChildProcess.Run("ar-app");
         StartupBenchmark.Print("view_ar_fps", ChildProcess.Value(app, "view_ar_fps"), "fps");
         StartupBenchmark.Print("view_ar_frame_ms_p95", ChildProcess.Value(app, "view_ar_frame_ms_p95"), "ms");
+    }
+
+    /// <summary>The tracker's figures alone, without the window (<c>-- ar-tracker</c>).</summary>
+    public static void RunTracker()
+    {
+        // A weak school computer: four threads for OpenCV.
+        Cv2.SetNumThreads(4);
+        Console.WriteLine("ar_threads " + Cv2.GetNumThreads());
+        Conditions();
+        Track();
+    }
+
+    /// <summary>
+    /// The tracker from nothing on made pictures of a room, 40 a condition: found (every corner
+    /// within 10 px of the truth), wrong (a pose with a corner further off, or any pose on a desk
+    /// without the marker) and the median corner error of the found ones; then a marker that
+    /// walks away from 40 % to 3 % of the picture, followed from picture to picture.
+    /// </summary>
+    private static void Conditions()
+    {
+        const int total = 40;
+        using var conditions = new MarkerConditions(FindRoot());
+        using var tracker = new MarkerTracker(conditions.Database, conditions.Reference);
+        var detections = new List<double>();
+        var watch = new Stopwatch();
+        var names = MarkerConditions.Names.Concat(MarkerConditions.Sweep.Select(s => "size_" + s + "pct")).Distinct().Append("none");
+        foreach (var name in names)
+        {
+            var found = 0;
+            var wrong = 0;
+            var errors = new List<double>();
+            foreach (var frame in conditions.Frames(name, total))
+            {
+                using (frame)
+                {
+                    tracker.Reset();
+                    watch.Restart();
+                    var pose = tracker.Track(frame.Gray, conditions.Camera);
+                    detections.Add(watch.Elapsed.TotalMilliseconds);
+                    if (pose is null)
+                    {
+                        continue;
+                    }
+                    var error = frame.Truth is null ? double.PositiveInfinity : CornerError(pose, frame.Truth);
+                    if (error <= 10)
+                    {
+                        found++;
+                        errors.Add(error);
+                    }
+                    else
+                    {
+                        wrong++;
+                    }
+                }
+            }
+            if (name != "none")
+            {
+                Console.WriteLine(Invariant($"ar_condition_{name}_found {found} {total}"));
+            }
+            Console.WriteLine(Invariant($"ar_condition_{name}_wrong {wrong}"));
+            if (name != "none")
+            {
+                Console.WriteLine(Invariant($"ar_condition_{name}_corner_px {Median(errors):0.00}"));
+            }
+        }
+        StartupBenchmark.Print("ar_detect_ms_median", Median(detections), "ms");
+        StartupBenchmark.Print("ar_detect_ms_p95", Percentile(detections, 0.95), "ms");
+        Recede(conditions, tracker);
+    }
+
+    /// <summary>The marker walking away from 40 % to 3 % of the picture over 150 pictures, with a little shake, followed all along.</summary>
+    private static void Recede(MarkerConditions conditions, MarkerTracker tracker)
+    {
+        const int frames = 150;
+        tracker.Reset();
+        using var background = conditions.Background(5);
+        var random = new Random(11);
+        var found = 0;
+        var lostAt = -1;
+        for (var i = 0; i < frames; i++)
+        {
+            var share = 0.4 * Math.Pow(0.03 / 0.4, i / (frames - 1.0));
+            var rotation = PoseMath.TiltAndTurn(15 + (5 * Math.Sin(i * 0.1)), 4 * Math.Sin(i * 0.07));
+            double[] translation = [0.01 * Math.Sin(i * 0.13), -0.01 + (0.01 * Math.Cos(i * 0.11)), conditions.DistanceForArea(share)];
+            using var frame = conditions.Render(rotation, translation, random, "", background);
+            var pose = tracker.Track(frame.Gray, conditions.Camera);
+            if (pose is not null && CornerError(pose, frame.Truth!) <= 10)
+            {
+                found++;
+            }
+            else if (lostAt < 0)
+            {
+                lostAt = i;
+            }
+        }
+        StartupBenchmark.Print("ar_recede_found_share", (double)found / frames, "x");
+        StartupBenchmark.Print("ar_recede_first_lost_area_pct", lostAt < 0 ? 0 : 100 * 0.4 * Math.Pow(0.03 / 0.4, lostAt / (frames - 1.0)), "%");
+    }
+
+    private static double CornerError(MarkerPose pose, Point2f[] truth) =>
+        Enumerable.Range(0, 4).Max(k => Math.Sqrt(Math.Pow(pose.CornersX[k] - truth[k].X, 2) + Math.Pow(pose.CornersY[k] - truth[k].Y, 2)));
+
+    private static double Median(List<double> values) => Percentile(values, 0.5);
+
+    private static double Percentile(List<double> values, double share)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];
+    }
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Orvane.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        return Directory.GetCurrentDirectory();
     }
 
     private static void Track()

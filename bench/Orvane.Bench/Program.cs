@@ -33,6 +33,9 @@ public static class Program
             case "ar":
                 ArBenchmark.Run();
                 return 0;
+            case "ar-tracker":
+                ArBenchmark.RunTracker();
+                return 0;
             case "ar-app":
                 return ArBenchmark.RunApp();
             case "monkey":

@@ -31,7 +31,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [--camera-file VIDEO] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -39,6 +39,7 @@ public static class ScreensTool
         var size = "1280x720";
         var delay = 1.0;
         var denyCamera = false;
+        string? cameraFile = null;
         var largeText = false;
         var south = false;
         var steps = new List<string>();
@@ -64,6 +65,9 @@ public static class ScreensTool
                     break;
                 case "--deny-camera":
                     denyCamera = true;
+                    break;
+                case "--camera-file":
+                    cameraFile = Path.GetFullPath(args[++i]);
                     break;
                 case "--delay":
                     delay = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -91,7 +95,7 @@ public static class ScreensTool
         var nextAt = double.NaN;
         var done = false;
         var failed = false;
-        var options = OrvaneDesktop.Options(["--size", size, "--no-vsync"]) with { DataFolder = folder };
+        var options = OrvaneDesktop.Options(cameraFile is null ? ["--size", size, "--no-vsync"] : ["--size", size, "--no-vsync", "--camera-file", cameraFile]) with { DataFolder = folder };
         if (denyCamera)
         {
             options = options with { Services = context => CameraDenied(context, folder) };

@@ -3,46 +3,75 @@ using OpenCvSharp;
 namespace Orvane.Tracking;
 
 /// <summary>
-/// Finds the printed marker in camera pictures and follows it. A detection matches ORB features
-/// of the picture to the database's (Hamming distance, ratio test), fits a homography with
-/// RANSAC and needs at least <see cref="MinInliers"/> inliers, so a wrong pose is never taken.
-/// Between detections a few hundred points inside the marker are followed by optical flow with a
-/// forward-backward check; it detects again when fewer than 60 % survive or every 15 frames.
-/// Each detection is refined against the marker picture itself: the picture is drawn at the
-/// found homography and corners of it are matched to the camera picture by optical flow, which
-/// gives sub-pixel correspondences for the final homography. The pose comes from SolvePnP.
+/// Finds the printed marker in camera pictures and follows it. Each picture is first contrast
+/// normalised (<see cref="Contrast"/>), as the database's views were. A detection matches ORB
+/// features of the picture to the database's pyramid of views (Hamming distance; the ratio
+/// test compares with the best match at another place of the marker, since the views repeat
+/// each point), fits a homography with RANSAC and refines it against the marker picture itself:
+/// the picture is drawn at the found homography, from the level of its pyramid nearest the
+/// marker's size, and its corners are matched to the camera picture by optical flow, which gives
+/// sub-pixel pairs for the final homography and verifies the find (at least
+/// <see cref="MinInliers"/> of them), so a wrong pose is not taken. Between detections the
+/// points are followed by optical flow with a forward-backward check; every
+/// <see cref="RefreshEvery"/> pictures the followed homography is refined against the marker
+/// picture again, so the points do not drift. A flow track that stays good is kept whatever a
+/// refresh finds; only when it fails is the whole picture searched. The pose comes from SolvePnP.
 /// </summary>
 public sealed class MarkerTracker : IDisposable
 {
     public const int MinInliers = 20;
+    public const int MinMatchInliers = 12;
     public const double RatioTest = 0.8;
-    public const int RedetectEvery = 15;
+    public const int RefreshEvery = 15;
     public const double MinSurvivors = 0.6;
+
+    /// <summary>Features looked for in a camera picture: enough that a far marker keeps some among a busy room's.</summary>
+    public const int PictureFeatures = 2000;
+
     private const int FlowPoints = 300;
     private const double ForwardBackwardPixels = 1.0;
 
+    /// <summary>Two matches nearer than this on the marker (reference pixels) are the same point seen in two views.</summary>
+    private const float SamePoint = 24;
+
     private readonly TargetDatabase _database;
     private readonly Mat _descriptors;
-    private readonly Mat _reference;
+    private readonly Mat[] _levels;
+    private readonly int[] _levelWidths;
+    private readonly int[] _levelHeights;
     private readonly Point2f[] _referenceCorners;
-    private readonly ORB _orb = ORB.Create(2000, 1.2f, 8, 15, 0, 2, ORBScoreType.Harris, 31, 20);
+    private readonly ORB _orb;
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
+    private readonly CLAHE _clahe = Contrast.Create();
     private Mat? _previous;
+    private Mat? _homography;
     private Point2f[] _tracked = [];
     private Point2f[] _trackedReference = [];
     private int _trackedAtStart;
-    private int _framesSinceDetection;
+    private int _framesSinceRefresh;
 
     /// <param name="reference">The marker picture in grey at the database's reference size (<see cref="TargetDatabase.ReferenceGray"/>).</param>
-    public MarkerTracker(TargetDatabase database, Mat reference)
+    /// <param name="pictureFeatures">How many features to look for in a picture (the benchmark tries others).</param>
+    public MarkerTracker(TargetDatabase database, Mat reference, int pictureFeatures = PictureFeatures)
     {
         _database = database;
+        _orb = ORB.Create(pictureFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 20);
         _descriptors = database.DescriptorMatrix();
-        _reference = reference.Clone();
+        // The marker picture, normalised as the camera's will be, and halved down to the farthest view.
+        var levels = new List<Mat> { Contrast.Normalise(reference) };
+        for (var width = reference.Width; width > 120; width = (width + 1) / 2)
+        {
+            var next = new Mat();
+            Cv2.PyrDown(levels[^1], next);
+            levels.Add(next);
+        }
+        _levels = [.. levels];
+        _levelWidths = [.. levels.Select(l => l.Width)];
+        _levelHeights = [.. levels.Select(l => l.Height)];
         // Corners spread over the whole picture, away from its edge.
         using var mask = new Mat(reference.Size(), MatType.CV_8UC1, Scalar.Black);
         Cv2.Rectangle(mask, new Rect(12, 12, reference.Width - 24, reference.Height - 24), Scalar.White, -1);
-        _referenceCorners = Cv2.GoodFeaturesToTrack(reference, FlowPoints, 0.01, 18, mask, 5, false, 0.04);
+        _referenceCorners = Cv2.GoodFeaturesToTrack(_levels[0], FlowPoints, 0.01, 18, mask, 5, false, 0.04);
     }
 
     public MarkerTarget Target => _database.Target;
@@ -55,25 +84,39 @@ public sealed class MarkerTracker : IDisposable
     {
         _previous?.Dispose();
         _previous = null;
+        _homography?.Dispose();
+        _homography = null;
         _tracked = [];
     }
 
     /// <summary>The marker's pose in a grey picture, or null when it is not seen.</summary>
     public MarkerPose? Track(Mat gray, PinholeCamera camera)
     {
+        var normal = new Mat();
+        _clahe.Apply(gray, normal);
         MarkerPose? pose = null;
         LastWasFlow = false;
-        if (_previous is not null && _tracked.Length > 0 && _framesSinceDetection < RedetectEvery)
+        if (_previous is not null && _tracked.Length > 0)
         {
-            pose = Follow(gray, camera);
+            pose = Follow(normal, camera);
             LastWasFlow = pose is not null;
+            if (pose is not null && _framesSinceRefresh >= RefreshEvery)
+            {
+                // Anchored to the marker picture again; when that fails the flow's own pose stands.
+                pose = Refresh(normal, camera) ?? pose;
+            }
         }
-        pose ??= Detect(gray, camera);
+        pose ??= Detect(normal, camera);
         _previous?.Dispose();
-        _previous = pose is null ? null : gray.Clone();
+        _previous = null;
         if (pose is null)
         {
+            normal.Dispose();
             _tracked = [];
+        }
+        else
+        {
+            _previous = normal;
         }
         return pose;
     }
@@ -82,73 +125,118 @@ public sealed class MarkerTracker : IDisposable
     {
         using var found = new Mat();
         _orb.DetectAndCompute(gray, null, out var keypoints, found);
-        if (keypoints.Length < MinInliers)
+        if (keypoints.Length < MinMatchInliers)
         {
             return null;
         }
-        var matches = _matcher.KnnMatch(found, _descriptors, 2);
+        var matches = _matcher.KnnMatch(found, _descriptors, 4);
         var reference = new List<Point2d>();
         var seen = new List<Point2d>();
-        foreach (var pair in matches)
+        var points = _database.Points;
+        foreach (var candidates in matches)
         {
-            if (pair.Length == 2 && pair[0].Distance < RatioTest * pair[1].Distance)
+            if (candidates.Length == 0)
             {
-                var r = _database.Points[pair[0].TrainIdx];
-                var s = keypoints[pair[0].QueryIdx].Pt;
-                reference.Add(new Point2d(r.X, r.Y));
+                continue;
+            }
+            // The runner-up is the best match elsewhere on the marker: the same point in another view is no rival.
+            var best = candidates[0];
+            var at = points[best.TrainIdx];
+            var rival = float.MaxValue;
+            for (var k = 1; k < candidates.Length; k++)
+            {
+                var p = points[candidates[k].TrainIdx];
+                if (Math.Abs(p.X - at.X) + Math.Abs(p.Y - at.Y) > SamePoint)
+                {
+                    rival = candidates[k].Distance;
+                    break;
+                }
+            }
+            if (best.Distance < RatioTest * rival)
+            {
+                var s = keypoints[best.QueryIdx].Pt;
+                reference.Add(new Point2d(at.X, at.Y));
                 seen.Add(new Point2d(s.X, s.Y));
             }
         }
-        if (reference.Count < MinInliers)
+        if (reference.Count < MinMatchInliers)
         {
             return null;
         }
         using var mask = new Mat();
-        using var h = Cv2.FindHomography(reference, seen, HomographyMethods.Ransac, 4, mask);
+        using var h = Cv2.FindHomography(reference, seen, HomographyMethods.Ransac, 4, mask, 2000, 0.995);
         if (h.Empty())
         {
             return null;
         }
         var (inRef, inSeen) = Inliers(mask, reference, seen);
-        if (inRef.Count < MinInliers || !Plausible(h, camera))
+        if (inRef.Count < MinMatchInliers || !Plausible(h, camera))
         {
             return null;
         }
-        var refined = h.Clone();
+        // Only a find that the marker picture itself confirms is taken.
+        Mat? refined = null;
         for (var pass = 0; pass < 2; pass++)
         {
-            var better = Refine(gray, refined);
+            var better = Refine(gray, refined ?? h);
             if (better is null)
             {
                 break;
             }
             (inRef, inSeen) = better.Value.Pairs;
-            refined.Dispose();
+            refined?.Dispose();
             refined = better.Value.H;
         }
-        using (refined)
+        if (refined is null)
         {
-            if (!Plausible(refined, camera))
-            {
-                return null;
-            }
-            var pose = Pose(refined, inRef, inSeen, camera);
-            if (pose is not null)
-            {
-                _tracked = [.. inSeen];
-                _trackedReference = [.. inRef];
-                _trackedAtStart = inSeen.Count;
-                _framesSinceDetection = 0;
-            }
-            return pose;
+            return null;
         }
+        return Accept(refined, inRef, inSeen, camera);
+    }
+
+    /// <summary>The followed homography refined against the marker picture: new points to follow, or null to keep the old ones.</summary>
+    private MarkerPose? Refresh(Mat gray, PinholeCamera camera)
+    {
+        var better = _homography is null ? null : Refine(gray, _homography);
+        if (better is null)
+        {
+            return null;
+        }
+        var (inRef, inSeen) = better.Value.Pairs;
+        if (inRef.Count < MinSurvivors * _trackedAtStart && inRef.Count < _tracked.Length)
+        {
+            better.Value.H.Dispose();
+            return null;
+        }
+        return Accept(better.Value.H, inRef, inSeen, camera);
+    }
+
+    /// <summary>Takes a refined homography (and owns it): its pose, and its pairs as the points to follow.</summary>
+    private MarkerPose? Accept(Mat h, List<Point2f> inRef, List<Point2f> inSeen, PinholeCamera camera)
+    {
+        if (!Plausible(h, camera))
+        {
+            h.Dispose();
+            return null;
+        }
+        var pose = Pose(h, inRef, inSeen, camera);
+        if (pose is null)
+        {
+            h.Dispose();
+            return null;
+        }
+        _tracked = [.. inSeen];
+        _trackedReference = [.. inRef];
+        _trackedAtStart = inSeen.Count;
+        _framesSinceRefresh = 0;
+        _homography?.Dispose();
+        _homography = h;
+        return pose;
     }
 
     /// <summary>Matches the marker picture drawn at a homography to the camera picture; a better homography and its pairs, or null.</summary>
     private (Mat H, (List<Point2f>, List<Point2f>) Pairs)? Refine(Mat gray, Mat h)
     {
-        using var drawn = new Mat();
-        Cv2.WarpPerspective(_reference, drawn, h, gray.Size(), InterpolationFlags.Linear, BorderTypes.Constant, Scalar.Black);
         var guess = Cv2.PerspectiveTransform(_referenceCorners, h);
         var inside = new List<int>();
         for (var i = 0; i < guess.Length; i++)
@@ -162,6 +250,21 @@ public sealed class MarkerTracker : IDisposable
         {
             return null;
         }
+        // Drawn from the pyramid level nearest the marker's size, over the picture itself, so
+        // neither aliasing nor a made-up border disturbs the flow.
+        var corners = Cv2.PerspectiveTransform(MarkerView.ReferenceCorners(Target), h);
+        var seenWidth = Math.Max(corners[0].DistanceTo(corners[1]), corners[3].DistanceTo(corners[2]));
+        var level = 0;
+        while (level + 1 < _levels.Length && _levelWidths[level + 1] >= seenWidth * 1.2)
+        {
+            level++;
+        }
+        using var up = new Mat(3, 3, MatType.CV_64FC1);
+        up.SetArray(new[] { (double)_levelWidths[0] / _levelWidths[level], 0, 0, 0, (double)_levelHeights[0] / _levelHeights[level], 0, 0, 0, 1 });
+        using var product = h * up;
+        using var hl = product.ToMat();
+        using var drawn = gray.Clone();
+        Cv2.WarpPerspective(_levels[level], drawn, hl, gray.Size(), InterpolationFlags.Linear, BorderTypes.Transparent);
         var from = inside.Select(i => guess[i]).ToArray();
         var to = (Point2f[])from.Clone();
         Cv2.CalcOpticalFlowPyrLK(drawn, gray, from, ref to, out var status, out _, new Size(15, 15), 2, null, OpticalFlowFlags.UseInitialFlow, 1e-4);
@@ -200,7 +303,7 @@ public sealed class MarkerTracker : IDisposable
 
     private MarkerPose? Follow(Mat gray, PinholeCamera camera)
     {
-        _framesSinceDetection++;
+        _framesSinceRefresh++;
         var next = Array.Empty<Point2f>();
         Cv2.CalcOpticalFlowPyrLK(_previous!, gray, _tracked, ref next, out var status, out _, new Size(21, 21), 3, null, OpticalFlowFlags.None, 1e-4);
         var back = Array.Empty<Point2f>();
@@ -220,9 +323,10 @@ public sealed class MarkerTracker : IDisposable
             return null;
         }
         using var mask = new Mat();
-        using var h = Cv2.FindHomography(keptRef.Select(p => new Point2d(p.X, p.Y)), keptSeen.Select(p => new Point2d(p.X, p.Y)), HomographyMethods.Ransac, 3, mask);
+        var h = Cv2.FindHomography(keptRef.Select(p => new Point2d(p.X, p.Y)), keptSeen.Select(p => new Point2d(p.X, p.Y)), HomographyMethods.Ransac, 3, mask);
         if (h.Empty() || !Plausible(h, camera))
         {
+            h.Dispose();
             return null;
         }
         mask.GetArray(out byte[] flags);
@@ -238,11 +342,20 @@ public sealed class MarkerTracker : IDisposable
         }
         if (inRef.Count < MinInliers || inRef.Count < MinSurvivors * _trackedAtStart)
         {
+            h.Dispose();
+            return null;
+        }
+        var pose = Pose(h, inRef, inSeen, camera);
+        if (pose is null)
+        {
+            h.Dispose();
             return null;
         }
         _tracked = [.. inSeen];
         _trackedReference = [.. inRef];
-        return Pose(h, inRef, inSeen, camera);
+        _homography?.Dispose();
+        _homography = h;
+        return pose;
     }
 
     /// <summary>A homography that keeps the marker a convex, not tiny, quadrilateral in front of the camera.</summary>
@@ -290,11 +403,15 @@ public sealed class MarkerTracker : IDisposable
 
     public void Dispose()
     {
-        _previous?.Dispose();
-        _reference.Dispose();
+        Reset();
+        foreach (var level in _levels)
+        {
+            level.Dispose();
+        }
         _descriptors.Dispose();
         _orb.Dispose();
         _matcher.Dispose();
+        _clahe.Dispose();
     }
 
     /// <summary>The point pairs a homography's RANSAC mask kept.</summary>

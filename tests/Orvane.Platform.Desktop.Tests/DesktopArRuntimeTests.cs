@@ -290,6 +290,114 @@ public sealed class DesktopArRuntimeTests : IDisposable
         Assert.Single(_log.LinesOf(LogLevel.Warning));
     }
 
+    /// <summary>The recorded session of tests/data/ar: per picture its light and the marker's true position in the camera's axes.</summary>
+    public static (string File, List<(bool Dark, double[] Translation)> Pictures) Session()
+    {
+        var folder = Path.Combine(Path.GetDirectoryName(HeadlessHost.FindAssets())!, "tests", "data", "ar");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "session.json")));
+        var pictures = json.RootElement.GetProperty("frames").EnumerateArray()
+            .Select(f => (f.GetProperty("light").GetString() == "dark", f.GetProperty("translation").EnumerateArray().Select(v => v.GetDouble()).ToArray()))
+            .ToList();
+        return (Path.Combine(folder, "session.avi"), pictures);
+    }
+
+    [Fact]
+    public void A_recorded_session_played_as_the_camera_is_tracked_picture_by_picture_and_the_dark_part_shows_no_marker()
+    {
+        var (file, pictures) = Session();
+        using var video = new VideoFileFeed(_log, file, pictureByPicture: true);
+        // The runtime gets the next picture once the test has read its answer to the last one.
+        var gate = new GatedFeed(video);
+        using var runtime = new DesktopArRuntime(_log, gate, HeadlessHost.FindAssets(), _workers);
+        runtime.Initialise();
+        var seen = new Dictionary<long, ArFrame>();
+        for (var last = 0L; last < pictures.Count;)
+        {
+            var frame = Next(runtime, last);
+            seen[frame.Picture.Number] = frame;
+            last = frame.Picture.Number;
+            gate.Allow(last + 1);
+        }
+        runtime.Stop();
+        Assert.True(video.Ended);
+        Assert.Single(_log.Lines, l => l.Contains("AR runtime initialised with the camera video file session.avi", StringComparison.Ordinal));
+
+        var lit = 0;
+        var litFound = 0;
+        foreach (var (number, frame) in seen)
+        {
+            // Picture n of the runtime is picture n - 1 of the file: none is skipped or repeated.
+            Assert.False(frame.IsVirtual);
+            Assert.Equal((320, 240), (frame.Picture.Width, frame.Picture.Height));
+            var (dark, t) = pictures[(int)number - 1];
+            if (dark)
+            {
+                Assert.False(frame.Found, "a marker found in the dark at picture " + number);
+                continue;
+            }
+            lit++;
+            if (frame.Found)
+            {
+                litFound++;
+                // Where the session drew it, within 3 cm at up to a metre.
+                Assert.True(Vector3.Distance(new Vector3((float)t[0], (float)-t[1], (float)t[2]), frame.TargetPosition) < 0.03f, $"picture {number}: {frame.TargetPosition} for ({t[0]}, {t[1]}, {t[2]})");
+            }
+        }
+        Assert.Equal(pictures.Count, seen.Count);
+        Assert.True(litFound >= lit - 2, $"the marker was found in {litFound} of {lit} lit pictures");
+    }
+
+    [Fact]
+    public void A_video_file_played_at_its_rate_starts_again_at_its_end_and_a_missing_or_broken_one_is_said()
+    {
+        // Six pictures at ten a second, each a different grey.
+        var file = Path.Combine(_folder.FullName, "six.avi");
+        using (var writer = new OpenCvSharp.VideoWriter(file, OpenCvSharp.FourCC.MJPG, 10, new OpenCvSharp.Size(64, 48)))
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                using var picture = new OpenCvSharp.Mat(48, 64, OpenCvSharp.MatType.CV_8UC3, new OpenCvSharp.Scalar(i * 40, i * 40, i * 40));
+                writer.Write(picture);
+            }
+        }
+        using (var video = new VideoFileFeed(_log, file))
+        {
+            Assert.True(video.Open());
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var greys = new List<byte>();
+            long last = 0;
+            while (last < 9 && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (video.TryGetFrame(last, out var frame))
+                {
+                    last = frame!.Number;
+                    greys.Add(frame.Rgba[0]);
+                }
+                Thread.Sleep(2);
+            }
+            // Nine pictures at ten a second take about 0.8 s, and the seventh is the first again.
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.7, 5);
+            Assert.True(greys.Count >= 8, "pictures were skipped: " + string.Join(", ", greys));
+            Assert.InRange(greys[^1], 70, 90);
+            Assert.True(greys.Zip(greys.Skip(1)).Any(p => p.Second < p.First - 100), "the file did not start again: " + string.Join(", ", greys));
+            Assert.True(video.IsOpen);
+        }
+
+        var missing = new VideoFileFeed(_log, Path.Combine(_folder.FullName, "none.avi"));
+        Assert.False(missing.IsAvailable);
+        Assert.False(missing.Open());
+        var broken = Path.Combine(_folder.FullName, "broken.avi");
+        File.WriteAllText(broken, "not a video");
+        using var notVideo = new VideoFileFeed(_log, broken);
+        for (var i = 0; i < 100 && notVideo.Open() && !notVideo.IsLost; i++)
+        {
+            Thread.Sleep(10);
+        }
+        Assert.False(notVideo.IsOpen);
+        Assert.Contains(_log.LinesOf(LogLevel.Warning), l => l.Contains("video file to use as the camera is missing", StringComparison.Ordinal));
+        Assert.Contains(_log.LinesOf(LogLevel.Warning), l => l.Contains("broken.avi", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(40, 0)]
@@ -305,5 +413,31 @@ public sealed class DesktopArRuntimeTests : IDisposable
         // The picture's right edge is the target's x; its top edge (marker -y) the target's z.
         Assert.True(Vector3.Distance(new Vector3((float)rotation[0, 0], (float)-rotation[1, 0], (float)rotation[2, 0]), Vector3.Transform(Vector3.UnitX, q)) < 1e-4);
         Assert.True(Vector3.Distance(new Vector3((float)-rotation[0, 1], (float)rotation[1, 1], (float)-rotation[2, 1]), Vector3.Transform(Vector3.UnitZ, q)) < 1e-4);
+    }
+
+    /// <summary>A camera that hands its pictures on only up to a number the test allows.</summary>
+    private sealed class GatedFeed(ICameraFeed inner) : ICameraFeed
+    {
+        private long _allowed = 1;
+
+        public bool IsAvailable => inner.IsAvailable;
+
+        public bool IsOpen => inner.IsOpen;
+
+        public bool IsLost => inner.IsLost;
+
+        public string Name => inner.Name;
+
+        public void Allow(long number) => Interlocked.Exchange(ref _allowed, number);
+
+        public bool Open() => inner.Open();
+
+        public void Close() => inner.Close();
+
+        public bool TryGetFrame(long after, out CameraFrame? frame)
+        {
+            frame = null;
+            return after < Interlocked.Read(ref _allowed) && inner.TryGetFrame(after, out frame);
+        }
     }
 }

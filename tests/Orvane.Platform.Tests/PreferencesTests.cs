@@ -1,7 +1,6 @@
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
-
 using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Tests;

@@ -21,6 +21,9 @@ import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 import { marker } from './lib/marker.js';
 import { writeAppIcons } from './lib/appicon.js';
+import { desk } from './lib/desk.js';
+import { session } from './lib/session.js';
+import { saveJPEG } from './lib/image.js';
 
 const here = path.dirname(fileURLToPath(import.meta.url));
 const OUT = path.resolve(here, '..', '..', 'assets', 'Textures');
@@ -59,10 +62,14 @@ const TEXTURES = {
   ...Object.fromEntries(['spring', 'summer', 'autumn', 'winter'].map((name) => ['season_' + name, [`Seasons/${name}.png`, () => seasonTree(name, 256), null, true]])),
   marker: [null, null, null],
   appIcon: [null, null, null],
+  // Test pictures of the AR tracker, written to tests/data/ar/ (see below).
+  arDesks: [null, null, null],
+  arSession: [null, null, null],
 };
 
 // Textures made in this run, so that pictures drawn from them (the solar system) reuse them;
 // a texture another one needs is made here if it was not asked for, but not written.
+const DESKS = 4;
 const cache = {};
 function texture(name) {
   if (!cache[name]) cache[name] = TEXTURES[name][1]();
@@ -82,7 +89,7 @@ if (need.has('saturn')) need.add('saturnRings');
 const report = [];
 const made = {};
 for (const name of Object.keys(TEXTURES)) {
-  if (!need.has(name) || name === 'marker' || name === 'appIcon') continue;
+  if (!need.has(name) || name === 'marker' || name === 'appIcon' || name.startsWith('ar')) continue;
   const [file, make, , alpha] = TEXTURES[name];
   const t = Date.now();
   const out = cache[name] || make();
@@ -136,6 +143,32 @@ if (need.has('appIcon')) {
   for (const [file, w, h, bytes] of writeAppIcons(root, earthTexture, moonTexture, savePNG)) {
     report.push(['../../packaging/icons/' + file, w, h, bytes, Date.now() - t]);
   }
+}
+
+// Desks of a child's room (800 x 600 JPEG), the backgrounds the tracker's benchmark and tests
+// put the marker on.
+const TEST_OUT = path.resolve(here, '..', '..', 'tests', 'data', 'ar');
+if (need.has('arDesks')) {
+  for (let seed = 1; seed <= DESKS; seed++) {
+    const t = Date.now();
+    const img = desk(800, 600, seed);
+    const file = `desk_${seed}.jpg`;
+    report.push(['../../tests/data/ar/' + file, img.width, img.height, saveJPEG(path.join(TEST_OUT, file), img, 75), Date.now() - t]);
+  }
+}
+
+// A recorded session for the desktop AR path's test: the marker over a desk, moving away and
+// back, tilting, the light going out and back (Motion JPEG AVI, 320 x 240), and its true corners.
+if (need.has('arSession')) {
+  const t = Date.now();
+  const room = desk(320, 240, 6);
+  const { avi, truth } = session(path.resolve(OUT, '..', 'AR', 'OrvaneMarker.png'), room);
+  fs.mkdirSync(TEST_OUT, { recursive: true });
+  fs.writeFileSync(path.join(TEST_OUT, 'session.avi'), avi);
+  const json = JSON.stringify(truth) + '\n';
+  fs.writeFileSync(path.join(TEST_OUT, 'session.json'), json);
+  report.push(['../../tests/data/ar/session.avi', truth.width, truth.height, avi.length, Date.now() - t]);
+  report.push(['../../tests/data/ar/session.json', truth.width, truth.height, json.length, 0]);
 }
 
 let total = 0;

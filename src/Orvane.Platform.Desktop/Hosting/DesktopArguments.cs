@@ -5,8 +5,8 @@ namespace Orvane.Platform.Desktop;
 /// <summary>
 /// The host's developer and test options on the command line, as "--name value" or "--name=value":
 /// --screenshot PATH, --screenshot-when-scene NAME, --screenshot-delay SECONDS,
-/// --quit-after-screenshot, --frames N, --no-vsync, --msaa, --size WIDTHxHEIGHT. Other arguments are
-/// left to the application.
+/// --quit-after-screenshot, --frames N, --no-vsync, --msaa, --size WIDTHxHEIGHT, --camera-file VIDEO.
+/// Other arguments are left to the application.
 /// </summary>
 public static class DesktopArguments
 {
@@ -84,6 +84,13 @@ public static class DesktopArguments
                     else
                     {
                         error = "--frames needs a positive whole number, not '" + framesText + "'.";
+                    }
+                    break;
+                case "camera-file":
+                    options = options with { CameraFile = Value() ?? "" };
+                    if (options.CameraFile!.Length == 0)
+                    {
+                        error = "--camera-file needs the path of a video file.";
                     }
                     break;
                 case "no-vsync":

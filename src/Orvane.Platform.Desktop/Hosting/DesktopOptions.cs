@@ -47,6 +47,9 @@ public sealed record DesktopOptions
     /// <summary>Close in order after this many frames (<c>--frames N</c>).</summary>
     public int? Frames { get; init; }
 
+    /// <summary>A video file played as the camera in place of the webcam (<c>--camera-file VIDEO</c>), for tests and demonstrations.</summary>
+    public string? CameraFile { get; init; }
+
     /// <summary>
     /// Makes the machine's services for the run (permissions, AR runtime, camera, pictures, clock,
     /// speech); <see cref="DesktopServices.Create"/> when null.

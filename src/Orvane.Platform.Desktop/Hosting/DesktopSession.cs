@@ -46,7 +46,7 @@ internal sealed class DesktopSession : IDisposable
         _log.OpenFile(_paths.LogFile);
         _workers = new WorkerHub(_log);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets) { Workers = _workers });
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets, options.CameraFile) { Workers = _workers });
         _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,

@@ -3,8 +3,11 @@ using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>What the desktop's services are made from: the run's log, the user's folders and the assets folder (the AR files).</summary>
-public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder, string AssetsFolder = "")
+/// <summary>
+/// What the desktop's services are made from: the run's log, the user's folders, the assets
+/// folder (the AR files) and, when one is named, a video file to play as the camera.
+/// </summary>
+public sealed record DesktopServiceContext(Log Log, string PicturesFolder, string DataFolder, string AssetsFolder = "", string? CameraFile = null)
 {
     /// <summary>Where the services run their work off the frame thread; the session's hub, which its frame loop delivers.</summary>
     public WorkerHub Workers { get; init; } = new(Log);

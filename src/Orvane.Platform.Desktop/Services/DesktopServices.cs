@@ -2,13 +2,13 @@ using Orvane.Platform.Services;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>The desktop machine's services: its permissions, AR runtime, camera, pictures folder, clock and speech.</summary>
+/// <summary>The desktop machine's services: its permissions, AR runtime, camera (or a video file played as one), pictures folder, clock and speech.</summary>
 public static class DesktopServices
 {
     public static HostServices Create(DesktopServiceContext context)
     {
         var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
-        var camera = new WebcamFeed(context.Log, context.Workers);
+        ICameraFeed camera = context.CameraFile is { } file ? new VideoFileFeed(context.Log, file, workers: context.Workers) : new WebcamFeed(context.Log, context.Workers);
         return new HostServices
         {
             Permissions = new DesktopRuntimePermissions(context.Log, pictures),

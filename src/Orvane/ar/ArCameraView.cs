@@ -18,6 +18,9 @@ public sealed class ArCameraView : Behaviour
     public SceneObject? background;
     public SceneObject? imageTarget;
 
+    /// <summary>Told of every new picture, to say why the marker is not found.</summary>
+    public ArCoach? coach;
+
     /// <summary>How far in front of the camera the picture hangs; inside the far clip, behind every model.</summary>
     public float backgroundDistance = 40f;
 
@@ -69,6 +72,7 @@ public sealed class ArCameraView : Behaviour
         }
         _realCamera = !frame.IsVirtual;
         ShowPicture(frame);
+        coach?.Observe(frame);
         if (imageTarget is not null)
         {
             imageTarget.SetActive(frame.Found);

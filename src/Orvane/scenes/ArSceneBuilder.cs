@@ -116,6 +116,18 @@ public static class ArSceneBuilder
         hint.wrap = true;
         hint.autoShrink = true;
         Theme.Button(bar, "SaveButton", "ArSaveImage", new Vector2(420, 110), new Vector2(-230, 0), menu.SaveImage, Theme.AccentDark, new Vector2(1, 0.5f));
+
+        // Why the marker is not found, under the title, shown only while there is a reason.
+        var coach = Theme.PanelBox(screen, "Coach", new Vector2(1300, 130), new Vector2(0, -280));
+        coach.Rect!.AnchorMin = coach.Rect.AnchorMax = new Vector2(0.5f, 1);
+        coach.GetComponent<Image>()!.outlineColor = Theme.Accent;
+        var line = Theme.Label(coach, "Text", ArCoach.CloserKey, Theme.BodySize, TextAlign.MiddleCenter, Theme.Accent);
+        line.Rect.OffsetMin = new Vector2(30, 10);
+        line.Rect.OffsetMax = new Vector2(-30, -10);
+        line.wrap = true;
+        line.autoShrink = true;
+        line.bold = true;
+        view.coach = screen.AddComponent(new ArCoach { panel = coach, line = line.GetComponent<LocalizationText>() });
         return screen;
     }
 

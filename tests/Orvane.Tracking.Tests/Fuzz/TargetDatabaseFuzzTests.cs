@@ -14,12 +14,14 @@ public partial class TargetDatabaseFuzzTests
     private static partial Regex Checksum();
 
     [Theory]
-    [InlineData("keypoints=\"4416\"", "keypoints=\"many\"", "disagree")]
+    [InlineData("kind=\"ORB\" keypoints=\"", "kind=\"ORB\" keypoints=\"many", "disagree")]
+    [InlineData("<OrvaneTargetDatabase version=\"2\"", "<OrvaneTargetDatabase version=\"1\"", "format version")]
     [InlineData("referenceWidth=\"960\"", "referenceWidth=\"0\"", "disagree")]
     [InlineData("widthMetres=\"0.297\"", "widthMetres=\"-1\"", "no valid widthMetres")]
     public void A_description_with_a_bad_number_is_refused_with_its_reason(string from, string to, string reason)
     {
         var (description, data) = Shipped();
+        Assert.Contains(from, description, StringComparison.Ordinal);
         var damaged = description.Replace(from, to, StringComparison.Ordinal);
         // The reference size lives in the data file: the same damage is made there.
         if (from.StartsWith("referenceWidth", StringComparison.Ordinal))
@@ -79,7 +81,7 @@ public partial class TargetDatabaseFuzzTests
     private static string Sign(string description, byte[] data) =>
         Checksum().Replace(description, "sha256=\"" + Convert.ToHexStringLower(SHA256.HashData(data)) + "\"");
 
-    /// <summary>The data cut short, its head overwritten (format mark, sizes, count) or a few bytes anywhere changed.</summary>
+    /// <summary>The data cut short, its head overwritten (format mark, sizes, views, count) or a few bytes anywhere changed.</summary>
     private static byte[] DamageData(byte[] data, Random random)
     {
         switch (random.Next(3))
@@ -90,7 +92,7 @@ public partial class TargetDatabaseFuzzTests
                 var head = (byte[])data.Clone();
                 for (var i = 0; i < 1 + random.Next(4); i++)
                 {
-                    head[random.Next(24)] = (byte)random.Next(256);
+                    head[random.Next(64)] = (byte)random.Next(256);
                 }
                 return head;
             default:

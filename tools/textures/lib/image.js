@@ -2,6 +2,7 @@
 import fs from 'node:fs';
 import path from 'node:path';
 import pngjs from 'pngjs';
+import jpeg from 'jpeg-js';
 
 const { PNG } = pngjs;
 const DEG = Math.PI / 180;
@@ -175,4 +176,20 @@ export function bleedTransparent(img, passes = 12) {
   for (let i = 0; i < w * h; i++) if (known[i]) { r += d[i * 4]; g += d[i * 4 + 1]; b += d[i * 4 + 2]; n++; }
   if (n) for (let i = 0; i < w * h; i++) if (!known[i]) { d[i * 4] = r / n; d[i * 4 + 1] = g / n; d[i * 4 + 2] = b / n; }
   return img;
+}
+
+/** The image as baseline JPEG bytes (RGB) at a quality of 1 to 100. */
+export function encodeJPEG(img, quality) {
+  const data = Buffer.alloc(img.width * img.height * 4);
+  const src = img.data;
+  for (let i = 0; i < src.length; i++) data[i] = (i & 3) === 3 ? 255 : toByte(src[i]);
+  return jpeg.encode({ data, width: img.width, height: img.height }, quality).data;
+}
+
+/** Writes the image as a JPEG; returns the byte size written. */
+export function saveJPEG(file, img, quality) {
+  const buf = encodeJPEG(img, quality);
+  fs.mkdirSync(path.dirname(file), { recursive: true });
+  fs.writeFileSync(file, buf);
+  return buf.length;
 }
