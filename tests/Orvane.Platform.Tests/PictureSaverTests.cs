@@ -1,5 +1,6 @@
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Services;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Tests;
 
@@ -91,6 +92,28 @@ public sealed class PictureSaverTests : IDisposable
 
         fs.Free();
         Assert.Equal(Path.Combine(fs.Path, "Orvane AR", "marker.png"), saver.Save("Orvane AR", "marker.png", new byte[64 * 1024]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_save_writes_off_the_frame_thread_and_answers_on_it(bool full)
+    {
+        using var workers = new WorkerHub(_log);
+        var saver = new FolderPictureSaver(_folder.FullName, _log, full ? path => new NoSpaceStream(path) : null, workers);
+        var answers = new List<string?>();
+
+        saver.SaveLater("Orvane AR", "marker.png", [1, 2], answers.Add);
+
+        Assert.Empty(answers);
+        for (var i = 0; i < 500 && answers.Count == 0; i++)
+        {
+            Thread.Sleep(5);
+            workers.Deliver();
+        }
+        var answer = Assert.Single(answers);
+        Assert.Equal(full ? null : Path.Combine(_folder.FullName, "Orvane AR", "marker.png"), answer);
+        Assert.Equal(full ? 0 : 1, Directory.GetFiles(_folder.FullName, "*", SearchOption.AllDirectories).Length);
     }
 
     /// <summary>A new file on a disk with no room: it is created, then every write fails.</summary>

@@ -7,7 +7,7 @@ public static class DesktopServices
 {
     public static HostServices Create(DesktopServiceContext context)
     {
-        var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log);
+        var pictures = new FolderPictureSaver(context.PicturesFolder, context.Log, workers: context.Workers);
         ICameraFeed camera = context.CameraFile is { } file ? new VideoFileFeed(context.Log, file, workers: context.Workers) : new WebcamFeed(context.Log, context.Workers);
         return new HostServices
         {

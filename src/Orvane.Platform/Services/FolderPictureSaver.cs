@@ -1,4 +1,5 @@
 using Orvane.Platform.Hosting;
+using Orvane.Platform.Workers;
 
 namespace Orvane.Platform.Services;
 
@@ -9,7 +10,7 @@ namespace Orvane.Platform.Services;
 /// a hidden file first and then given its name, so a failed write (a full disk) never leaves an
 /// empty or partial picture behind and never counts as a name taken.
 /// </summary>
-public sealed class FolderPictureSaver(string root, Log log, Func<string, Stream>? createFile = null) : IPictureSaver
+public sealed class FolderPictureSaver(string root, Log log, Func<string, Stream>? createFile = null, WorkerHub? workers = null) : IPictureSaver
 {
     private const int MaxNameLength = 100;
     private const int MaxNumber = 100_000;
@@ -103,6 +104,19 @@ public sealed class FolderPictureSaver(string root, Log log, Func<string, Stream
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Writes on a worker, so a slow or full disk never holds the frame; the answer comes back on the frame thread.</summary>
+    public void SaveLater(string album, string fileName, byte[] encoded, Action<string?> done)
+    {
+        if (workers is null)
+        {
+            done(Save(album, fileName, encoded));
+            return;
+        }
+        workers.Start<string?>("Orvane picture save", _ => Save(album, fileName, encoded), WorkerKind.Pooled,
+            onFault: _ => "the picture is not saved",
+            onEnded: worker => done(worker is Worker<string?> { HasResult: true } saved ? saved.Result : null));
     }
 
     /// <summary>

@@ -11,4 +11,10 @@ public interface IPictureSaver
     /// from <paramref name="fileName"/>; the full path written, or null with the reason logged.
     /// </summary>
     string? Save(string album, string fileName, ReadOnlySpan<byte> encoded);
+
+    /// <summary>
+    /// As <see cref="Save"/>, off the frame thread where the saver can: <paramref name="done"/> is
+    /// called on the frame thread with the path written, or null.
+    /// </summary>
+    void SaveLater(string album, string fileName, byte[] encoded, Action<string?> done) => done(Save(album, fileName, encoded));
 }

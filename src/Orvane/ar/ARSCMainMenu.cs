@@ -175,16 +175,25 @@ public sealed class ARSCMainMenu : Behaviour
         {
             return;
         }
-        string? saved = null;
         if (Engine.Resources.LoadImageFile(targetFile) is { } picture)
         {
-            saved = Engine.Services.Pictures.Save(Album, SavedFileName, picture);
+            // Written off the frame thread; the message comes when the file is there (or is not).
+            Engine.Services.Pictures.SaveLater(Album, SavedFileName, picture, ShowSaved);
         }
         else
         {
             Engine.Log.Error("The marker picture is missing: " + targetFile + "; nothing was saved.");
+            ShowSaved(null);
         }
-        // A folder that cannot be written (or a missing picture) is said where the child pressed, never reported as saved.
+    }
+
+    // A folder that cannot be written (or a missing picture) is said where the child pressed, never reported as saved.
+    private void ShowSaved(string? saved)
+    {
+        if (!IsAlive)
+        {
+            return;
+        }
         var key = saved is null ? NotSavedKey : SavedKey;
         var text = LocalizationController.instance is { IsAlive: true } texts ? texts.GetString(key, LocalizationController.StringModType.NONE) : key;
         MessageController.instance?.ShowInstantMessage(text, MenuAnimationType.Move, PopupTime, SavedMessageTime, Vector2.Zero, LOCKTYPE.SHOWLOCK);
