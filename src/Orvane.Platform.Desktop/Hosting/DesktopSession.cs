@@ -44,10 +44,12 @@ internal sealed class DesktopSession : IDisposable
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
         var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
+        var profiles = Profiles.Open(_paths.ConfigFolder, _log);
         _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
-            Preferences = Preferences.Open(_paths.PreferencesFile, _log),
+            Preferences = profiles.Store,
+            Profiles = profiles,
             Log = _log,
             Platform = new PlatformInfo
             {

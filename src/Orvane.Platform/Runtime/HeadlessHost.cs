@@ -35,7 +35,9 @@ public sealed class HeadlessHost : IDisposable
         Log = new Log(toStandardError: options.LogToStandardError);
         var config = Path.Combine(dataRoot, "config");
         var data = Path.Combine(dataRoot, "data");
-        var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
+        // A file-backed run keeps its profiles below the configuration folder as the desktop does.
+        var profiles = options.FileBackedPreferences && options.Preferences is null ? Profiles.Open(config, Log) : Profiles.InMemory(options.Preferences);
+        var prefs = profiles.Store;
         FrameTime = options.FrameTime;
         var assets = options.AssetsPath ?? FindAssets();
         var pictures = Path.Combine(dataRoot, "pictures");
@@ -45,6 +47,7 @@ public sealed class HeadlessHost : IDisposable
         {
             AssetsPath = assets,
             Preferences = prefs,
+            Profiles = profiles,
             Log = Log,
             Platform = new PlatformInfo
             {
@@ -250,6 +253,13 @@ public sealed class HeadlessHost : IDisposable
         Raw.SetKey(key, true);
         Frame();
         Raw.SetKey(key, false);
+        Frame();
+    }
+
+    /// <summary>Types characters on the keyboard, all within one frame.</summary>
+    public void Type(string text)
+    {
+        Raw.Type(text);
         Frame();
     }
 
