@@ -197,6 +197,7 @@ public static class ScreensTool
             ArRuntime = services.ArRuntime,
             Camera = services.Camera,
             Pictures = services.Pictures,
+            Documents = services.Documents,
             LocalClock = services.LocalClock,
             Speech = services.Speech,
             PackedFiles = services.PackedFiles,

@@ -43,7 +43,7 @@ internal sealed class DesktopSession : IDisposable
         _log = new Log();
         _log.OpenFile(_paths.LogFile);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets));
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets) { DocumentsFolder = _paths.DocumentsFolder });
         var profiles = Profiles.Open(_paths.ConfigFolder, _log);
         _engine = EngineBuilder.Build(new EngineOptions
         {

@@ -15,6 +15,7 @@ public static class DesktopServices
             ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder),
             Camera = camera,
             Pictures = pictures,
+            Documents = new FolderDocumentSaver(context.DocumentsFolder, context.Log),
             LocalClock = new SystemLocalClock(),
             Speech = EspeakSpeech.Create(context.Log),
             PackedFiles = new PlainFileReader(),

@@ -42,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
         var assets = options.AssetsPath ?? FindAssets();
         var pictures = Path.Combine(dataRoot, "pictures");
         Engine? engine = null;
-        Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Log);
+        Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Path.Combine(dataRoot, "documents"), Log);
         Engine = engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,

@@ -58,6 +58,7 @@ public sealed class Profiles
         profiles._memoryStores[profile.Id] = first ?? Preferences.InMemory();
         profiles.Current = profile;
         profiles.Store = profiles._memoryStores[profile.Id];
+        profiles.Store.SaveFailed += profiles.OnStoreSaveFailed;
         return profiles;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
@@ -132,20 +131,7 @@ public static class MainMenuBuilder
         return popup;
     }
 
-    /// <summary>The mark that shows the current choice: a glowing frame over the button.</summary>
-    private static void SelectMark(SceneObject button)
-    {
-        var mark = Theme.Group(button, "Select");
-        mark.Rect!.OffsetMin = new Vector2(-8, -8);
-        mark.Rect.OffsetMax = new Vector2(8, 8);
-        var image = mark.AddComponent<Image>();
-        image.color = Color.Clear;
-        image.cornerRadius = Theme.Radius + 6;
-        image.outlineWidth = 7;
-        image.outlineColor = Theme.Accent;
-        image.raycastTarget = false;
-        mark.SetActive(false);
-    }
+    private static void SelectMark(SceneObject button) => Theme.SelectMark(button);
 
     private static void Place(RectTransform rect, float anchorX, float anchorY, Vector2 size, Vector2 position)
     {

@@ -76,8 +76,6 @@ public sealed class ExercisesSelectBox : Behaviour
             exercisesScreen?.GoToNextQuestionOrEnd();
             return;
         }
-        isInQuestion = false;
-        ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
         var boxes = Boxes;
         var choice = -1;
         for (var k = 0; k < boxes.Length; k++)
@@ -88,6 +86,13 @@ public sealed class ExercisesSelectBox : Behaviour
                 break;
             }
         }
+        // Without a timer a wrong first try leaves the choice as it is for a second one.
+        if (exercisesScreen?.OffersSecondTry(choice >= 0 && IsRight(choice), exercisesAnswers) == true)
+        {
+            return;
+        }
+        isInQuestion = false;
+        ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
         var right = false;
         var points = 0;
         if (choice >= 0 && IsRight(choice))

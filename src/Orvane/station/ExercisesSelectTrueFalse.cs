@@ -85,11 +85,22 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
             exercisesScreen?.GoToNextQuestionOrEnd();
             return;
         }
+        var rows = Rows;
+        var rowsRight = new bool[rows.Length];
+        for (var k = 0; k < rows.Length; k++)
+        {
+            var isTrue = k < exercisesAnswers.Count && exercisesAnswers[k].isCorrect;
+            rowsRight[k] = rows[k] is { } r && Shown(r, (isTrue ? "Lines/ButtonT" : "Lines/ButtonF") + "/Selected");
+        }
+        // Without a timer a wrong first try leaves the choices as they are for a second one.
+        if (exercisesScreen?.OffersSecondTry(rowsRight.All(r => r), exercisesAnswers, rowsRight) == true)
+        {
+            return;
+        }
         isInQuestion = false;
         ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
         var right = true;
         var points = 0;
-        var rows = Rows;
         for (var k = 0; k < rows.Length; k++)
         {
             var row = rows[k];
@@ -122,7 +133,7 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
                 right = false;
             }
         }
-        exercisesScreen?.Answer(right, points, exercisesAnswers);
+        exercisesScreen?.Answer(right, points, exercisesAnswers, rowsRight);
     }
 
     public void EndTime() => SetEndStatus();

@@ -90,6 +90,9 @@ public sealed class SpaceStationMenu : TopicMenu
     public int currentExercisesNumber = MinExercisesNumber;
     public int currentExercisesTime = 60;
 
+    /// <summary>Quizzes without a timer (and with a second try); starts as the profile's default, set on the grown-ups' page.</summary>
+    public bool currentExercisesRelaxed;
+
     private TweenSequence? _doors;
 
     protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder =>
@@ -110,7 +113,14 @@ public sealed class SpaceStationMenu : TopicMenu
         exercisesBottomDoorPosition = Door(ExercisesDoors, "BottomDoor")?.AnchoredPosition ?? Vector2.Zero;
         roomTopDoorPosition = Door(RoomDoors, "TopDoor")?.AnchoredPosition ?? Vector2.Zero;
         roomBottomDoorPosition = Door(RoomDoors, "BottomDoor")?.AnchoredPosition ?? Vector2.Zero;
+        currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
+        Engine.Profiles.Switched += OnProfileSwitched;
     }
+
+    protected override void OnDestroy() => Engine.Profiles.Switched -= OnProfileSwitched;
+
+    // Another child plays now: their own default for the timer applies.
+    private void OnProfileSwitched() => currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
 
     protected override void OnShow()
     {
@@ -172,6 +182,7 @@ public sealed class SpaceStationMenu : TopicMenu
             Light(true);
             Audio?.SetMusic(musicRoom, 1, 1);
             ApplyUnlockTable();
+            Visit("KidRoom");
         });
 
     /// <summary>
@@ -237,6 +248,14 @@ public sealed class SpaceStationMenu : TopicMenu
         {
             SetText(exercisesConfigurationScreen, "Section1/TimeSection/Text", time);
         }
+        // Without a timer the time per question does not apply: its panel is dimmed and cannot be changed.
+        if (exercisesConfigurationScreen.Find("Section1/TimeSection")?.GetComponent<FadeGroup>() is { } timePanel)
+        {
+            timePanel.alpha = currentExercisesRelaxed ? DimmedAlpha : 1f;
+            timePanel.interactable = !currentExercisesRelaxed;
+        }
+        exercisesConfigurationScreen.Find("NoTimerButton/Select")?.SetActive(currentExercisesRelaxed);
+        exercisesConfigurationScreen.Find("NoTimerButton/Check")?.SetActive(currentExercisesRelaxed);
     }
 
     private static void SetText(SceneObject screen, string path, string value)
@@ -254,6 +273,17 @@ public sealed class SpaceStationMenu : TopicMenu
         SetInitStateExercisesConfigurationScreen();
     }
 
+    /// <summary>How much the time panel fades while the quiz has no timer.</summary>
+    public const float DimmedAlpha = 0.35f;
+
+    /// <summary>Switches the timer of the next quiz off or on again.</summary>
+    public void EnDisAbleTimer()
+    {
+        Click1();
+        currentExercisesRelaxed = !currentExercisesRelaxed;
+        SetInitStateExercisesConfigurationScreen();
+    }
+
     public void ModifierTime(int modifier)
     {
         Click1();
@@ -265,7 +295,8 @@ public sealed class SpaceStationMenu : TopicMenu
     {
         Click1();
         exercisesScreen?.SetActive(true);
-        exercisesScreen?.GetComponent<ExercisesScreen>()?.LoadExercisesMainData(currentExercisesTime, currentExercisesNumber, true, false, false);
+        exercisesScreen?.GetComponent<ExercisesScreen>()?.LoadExercisesMainData(currentExercisesTime, currentExercisesNumber, true, false, false, currentExercisesRelaxed);
+        Visit("Quiz");
         exercisesConfigurationScreen?.SetActive(false);
     }
 

@@ -89,6 +89,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToGalacticScreen()
     {
         Click1();
+        Visit("Maps");
         mainScreen?.SetActive(false);
         galacticScreen?.SetActive(true);
     }
@@ -103,6 +104,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToEarth()
     {
         Click1();
+        Visit("Earth");
         StartPose();
         Light(true);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
@@ -123,6 +125,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToLayers()
     {
         Click1();
+        Visit("Layers");
         StartPose();
         Light(true);
         earthLayers?.SetActive(true);
@@ -141,6 +144,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToDayNight()
     {
         Click1();
+        Visit("DayNight");
         StartPose();
         Light(false);
         earthDayNight?.SetActive(true);
@@ -159,6 +163,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToSeasons()
     {
         Click1();
+        Visit("Seasons");
         StartPose();
         Light(false);
         currentSeasonStep = 1;

@@ -179,7 +179,9 @@ public sealed class MainMenu : Behaviour
     public void ResetDatas()
     {
         Click1();
+        // Only the child playing now is erased; the profile itself stays in the list.
         Engine.Preferences.DeleteAll();
+        QuizHistory.Erase(Engine.Profiles, Engine.Profiles.Current.Id);
         if (ResetPopup is not null)
         {
             MenuController.instance?.ClosePopupV2(ResetPopup, MenuAnimationType.Move, PopupTime);

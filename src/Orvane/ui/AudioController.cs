@@ -135,7 +135,19 @@ public sealed class AudioController : Behaviour
         }
         MuteFx(false);
         PlayOrPauseMusic(true);
+        Engine.Profiles.Switched += OnProfileSwitched;
     }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            Engine.Profiles.Switched -= OnProfileSwitched;
+        }
+    }
+
+    // The sound switch is each child's own: the new profile's is heard at once.
+    private void OnProfileSwitched() => PlayOrPauseMusic(MusicOn);
 
     public void UpdateMusic(bool isActive)
     {

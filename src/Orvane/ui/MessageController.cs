@@ -38,10 +38,10 @@ public sealed class MessageController : Behaviour
         {
             instance = this;
         }
-        Engine.Preferences.SaveFailed += OnSaveFailed;
+        Engine.Profiles.SaveFailed += OnSaveFailed;
     }
 
-    protected override void OnDestroy() => Engine.Preferences.SaveFailed -= OnSaveFailed;
+    protected override void OnDestroy() => Engine.Profiles.SaveFailed -= OnSaveFailed;
 
     /// <summary>A save fails within a second of the press that changed a value: the child hears of it on that screen.</summary>
     private void OnSaveFailed(string reason)
