@@ -90,7 +90,7 @@ public sealed class SpaceStationMenu : TopicMenu
     public int currentExercisesNumber = MinExercisesNumber;
     public int currentExercisesTime = 60;
 
-    /// <summary>Quizzes without a timer (and with a second try); starts as the profile's default, set on the grown-ups' page.</summary>
+    /// <summary>Quizzes without a timer (and with a second try); the profile's default each time the station opens, switched on the settings screen.</summary>
     public bool currentExercisesRelaxed;
 
     private TweenSequence? _doors;
@@ -113,17 +113,12 @@ public sealed class SpaceStationMenu : TopicMenu
         exercisesBottomDoorPosition = Door(ExercisesDoors, "BottomDoor")?.AnchoredPosition ?? Vector2.Zero;
         roomTopDoorPosition = Door(RoomDoors, "TopDoor")?.AnchoredPosition ?? Vector2.Zero;
         roomBottomDoorPosition = Door(RoomDoors, "BottomDoor")?.AnchoredPosition ?? Vector2.Zero;
-        currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
-        Engine.Profiles.Switched += OnProfileSwitched;
     }
-
-    protected override void OnDestroy() => Engine.Profiles.Switched -= OnProfileSwitched;
-
-    // Another child plays now: their own default for the timer applies.
-    private void OnProfileSwitched() => currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
 
     protected override void OnShow()
     {
+        // Each time the station opens, the timer follows the default of the child playing (set by a grown-up).
+        currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
         ResetDoors();
         base.OnShow();
     }
