@@ -368,7 +368,7 @@ public sealed class ExercisesScreen : Behaviour
     /// <param name="entriesRight">Per entry whether it was answered right (the rows of a true/false question); the whole answer when null.</param>
     public bool OffersSecondTry(bool isCorrect, List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight = null)
     {
-        if (!relaxed || secondTry || isCorrect || !isInQuestion)
+        if (!relaxed || secondTry || isCorrect)
         {
             return false;
         }
