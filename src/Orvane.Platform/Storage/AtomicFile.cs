@@ -54,6 +54,11 @@ public static class AtomicFile
         {
             return;
         }
+        // Each new level gets the mode, not only the last one.
+        if (Path.GetDirectoryName(folder) is { Length: > 0 } parent)
+        {
+            CreatePrivateFolder(parent);
+        }
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(folder);

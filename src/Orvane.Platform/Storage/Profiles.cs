@@ -286,7 +286,17 @@ public sealed class Profiles
             }
             return store;
         }
-        return Preferences.Open(Path.Combine(FolderOf(id)!, StoreFileName), _log);
+        var folder = FolderOf(id)!;
+        try
+        {
+            // Made private before the store writes into it (the store itself would make an ordinary folder).
+            AtomicFile.CreatePrivateFolder(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning("The folder of a profile could not be made: " + ex.Message);
+        }
+        return Preferences.Open(Path.Combine(folder, StoreFileName), _log);
     }
 
     private void OnStoreSaveFailed(string reason) => SaveFailed?.Invoke(reason);
