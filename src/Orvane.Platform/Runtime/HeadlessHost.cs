@@ -36,7 +36,8 @@ public sealed class HeadlessHost : IDisposable
         var config = Path.Combine(dataRoot, "config");
         var data = Path.Combine(dataRoot, "data");
         // A file-backed run keeps its profiles below the configuration folder as the desktop does.
-        var profiles = options.FileBackedPreferences && options.Preferences is null ? Profiles.Open(config, Log) : Profiles.InMemory(options.Preferences);
+        var profiles = options.Profiles
+            ?? (options.FileBackedPreferences && options.Preferences is null ? Profiles.Open(config, Log) : Profiles.InMemory(options.Preferences));
         var prefs = profiles.Store;
         FrameTime = options.FrameTime;
         var assets = options.AssetsPath ?? FindAssets();
@@ -307,6 +308,9 @@ public sealed class HeadlessOptions
     public Preferences? Preferences { get; init; }
 
     public bool FileBackedPreferences { get; init; }
+
+    /// <summary>The children's profiles to run with (their current store is the one in use); made from the options above when null.</summary>
+    public Profiles? Profiles { get; init; }
 
     public string DeviceLanguage { get; init; } = "English";
 

@@ -45,6 +45,7 @@ public static class PlayersBuilder
         var resources = canvas.Engine.Resources;
 
         var list = Theme.Group(root, "ListScreen");
+        chooser.listScreen = list;
         Theme.TitleBar(list, "ProfilesTitle");
         chooser.backButton = Theme.BackButton(list, chooser.Back).Object;
         var cardSize = new Vector2(380, 380);
@@ -73,6 +74,7 @@ public static class PlayersBuilder
         chooser.addCard = add.Object;
 
         var fresh = Theme.Group(root, "NewScreen", active: false);
+        chooser.newScreen = fresh;
         Theme.TitleBar(fresh, "ProfilesNewTitle");
         Theme.BackButton(fresh, chooser.BackFromNew);
         for (var i = 0; i < ProfilePictures.Names.Length; i++)
@@ -127,6 +129,7 @@ public static class PlayersBuilder
         gate.wrongText = wrong;
 
         var hold = Theme.Group(root, "HoldStep");
+        gate.holdStep = hold;
         var holdText = Theme.Label(hold, "Text", "GateHold", Theme.BodySize + 6);
         Place(holdText.Rect, new Vector2(1500, 140), new Vector2(0, 160));
         var button = Theme.Box(hold, "HoldButton", new Vector2(420, 420), new Vector2(0, -130));
@@ -153,6 +156,7 @@ public static class PlayersBuilder
         gate.holdFillWidth = 600f;
 
         var sum = Theme.Group(root, "SumStep", active: false);
+        gate.sumStep = sum;
         var question = Theme.Label(sum, "Question", null, Theme.BodySize + 6);
         Place(question.Rect, new Vector2(1600, 150), new Vector2(0, 175));
         gate.questionText = question;
