@@ -135,7 +135,8 @@ public static class ReportPdf
             {
                 var candidate = line.ToString() + token;
                 var room = lines.Count == 0 ? width : width - indent;
-                if (line.Length > 0 && g.MeasureString(candidate.TrimEnd(), font).Width > room)
+                // Closing punctuation never starts a line: it stays with the character before it.
+                if (line.Length > 0 && !IsClosing(token) && g.MeasureString(candidate.TrimEnd(), font).Width > room)
                 {
                     lines.Add(line.ToString().TrimEnd());
                     line.Clear();
@@ -166,6 +167,8 @@ public static class ReportPdf
             }
         }
     }
+
+    private static bool IsClosing(string token) => token.Length == 1 && "。，、；：？！）」』》〉】”’.,;:!?)".Contains(token[0], StringComparison.Ordinal);
 
     /// <summary>Words with their trailing space, and each Chinese character (or full-width sign) alone.</summary>
     internal static IEnumerable<string> Tokens(string text)

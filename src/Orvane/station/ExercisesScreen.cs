@@ -27,9 +27,8 @@ public sealed class ExercisesScreen : Behaviour
     public const string TypeDragAndDrop = "DragAndDrop";
 
     /// <summary>What the countdown's place shows in a quiz without a timer, and the word after a wrong first try.</summary>
-    public const string NoTimerKey = "ExercisesNoTimer";
+    public const string NoTimerKey = "ConfigurationNoTimer";
     public const string TryAgainKey = "ExercisesTryAgain";
-    public const float TryAgainSeconds = 2f;
 
     /// <summary>Seconds left below which the countdown turns orange.</summary>
     public const float HurryTime = 10f;
@@ -74,6 +73,9 @@ public sealed class ExercisesScreen : Behaviour
 
     /// <summary>The open question is on its second try (its first was wrong and is already counted).</summary>
     public bool secondTry;
+
+    /// <summary>The note that asks for a second try, shown beside the check button while one is open.</summary>
+    public SceneObject? tryAgainNote;
 
     // Each question's first try for the history (keys of the bank and whether they were right),
     // the questions answered so far, and the seconds spent on the open question without a timer.
@@ -191,6 +193,7 @@ public sealed class ExercisesScreen : Behaviour
         }
         leftQuestionTime = totalTime;
         secondTry = false;
+        tryAgainNote?.SetActive(false);
         _questionSeconds = 0f;
         SetInfoText("CurrentQuestion", Number(currentQuestion));
         SetInfoText("TotalQuestions", Number(totalQuestions));
@@ -376,10 +379,7 @@ public sealed class ExercisesScreen : Behaviour
         currentIncorrectAnswers++;
         NoteFirstTry(false, exercisesAnswers, entriesRight);
         PlayAnswerSound(false);
-        if (MessageController.instance is { IsAlive: true } messages)
-        {
-            messages.ShowInstantMessage(GetString(TryAgainKey), MenuAnimationType.Move, 0.3f, TryAgainSeconds, new System.Numerics.Vector2(0, -330), LOCKTYPE.HIDELOCK);
-        }
+        tryAgainNote?.SetActive(true);
         return true;
     }
 
@@ -392,6 +392,7 @@ public sealed class ExercisesScreen : Behaviour
     public void Answer(bool isCorrect, int score, List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight = null)
     {
         isInQuestion = false;
+        tryAgainNote?.SetActive(false);
         if (relaxed)
         {
             currentTotalTime += _questionSeconds;
