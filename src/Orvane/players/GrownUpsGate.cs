@@ -79,13 +79,7 @@ public sealed class GrownUpsGate : Behaviour, IBackOverlay
             if (held >= HoldSeconds)
             {
                 AudioController.PlayClick1();
-                holdStep.SetActive(false);
-                sumStep?.SetActive(true);
-                if (questionText is not null)
-                {
-                    questionText.text = Question();
-                }
-                ShowAnswer();
+                ShowSum();
             }
             return;
         }
@@ -104,6 +98,18 @@ public sealed class GrownUpsGate : Behaviour, IBackOverlay
         {
             Erase();
         }
+    }
+
+    /// <summary>The second step, once the button was held long enough: the sum in words and the figures to answer it.</summary>
+    public void ShowSum()
+    {
+        holdStep?.SetActive(false);
+        sumStep?.SetActive(true);
+        if (questionText is not null)
+        {
+            questionText.text = Question();
+        }
+        ShowAnswer();
     }
 
     /// <summary>A figure of the answer, from its button or the keyboard.</summary>

@@ -93,15 +93,28 @@ public sealed class ProfileChooser : Behaviour, IEntryScreen, IBackOverlay
             }
             card.Find("Select")?.SetActive(switching && profile.Id == Engine.Profiles.Current.Id);
         }
-        if (addCard is not null)
+        addCard?.SetActive(Engine.Profiles.CanAdd);
+        // The cards (and the "+" after them) stand in rows of four, each row centred, the rows centred on the screen.
+        var slots = list.Count + (Engine.Profiles.CanAdd ? 1 : 0);
+        var rows = (slots + CardsPerRow - 1) / CardsPerRow;
+        for (var i = 0; i < slots; i++)
         {
-            addCard.SetActive(Engine.Profiles.CanAdd);
-            if (list.Count < cards.Count && addCard.Rect is { } rect && cards[list.Count].Rect is { } slot)
+            var rect = i < list.Count ? cards[i].Rect : addCard?.Rect;
+            if (rect is null)
             {
-                rect.AnchoredPosition = slot.AnchoredPosition;
+                continue;
             }
+            var row = i / CardsPerRow;
+            var inRow = Math.Min(CardsPerRow, slots - (row * CardsPerRow));
+            rect.AnchoredPosition = new System.Numerics.Vector2(((i % CardsPerRow) - ((inRow - 1) / 2f)) * CardSpacing, CardsTop - ((row - ((rows - 1) / 2f)) * CardSpacing));
         }
     }
+
+    public const int CardsPerRow = 4;
+    public const float CardSpacing = 430f;
+
+    /// <summary>Where the middle of the rows of cards stands, below the title.</summary>
+    public const float CardsTop = -70f;
 
     /// <summary>Plays as the child of card <paramref name="index"/> (0-based).</summary>
     public void Choose(int index)
@@ -137,7 +150,8 @@ public sealed class ProfileChooser : Behaviour, IEntryScreen, IBackOverlay
         {
             return;
         }
-        var taken = Engine.Profiles.List.Select(p => p.Picture).ToHashSet(StringComparer.Ordinal);
+        // A profile without a picture shows the default one, which counts as taken.
+        var taken = Engine.Profiles.List.Select(p => p.Picture.Length == 0 ? ProfilePictures.Default : p.Picture).ToHashSet(StringComparer.Ordinal);
         chosenPicture = Math.Max(0, Array.FindIndex(ProfilePictures.Names, n => !taken.Contains(n)));
         typedName = "";
         listScreen?.SetActive(false);

@@ -107,11 +107,11 @@ public static class MainMenuBuilder
         // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
         if (players is not null)
         {
-            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(370, 100), new Vector2(-600, -375), players.Chooser.OpenToSwitch);
-            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-225, -375), players.Gate.Open);
+            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -375), players.Chooser.OpenToSwitch);
+            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -375), players.Gate.Open);
         }
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(370, 100), new Vector2(150, -375), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(545, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -375), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -375), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 

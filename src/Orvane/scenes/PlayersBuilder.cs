@@ -80,7 +80,7 @@ public static class PlayersBuilder
         for (var i = 0; i < ProfilePictures.Names.Length; i++)
         {
             var index = i;
-            var position = new Vector2(((i % 6) - 2.5f) * 260, 200 - (i / 6 * 240));
+            var position = new Vector2(((i % 6) - 2.5f) * 260, 215 - (i / 6 * 225));
             var button = Theme.Button(fresh, "Picture" + (i + 1), "", new Vector2(220, 210), position, () => chooser.ChoosePicture(index));
             Theme.Picture(button.Object, "Icon", resources.LoadTexture(ProfilePictures.TexturePath(ProfilePictures.Names[i])), new Vector2(170, 170), Vector2.Zero);
             Theme.SelectMark(button.Object);
@@ -145,6 +145,8 @@ public static class PlayersBuilder
         var trackImage = track.AddComponent<Image>();
         trackImage.color = Theme.SpaceLight;
         trackImage.cornerRadius = 14;
+        trackImage.outlineWidth = 3;
+        trackImage.outlineColor = Theme.PanelEdge;
         trackImage.raycastTarget = false;
         var fill = Theme.Box(track, "Fill", new Vector2(0, 28), Vector2.Zero, new Vector2(0, 0.5f));
         fill.Rect!.Pivot = new Vector2(0, 0.5f);

@@ -52,7 +52,11 @@ public class PlayersTests
         Assert.False(Shown(host, List + "Profile3"));
         Assert.False(Shown(host, List + "BackButton"));
         Assert.Equal("Ben", TextAt(host, List + "Profile2/Name"));
-        Assert.Equal(host.Find(List + "Profile3").Rect!.AnchoredPosition, host.Find(List + "AddButton").Rect!.AnchoredPosition);
+        // One row, centred: the two cards and the "+" after them.
+        var (first, second, add) = (host.Find(List + "Profile1").Rect!.AnchoredPosition, host.Find(List + "Profile2").Rect!.AnchoredPosition, host.Find(List + "AddButton").Rect!.AnchoredPosition);
+        Assert.Equal((first.Y, first.Y), (second.Y, add.Y));
+        Assert.True(first.X < second.X && second.X < add.X);
+        Assert.Equal(-first.X, add.X, 0.01f);
 
         host.Click(List + "Profile2");
         Assert.True(Shown(host, "Canvas/Menus/MainMenu"));
