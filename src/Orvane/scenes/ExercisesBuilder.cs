@@ -47,7 +47,10 @@ public static class ExercisesBuilder
         var tryAgain = Theme.PanelBox(main, "TryAgain", new Vector2(520, 100), new Vector2(-560, 88));
         tryAgain.Rect!.AnchorMin = new Vector2(0.5f, 0);
         tryAgain.Rect.AnchorMax = new Vector2(0.5f, 0);
-        tryAgain.GetComponent<Image>()!.raycastTarget = false;
+        var plate = tryAgain.GetComponent<Image>()!;
+        plate.raycastTarget = false;
+        // No frame: it is a note, not a button.
+        plate.outlineWidth = 0f;
         var note = Theme.Label(tryAgain, "Text", ExercisesScreen.TryAgainKey, Theme.BodySize, TextAlign.MiddleCenter, Theme.Accent);
         note.bold = true;
         note.Rect.OffsetMin = new Vector2(20, 6);

@@ -16,7 +16,7 @@ public static class PlayersBuilder
     public const int PageSortingOrder = 9300;
 
     /// <summary>Rows of text on one page of the grown-ups' page.</summary>
-    public const int PageLines = 8;
+    public const int PageLines = 9;
 
     public sealed record Screens(ProfileChooser Chooser, GrownUpsGate Gate, GrownUpsPage Page);
 
@@ -193,41 +193,42 @@ public static class PlayersBuilder
         title.Rect.AnchorMax = new Vector2(0.78f, 1);
         title.Rect.SizeDelta = new Vector2(0, 90);
         title.Rect.AnchoredPosition = new Vector2(0, -75);
-        page.playerPicture = Theme.Picture(root, "Picture", null, new Vector2(80, 80), new Vector2(-330, -170), new Vector2(0.5f, 1));
+        // The child's picture and name above the panel's left edge.
+        page.playerPicture = Theme.Picture(root, "Picture", null, new Vector2(76, 76), new Vector2(-835, -192), new Vector2(0.5f, 1));
         var player = Theme.Label(root, "Player", null, Theme.BodySize, TextAlign.MiddleLeft);
         player.Rect.AnchorMin = new Vector2(0.5f, 1);
         player.Rect.AnchorMax = new Vector2(0.5f, 1);
-        player.Rect.SizeDelta = new Vector2(560, 80);
-        player.Rect.AnchoredPosition = new Vector2(0, -170);
+        player.Rect.SizeDelta = new Vector2(900, 80);
+        player.Rect.AnchoredPosition = new Vector2(-335, -192);
         player.wrap = false;
         page.playerText = player;
         page.nextPlayerButton = Theme.Button(root, "NextPlayerButton", "ReportOtherProfile", new Vector2(400, 110), new Vector2(-230, -90), page.NextPlayer, anchor: new Vector2(1, 1)).Object;
 
-        var body = Theme.PanelBox(root, "Lines", new Vector2(1780, 680), new Vector2(0, -20));
+        var body = Theme.PanelBox(root, "Lines", new Vector2(1780, 660), new Vector2(0, -50));
         for (var i = 0; i < PageLines; i++)
         {
             var line = Theme.Label(body, "Line" + (i + 1), null, Theme.SmallSize, TextAlign.MiddleLeft);
             line.Rect.AnchorMin = new Vector2(0, 1);
             line.Rect.AnchorMax = new Vector2(1, 1);
-            line.Rect.SizeDelta = new Vector2(-70, 80);
-            line.Rect.AnchoredPosition = new Vector2(0, -50 - (i * 82));
+            line.Rect.SizeDelta = new Vector2(-70, 72);
+            line.Rect.AnchoredPosition = new Vector2(0, -45 - (i * 71));
             line.minFontSize = Theme.MinimumTextSize;
             page.lines.Add(line);
         }
 
-        Theme.Button(root, "PreviousButton", "ReportPrevious", new Vector2(270, 100), new Vector2(-790, -420), page.PreviousPage);
+        Theme.Button(root, "PreviousButton", "ReportPrevious", new Vector2(270, 96), new Vector2(-790, -440), page.PreviousPage);
         var count = Theme.Label(root, "PageNumber", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(count.Rect, new Vector2(250, 100), new Vector2(-530, -420));
+        Place(count.Rect, new Vector2(250, 96), new Vector2(-530, -440));
         page.pageText = count;
-        Theme.Button(root, "NextButton", "ReportNext", new Vector2(270, 100), new Vector2(-270, -420), page.NextPage);
-        var relaxed = Theme.Button(root, "RelaxedButton", "ReportRelaxedDefault", new Vector2(600, 100), new Vector2(195, -420), page.ToggleRelaxed);
+        Theme.Button(root, "NextButton", "ReportNext", new Vector2(270, 96), new Vector2(-270, -440), page.NextPage);
+        var relaxed = Theme.Button(root, "RelaxedButton", "ReportRelaxedDefault", new Vector2(600, 96), new Vector2(195, -440), page.ToggleRelaxed);
         relaxed.Object.Require("Text").Rect!.OffsetMin = new Vector2(100, 6);
         Icons.Tick(relaxed.Object, "Check", 64, new Vector2(60, 0), new Vector2(0, 0.5f)).SetActive(false);
         Theme.SelectMark(relaxed.Object);
         page.relaxedButton = relaxed.Object;
-        Theme.Button(root, "SavePdfButton", "ReportSavePdf", new Vector2(380, 100), new Vector2(710, -420), page.SavePdf, Theme.AccentDark);
+        Theme.Button(root, "SavePdfButton", "ReportSavePdf", new Vector2(380, 96), new Vector2(710, -440), page.SavePdf, Theme.AccentDark);
         var status = Theme.Label(root, "Status", null, Theme.MinimumTextSize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(status.Rect, new Vector2(1800, 50), new Vector2(0, -500));
+        Place(status.Rect, new Vector2(1800, 44), new Vector2(0, -516));
         status.wrap = false;
         page.statusText = status;
         return page;
