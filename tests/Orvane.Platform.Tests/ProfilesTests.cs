@@ -66,6 +66,41 @@ public sealed class ProfilesTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_exactly_as_the_earlier_build_wrote_it_keeps_every_value()
+    {
+        // The bytes the store of the build before profiles writes: one typed object per key, sorted, indented.
+        Directory.CreateDirectory(_config);
+        File.WriteAllText(Path.Combine(_config, "preferences.json"), """
+            {
+              "Achievement13_Mars": {
+                "flag": true
+              },
+              "Achievement_TipsCounter": {
+                "int": 23
+              },
+              "CorrectAnswers": {
+                "text": "STF1//STF9"
+              },
+              "Language": {
+                "text": "Chinese"
+              },
+              "fx": {
+                "int": 1
+              },
+              "music": {
+                "int": 0
+              }
+            }
+            """);
+        var store = Profiles.Open(_config, _log).Store;
+        Assert.True(store.GetFlag("Achievement13_Mars"));
+        Assert.Equal(23, store.GetInt("Achievement_TipsCounter"));
+        Assert.Equal("STF1//STF9", store.GetString("CorrectAnswers"));
+        Assert.Equal("Chinese", store.GetString("Language"));
+        Assert.Equal((1, 0), (store.GetInt("fx", 1), store.GetInt("music", 1)));
+    }
+
+    [Fact]
     public void A_kill_before_the_list_is_written_moves_the_earlier_store_again_at_the_next_start()
     {
         WriteEarlierStore();

@@ -98,6 +98,29 @@ public class ReportTests
         Assert.Equal(["SB2"], history.Missed);
     }
 
+    [Fact]
+    public void A_damaged_history_is_kept_aside_and_the_child_starts_a_new_one()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "orvane-history-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var profiles = Profiles.Open(folder, null);
+            var id = profiles.Current.Id;
+            Assert.True(profiles.WriteFile(id, QuizHistory.FileName, "{ \"quizzes\": [ {"));
+            Assert.Empty(QuizHistory.Load(profiles, id).Quizzes);
+            var kept = Path.Combine(profiles.FolderOf(id)!, QuizHistory.FileName + ".unreadable");
+            Assert.Equal("{ \"quizzes\": [ {", File.ReadAllText(kept));
+            var history = new QuizHistory();
+            history.Quizzes.Add(new QuizRecord("2026-06-21 09:40", false, 40, 5, 5, 300, 4));
+            Assert.True(history.Save(profiles, id));
+            Assert.Equal(history.Quizzes, QuizHistory.Load(profiles, id).Quizzes);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("Chinese", "学习报告", "测验", "哪颗行星的大小和地球差不多")]
     [InlineData("Spanish", "Informe de progreso", "Cuestionarios", "¿Qué planeta tiene casi el mismo tamaño que la Tierra?")]
