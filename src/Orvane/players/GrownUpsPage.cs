@@ -238,8 +238,10 @@ public sealed class GrownUpsPage : Behaviour, IBackOverlay
             Engine.Log.Error("The report could not be made: " + ex.Message);
             return null;
         }
-        // The typed name only ever reaches a file name through the saver's cleaning (letters, digits, spaces, dashes).
-        var name = "Orvane " + printed.Title + " " + player + " " + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".pdf";
+        // A typed name reaches the file name only through the saver's cleaning (letters, digits,
+        // spaces, dashes), with its slashes made spaces first so no part of it reads as a folder.
+        var named = FolderPictureSaver.PlainName(player.Replace('/', ' ').Replace('\\', ' '));
+        var name = "Orvane " + FolderPictureSaver.PlainName(printed.Title) + " " + named + " " + now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".pdf";
         return Engine.Services.Documents.Save(name, pdf);
     }
 

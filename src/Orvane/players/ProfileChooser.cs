@@ -226,6 +226,12 @@ public sealed class ProfileChooser : Behaviour, IEntryScreen, IBackOverlay
         {
             return;
         }
+        // Enter with the ring on nothing finishes, as the button would: the name was typed, the picture is chosen.
+        if (input.GetKeyDown(Key.Enter) && Engine.Events.Focus.Focused is null)
+        {
+            CreateProfile();
+            return;
+        }
         var changed = false;
         if (input.GetKeyDown(Key.Backspace) && typedName.Length > 0)
         {

@@ -91,7 +91,7 @@ public class PlayersTests
         host.PressKey(Platform.Input.Key.Backspace);
         host.Type("e 明");
         Assert.StartsWith("Zoe 明", TextAt(host, New + "NameField/Text"));
-        host.Click(New + "DoneButton");
+        host.PressKey(Platform.Input.Key.Enter);
 
         var profiles = host.Engine.Profiles;
         Assert.Equal(3, profiles.List.Count);

@@ -149,6 +149,7 @@ public class ReportTests
         Assert.All(files, f => Assert.Equal(folder, Path.GetDirectoryName(f)));
         Assert.All(files, f => Assert.EndsWith(".pdf", f, StringComparison.Ordinal));
         Assert.DoesNotContain("..", Path.GetFileName(files[0]), StringComparison.Ordinal);
+        Assert.Contains("Ana", Path.GetFileName(files[0]), StringComparison.Ordinal);
         Assert.Contains(files[0], host.Find("Canvas/GrownUpsPage/Status").RequireComponent<Text>().text, StringComparison.Ordinal);
         Assert.NotEmpty(File.ReadAllBytes(files[0]));
 
