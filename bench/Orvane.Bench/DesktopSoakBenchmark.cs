@@ -70,7 +70,7 @@ public static class DesktopSoakBenchmark
     {
         var changes = args.Length > 0 && int.TryParse(args[0], out var n) ? n : DefaultChanges;
         var warmUp = changes / 2;
-        var driver = new ScreenChanges(changes, warmUp, languageSwitches: 12, arTrips: 8);
+        var driver = new ScreenChanges(changes, warmUp, languageSwitches: 12, arTrips: 8, profileSwitches: 8);
         var random = new Random(77);
         var buttons = new List<SceneObject>();
         var phase = Phase.Starting;

@@ -44,10 +44,12 @@ public static class Program
                 return SoakBenchmark.Run(args[1..]);
             case "soak-desktop":
                 return DesktopSoakBenchmark.RunApp(args[1..]);
+            case "report":
+                return ReportBenchmark.Run();
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, monkey, soak, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, monkey, soak, report, and the tool shots)");
                 return 2;
         }
     }

@@ -7,6 +7,7 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Services;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
+using Orvane.Players;
 using Orvane.Station;
 using Orvane.UI;
 using Orvane.Viewing;
@@ -21,7 +22,10 @@ namespace Orvane.Bench;
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
-/// the larger text on and <c>--south</c> chooses the southern hemisphere, as the options would).
+/// the larger text on and <c>--south</c> chooses the southern hemisphere, as the options would;
+/// <c>--players N</c> puts N children on the computer, with some progress and quizzes for the
+/// grown-ups' page; the steps "type:TEXT" type on the keyboard, "sum" passes the gate's held
+/// button and "grownups" opens the grown-ups' page as the gate would).
 /// </summary>
 public static class ScreensTool
 {
@@ -42,6 +46,7 @@ public static class ScreensTool
         string? cameraFile = null;
         var largeText = false;
         var south = false;
+        var players = 1;
         var steps = new List<string>();
         var flags = new List<string>();
         for (var i = 1; i < args.Length; i++)
@@ -62,6 +67,9 @@ public static class ScreensTool
                     break;
                 case "--south":
                     south = true;
+                    break;
+                case "--players":
+                    players = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--deny-camera":
                     denyCamera = true;
@@ -90,6 +98,10 @@ public static class ScreensTool
         preferences.SetInt(TextSizeController.LargeTextKey, largeText ? 1 : 0);
         preferences.SetString(HemisphereController.HemisphereKey, south ? HemisphereController.South : HemisphereController.North);
         preferences.Save();
+        if (players > 1)
+        {
+            AddPlayers(Path.Combine(folder, "config"), players, language);
+        }
 
         var next = 0;
         var nextAt = double.NaN;
@@ -128,6 +140,18 @@ public static class ScreensTool
                 if (step.StartsWith("wait:", StringComparison.Ordinal))
                 {
                     nextAt = now + double.Parse(step[5..], CultureInfo.InvariantCulture);
+                }
+                else if (step.StartsWith("type:", StringComparison.Ordinal))
+                {
+                    engine.Input.Raw.Type(step[5..]);
+                }
+                else if (step == "sum" && engine.Scenes.FindObject("Canvas/GrownUpsGate")?.GetComponent<GrownUpsGate>() is { } gate)
+                {
+                    gate.ShowSum();
+                }
+                else if (step == "grownups" && engine.Scenes.FindObject("Canvas/GrownUpsPage")?.GetComponent<GrownUpsPage>() is { } page)
+                {
+                    page.Open();
                 }
                 else if (step.StartsWith("key:", StringComparison.Ordinal) && Enum.TryParse<Key>(step[4..], out var key))
                 {
@@ -189,6 +213,39 @@ public static class ScreensTool
         return failed ? 1 : code;
     }
 
+    /// <summary>Children besides the first (the store written above becomes theirs): pictures, names, views seen and a few quizzes.</summary>
+    private static void AddPlayers(string config, int count, string language)
+    {
+        var profiles = Profiles.Open(config, null);
+        string[] names = ["", "Ana", "Lucía", "小明", "Ben", "Zoe", "Mateo", "Mia"];
+        for (var i = 1; i < count && profiles.CanAdd; i++)
+        {
+            profiles.Add(ProfilePictures.Names[(i * 5) % ProfilePictures.Names.Length], names[i % names.Length]);
+        }
+        foreach (var profile in profiles.List)
+        {
+            var store = profiles.Peek(profile.Id);
+            store.SetString(ConstTexts.LANGUAGE, language);
+            store.SetFlag(ConstTexts.INFOAR, true);
+            foreach (var view in new[] { "Mars", "Saturn", "Moon", "MoonPhases", "Earth", "Seasons", "Sun", "Quiz" })
+            {
+                Visits.Record(store, view);
+            }
+            store.SetFlag(ConstTexts.ACHIEVEMENT1_1, true);
+            store.SetFlag(ConstTexts.ACHIEVEMENT5, true);
+            store.SetInt(ConstTexts.ACHIEVEMENT_TIPSCOUNTER, 14);
+            store.SetInt(ConstTexts.ACHIEVEMENT_EXERCISESCOUNTER, 52);
+            store.Save();
+            var history = new QuizHistory();
+            history.Quizzes.Add(new QuizRecord("2026-06-20 17:05", false, 60, 5, 5, 410, 3));
+            history.Quizzes.Add(new QuizRecord("2026-06-21 09:40", true, 0, 10, 10, 760, 7));
+            history.Note([("STF1", false), ("SB2", false), ("DAD1", false), ("STF12", false)]);
+            history.Save(profiles, profile.Id);
+        }
+        profiles.Switch(profiles.List[0].Id);
+        profiles.Store.Save();
+    }
+
     /// <summary>The desktop's services on a computer whose camera refuses this user, to look at the refusal's screens.</summary>
     private static HostServices CameraDenied(DesktopServiceContext context, string folder)
     {
@@ -201,6 +258,7 @@ public static class ScreensTool
             ArRuntime = services.ArRuntime,
             Camera = services.Camera,
             Pictures = services.Pictures,
+            Documents = services.Documents,
             LocalClock = services.LocalClock,
             Speech = services.Speech,
             PackedFiles = services.PackedFiles,

@@ -3,7 +3,7 @@ using Orvane.Drivers;
 
 namespace Orvane.Bench;
 
-/// <summary>The long session: 10,000 screen changes, 50 language switches and 20 AR round trips, with the levels after the first 1,000 changes and at the end; then the shorter one in the real window.</summary>
+/// <summary>The long session: 10,000 screen changes, 50 language switches, 20 AR round trips and 20 switches of player, with the levels after the first 1,000 changes and at the end; then the shorter one in the real window.</summary>
 public static class SoakBenchmark
 {
     public static int Run(string[] args)
@@ -11,10 +11,11 @@ public static class SoakBenchmark
         var changes = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10_000;
         var watch = Stopwatch.StartNew();
         var soak = new Soak(77);
-        soak.Run(changes, changes / 10, 50, 20);
+        soak.Run(changes, changes / 10, 50, 20, 20);
         Console.WriteLine($"soak_changes {soak.Changes}");
         Console.WriteLine($"soak_language_switches {soak.LanguageSwitches}");
         Console.WriteLine($"soak_ar_trips {soak.ArTrips}");
+        Console.WriteLine($"soak_profile_switches {soak.ProfileSwitches}");
         Console.WriteLine($"soak_heap_mb_start {soak.Start.HeapMb:F1} MB");
         Console.WriteLine($"soak_heap_mb_end {soak.End.HeapMb:F1} MB");
         Console.WriteLine($"soak_textures_start {soak.Start.Textures}");

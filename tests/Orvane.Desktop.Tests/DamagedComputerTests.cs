@@ -26,14 +26,16 @@ public sealed class DamagedComputerTests : IDisposable
             Assert.True(run.WaitFor("Scene active: MainScene", TimeSpan.FromSeconds(60)), string.Join("\n", run.Lines));
             Thread.Sleep(1500);
             Assert.Equal(0, run.Stop());
-            Assert.Contains(run.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
+            // The store of an earlier build is read to become the first child's: it may not be, so it stays.
+            Assert.Contains(run.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal) || l.Contains("could not be copied", StringComparison.Ordinal));
         }
 
         File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(progress, File.ReadAllText(file));
         File.SetUnixFileMode(file, mode);
         Assert.Equal(mode, File.GetUnixFileMode(file));
-        Assert.Equal(["preferences.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Contains("preferences.json", Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.DoesNotContain(Directory.GetFiles(folder, "*", SearchOption.AllDirectories), f => f.Contains(".unreadable", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -37,7 +37,7 @@ public class DisplayLossTests
             Assert.Equal(3, program.ExitCode);
             var log = File.ReadAllLines(Path.Combine(folder, "data", "orvane", "orvane.log"));
             Assert.Single(log, l => l.Contains("the display connection was lost", StringComparison.Ordinal));
-            Assert.True(File.Exists(Path.Combine(folder, "config", "orvane", "preferences.json")), "the progress was not saved");
+            Assert.True(Directory.GetFiles(Path.Combine(folder, "config", "orvane"), "preferences.json", SearchOption.AllDirectories).Length > 0, "the progress was not saved");
         }
         finally
         {

@@ -45,7 +45,9 @@ public class ProgramSmokeTests
             }
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not close after the termination signal");
             Assert.Equal(0, process.ExitCode);
-            Assert.True(File.Exists(Path.Combine(folder, "config", "orvane", "preferences.json")), "the preferences were not saved on the way out");
+            var config = Path.Combine(folder, "config", "orvane");
+            Assert.True(File.Exists(Path.Combine(config, "profiles.json")), "the list of profiles was not saved on the way out");
+            Assert.Single(Directory.GetFiles(Path.Combine(config, "profiles"), "preferences.json", SearchOption.AllDirectories));
             lock (errors)
             {
                 Assert.Contains(errors, l => l.Contains("Scene active: MainScene", StringComparison.Ordinal));

@@ -7,6 +7,7 @@ using Orvane.Platform.Runtime;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.Tweening;
+using Orvane.Players;
 using Orvane.Scenes;
 using Orvane.UI;
 
@@ -20,7 +21,10 @@ namespace Orvane.Drivers;
 /// </summary>
 public sealed class Monkey : IDisposable
 {
-    private static readonly Key[] _keys = [Key.Tab, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Plus, Key.Minus];
+    private static readonly Key[] _keys = [Key.Tab, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Plus, Key.Minus, Key.Backspace];
+
+    /// <summary>What a child may type into a name: letters of three languages, figures, spaces and a sign no font has.</summary>
+    private static readonly string[] _typed = ["a", "Z", "ñ", "明", "7", " ", "😀", "Ana "];
 
     private readonly Random _random;
     private readonly List<SceneObject> _buttons = [];
@@ -39,6 +43,14 @@ public sealed class Monkey : IDisposable
     public HeadlessHost Host { get; }
 
     public int Events { get; private set; }
+
+    /// <summary>
+    /// Every this many events a grown-up comes by: the gate's button is held and, every other time,
+    /// its sum answered right, which random presses alone would never do; 0 never.
+    /// </summary>
+    public int GrownUpEvery { get; init; } = 1500;
+
+    private int _grownUps;
 
     /// <summary>Every exception a behaviour, tween or sequence threw during the run.</summary>
     public List<Exception> Exceptions { get; } = [];
@@ -96,11 +108,19 @@ public sealed class Monkey : IDisposable
             {
                 Hold(_keys[_random.Next(_keys.Length)]);
             }
+            else if (roll < 77)
+            {
+                raw.Type(_typed[_random.Next(_typed.Length)]);
+            }
             Step();
             raw.Wheel = 0;
             if (Events % 8 == 0)
             {
                 Record();
+            }
+            if (GrownUpEvery > 0 && Events % GrownUpEvery == 0 && !_inGrownUp)
+            {
+                GrownUp();
             }
         }
     }
@@ -166,6 +186,60 @@ public sealed class Monkey : IDisposable
 
     /// <summary>The scene and every shown screen and menu, as one string: it changes when the screen does.</summary>
     public string ScreenSignature() => ScreenChanges.Signature(Host.Engine, _signature);
+
+    /// <summary>
+    /// From the main menu, the grown-ups' gate: its button held three seconds, then the sum answered
+    /// right every other time (the page opens) and left to random presses otherwise (wrong answers).
+    /// </summary>
+    public void GrownUp()
+    {
+        if (Host.Engine.Scenes.ActiveSceneName != ConstTexts.SCENEMAINSCENE
+            || Host.Engine.Scenes.FindObject("Canvas/Menus/MainMenu") is not { ActiveSelf: true }
+            || Host.Engine.Scenes.FindObject("Canvas/GrownUpsGate")?.GetComponent<GrownUpsGate>() is not { } gate
+            || gate.IsOpen || Host.Engine.Scenes.FindObject("Canvas/GrownUpsPage")?.GetComponent<GrownUpsPage>() is not { IsOpen: false })
+        {
+            return;
+        }
+        Settle(1);
+        gate.Open();
+        Step();
+        if (gate.holdButton is not { } button)
+        {
+            return;
+        }
+        Host.Raw.MousePosition = Host.ScreenCenterOf(button.Object);
+        Host.Raw.LeftButton = true;
+        var end = Host.Engine.Time.UnscaledNow + GrownUpsGate.HoldSeconds + 0.2;
+        while (Host.Engine.Time.UnscaledNow < end)
+        {
+            Step();
+        }
+        Host.Raw.LeftButton = false;
+        Step();
+        if (_grownUps++ % 2 == 0)
+        {
+            foreach (var digit in (gate.firstTerm + gate.secondTerm).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                gate.Digit(digit - '0');
+            }
+            gate.Confirm();
+            Step();
+        }
+        // A while of random presses there (the page's buttons, or the sum's), then the grown-up leaves.
+        _inGrownUp = true;
+        Run(200);
+        _inGrownUp = false;
+        foreach (var overlay in new IBackOverlay?[] { Host.Engine.Scenes.FindObject("Canvas/GrownUpsPage")?.GetComponent<GrownUpsPage>(), gate })
+        {
+            if (overlay is { IsOpen: true })
+            {
+                overlay.Back();
+            }
+        }
+        Step();
+    }
+
+    private bool _inGrownUp;
 
     private void Hold(Key key)
     {

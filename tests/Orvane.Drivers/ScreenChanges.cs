@@ -12,7 +12,7 @@ namespace Orvane.Drivers;
 /// start level is due. The headless soak and the desktop soak (driven by button presses in a
 /// window) share it, so both count changes and space their switches and trips alike.
 /// </summary>
-public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches, int arTrips)
+public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches, int arTrips, int profileSwitches = 0)
 {
     /// <summary>What a counted change calls for next.</summary>
     [Flags]
@@ -29,6 +29,7 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
 
     private readonly int _languageEvery = Math.Max(1, changes / Math.Max(1, languageSwitches));
     private readonly int _arEvery = Math.Max(1, changes / Math.Max(1, arTrips));
+    private readonly int _profileEvery = Math.Max(1, changes / Math.Max(1, profileSwitches));
     private readonly System.Text.StringBuilder _signature = new();
     private string? _last;
 
@@ -37,6 +38,8 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
     public int LanguageSwitches { get; private set; }
 
     public int ArTrips { get; private set; }
+
+    public int ProfileSwitches { get; private set; }
 
     public bool Finished => Changes >= changes;
 
@@ -56,6 +59,11 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
         {
             LocalizationController.instance?.ChangeLanguage(_languages[LanguageSwitches++ % _languages.Length]);
         }
+        if (Changes % _profileEvery == 0 && ProfileSwitches < profileSwitches)
+        {
+            ProfileSwitches++;
+            SwitchPlayer(engine);
+        }
         if (Changes % _arEvery == 0 && ArTrips < arTrips)
         {
             ArTrips++;
@@ -70,6 +78,25 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
             due |= Due.Finished;
         }
         return due;
+    }
+
+    /// <summary>Another child plays: the next profile in the list (a second one is made when there is only one).</summary>
+    public static void SwitchPlayer(Engine engine)
+    {
+        var profiles = engine.Profiles;
+        if (profiles.List.Count < 2)
+        {
+            profiles.Add("comet", "");
+        }
+        var index = 0;
+        for (var i = 0; i < profiles.List.Count; i++)
+        {
+            if (profiles.List[i].Id == profiles.Current.Id)
+            {
+                index = i;
+            }
+        }
+        profiles.Switch(profiles.List[(index + 1) % profiles.List.Count].Id);
     }
 
     /// <summary>Opens the AR scene on the orbit model, as a topic menu's AR button does.</summary>
@@ -137,7 +164,9 @@ public sealed class ScreenChanges(int changes, int warmUp, int languageSwitches,
         {
             return;
         }
-        if (obj.Name.EndsWith("Screen", StringComparison.Ordinal) || obj.Name.EndsWith("Menu", StringComparison.Ordinal))
+        if (obj.Name.EndsWith("Screen", StringComparison.Ordinal) || obj.Name.EndsWith("Menu", StringComparison.Ordinal)
+            || obj.Name.EndsWith("Page", StringComparison.Ordinal) || obj.Name.EndsWith("Gate", StringComparison.Ordinal)
+            || obj.Name.EndsWith("Chooser", StringComparison.Ordinal) || obj.Name.EndsWith("Step", StringComparison.Ordinal))
         {
             shown(obj.Name);
         }

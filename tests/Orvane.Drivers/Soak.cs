@@ -30,6 +30,8 @@ public sealed class Soak(int seed)
 
     public int ArTrips { get; private set; }
 
+    public int ProfileSwitches { get; private set; }
+
     public Level Start { get; private set; }
 
     public Level End { get; private set; }
@@ -37,10 +39,10 @@ public sealed class Soak(int seed)
     public int Exceptions { get; private set; }
 
     /// <summary>Runs until <paramref name="changes"/> screen changes; the start level is taken after <paramref name="warmUp"/> of them.</summary>
-    public void Run(int changes, int warmUp, int languageSwitches, int arTrips)
+    public void Run(int changes, int warmUp, int languageSwitches, int arTrips, int profileSwitches = 0)
     {
         using var monkey = new Monkey(seed);
-        var driver = new ScreenChanges(changes, warmUp, languageSwitches, arTrips);
+        var driver = new ScreenChanges(changes, warmUp, languageSwitches, arTrips, profileSwitches);
         driver.Observe(monkey.Host.Engine);
         while (!driver.Finished)
         {
@@ -61,6 +63,7 @@ public sealed class Soak(int seed)
         Changes = driver.Changes;
         LanguageSwitches = driver.LanguageSwitches;
         ArTrips = driver.ArTrips;
+        ProfileSwitches = driver.ProfileSwitches;
         Exceptions = monkey.Exceptions.Count;
     }
 

@@ -18,6 +18,7 @@ public sealed class HostFaultTests : IDisposable
         ArRuntime = new FakeArRuntime(),
         Camera = new FakeCameraFeed(),
         Pictures = new FolderPictureSaver(context.PicturesFolder, context.Log),
+        Documents = new FolderDocumentSaver(context.DocumentsFolder, context.Log),
         LocalClock = new FakeLocalClock(() => 0),
         Speech = new FakeSpeech(),
         PackedFiles = new FakePackedFileReader(() => 0),
@@ -31,10 +32,11 @@ public sealed class HostFaultTests : IDisposable
         session.StartSound();
         session.Workers.Start("Orvane test service", _ => throw new InvalidOperationException("the service broke"));
         session.Engine.Preferences.SetInt("music", 0);
+        var file = session.Engine.Preferences.FilePath!;
 
         session.Dispose();
 
-        var stored = Preferences.Open(Path.Combine(_folder.FullName, "config", "preferences.json"), null);
+        var stored = Preferences.Open(file, null);
         Assert.Equal(0, stored.GetInt("music", 1));
         var lines = File.ReadAllLines(Path.Combine(_folder.FullName, "data", "orvane.log"));
         Assert.Single(lines, l => l.StartsWith("ERROR Worker 'Orvane sound device' stopped on an error; Orvane runs silently: System.InvalidOperationException: the sound server hung up", StringComparison.Ordinal));

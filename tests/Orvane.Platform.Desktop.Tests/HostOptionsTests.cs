@@ -83,7 +83,7 @@ public class HostOptionsTests
             name => environment.GetValueOrDefault(name),
             "/home/ana",
             file => file == Path.Combine(config[..^"/orvane".Length], "user-dirs.dirs") ? userDirs : null);
-        Assert.Equal(new DesktopPaths(config, data, pictures), paths);
+        Assert.Equal((config, data, pictures), (paths.ConfigFolder, paths.DataFolder, paths.PicturesFolder));
         Assert.Equal(Path.Combine(config, "preferences.json"), paths.PreferencesFile);
         Assert.Equal(Path.Combine(data, "orvane.log"), paths.LogFile);
     }
@@ -118,6 +118,19 @@ public class HostOptionsTests
         Assert.Equal(new DesktopPaths(config, data, picturesFolder), paths);
         Assert.Equal(Path.Combine(config, "preferences.json"), paths.PreferencesFile);
         Assert.Equal(Path.Combine(data, "orvane.log"), paths.LogFile);
+    }
+
+    [Theory]
+    [InlineData(null, null, "/home/ana/Documents")]
+    [InlineData("/data/docs", null, "/data/docs")]
+    [InlineData("relative/docs", "XDG_DOCUMENTS_DIR=\"$HOME/Documentos\"\n", "/home/ana/Documentos")]
+    public void Reports_go_to_the_documents_folder_of_the_xdg_conventions(string? variable, string? userDirs, string expected)
+    {
+        var paths = DesktopPaths.FromEnvironment(
+            name => name == "XDG_DOCUMENTS_DIR" ? variable : null,
+            "/home/ana",
+            file => file.EndsWith("user-dirs.dirs", StringComparison.Ordinal) ? userDirs : null);
+        Assert.Equal(expected, paths.DocumentsFolder);
     }
 
     [Fact]

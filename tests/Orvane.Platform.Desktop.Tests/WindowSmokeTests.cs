@@ -88,7 +88,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(uploaded, released);
         Assert.InRange(uploadedAgain, uploaded, int.MaxValue);
         Assert.Contains("Scene active: " + SmokeScene.Name, File.ReadAllText(Path.Combine(_folder.FullName, "data", "orvane.log")));
-        Assert.True(File.Exists(Path.Combine(_folder.FullName, "config", "preferences.json")), "the preferences are saved on the way out");
+        var config = Path.Combine(_folder.FullName, "config");
+        Assert.True(File.Exists(Path.Combine(config, "profiles.json")), "the list of profiles is saved on the way out");
+        Assert.Single(Directory.GetFiles(Path.Combine(config, "profiles"), "preferences.json", SearchOption.AllDirectories));
         var picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue));
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 200, "the picture is neither blank nor one colour");

@@ -1,6 +1,9 @@
 #!/usr/bin/python3
 """Makes the application's two text fonts, assets/Fonts/Main.otf and
-assets/Fonts/Main-Bold.otf, as subsets of Noto Sans CJK SC Regular and Bold.
+assets/Fonts/Main-Bold.otf, as subsets of Noto Sans CJK SC Regular and Bold,
+and from them the same two faces with TrueType outlines, assets/Fonts/Report.ttf
+and Report-Bold.ttf, for the printable report (its PDF library embeds only
+TrueType outlines, not the CFF outlines of the .otf files).
 
 The drawing library has no fallback between fonts, so each file must hold
 every character the application shows: printable ASCII, Latin-1 (the Spanish
@@ -24,7 +27,9 @@ import subprocess
 import sys
 import tempfile
 
-from fontTools.ttLib import TTCollection, TTFont
+from fontTools.pens.cu2quPen import Cu2QuPen
+from fontTools.pens.ttGlyphPen import TTGlyphPen
+from fontTools.ttLib import TTCollection, TTFont, newTable
 
 PYTHON = "/usr/bin/python3"
 SOURCE_FOLDER = "/usr/share/fonts/opentype/noto"
@@ -33,6 +38,10 @@ FACES = (
     ("NotoSansCJK-Regular.ttc", "Noto Sans CJK SC", "Main.otf"),
     ("NotoSansCJK-Bold.ttc", "Noto Sans CJK SC Bold", "Main-Bold.otf"),
 )
+# (subset with CFF outlines, the same face with TrueType outlines)
+TRUETYPE = (("Main.otf", "Report.ttf"), ("Main-Bold.otf", "Report-Bold.ttf"))
+# Largest distance, in font units of the 1000-unit em, between a cubic curve and its quadratic copy.
+MAX_CURVE_ERROR = 1.0
 # Always kept, whether or not a table uses them today.
 FIXED_RANGES = (
     (0x0020, 0x007E),  # printable ASCII
@@ -80,6 +89,44 @@ def describe(codepoints):
     return " ".join(f"{chr(c)}(U+{c:04X})" for c in sorted(codepoints))
 
 
+def make_truetype(otf_path, ttf_path):
+    """Writes the face of otf_path with its CFF outlines turned into quadratic TrueType ones."""
+    font = TTFont(otf_path, recalcTimestamp=False)
+    glyph_order = font.getGlyphOrder()
+    glyph_set = font.getGlyphSet()
+    glyphs = {}
+    for name in glyph_order:
+        pen = TTGlyphPen(glyph_set)
+        glyph_set[name].draw(Cu2QuPen(pen, MAX_CURVE_ERROR, reverse_direction=True))
+        glyphs[name] = pen.glyph()
+    font["loca"] = newTable("loca")
+    font["glyf"] = glyf = newTable("glyf")
+    glyf.glyphOrder = glyph_order
+    glyf.glyphs = glyphs
+    del font["CFF "]
+    if "VORG" in font:
+        del font["VORG"]
+    glyf.compile(font)
+    hmtx = font["hmtx"]
+    for name, glyph in glyf.glyphs.items():
+        if hasattr(glyph, "xMin"):
+            hmtx[name] = (hmtx[name][0], glyph.xMin)
+    font["maxp"] = maxp = newTable("maxp")
+    maxp.tableVersion = 0x00010000
+    for field in ("maxZones",):
+        setattr(maxp, field, 1)
+    for field in ("maxTwilightPoints", "maxStorage", "maxFunctionDefs", "maxInstructionDefs",
+                  "maxStackElements", "maxSizeOfInstructions", "maxComponentElements"):
+        setattr(maxp, field, 0)
+    maxp.compile(font)
+    post = font["post"]
+    post.formatType = 3.0  # no glyph names: the report's library needs none
+    post.extraNames = []
+    post.mapping = {}
+    font.sfntVersion = "\000\001\000\000"
+    font.save(ttf_path)
+
+
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
     parser = argparse.ArgumentParser(description="Makes assets/Fonts/Main.otf and Main-Bold.otf.")
@@ -95,7 +142,7 @@ def main():
 
     if args.check:
         problems = 0
-        for _, _, output in FACES:
+        for output in [face[2] for face in FACES] + [ttf for _, ttf in TRUETYPE]:
             missing = needed - covered(os.path.join(fonts, output))
             if missing:
                 problems += 1
@@ -125,6 +172,10 @@ def main():
             shutil.move(made, target)
             print(f"{output}: face {number} ({full_name}) of {source}, {len(wanted)} characters asked, "
                   f"{os.path.getsize(target):,} bytes (was {before:,})")
+    for otf, ttf in TRUETYPE:
+        target = os.path.join(fonts, ttf)
+        make_truetype(os.path.join(fonts, otf), target)
+        print(f"{ttf}: TrueType outlines of {otf}, {os.path.getsize(target):,} bytes")
     return 0
 
 

@@ -46,11 +46,13 @@ internal sealed class DesktopSession : IDisposable
         _log.OpenFile(_paths.LogFile);
         _workers = new WorkerHub(_log);
         var assets = options.AssetsPath ?? HeadlessHost.FindAssets();
-        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets, options.CameraFile) { Workers = _workers });
+        var services = (options.Services ?? DesktopServices.Create)(new DesktopServiceContext(_log, _paths.PicturesFolder, _paths.DataFolder, assets, options.CameraFile) { Workers = _workers, DocumentsFolder = _paths.DocumentsFolder });
+        var profiles = Profiles.Open(_paths.ConfigFolder, _log, _workers);
         _engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
-            Preferences = Preferences.Open(_paths.PreferencesFile, _log, _workers),
+            Preferences = profiles.Store,
+            Profiles = profiles,
             Log = _log,
             Platform = new PlatformInfo
             {

@@ -20,6 +20,13 @@ internal sealed class InputReader
         {
             _pressed.Add((KeyboardKey)key);
         }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                raw.Type(char.ConvertFromUtf32(c));
+            }
+        }
         raw.ScreenWidth = screenWidth;
         raw.ScreenHeight = screenHeight;
         raw.MousePosition = SpaceConversion.MouseToEngine(Raylib.GetMousePosition(), screenHeight);

@@ -11,4 +11,7 @@ public sealed record DesktopServiceContext(Log Log, string PicturesFolder, strin
 {
     /// <summary>Where the services run their work off the frame thread; the session's hub, which its frame loop delivers.</summary>
     public WorkerHub Workers { get; init; } = new(Log);
+
+    /// <summary>The user's documents folder, for saved reports; beside the pictures when not given.</summary>
+    public string DocumentsFolder { get; init; } = Path.Combine(PicturesFolder, "..", "Documents");
 }

@@ -15,6 +15,7 @@ public static class DesktopServices
             ArRuntime = new DesktopArRuntime(context.Log, camera, context.AssetsFolder, context.Workers),
             Camera = camera,
             Pictures = pictures,
+            Documents = new FolderDocumentSaver(context.DocumentsFolder, context.Log),
             LocalClock = new SystemLocalClock(),
             Speech = EspeakSpeech.Create(context.Log, context.Workers),
             PackedFiles = new PlainFileReader(),

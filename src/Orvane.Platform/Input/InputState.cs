@@ -41,6 +41,9 @@ public sealed class InputState
     public Touch GetTouch(int index) =>
         index >= 0 && index < TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>The characters typed this frame, for fields that take typed text.</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _pressedThisFrame.Contains(key);
 
@@ -80,6 +83,8 @@ public sealed class InputState
         _injectedPresses.Clear();
         MouseWheel = Raw.Wheel;
         Raw.Wheel = 0;
+        TypedText = Raw.Typed.Length == 0 ? "" : Raw.Typed.ToString();
+        Raw.Typed.Clear();
         UpdateTouches();
     }
 

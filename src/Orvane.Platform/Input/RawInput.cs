@@ -21,6 +21,11 @@ public sealed class RawInput
 
     internal HashSet<Key> KeysDown { get; } = [];
 
+    internal System.Text.StringBuilder Typed { get; } = new();
+
+    /// <summary>Characters the keyboard typed since the last frame (after the layout and dead keys), in order.</summary>
+    public void Type(string text) => Typed.Append(text);
+
     public void SetKey(Key key, bool down)
     {
         if (down)

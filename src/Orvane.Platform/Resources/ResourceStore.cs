@@ -225,4 +225,48 @@ public sealed class ResourceStore
 
     /// <summary>The file of a font resource, or null.</summary>
     public string? FontFile(string path) => Locate(path, _fontExtensions);
+
+    private readonly Dictionary<string, HashSet<int>> _fontCharacters = new(StringComparer.Ordinal);
+
+    /// <summary>The characters a font resource can draw (read once); empty when it is missing or unreadable.</summary>
+    public IReadOnlySet<int> FontCharacters(string path)
+    {
+        if (_fontCharacters.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+        var characters = new HashSet<int>();
+        if (FontFile(path) is { } file)
+        {
+            try
+            {
+                characters = Resources.FontCharacters.Read(File.ReadAllBytes(file));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning("Font " + file + " could not be read: " + ex.Message);
+            }
+        }
+        _fontCharacters[path] = characters;
+        return characters;
+    }
+
+    /// <summary>The bytes of a file below the resources' folder (a font for a document), or null.</summary>
+    public byte[]? LoadBytes(string relativePath)
+    {
+        var path = Path.GetFullPath(Path.Combine(Root, relativePath));
+        if (!path.StartsWith(Path.GetFullPath(Root), StringComparison.Ordinal) || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("Resource " + path + " could not be read: " + ex.Message);
+            return null;
+        }
+    }
 }

@@ -13,7 +13,7 @@ public static class EngineBuilder
 {
     public static Engine Build(EngineOptions options)
     {
-        var engine = new Engine(options.Log, options.Preferences, options.Platform, options.RandomSeed, options.CollectExceptions);
+        var engine = new Engine(options.Log, options.Preferences, options.Platform, options.RandomSeed, options.CollectExceptions, options.Profiles);
         // Disposed in reverse: the sound stops before the host's services go.
         engine.AddPart(options.Services);
         engine.AddPart(new ResourceStore(options.AssetsPath, options.Log));

@@ -11,6 +11,9 @@ public sealed class EngineOptions
 
     public required Preferences Preferences { get; init; }
 
+    /// <summary>The profiles whose current store is <see cref="Preferences"/>; one profile in memory around it when null.</summary>
+    public Profiles? Profiles { get; init; }
+
     public required Log Log { get; init; }
 
     public required PlatformInfo Platform { get; init; }

@@ -37,16 +37,20 @@ public sealed class HeadlessHost : IDisposable
         Workers = new WorkerHub(Log);
         var config = Path.Combine(dataRoot, "config");
         var data = Path.Combine(dataRoot, "data");
-        var prefs = options.Preferences ?? (options.FileBackedPreferences ? Preferences.Open(Path.Combine(config, "preferences.json"), Log) : Preferences.InMemory());
+        // A file-backed run keeps its profiles below the configuration folder as the desktop does.
+        var profiles = options.Profiles
+            ?? (options.FileBackedPreferences && options.Preferences is null ? Profiles.Open(config, Log) : Profiles.InMemory(options.Preferences));
+        var prefs = profiles.Store;
         FrameTime = options.FrameTime;
         var assets = options.AssetsPath ?? FindAssets();
         var pictures = Path.Combine(dataRoot, "pictures");
         Engine? engine = null;
-        Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Log);
+        Services = new HeadlessServices(() => engine?.Time.Now ?? 0, pictures, Path.Combine(dataRoot, "documents"), Log);
         Engine = engine = EngineBuilder.Build(new EngineOptions
         {
             AssetsPath = assets,
             Preferences = prefs,
+            Profiles = profiles,
             Log = Log,
             Platform = new PlatformInfo
             {
@@ -259,6 +263,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Types characters on the keyboard, all within one frame.</summary>
+    public void Type(string text)
+    {
+        Raw.Type(text);
+        Frame();
+    }
+
     /// <summary>Turns the wheel over a point for one frame.</summary>
     public void Wheel(float amount, Vector2? at = null)
     {
@@ -304,6 +315,9 @@ public sealed class HeadlessOptions
     public Preferences? Preferences { get; init; }
 
     public bool FileBackedPreferences { get; init; }
+
+    /// <summary>The children's profiles to run with (their current store is the one in use); made from the options above when null.</summary>
+    public Profiles? Profiles { get; init; }
 
     public string DeviceLanguage { get; init; } = "English";
 

@@ -34,10 +34,10 @@ public sealed class Engine : IDisposable
     private readonly List<IDisposable> _disposables = [];
     private readonly List<Action>[] _stages = [[], [], []];
 
-    public Engine(Log log, Preferences preferences, PlatformInfo platform, int randomSeed = 1, bool collectExceptions = false)
+    public Engine(Log log, Preferences preferences, PlatformInfo platform, int randomSeed = 1, bool collectExceptions = false, Profiles? profiles = null)
     {
         Log = log;
-        Preferences = preferences;
+        Profiles = profiles ?? Profiles.InMemory(preferences);
         Platform = platform;
         Random = new RandomSource(randomSeed);
         Time = new Clock();
@@ -49,7 +49,11 @@ public sealed class Engine : IDisposable
 
     public Log Log { get; }
 
-    public Preferences Preferences { get; }
+    /// <summary>The store of the profile in use; another after a switch of profile.</summary>
+    public Preferences Preferences => Profiles.Store;
+
+    /// <summary>The children who share the computer, each with a store of their own.</summary>
+    public Profiles Profiles { get; }
 
     public PlatformInfo Platform { get; }
 
@@ -163,6 +167,7 @@ public sealed class Engine : IDisposable
         Lifecycle.CollectedExceptions = null;
         Scenes.CloseAll();
         Preferences.Save();
+        Profiles.SaveList();
         for (var i = _disposables.Count - 1; i >= 0; i--)
         {
             _disposables[i].Dispose();

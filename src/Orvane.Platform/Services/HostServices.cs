@@ -18,6 +18,9 @@ public sealed class HostServices : IDisposable
 
     public required IPictureSaver Pictures { get; init; }
 
+    /// <summary>The user's documents folder, for saved reports.</summary>
+    public required IDocumentSaver Documents { get; init; }
+
     public required ILocalClock LocalClock { get; init; }
 
     public required ISpeech Speech { get; init; }
@@ -28,7 +31,7 @@ public sealed class HostServices : IDisposable
     /// <summary>Stops what runs on its own (a camera's capture thread, a voice).</summary>
     public void Dispose()
     {
-        foreach (var service in new object?[] { Permissions, DeferredPermissions, ArRuntime, Camera, Pictures, LocalClock, Speech, PackedFiles })
+        foreach (var service in new object?[] { Permissions, DeferredPermissions, ArRuntime, Camera, Pictures, Documents, LocalClock, Speech, PackedFiles })
         {
             (service as IDisposable)?.Dispose();
         }

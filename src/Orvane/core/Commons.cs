@@ -21,6 +21,9 @@ public sealed class Commons : Behaviour
     public List<string> currentTipsKeys = [];
     public ARModelType currentARModelType = ARModelType.NOTHING;
 
+    /// <summary>The child has said who is playing in this run (or there was only one to choose).</summary>
+    public bool profileChosen;
+
     private static readonly (int Threshold, string Flag)[] _tipStages =
     [
         (10, ConstTexts.ACHIEVEMENT7),

@@ -41,16 +41,29 @@ public sealed class HemisphereController : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-        var stored = Engine.Preferences.GetString(HemisphereKey);
-        south = stored == South || (stored != North && IsSouthernRegion(Engine.Platform.DeviceRegion));
+        south = StoredSouth();
+        Engine.Profiles.Switched += OnProfileSwitched;
     }
 
     protected override void OnDestroy()
     {
+        Engine.Profiles.Switched -= OnProfileSwitched;
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    private bool StoredSouth()
+    {
+        var stored = Engine.Preferences.GetString(HemisphereKey);
+        return stored == South || (stored != North && IsSouthernRegion(Engine.Platform.DeviceRegion));
+    }
+
+    private void OnProfileSwitched()
+    {
+        south = StoredSouth();
+        _hemisphereChanged.Raise(Engine);
     }
 
     public void SetSouth(bool isSouth)

@@ -21,6 +21,9 @@ public sealed class MainSceneController : Behaviour
     public SceneObject? earthMenu;
     public SceneObject? spaceStationMenu;
 
+    /// <summary>A screen that comes before the main menu after start-up (who is playing); it opens the main menu itself.</summary>
+    public SceneObject? entryScreen;
+
     protected override void OnCreate()
     {
         if (instance is null || !instance.IsAlive)
@@ -45,6 +48,11 @@ public sealed class MainSceneController : Behaviour
         var (root, menu) = ReopeningMenu(model);
         if (root is null || menu is null)
         {
+            if (model == ARModelType.NOTHING && entryScreen?.GetComponent<IEntryScreen>() is { WantsToShow: true } entry)
+            {
+                entry.ShowBeforeMainMenu();
+                yield break;
+            }
             OpenMainMenu();
             yield break;
         }

@@ -43,6 +43,21 @@ public static class ExercisesBuilder
         screen.questionText = question;
         Theme.SpeakerButton(main, "QuestionSpeaker", main, () => question.text, new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
 
+        // Beside the check button while a quiz without a timer waits for a second try; it never blocks a touch.
+        var tryAgain = Theme.PanelBox(main, "TryAgain", new Vector2(520, 100), new Vector2(-560, 88));
+        tryAgain.Rect!.AnchorMin = new Vector2(0.5f, 0);
+        tryAgain.Rect.AnchorMax = new Vector2(0.5f, 0);
+        var plate = tryAgain.GetComponent<Image>()!;
+        plate.raycastTarget = false;
+        // No frame: it is a note, not a button.
+        plate.outlineWidth = 0f;
+        var note = Theme.Label(tryAgain, "Text", ExercisesScreen.TryAgainKey, Theme.BodySize, TextAlign.MiddleCenter, Theme.Accent);
+        note.bold = true;
+        note.Rect.OffsetMin = new Vector2(20, 6);
+        note.Rect.OffsetMax = new Vector2(-20, -6);
+        tryAgain.SetActive(false);
+        screen.tryAgainNote = tryAgain;
+
         screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen);
         screen.exercisesSelectBox = BuildSelectBox(main, screen);
         screen.exercisesDragAndDrop = BuildDragAndDrop(main, screen);

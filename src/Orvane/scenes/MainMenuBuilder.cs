@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
@@ -11,7 +10,7 @@ namespace Orvane.Scenes;
 /// <summary>The main menu: title, six topic buttons with pictures, the options and reset popups.</summary>
 public static class MainMenuBuilder
 {
-    public static MainMenu Build(SceneObject canvas, SceneObject popupLayer)
+    public static MainMenu Build(SceneObject canvas, SceneObject popupLayer, PlayersBuilder.Screens? players = null)
     {
         var resources = canvas.Engine.Resources;
         var root = Theme.Group(canvas, "MainMenu", active: false);
@@ -60,7 +59,12 @@ public static class MainMenuBuilder
         Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));
         Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
 
-        menu.optionsPopup = BuildOptions(popupLayer, menu);
+        menu.optionsPopup = BuildOptions(popupLayer, menu, players);
+        if (players is not null)
+        {
+            // The innermost first: the back key closes the grown-ups' page, then its gate, then the chooser.
+            menu.overlays = [players.Page, players.Gate, players.Chooser];
+        }
         menu.ResetPopup = BuildReset(popupLayer, menu);
         return menu;
     }
@@ -70,7 +74,7 @@ public static class MainMenuBuilder
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
-    private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
+    private static SceneObject BuildOptions(SceneObject parent, MainMenu menu, PlayersBuilder.Screens? players)
     {
         var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
         popup.SetActive(false);
@@ -100,8 +104,14 @@ public static class MainMenuBuilder
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
         ]);
 
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -375), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
+        if (players is not null)
+        {
+            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -375), players.Chooser.OpenToSwitch);
+            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -375), players.Gate.Open);
+        }
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -375), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -375), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
@@ -132,18 +142,5 @@ public static class MainMenuBuilder
         return popup;
     }
 
-    /// <summary>The mark that shows the current choice: a glowing frame over the button.</summary>
-    private static void SelectMark(SceneObject button)
-    {
-        var mark = Theme.Group(button, "Select");
-        mark.Rect!.OffsetMin = new Vector2(-8, -8);
-        mark.Rect.OffsetMax = new Vector2(8, 8);
-        var image = mark.AddComponent<Image>();
-        image.color = Color.Clear;
-        image.cornerRadius = Theme.Radius + 6;
-        image.outlineWidth = 7;
-        image.outlineColor = Theme.Accent;
-        image.raycastTarget = false;
-        mark.SetActive(false);
-    }
+    private static void SelectMark(SceneObject button) => Theme.SelectMark(button);
 }

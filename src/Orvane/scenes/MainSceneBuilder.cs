@@ -15,7 +15,9 @@ public static class MainSceneBuilder
         var menus = Theme.Group(canvas, "Menus");
         var popups = Theme.Group(canvas, "Popups");
         var controller = new SceneObject("MainSceneController", canvas).AddComponent<MainSceneController>();
-        controller.mainMenu = MainMenuBuilder.Build(menus, popups).Object;
+        var players = PlayersBuilder.Build(canvas);
+        controller.entryScreen = players.Chooser.Object;
+        controller.mainMenu = MainMenuBuilder.Build(menus, popups, players).Object;
         controller.starsMenu = StarsMenuBuilder.Build(menus, rig, scene).Object;
         controller.satellitesMenu = SatellitesMenuBuilder.Build(menus, scene).Object;
         controller.moonMenu = MoonMenuBuilder.Build(menus, rig, scene).Object;

@@ -218,11 +218,19 @@ public static class SpaceStationBuilder
         time.bold = true;
         time.text = "00:00:00";
 
-        var section = Theme.Box(screen, "Section1", new Vector2(1500, 460), new Vector2(0, 40));
+        var section = Theme.Box(screen, "Section1", new Vector2(1500, 460), new Vector2(0, 80));
         Modifier(section, "ExercisesSection", "ConfigurationQuestions", -380, menu.ModifierExerciseNumber, 1);
         Modifier(section, "TimeSection", "ConfigurationTime", 380, menu.ModifierTime, 10);
+        section.Require("TimeSection").AddComponent<FadeGroup>();
 
-        Theme.Button(screen, "StartButton", "ConfigurationStart", new Vector2(600, 150), new Vector2(0, -350), menu.GoToExercisesQuiz, Theme.AccentDark)
+        // Quizzes without a timer: a switch with a tick and a glowing frame while it is on.
+        var noTimer = Theme.Button(screen, "NoTimerButton", "ConfigurationNoTimer", new Vector2(700, 110), new Vector2(0, -215), menu.EnDisAbleTimer);
+        var caption = noTimer.Object.Require("Text").Rect!;
+        caption.OffsetMin = new Vector2(110, 6);
+        Icons.Tick(noTimer.Object, "Check", 70, new Vector2(70, 0), new Vector2(0, 0.5f)).SetActive(false);
+        Theme.SelectMark(noTimer.Object);
+
+        Theme.Button(screen, "StartButton", "ConfigurationStart", new Vector2(600, 150), new Vector2(0, -375), menu.GoToExercisesQuiz, Theme.AccentDark)
             .Object.Require("Text").GetComponent<Text>()!.fontSize = Theme.HeadingSize;
         return screen;
     }

@@ -59,6 +59,11 @@ public sealed class ExercisesDragAndDrop : Behaviour
     public void SetEndStatus()
     {
         var pieces = Pieces();
+        // Without a timer a wrong first try leaves the pieces where they are, still free to move.
+        if (isInQuestion && exercisesScreen?.OffersSecondTry(pieces.TrueForAll(p => p.currentDropNumber == p.dragNumber), exercisesAnswers) == true)
+        {
+            return;
+        }
         foreach (var piece in pieces)
         {
             piece.SetLetDrag(false);

@@ -53,11 +53,23 @@ public abstract class ExercisesFourAnswers : Behaviour
             exercisesScreen?.GoToNextQuestionOrEnd();
             return;
         }
+        // Without a timer a wrong first try leaves the answers as they are for a second one.
+        if (OffersSecondTry())
+        {
+            return;
+        }
         isInQuestion = false;
         ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
+        var rowsRight = RowsRight();
         var right = Judge(out var points);
-        exercisesScreen?.Answer(right, points, exercisesAnswers);
+        exercisesScreen?.Answer(right, points, exercisesAnswers, rowsRight);
     }
+
+    /// <summary>Whether the quiz gives a second try for the answers as they stand now.</summary>
+    protected abstract bool OffersSecondTry();
+
+    /// <summary>Which rows are answered right before they are marked (for a kind with rows), or null.</summary>
+    protected virtual bool[]? RowsRight() => null;
 
     public void EndTime() => SetEndStatus();
 

@@ -5,6 +5,7 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.Services;
 using Orvane.Platform.UI;
 using Orvane.UI;
 
@@ -14,6 +15,9 @@ namespace Orvane.Station;
 /// Runs a quiz: reads the question bank in the current language, draws each question from the
 /// true/false, select-box and drag-and-drop banks, hands it to its kind, counts the time down,
 /// scores each answer with a time bonus, records first-time right answers and shows the results.
+/// Without the timer (relaxed) there is no countdown and no bonus, and a wrong first try gets a
+/// second one: the first try alone counts, the second earns nothing. Each quiz goes into the
+/// profile's history.
 /// </summary>
 public sealed class ExercisesScreen : Behaviour
 {
@@ -21,6 +25,10 @@ public sealed class ExercisesScreen : Behaviour
     public const string TypeSelectTrueFalse = "SelectTrueFalse";
     public const string TypeSelectBox = "SelectBox";
     public const string TypeDragAndDrop = "DragAndDrop";
+
+    /// <summary>What the countdown's place shows in a quiz without a timer, and the word after a wrong first try.</summary>
+    public const string NoTimerKey = "ConfigurationNoTimer";
+    public const string TryAgainKey = "ExercisesTryAgain";
 
     /// <summary>Seconds left below which the countdown turns orange.</summary>
     public const float HurryTime = 10f;
@@ -60,6 +68,22 @@ public sealed class ExercisesScreen : Behaviour
     public float leftQuestionTime = 60f;
     public bool isInQuestion;
 
+    /// <summary>The quiz runs without a timer: no countdown, no time bonus, a second try after a wrong answer.</summary>
+    public bool relaxed;
+
+    /// <summary>The open question is on its second try (its first was wrong and is already counted).</summary>
+    public bool secondTry;
+
+    /// <summary>The note that asks for a second try, shown beside the check button while one is open.</summary>
+    public SceneObject? tryAgainNote;
+
+    // Each question's first try for the history (keys of the bank and whether they were right),
+    // the questions answered so far, and the seconds spent on the open question without a timer.
+    private readonly List<(string Key, bool Right)> _firstTries = [];
+    private int _answered;
+    private float _questionSeconds;
+    private bool _historyWritten;
+
     // The four maps live in one bank reader: created empty with the screen, refreshed by every quiz, never cleared.
     private readonly QuestionBank _bank = new();
 
@@ -71,9 +95,18 @@ public sealed class ExercisesScreen : Behaviour
 
     public Dictionary<string, string> dictionaryQuestionTypes => _bank.QuestionTypes;
 
-    /// <summary>Starts a quiz of a number of questions with a number of seconds each, from scratch.</summary>
-    public void LoadExercisesMainData(int newTotalTime, int newTotalQuestions, bool newExerciseNormal, bool newExerciseSun, bool newExerciseMoon)
+    /// <summary>Starts a timed quiz of a number of questions with a number of seconds each, from scratch.</summary>
+    public void LoadExercisesMainData(int newTotalTime, int newTotalQuestions, bool newExerciseNormal, bool newExerciseSun, bool newExerciseMoon) =>
+        LoadExercisesMainData(newTotalTime, newTotalQuestions, newExerciseNormal, newExerciseSun, newExerciseMoon, newRelaxed: false);
+
+    /// <summary>Starts a quiz from scratch, timed or (with <paramref name="newRelaxed"/>) without a timer.</summary>
+    public void LoadExercisesMainData(int newTotalTime, int newTotalQuestions, bool newExerciseNormal, bool newExerciseSun, bool newExerciseMoon, bool newRelaxed)
     {
+        relaxed = newRelaxed;
+        secondTry = false;
+        _firstTries.Clear();
+        _answered = 0;
+        _historyWritten = false;
         mainScreen?.SetActive(true);
         endScreen?.SetActive(false);
         totalQuestions = newExerciseMoon && !newExerciseSun ? 5 : newTotalQuestions;
@@ -159,6 +192,9 @@ public sealed class ExercisesScreen : Behaviour
             ]);
         }
         leftQuestionTime = totalTime;
+        secondTry = false;
+        tryAgainNote?.SetActive(false);
+        _questionSeconds = 0f;
         SetInfoText("CurrentQuestion", Number(currentQuestion));
         SetInfoText("TotalQuestions", Number(totalQuestions));
         isInQuestion = true;
@@ -365,7 +401,11 @@ public sealed class ExercisesScreen : Behaviour
 
     protected override void OnFrame()
     {
-        if (isInQuestion)
+        if (isInQuestion && relaxed)
+        {
+            _questionSeconds += Engine.Time.DeltaTime;
+        }
+        else if (isInQuestion)
         {
             leftQuestionTime -= Engine.Time.DeltaTime;
             ShowCountdown(CountdownText(leftQuestionTime));
@@ -401,24 +441,107 @@ public sealed class ExercisesScreen : Behaviour
         }
     }
 
-    /// <summary>Scores the evaluated question: the time bonus, the chime, the counts and the recording of first-time right answers.</summary>
-    public void Answer(bool isCorrect, int score, List<ExercisesAnswers> exercisesAnswers)
+    /// <summary>
+    /// Asked by a kind before it shows the marks of its check. Without a timer, a wrong first try
+    /// is counted here (as the only try that counts) and the question stays open for a second try:
+    /// true, and the kind leaves its answer as it is. Otherwise false, and the kind checks as usual.
+    /// </summary>
+    /// <param name="entriesRight">Per entry whether it was answered right (the rows of a true/false question); the whole answer when null.</param>
+    public bool OffersSecondTry(bool isCorrect, List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight = null)
+    {
+        if (!relaxed || secondTry || isCorrect)
+        {
+            return false;
+        }
+        secondTry = true;
+        currentIncorrectAnswers++;
+        NoteFirstTry(false, exercisesAnswers, entriesRight);
+        PlayAnswerSound(false);
+        tryAgainNote?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Scores the evaluated question: the time bonus, the chime, the counts and the recording of
+    /// first-time right answers. Without a timer a right first try earns its base points and a
+    /// second try earns none and changes no count.
+    /// </summary>
+    /// <param name="entriesRight">Per entry whether it was answered right (the rows of a true/false question); the whole answer when null.</param>
+    public void Answer(bool isCorrect, int score, List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight = null)
     {
         isInQuestion = false;
-        currentScore += Points(score, leftQuestionTime);
-        currentTotalTime += totalTime - leftQuestionTime;
-        var audio = AudioController.instance is { IsAlive: true } live ? live : null;
+        tryAgainNote?.SetActive(false);
+        if (relaxed)
+        {
+            currentTotalTime += _questionSeconds;
+            if (secondTry)
+            {
+                PlayAnswerSound(isCorrect);
+                return;
+            }
+            currentScore += isCorrect ? score : 0;
+        }
+        else
+        {
+            currentScore += Points(score, leftQuestionTime);
+            currentTotalTime += totalTime - leftQuestionTime;
+        }
+        PlayAnswerSound(isCorrect);
+        NoteFirstTry(isCorrect, exercisesAnswers, entriesRight);
         if (isCorrect)
         {
-            audio?.PlayFx(correctFX ?? audio.ExerciseCorrect, AudioController.AudioSourceType.NORMALFX_SOURCE, 1, 1);
             currentCorrectAnswers++;
             RecordCorrectAnswers(exercisesAnswers);
         }
         else
         {
-            audio?.PlayFx(incorrectFX ?? audio.ExerciseIncorrect, AudioController.AudioSourceType.NORMALFX_SOURCE, 1, 1);
             currentIncorrectAnswers++;
         }
+    }
+
+    private void PlayAnswerSound(bool isCorrect)
+    {
+        if (AudioController.instance is not { IsAlive: true } audio)
+        {
+            return;
+        }
+        audio.PlayFx(isCorrect ? correctFX ?? audio.ExerciseCorrect : incorrectFX ?? audio.ExerciseIncorrect, AudioController.AudioSourceType.NORMALFX_SOURCE, 1, 1);
+    }
+
+    /// <summary>Keeps a question's first try for the history: each key of its entries once, right or not.</summary>
+    private void NoteFirstTry(bool isCorrect, List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight)
+    {
+        _answered++;
+        var noted = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < exercisesAnswers.Count && i < 4; i++)
+        {
+            // The answers of a select-box question share its key: it is noted once.
+            var key = exercisesAnswers[i].currentQuestionString;
+            if (key.Length == 0 || !noted.Add(key))
+            {
+                continue;
+            }
+            var right = entriesRight is not null && i < entriesRight.Count ? entriesRight[i] : isCorrect;
+            _firstTries.Add((key, right));
+        }
+    }
+
+    /// <summary>Writes the quiz into the profile's history once: at its results, or when it is left after at least one answer.</summary>
+    private void WriteHistory()
+    {
+        if (_historyWritten || _answered == 0)
+        {
+            return;
+        }
+        _historyWritten = true;
+        var profiles = Engine.Profiles;
+        var id = profiles.Current.Id;
+        var history = QuizHistory.Load(profiles, id);
+        history.Quizzes.Add(new QuizRecord(
+            Engine.Services.LocalClock.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+            relaxed, relaxed ? 0 : totalTime, totalQuestions, _answered, currentScore, currentCorrectAnswers));
+        history.Note(_firstTries);
+        history.Save(profiles, id);
     }
 
     /// <summary>Base points plus the time bonus, in floats, rounded to the nearest integer with halves to even.</summary>
@@ -484,6 +607,7 @@ public sealed class ExercisesScreen : Behaviour
         }
         mainScreen?.SetActive(false);
         endScreen?.SetActive(true);
+        WriteHistory();
     }
 
     /// <summary>Leaves a quiz or its results for the station's configuration screen; what was recorded stays.</summary>
@@ -498,6 +622,7 @@ public sealed class ExercisesScreen : Behaviour
             AudioController.PlayClick1();
         }
         isInQuestion = false;
+        WriteHistory();
         mainScreen?.SetActive(false);
         endScreen?.SetActive(false);
         Object.SetActive(false);
@@ -561,11 +686,25 @@ public sealed class ExercisesScreen : Behaviour
         }
     }
 
+    private (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)? _timeRect;
+
     private void ShowCountdown(string value)
     {
+        // Without a timer the words "no timer" take the whole line of the time and its caption.
+        if (mainScreen?.Find("InfoSquare/TimeCaption") is { } caption)
+        {
+            caption.SetActive(!relaxed);
+        }
+        if (mainScreen?.Find("InfoSquare/Time")?.Rect is { } rect)
+        {
+            _timeRect ??= (rect.AnchoredPosition, rect.SizeDelta);
+            var (position, size) = _timeRect.Value;
+            rect.AnchoredPosition = relaxed ? new System.Numerics.Vector2(0, position.Y) : position;
+            rect.SizeDelta = relaxed ? new System.Numerics.Vector2(440, size.Y) : size;
+        }
         if (mainScreen?.Find("InfoSquare/Time")?.GetComponent<Text>() is { } time)
         {
-            time.text = value;
+            time.text = relaxed ? GetString(NoTimerKey) : value;
             time.color = leftQuestionTime < HurryTime ? HurryColor : CountdownColor;
         }
     }

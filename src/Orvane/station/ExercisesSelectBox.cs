@@ -40,6 +40,25 @@ public sealed class ExercisesSelectBox : ExercisesFourAnswers
         }
     }
 
+    protected override bool OffersSecondTry()
+    {
+        var choice = Choice();
+        return exercisesScreen?.OffersSecondTry(choice >= 0 && IsRight(choice), exercisesAnswers) == true;
+    }
+
+    private int Choice()
+    {
+        var boxes = Boxes;
+        for (var k = 0; k < boxes.Length; k++)
+        {
+            if (boxes[k]?.Find("Selected") is { ActiveSelf: true })
+            {
+                return k;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>A cross on a wrong choice, a tick on the first right answer.</summary>
     protected override bool Judge(out int points)
     {

@@ -50,6 +50,25 @@ public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
         }
     }
 
+    protected override bool OffersSecondTry()
+    {
+        var rowsRight = RowsRight();
+        return exercisesScreen?.OffersSecondTry(rowsRight.All(r => r), exercisesAnswers, rowsRight) == true;
+    }
+
+    /// <summary>Which rows have their correct button chosen.</summary>
+    protected override bool[] RowsRight()
+    {
+        var rows = Rows;
+        var rowsRight = new bool[rows.Length];
+        for (var k = 0; k < rows.Length; k++)
+        {
+            var isTrue = IsCorrect(k);
+            rowsRight[k] = rows[k] is { } r && Shown(r, (isTrue ? "Lines/ButtonT" : "Lines/ButtonF") + "/Selected");
+        }
+        return rowsRight;
+    }
+
     /// <summary>A tick or a cross on every row, and the correct button of every row shown.</summary>
     protected override bool Judge(out int points)
     {

@@ -90,6 +90,9 @@ public sealed class SpaceStationMenu : TopicMenu
     public int currentExercisesNumber = MinExercisesNumber;
     public int currentExercisesTime = 60;
 
+    /// <summary>Quizzes without a timer (and with a second try); the profile's default each time the station opens, switched on the settings screen.</summary>
+    public bool currentExercisesRelaxed;
+
     private TweenSequence? _doors;
 
     protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder =>
@@ -114,6 +117,8 @@ public sealed class SpaceStationMenu : TopicMenu
 
     protected override void OnShow()
     {
+        // Each time the station opens, the timer follows the default of the child playing (set by a grown-up).
+        currentExercisesRelaxed = QuizDefaults.Relaxed(Engine.Preferences);
         ResetDoors();
         base.OnShow();
     }
@@ -172,6 +177,7 @@ public sealed class SpaceStationMenu : TopicMenu
             Light(true);
             Audio?.SetMusic(musicRoom, 1, 1);
             ApplyUnlockTable();
+            Visit("KidRoom");
         });
 
     /// <summary>
@@ -237,6 +243,14 @@ public sealed class SpaceStationMenu : TopicMenu
         {
             SetText(exercisesConfigurationScreen, "Section1/TimeSection/Text", time);
         }
+        // Without a timer the time per question does not apply: its panel is dimmed and cannot be changed.
+        if (exercisesConfigurationScreen.Find("Section1/TimeSection")?.GetComponent<FadeGroup>() is { } timePanel)
+        {
+            timePanel.alpha = currentExercisesRelaxed ? DimmedAlpha : 1f;
+            timePanel.interactable = !currentExercisesRelaxed;
+        }
+        exercisesConfigurationScreen.Find("NoTimerButton/Select")?.SetActive(currentExercisesRelaxed);
+        exercisesConfigurationScreen.Find("NoTimerButton/Check")?.SetActive(currentExercisesRelaxed);
     }
 
     private static void SetText(SceneObject screen, string path, string value)
@@ -251,6 +265,17 @@ public sealed class SpaceStationMenu : TopicMenu
     {
         Click1();
         currentExercisesNumber = Math.Clamp(currentExercisesNumber + modifier, MinExercisesNumber, MaxExercisesNumber);
+        SetInitStateExercisesConfigurationScreen();
+    }
+
+    /// <summary>How much the time panel fades while the quiz has no timer.</summary>
+    public const float DimmedAlpha = 0.35f;
+
+    /// <summary>Switches the timer of the next quiz off or on again.</summary>
+    public void EnDisAbleTimer()
+    {
+        Click1();
+        currentExercisesRelaxed = !currentExercisesRelaxed;
         SetInitStateExercisesConfigurationScreen();
     }
 
@@ -275,7 +300,8 @@ public sealed class SpaceStationMenu : TopicMenu
             return;
         }
         exercisesScreen?.SetActive(true);
-        exercisesScreen?.GetComponent<ExercisesScreen>()?.LoadExercisesMainData(currentExercisesTime, currentExercisesNumber, true, false, false);
+        exercisesScreen?.GetComponent<ExercisesScreen>()?.LoadExercisesMainData(currentExercisesTime, currentExercisesNumber, true, false, false, currentExercisesRelaxed);
+        Visit("Quiz");
         exercisesConfigurationScreen?.SetActive(false);
     }
 

@@ -98,6 +98,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToGalacticScreen()
     {
         Click1();
+        Visit("Maps");
         mainScreen?.SetActive(false);
         galacticScreen?.SetActive(true);
     }
@@ -112,6 +113,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToEarth()
     {
         Click1();
+        Visit("Earth");
         StartPose();
         Light(true);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
@@ -132,6 +134,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToLayers()
     {
         Click1();
+        Visit("Layers");
         StartPose();
         Light(true);
         earthLayers?.SetActive(true);
@@ -150,6 +153,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToDayNight()
     {
         Click1();
+        Visit("DayNight");
         StartPose();
         Light(false);
         earthDayNight?.SetActive(true);
@@ -168,6 +172,7 @@ public sealed class EarthMenu : TopicMenu
     public void GoToSeasons()
     {
         Click1();
+        Visit("Seasons");
         StartPose();
         Light(false);
         currentSeasonStep = 1;

@@ -23,6 +23,9 @@ public sealed class MainMenu : Behaviour
     public SceneObject? ResetPopup;
     public AudioClip? musicGeneral;
 
+    /// <summary>Screens laid over the menu from its options (the player's choice, the grown-ups' page), innermost first: the back key closes them first.</summary>
+    public List<IBackOverlay> overlays = [];
+
     private static AudioController? Audio => AudioController.instance;
 
     private static void Click1() => AudioController.PlayClick1();
@@ -35,6 +38,10 @@ public sealed class MainMenu : Behaviour
         Audio?.SetMusic(musicGeneral, 1, 1);
     }
 
+    protected override void OnCreate() => Engine.Profiles.Switched += RefreshOptionsScreen;
+
+    protected override void OnDestroy() => Engine.Profiles.Switched -= RefreshOptionsScreen;
+
     protected override void OnShow() => mainScreen?.SetActive(true);
 
     protected override void OnFrame()
@@ -46,6 +53,10 @@ public sealed class MainMenu : Behaviour
         if (PermissionController.instance is { IsAlive: true, cameraPopup.ActiveSelf: true } permissions)
         {
             permissions.CloseCameraPopup();
+        }
+        else if (overlays.Find(o => o.IsOpen) is { } overlay)
+        {
+            overlay.Back();
         }
         else if (ResetPopup is { ActiveSelf: true })
         {
@@ -195,7 +206,9 @@ public sealed class MainMenu : Behaviour
     public void ResetDatas()
     {
         Click1();
+        // Only the child playing now is erased; the profile itself stays in the list.
         Engine.Preferences.DeleteAll();
+        QuizHistory.Erase(Engine.Profiles, Engine.Profiles.Current.Id);
         if (ResetPopup is not null)
         {
             MenuController.instance?.ClosePopupV2(ResetPopup, MenuAnimationType.Move, PopupTime);

@@ -49,6 +49,7 @@ public sealed class MoonMenu : TopicMenu, IDragMoonPoster
     public void GoToMoon()
     {
         Click1();
+        Visit("Moon");
         Light(true);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
         moon?.SetActive(true);
@@ -65,7 +66,11 @@ public sealed class MoonMenu : TopicMenu, IDragMoonPoster
         showMoonScreen?.SetActive(false);
     }
 
-    public void GoToMoonPhases() => EnterView(moonPhases, showMoonPhasesScreen);
+    public void GoToMoonPhases()
+    {
+        Visit("MoonPhases");
+        EnterView(moonPhases, showMoonPhasesScreen);
+    }
 
     public void GoToBackFromShowMoonPhasesScreen() => LeaveView(moonPhases, showMoonPhasesScreen);
 
@@ -73,7 +78,11 @@ public sealed class MoonMenu : TopicMenu, IDragMoonPoster
 
     public void GoToBackFromShowMoonPhasesExplanationScreen() => SwapBack(moonPhasesExplanation, moonPhases, showMoonPhasesScreen, showMoonPhasesExplanationScreen);
 
-    public void GoToEclipses() => EnterView(moonEclipses, showMoonEclipsesScreen);
+    public void GoToEclipses()
+    {
+        Visit("MoonEclipses");
+        EnterView(moonEclipses, showMoonEclipsesScreen);
+    }
 
     public void GoToBackFromShowMoonEclipsesScreen() => LeaveView(moonEclipses, showMoonEclipsesScreen);
 
@@ -81,7 +90,11 @@ public sealed class MoonMenu : TopicMenu, IDragMoonPoster
 
     public void GoToBackFromShowMoonEclipsesExplanationScreen() => SwapBack(moonEclipsesExplanation, moonEclipses, showMoonEclipsesScreen, showMoonEclipsesExplanationScreen);
 
-    public void GoToTides() => EnterView(moonTides, showMoonTidesScreen);
+    public void GoToTides()
+    {
+        Visit("MoonTides");
+        EnterView(moonTides, showMoonTidesScreen);
+    }
 
     public void GoToBackFromShowMoonTidesScreen() => LeaveView(moonTides, showMoonTidesScreen);
 

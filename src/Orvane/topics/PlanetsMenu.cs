@@ -91,6 +91,7 @@ public sealed class PlanetsMenu : TopicMenu
     public void GoToComparator()
     {
         Click1();
+        Visit("Comparator");
         Light(true);
         mainScreen?.SetActive(false);
         showPlanetComparatorScreen?.SetActive(true);
@@ -133,6 +134,7 @@ public sealed class PlanetsMenu : TopicMenu
         Click1();
         Light(true);
         currentPlanetType = planet;
+        Visit(planet == PlanetsTypes.Earth ? "PlanetEarth" : Name(planet));
         RefreshShowPlanetScreen();
         showPlanetScreen?.SetActive(true);
         planetsScreen?.SetActive(false);
@@ -141,6 +143,7 @@ public sealed class PlanetsMenu : TopicMenu
     public void GoToOrbitPlanet()
     {
         Click1();
+        Visit("PlanetOrbit");
         Light(false);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.ORBIT);
         StartPose();

@@ -8,13 +8,33 @@ public sealed class SatellitesMenu : TopicMenu
 {
     protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder => [];
 
-    public void OpenInfoAsteroid() => Info("Asteroid", "AsteroidDefinition", ConstTexts.ACHIEVEMENT14_ASTEROID);
+    public void OpenInfoAsteroid()
+    {
+        Visit("Asteroid");
+        Info("Asteroid", "AsteroidDefinition", ConstTexts.ACHIEVEMENT14_ASTEROID);
+    }
 
-    public void OpenInfoComet() => Info("Comet", "CometDefinition", ConstTexts.ACHIEVEMENT14_COMET);
+    public void OpenInfoComet()
+    {
+        Visit("Comet");
+        Info("Comet", "CometDefinition", ConstTexts.ACHIEVEMENT14_COMET);
+    }
 
-    public void OpenInfoMeteroid() => Info("Meteoroid", "MeteoroidDefinition", ConstTexts.ACHIEVEMENT14_METEOROID);
+    public void OpenInfoMeteroid()
+    {
+        Visit("Meteoroid");
+        Info("Meteoroid", "MeteoroidDefinition", ConstTexts.ACHIEVEMENT14_METEOROID);
+    }
 
-    public void OpenInfoNaturalSatellite() => Info("NaturalSatellite", "NaturalSatelliteDefinition", ConstTexts.ACHIEVEMENT14_NATURALSATELLITE);
+    public void OpenInfoNaturalSatellite()
+    {
+        Visit("NaturalSatellite");
+        Info("NaturalSatellite", "NaturalSatelliteDefinition", ConstTexts.ACHIEVEMENT14_NATURALSATELLITE);
+    }
 
-    public void OpenInfoArtificialSatellite() => Info("ArtificialSatellite", "ArtificialSatelliteDefinition", ConstTexts.ACHIEVEMENT14_ARTIFICIALSATELLITE);
+    public void OpenInfoArtificialSatellite()
+    {
+        Visit("ArtificialSatellite");
+        Info("ArtificialSatellite", "ArtificialSatelliteDefinition", ConstTexts.ACHIEVEMENT14_ARTIFICIALSATELLITE);
+    }
 }

@@ -45,6 +45,7 @@ public sealed class StarsMenu : TopicMenu
     public void GoToSun()
     {
         Click1();
+        Visit("Sun");
         Light(false);
         Commons.instance?.RotateCameraControllerSetGameObjectType(GameObjectsType.MODEL);
         StartPose();
@@ -65,6 +66,7 @@ public sealed class StarsMenu : TopicMenu
     public void GoToOrbit()
     {
         Click1();
+        Visit("Orbit");
         Light(false);
         if (orbit is not null)
         {

@@ -118,6 +118,9 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
 
     protected static void Light(bool on) => Commons.instance?.EnDisAbleLight(on);
 
+    /// <summary>Notes in the child's store that a view was opened, for the grown-ups' page.</summary>
+    protected void Visit(string view) => Visits.Record(Engine.Preferences, view);
+
     /// <summary>Opens a view at its own start pose, not at the turn an earlier view was left with.</summary>
     protected static void StartPose(Vector3 rotate = default) =>
         Commons.instance?.rotateCameraController?.GetComponent<RotateCameraController>()?.SetStartPose(rotate);

@@ -135,6 +135,7 @@ public sealed class AudioController : Behaviour
         }
         MuteFx(false);
         PlayOrPauseMusic(true);
+        Engine.Profiles.Switched += OnProfileSwitched;
     }
 
     protected override void OnDestroy()
@@ -143,7 +144,11 @@ public sealed class AudioController : Behaviour
         {
             instance = null;
         }
+        Engine.Profiles.Switched -= OnProfileSwitched;
     }
+
+    // The sound switch is each child's own: the new profile's is heard at once.
+    private void OnProfileSwitched() => PlayOrPauseMusic(MusicOn);
 
     public void UpdateMusic(bool isActive)
     {

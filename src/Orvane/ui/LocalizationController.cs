@@ -39,12 +39,20 @@ public sealed class LocalizationController : Behaviour
     protected override void OnCreate()
     {
         instance = this;
+        UseStoredLanguage();
+        Engine.Profiles.Switched += UseStoredLanguage;
+    }
+
+    /// <summary>The language of the store in use (at start, and after a switch of profile), else the device's.</summary>
+    private void UseStoredLanguage()
+    {
         var stored = Engine.Preferences.GetString(ConstTexts.LANGUAGE);
         ChangeLanguage(string.IsNullOrEmpty(stored) ? Engine.Platform.DeviceLanguage : stored);
     }
 
     protected override void OnDestroy()
     {
+        Engine.Profiles.Switched -= UseStoredLanguage;
         if (instance == this)
         {
             instance = null;

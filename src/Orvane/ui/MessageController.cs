@@ -38,12 +38,12 @@ public sealed class MessageController : Behaviour
         {
             instance = this;
         }
-        Engine.Preferences.SaveFailed += OnSaveFailed;
+        Engine.Profiles.SaveFailed += OnSaveFailed;
     }
 
     protected override void OnDestroy()
     {
-        Engine.Preferences.SaveFailed -= OnSaveFailed;
+        Engine.Profiles.SaveFailed -= OnSaveFailed;
         if (instance == this)
         {
             instance = null;

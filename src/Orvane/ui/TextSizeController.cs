@@ -34,14 +34,24 @@ public sealed class TextSizeController : Behaviour
         instance = this;
         largeText = Engine.Preferences.GetInt(LargeTextKey, 0) == 1;
         Apply();
+        Engine.Profiles.Switched += OnProfileSwitched;
     }
 
     protected override void OnDestroy()
     {
+        Engine.Profiles.Switched -= OnProfileSwitched;
         if (instance == this)
         {
             instance = null;
         }
+    }
+
+    // Each child keeps their own text size: the new profile's is applied at once.
+    private void OnProfileSwitched()
+    {
+        largeText = Engine.Preferences.GetInt(LargeTextKey, 0) == 1;
+        Apply();
+        _textSizeChanged.Raise(Engine);
     }
 
     public void SetLargeText(bool on)

@@ -189,6 +189,22 @@ public static class Theme
         return speaker;
     }
 
+    /// <summary>The mark that shows a chosen option ("Select" below the button): a glowing frame over it, hidden at first.</summary>
+    public static SceneObject SelectMark(SceneObject button)
+    {
+        var mark = Group(button, "Select");
+        mark.Rect!.OffsetMin = new Vector2(-8, -8);
+        mark.Rect.OffsetMax = new Vector2(8, 8);
+        var image = mark.AddComponent<Image>();
+        image.color = Color.Clear;
+        image.cornerRadius = Radius + 6;
+        image.outlineWidth = 7;
+        image.outlineColor = Accent;
+        image.raycastTarget = false;
+        mark.SetActive(false);
+        return mark;
+    }
+
     /// <summary>A picture of a fixed size.</summary>
     public static Image Picture(SceneObject parent, string name, Texture? picture, Vector2 size, Vector2 position, Vector2? anchor = null)
     {

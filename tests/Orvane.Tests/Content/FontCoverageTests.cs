@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using Orvane.Platform.Resources;
 using Orvane.Platform.Runtime;
 
 namespace Orvane.Tests.Content;
@@ -38,6 +39,8 @@ public class FontCoverageTests
     [Theory]
     [InlineData("Main.otf")]
     [InlineData("Main-Bold.otf")]
+    [InlineData("Report.ttf")]
+    [InlineData("Report-Bold.ttf")]
     public void The_font_has_a_glyph_for_every_character_of_the_tables(string file)
     {
         var font = File.ReadAllBytes(Path.Combine(Assets, "Fonts", file));
@@ -68,82 +71,15 @@ public class FontCoverageTests
     private static byte[] Be32(params long[] values) => values.SelectMany(v => new[] { (byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v }).ToArray();
 }
 
-/// <summary>The characters an OpenType font maps to a glyph, from the Unicode subtables (formats 4 and 12) of its cmap table.</summary>
+/// <summary>The characters a shipped font maps to a glyph, after checking it is a single face (a collection cannot be loaded).</summary>
 internal static class OpenTypeCmap
 {
     public static HashSet<int> Read(byte[] font)
     {
         var version = BinaryPrimitives.ReadUInt32BigEndian(font);
         Assert.True(version is 0x00010000 or 0x4F54544F, "not a single OpenType face (a .ttc collection cannot be loaded)");
-        var covered = new HashSet<int>();
-        var cmap = -1;
-        for (var i = 0; i < U16(font, 4); i++)
-        {
-            var record = 12 + (16 * i);
-            if (Encoding.ASCII.GetString(font, record, 4) == "cmap")
-            {
-                cmap = (int)U32(font, record + 8);
-            }
-        }
-        Assert.True(cmap >= 0, "no cmap table");
-        for (var i = 0; i < U16(font, cmap + 2); i++)
-        {
-            var record = cmap + 4 + (8 * i);
-            var (platform, encoding) = (U16(font, record), U16(font, record + 2));
-            if (platform == 0 || (platform == 3 && encoding is 1 or 10))
-            {
-                ReadSubtable(font, cmap + (int)U32(font, record + 4), covered);
-            }
-        }
+        var covered = FontCharacters.Read(font);
+        Assert.True(covered.Count > 0, "no cmap table");
         return covered;
     }
-
-    private static void ReadSubtable(byte[] font, int table, HashSet<int> covered)
-    {
-        switch (U16(font, table))
-        {
-            case 4:
-                var segments = U16(font, table + 6) / 2;
-                var ends = table + 14;
-                var starts = ends + (2 * segments) + 2;
-                var deltas = starts + (2 * segments);
-                var rangeOffsets = deltas + (2 * segments);
-                for (var s = 0; s < segments; s++)
-                {
-                    int start = U16(font, starts + (2 * s)), end = U16(font, ends + (2 * s));
-                    int delta = U16(font, deltas + (2 * s)), rangeOffset = U16(font, rangeOffsets + (2 * s));
-                    for (var c = start; c <= end && c != 0xFFFF; c++)
-                    {
-                        var glyph = rangeOffset == 0 ? c : U16(font, rangeOffsets + (2 * s) + rangeOffset + (2 * (c - start)));
-                        if (rangeOffset != 0 && glyph == 0)
-                        {
-                            continue;
-                        }
-                        if (((glyph + delta) & 0xFFFF) != 0)
-                        {
-                            covered.Add(c);
-                        }
-                    }
-                }
-                break;
-            case 12:
-                for (var g = 0; g < U32(font, table + 12); g++)
-                {
-                    var group = table + 16 + (12 * g);
-                    var (start, end, glyph) = (U32(font, group), U32(font, group + 4), U32(font, group + 8));
-                    for (var c = start; c <= end; c++, glyph++)
-                    {
-                        if (glyph != 0)
-                        {
-                            covered.Add((int)c);
-                        }
-                    }
-                }
-                break;
-        }
-    }
-
-    private static int U16(byte[] font, int offset) => BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(offset));
-
-    private static uint U32(byte[] font, int offset) => BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(offset));
 }

@@ -16,7 +16,7 @@ public class MonkeyTests
         for (var seed = 1; seed <= 5; seed++)
         {
             using var monkey = new Monkey(seed);
-            monkey.Run(12000);
+            monkey.Run(16000);
             monkey.Settle();
             visited.UnionWith(monkey.Visited);
 
@@ -27,7 +27,11 @@ public class MonkeyTests
             Assert.True(shownRoots <= 1, $"seed {seed}: {shownRoots} menus are shown at once");
         }
         var main = ConstTexts.SCENEMAINSCENE + ":";
-        string[] wanted = [.. _menuRoots.Select(r => main + r), main + "RoomScreen", main + "ExercisesScreen", ConstTexts.SCENEARSCENE + ":ARMainMenu"];
+        string[] wanted =
+        [
+            .. _menuRoots.Select(r => main + r), main + "RoomScreen", main + "ExercisesScreen", ConstTexts.SCENEARSCENE + ":ARMainMenu",
+            main + "ProfileChooser", main + "NewScreen", main + "GrownUpsGate", main + "SumStep", main + "GrownUpsPage",
+        ];
         var missed = wanted.Except(visited).ToList();
         Assert.True(missed.Count == 0, "never reached: " + string.Join(", ", missed));
     }

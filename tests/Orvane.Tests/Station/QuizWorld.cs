@@ -58,19 +58,19 @@ internal sealed class QuizWorld : IDisposable
     public int Sounds => Audio.normalFxSource!.OneShotCount;
 
     /// <summary>Shows the quiz screen and starts a quiz, as the station's start button does.</summary>
-    public void Start(int seconds = 60, int questions = 5)
+    public void Start(int seconds = 60, int questions = 5, bool relaxed = false)
     {
         ScreenObject.SetActive(true);
-        Screen.LoadExercisesMainData(seconds, questions, true, false, false);
+        Screen.LoadExercisesMainData(seconds, questions, true, false, false, relaxed);
         Host.Frame();
     }
 
     /// <summary>Starts quizzes until the first question is of a type.</summary>
-    public void StartWith(string type, int seconds = 60, int questions = 5)
+    public void StartWith(string type, int seconds = 60, int questions = 5, bool relaxed = false)
     {
         for (var i = 0; i < 200; i++)
         {
-            Start(seconds, questions);
+            Start(seconds, questions, relaxed);
             if (CurrentType == type)
             {
                 return;

@@ -5,8 +5,9 @@ namespace Orvane.Platform.Services.Fakes;
 /// <summary>The headless host's services: fakes a test sets and reads, and a real pictures folder in the test's temporary data.</summary>
 public sealed class HeadlessServices
 {
-    internal HeadlessServices(Func<double> engineSeconds, string picturesFolder, Log log)
+    internal HeadlessServices(Func<double> engineSeconds, string picturesFolder, string documentsFolder, Log log)
     {
+        Documents = new FolderDocumentSaver(documentsFolder, log);
         LocalClock = new FakeLocalClock(engineSeconds);
         Pictures = new FolderPictureSaver(picturesFolder, log);
         PackedFiles = new FakePackedFileReader(engineSeconds);
@@ -22,6 +23,8 @@ public sealed class HeadlessServices
 
     public FolderPictureSaver Pictures { get; }
 
+    public FolderDocumentSaver Documents { get; }
+
     public FakeLocalClock LocalClock { get; }
 
     public FakeSpeech Speech { get; } = new();
@@ -36,6 +39,7 @@ public sealed class HeadlessServices
         ArRuntime = ArRuntime,
         Camera = Camera,
         Pictures = Pictures,
+        Documents = Documents,
         LocalClock = LocalClock,
         Speech = Speech,
         PackedFiles = PackedFiles,
