@@ -17,7 +17,8 @@ namespace Orvane.Bench;
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
 /// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
-/// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question),
+/// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
+/// picture on the way, "buttons" prints the paths of the buttons shown),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
@@ -31,7 +32,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -124,6 +125,26 @@ public static class ScreensTool
                 if (step.StartsWith("wait:", StringComparison.Ordinal))
                 {
                     nextAt = now + double.Parse(step[5..], CultureInfo.InvariantCulture);
+                }
+                else if (step.StartsWith("shot:", StringComparison.Ordinal))
+                {
+                    // A picture on the way, so one run can save several screens.
+                    var path = Path.GetFullPath(step[5..]);
+                    failed |= !DesktopHost.SaveScreenshot(path);
+                    Console.WriteLine("Screenshot saved: " + path);
+                }
+                else if (step == "buttons")
+                {
+                    // The paths of the buttons shown now, to name the next steps.
+                    foreach (var root in engine.Scenes.ActiveScene.Roots)
+                    {
+                        var buttons = new List<Button>();
+                        root.GetComponentsInChildren(buttons, includeHidden: false);
+                        foreach (var shown in buttons)
+                        {
+                            Console.WriteLine("button " + shown.Object.Path);
+                        }
+                    }
                 }
                 else if (step.StartsWith("key:", StringComparison.Ordinal) && Enum.TryParse<Key>(step[4..], out var key))
                 {
