@@ -1,0 +1,59 @@
+using Orvane.Platform.Scenes;
+
+namespace Orvane.Platform.UI;
+
+/// <summary>
+/// Grows (or shrinks back) the height of its object's rectangle so that <see cref="text"/> fits
+/// at its drawn size: the larger text makes the panel taller instead of the words smaller. The
+/// text's rectangle must follow the panel's height (stretched inside it); what the panel holds
+/// besides the text keeps its room. The compositor applies it before it lays out the panel.
+/// </summary>
+public sealed class FitToText : Component
+{
+    public Text? text;
+
+    /// <summary>The smallest height; below 0, the height the rectangle has when it is first fitted.</summary>
+    public float minHeight = -1f;
+
+    /// <summary>The largest height; a text that needs more shrinks as it always did.</summary>
+    public float maxHeight = float.PositiveInfinity;
+
+    /// <summary>Extra room kept under the last line, in interface units.</summary>
+    public float slack = 4f;
+
+    private int _version = -1;
+    private float _width = -1f;
+    private float _size = -1f;
+    private bool _reading;
+    private float _needed;
+
+    internal void Apply(ITextMeasure measure)
+    {
+        if (text is not { IsAlive: true } || Object.Rect is not { } rect || text.Object.Rect is not { } field)
+        {
+            return;
+        }
+        if (minHeight < 0f)
+        {
+            minHeight = rect.Height;
+        }
+        var width = field.Width;
+        var size = text.DrawnFontSize;
+        var reading = Engine.Compositor.ReadingFont;
+        if (text.Version != _version || width != _width || size != _size || reading != _reading)
+        {
+            _version = text.Version;
+            _width = width;
+            _size = size;
+            _reading = reading;
+            _needed = measure.Measure(text, width).Height;
+        }
+        // The panel keeps the room it gives besides the text; only the text's share changes.
+        var around = rect.Height - field.Height;
+        var target = Math.Clamp(_needed + slack + around, minHeight, MathF.Max(minHeight, maxHeight));
+        if (MathF.Abs(target - rect.Height) > 0.5f)
+        {
+            rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + (target - rect.Height) };
+        }
+    }
+}
