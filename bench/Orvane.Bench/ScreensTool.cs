@@ -21,8 +21,9 @@ namespace Orvane.Bench;
 /// picture on the way, "buttons" prints the paths of the buttons shown),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
-/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
-/// the larger text on and <c>--south</c> chooses the southern hemisphere, as the options would).
+/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
+/// <c>--text-size 150</c> chooses a larger text, <c>--reading-font</c> the reading font and
+/// <c>--south</c> the southern hemisphere, as the options would).
 /// </summary>
 public static class ScreensTool
 {
@@ -32,7 +33,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -40,7 +41,8 @@ public static class ScreensTool
         var size = "1280x720";
         var delay = 1.0;
         var denyCamera = false;
-        var largeText = false;
+        var textSize = 100;
+        var readingFont = false;
         var south = false;
         var steps = new List<string>();
         var flags = new List<string>();
@@ -58,7 +60,13 @@ public static class ScreensTool
                     flags.Add(args[++i]);
                     break;
                 case "--large-text":
-                    largeText = true;
+                    textSize = 125;
+                    break;
+                case "--text-size":
+                    textSize = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--reading-font":
+                    readingFont = true;
                     break;
                 case "--south":
                     south = true;
@@ -84,7 +92,8 @@ public static class ScreensTool
         {
             preferences.SetFlag(flag, true);
         }
-        preferences.SetInt(TextSizeController.LargeTextKey, largeText ? 1 : 0);
+        preferences.SetInt(TextSizeController.TextSizeKey, textSize);
+        preferences.SetInt(TextSizeController.ReadingFontKey, readingFont ? 1 : 0);
         preferences.SetString(HemisphereController.HemisphereKey, south ? HemisphereController.South : HemisphereController.North);
         preferences.Save();
 

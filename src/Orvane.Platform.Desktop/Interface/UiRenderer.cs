@@ -18,8 +18,8 @@ internal sealed class UiRenderer : IDisposable
     /// The keyboard focus ring: its gap around the (grown) control and the widths of its two bands,
     /// in interface units, with a floor in pixels so that it stays thick in a small window.
     /// </summary>
-    private const float FocusMargin = 8f;
-    private const float FocusBandWidth = 7f;
+    private const float FocusMargin = 4f;
+    private const float FocusBandWidth = 6f;
     private const float FocusBandMinimumPixels = 4f;
 
     /// <summary>Pixels a translucent panel covers at least before it is drawn flat: a tile of the rasterizer, so the batch break pays.</summary>

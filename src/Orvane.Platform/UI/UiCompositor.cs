@@ -77,7 +77,7 @@ public sealed class UiCompositor
     private float _textScale = 1f;
 
     /// <summary>How much larger the control under the keyboard focus is drawn, so the focus reads even where its ring is thin.</summary>
-    public const float FocusGrowth = 1.06f;
+    public const float FocusGrowth = 1.05f;
 
     private RectTransform? _focusRect;
 

@@ -58,7 +58,9 @@ public static class MainMenuBuilder
         }
 
         Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));
-        Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+        var exit = Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+        // Quitting is the last stop of Tab, not the first, though it stands in the upper left.
+        exit.Object.AddComponent(new FocusOrder { group = 1 });
 
         menu.optionsPopup = BuildOptions(popupLayer, menu);
         menu.ResetPopup = BuildReset(popupLayer, menu);
@@ -66,16 +68,19 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [255f, 110f, -35f, -180f];
+    private static readonly float[] _optionRows = [290f, 172f, 54f, -64f, -182f];
+
+    private const float OptionHeight = 100f;
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
     {
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
+        // Short enough that the notice after erasing fits below it on the screen.
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 920), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Place(title.Rect, 0.5f, 1f, new Vector2(1400, 100), new Vector2(0, -75));
+        Place(title.Rect, 0.5f, 1f, new Vector2(1400, 90), new Vector2(0, -62));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -89,19 +94,25 @@ public static class MainMenuBuilder
             ("AudioOn", "OptionsSoundsOn", menu.EnDisAbleSounds),
             ("AudioOff", "OptionsSoundsOff", menu.EnDisAbleSounds),
         ]);
-        OptionRow(popup, "LargeTextLabel", "OptionsLargeText", 2,
+        OptionRow(popup, "LargeTextLabel", "OptionsTextSize", 2,
         [
-            ("LargeTextOn", "OptionsLargeTextOn", menu.EnDisAbleLargeText),
-            ("LargeTextOff", "OptionsLargeTextOff", menu.EnDisAbleLargeText),
+            ("LargeTextOff", "OptionsTextSizeNormal", menu.SetNormalText),
+            ("LargeTextOn", "OptionsTextSizeLarge", menu.SetLargeText),
+            ("LargeTextMore", "OptionsTextSizeLargest", menu.SetLargestText),
         ]);
-        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 3,
+        OptionRow(popup, "FontLabel", "OptionsFont", 3,
+        [
+            ("FontUsual", "OptionsFontUsual", menu.SetUsualFont),
+            ("FontReading", "OptionsFontReading", menu.SetReadingFont),
+        ]);
+        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 4,
         [
             ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
         ]);
 
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -375), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -340), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -340), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
@@ -110,10 +121,10 @@ public static class MainMenuBuilder
     {
         var y = _optionRows[row];
         var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Place(label.Rect, 0.5f, 0.5f, new Vector2(470, 110), new Vector2(-555, y));
+        Place(label.Rect, 0.5f, 0.5f, new Vector2(470, OptionHeight), new Vector2(-555, y));
         for (var i = 0; i < choices.Length; i++)
         {
-            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 110), new Vector2(_optionColumns[i], y), choices[i].Go);
+            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, OptionHeight), new Vector2(_optionColumns[i], y), choices[i].Go);
             SelectMark(button.Object);
         }
     }
