@@ -18,6 +18,9 @@ public sealed class FitToText : Component
     /// <summary>The largest height; a text that needs more shrinks as it always did.</summary>
     public float maxHeight = float.PositiveInfinity;
 
+    /// <summary>When above 0, the largest height is also this share of the parent's height (the screen, for a popup).</summary>
+    public float maxParentShare;
+
     /// <summary>Extra room kept under the last line, in interface units.</summary>
     public float slack = 4f;
 
@@ -50,7 +53,12 @@ public sealed class FitToText : Component
         }
         // The panel keeps the room it gives besides the text; only the text's share changes.
         var around = rect.Height - field.Height;
-        var target = Math.Clamp(_needed + slack + around, minHeight, MathF.Max(minHeight, maxHeight));
+        var max = maxHeight;
+        if (maxParentShare > 0f && Object.Parent?.Rect is { } parent)
+        {
+            max = MathF.Min(max, parent.Height * maxParentShare);
+        }
+        var target = Math.Clamp(_needed + slack + around, minHeight, MathF.Max(minHeight, max));
         if (MathF.Abs(target - rect.Height) > 0.5f)
         {
             rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + (target - rect.Height) };

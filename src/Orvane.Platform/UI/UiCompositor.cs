@@ -216,10 +216,11 @@ public sealed class UiCompositor
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is FitToText fit)
+            if (components[i] is FitToText or TextColumn)
             {
                 // Before this object's matrix: a panel grown about its pivot moves its own origin.
-                fit.Apply(_measure);
+                (components[i] as FitToText)?.Apply(_measure);
+                (components[i] as TextColumn)?.Apply(_measure);
                 matrix = obj.Parent is null ? parentMatrix : obj.Transform.LocalMatrix * parentMatrix;
             }
         }

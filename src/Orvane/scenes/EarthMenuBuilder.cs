@@ -240,7 +240,7 @@ public static class EarthMenuBuilder
         var screen = Theme.Group(root, "ShowEarthSeasonsScreen", active: false);
         ViewParts.ViewHeader(screen, "Seasons", menu.GoToBackFromShowEarthSeasonsScreen);
 
-        // Anchored at the bottom edge: at -10 it stands on the edge, at -700 it is below the screen.
+        // Anchored at the bottom edge: shown it stands just above the edge, at -700 it is below the screen.
         var panel = Theme.Box(screen, "PanelInfo", new Vector2(1280, 330), new Vector2(-250, EarthMenu.PanelHiddenY), new Vector2(0.5f, 0));
         panel.Rect!.Pivot = new Vector2(0.5f, 0);
         var face = panel.AddComponent<Image>();
@@ -248,9 +248,16 @@ public static class EarthMenuBuilder
         face.cornerRadius = Theme.Radius;
         face.outlineWidth = 3;
         face.outlineColor = Theme.PanelEdge;
-        Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 268, 70, bold: true);
-        Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 165, 130, bold: false);
-        Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 58, 84, bold: false);
+        // The three lines stack from the top and the panel grows upwards with them, so a longer
+        // language or a larger text pushes the lines apart instead of running them together.
+        panel.AddComponent(new TextColumn
+        {
+            texts = [Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 268, 70, bold: true), Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 165, 130, bold: false), Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 58, 84, bold: false)],
+            top = 22,
+            bottom = 26,
+            gap = 6,
+            maxParentShare = 0.62f,
+        });
 
         var buttons = new (string Name, string Key, Action Go, Color? Face)[]
         {
@@ -266,7 +273,7 @@ public static class EarthMenuBuilder
         return screen;
     }
 
-    private static void Line(SceneObject panel, string name, float size, Color color, float y, float height, bool bold)
+    private static Text Line(SceneObject panel, string name, float size, Color color, float y, float height, bool bold)
     {
         var text = Theme.Label(panel, name, null, size, TextAlign.MiddleCenter, color);
         text.bold = bold;
@@ -274,5 +281,6 @@ public static class EarthMenuBuilder
         text.Rect.AnchorMax = new Vector2(1, 0);
         text.Rect.SizeDelta = new Vector2(-60, height);
         text.Rect.AnchoredPosition = new Vector2(0, y);
+        return text;
     }
 }

@@ -192,9 +192,11 @@ public static class MoonMenuBuilder
         button.interactable = false;
         button.onClick.AddListener(behaviour.NextStep);
         var text = Theme.Label(panel, "Text", null, Theme.BodySize - 4, TextAlign.MiddleLeft, Theme.TextColor);
-        text.Rect.OffsetMin = new Vector2(36, 30);
-        // Clear of the speaker in the upper right corner.
+        // Above the "Next" pill and clear of the speaker in the upper right corner; the panel grows
+        // upwards from its bottom edge when a step's text needs more lines.
+        text.Rect.OffsetMin = new Vector2(36, 84);
         text.Rect.OffsetMax = new Vector2(-124, -22);
+        Theme.GrowWithText(panel, text, maxParentShare: 0.62f);
         Theme.SpeakerButton(panel, "Speaker", panel, () => text.text, new Vector2(-62, -62), Vector2.One, 90f, text);
         var next = Theme.Box(panel, "Next", new Vector2(190, 58), new Vector2(-20, 14), new Vector2(1, 0));
         next.Rect!.Pivot = new Vector2(1, 0);

@@ -102,6 +102,9 @@ public static class ServiceObjects
         text.Rect.OffsetMax = new Vector2(-80, -165);
         text.wrap = true;
         text.autoShrink = true;
+        // As tall as its text needs: a one-line tip gets a small popup, a long definition at the
+        // larger text a tall one.
+        Theme.GrowWithText(info, text, minHeight: 500f);
         Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
         Theme.SpeakerButton(info, "Speaker", info, () => title.text + "\n" + text.text, new Vector2(-95, 95), new Vector2(1f, 0f));
         info.SetActive(false);

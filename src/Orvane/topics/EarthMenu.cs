@@ -15,7 +15,7 @@ namespace Orvane.Topics;
 public sealed class EarthMenu : TopicMenu
 {
     /// <summary>Where "PanelInfo" rests in view, and where it waits out of sight during a step.</summary>
-    public const float PanelShownY = -10f;
+    public const float PanelShownY = 16f;
     public const float PanelHiddenY = -700f;
     public const float PanelSlideSeconds = 0.6f;
 
