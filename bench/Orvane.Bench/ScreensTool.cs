@@ -18,7 +18,8 @@ namespace Orvane.Bench;
 /// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
 /// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
-/// picture on the way, "buttons" prints the paths of the buttons shown),
+/// picture on the way, "buttons" prints the paths of the buttons shown, "continue" presses the open quiz question's
+/// continue button),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
@@ -33,7 +34,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | continue]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -141,6 +142,13 @@ public static class ScreensTool
                     var path = Path.GetFullPath(step[5..]);
                     failed |= !DesktopHost.SaveScreenshot(path);
                     Console.WriteLine("Screenshot saved: " + path);
+                }
+                else if (step == "continue" && engine.Scenes.FindObject("Canvas/Menus/SpaceStationMenu/ExercisesScreen/MainScreen") is { } question)
+                {
+                    // The continue button of whichever kind of question is up: check, then next.
+                    var kinds = new List<Button>();
+                    question.GetComponentsInChildren(kinds, includeHidden: false);
+                    kinds.FirstOrDefault(b => b.Object.Name == "ContinueButton")?.onClick.Invoke(engine);
                 }
                 else if (step == "buttons")
                 {

@@ -22,6 +22,9 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
     public List<ExercisesAnswers> exercisesAnswers = [];
     public bool isInQuestion = true;
 
+    /// <summary>The keys of the statements answered wrong or not at all at the last check.</summary>
+    public readonly List<string> missedKeys = [];
+
     private static readonly string[] _marks =
     [
         "Lines/ButtonT/Selected", "Lines/ButtonT/Right", "Lines/ButtonT/Wrong",
@@ -87,6 +90,7 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
         }
         isInQuestion = false;
         ExercisesScreen.SetContinueText(mainScreen, "ExercisesContinue");
+        missedKeys.Clear();
         var right = true;
         var points = 0;
         var rows = Rows;
@@ -111,6 +115,7 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
                 Show(row, "Lines/X", true);
                 points += WrongPoints;
                 right = false;
+                MissedRow(k);
             }
             else
             {
@@ -120,12 +125,21 @@ public sealed class ExercisesSelectTrueFalse : Behaviour
                     Show(row, "Lines/X", true);
                 }
                 right = false;
+                MissedRow(k);
             }
         }
         exercisesScreen?.Answer(right, points, exercisesAnswers);
     }
 
     public void EndTime() => SetEndStatus();
+
+    private void MissedRow(int row)
+    {
+        if (row < exercisesAnswers.Count && exercisesAnswers[row].currentQuestionString.Length > 0)
+        {
+            missedKeys.Add(exercisesAnswers[row].currentQuestionString);
+        }
+    }
 
     public void DisableMainScreen() => mainScreen?.SetActive(false);
 

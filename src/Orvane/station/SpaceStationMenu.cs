@@ -120,7 +120,11 @@ public sealed class SpaceStationMenu : TopicMenu
 
     // A door animation of a station that is left (by the back key, or with its scene) ends here,
     // and its final step gives the touch lock back.
-    protected override void OnHide() => _doors?.Kill();
+    protected override void OnHide()
+    {
+        base.OnHide();
+        _doors?.Kill();
+    }
 
     protected override void OnFrame()
     {
@@ -271,6 +275,18 @@ public sealed class SpaceStationMenu : TopicMenu
 
     /// <summary>Back from a quiz or its results: the settings show again with the counts as they were.</summary>
     public void GoToExercisesConfigurationScreenFromExercisesScreen() => exercisesConfigurationScreen?.SetActive(true);
+
+    /// <summary>
+    /// Steps aside for a topic view opened from the results (no sound: the results' button plays
+    /// it); the view's way back opens the station again at its main screen.
+    /// </summary>
+    public void LeaveForReview()
+    {
+        exercisesScreen?.SetActive(false);
+        exercisesConfigurationScreen?.SetActive(false);
+        mainScreen?.SetActive(false);
+        Object.SetActive(false);
+    }
 
     public void GoToBackFromExercisesConfigurationScreen()
     {

@@ -73,12 +73,29 @@ public sealed class EarthMenu : TopicMenu
 
     public override void ReopenView(ARModelType model) => GoToEarth();
 
+    protected override Func<SceneObject?[]>? ReviewOpener(string view) => view switch
+    {
+        ReviewViews.EarthGlobe => () => Open(GoToEarth),
+        ReviewViews.Galactic => () => Open(GoToGalacticScreen),
+        ReviewViews.Layers => () => Open(GoToLayers),
+        ReviewViews.DayNight => () => Open(GoToDayNight),
+        ReviewViews.Seasons => () => Open(GoToSeasons),
+        _ => null,
+    };
+
+    private SceneObject?[] Open(Action go)
+    {
+        go();
+        return [mainScreen];
+    }
+
     /// <summary>
     /// A step left running when the menu closes jumps to its end at once, so the screen the user
     /// goes to is never held by the seasons lock.
     /// </summary>
     protected override void OnHide()
     {
+        base.OnHide();
         foreach (var step in _steps.ToArray())
         {
             step.Kill(complete: true);

@@ -81,6 +81,36 @@ public sealed class PlanetsMenu : TopicMenu
         GoToPlanet(model);
     }
 
+    protected override Func<SceneObject?[]>? ReviewOpener(string view)
+    {
+        if (view == ReviewViews.Planets)
+        {
+            return () =>
+            {
+                GoToPlanetsScreen();
+                return [mainScreen];
+            };
+        }
+        if (view == ReviewViews.Comparator)
+        {
+            return () =>
+            {
+                GoToComparator();
+                return [mainScreen];
+            };
+        }
+        if (PlanetFacts.All.FirstOrDefault(p => p.Type.ToString() == view && p.Type != PlanetsTypes.Earth) is { } planet)
+        {
+            return () =>
+            {
+                GoToPlanetsScreen();
+                GoToPlanet(planet.ArModel);
+                return [planetsScreen, mainScreen];
+            };
+        }
+        return null;
+    }
+
     public void GoToPlanetsScreen()
     {
         Click1();
