@@ -141,10 +141,10 @@ public partial class ContentTests
     [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\tVIEW\nSB1\tSelectBox\tQ?\tA\tB//C//D\tComparator\n", "Comparator")]
     [InlineData("KEY\tVIEW\tQUESTIONTYPE\tEN\tENC\tENI\nSB1\tMoon\tSelectBox\tQ?\tA\tB//C//D\n", "Moon")]
     [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\nSB1\tSelectBox\tQ?\tA\tB//C//D\n", null)]
-    public void The_view_column_is_found_by_its_title_and_a_bank_without_it_reads_as_before(string escaped, string? view)
+    public void The_view_column_is_found_by_its_title_and_a_bank_without_it_reads_as_before(string text, string? view)
     {
         var warnings = new List<string>();
-        var bank = QuestionBank.Parse(escaped.Replace("\\t", "\t", StringComparison.Ordinal).Replace("\\n", "\n", StringComparison.Ordinal), "EN", warnings.Add);
+        var bank = QuestionBank.Parse(text, "EN", warnings.Add);
         Assert.Empty(warnings);
         Assert.Equal("Q?", bank.Questions["SB1"]);
         Assert.Equal("SelectBox", bank.QuestionTypes["SB1"]);
