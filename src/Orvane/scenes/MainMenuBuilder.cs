@@ -21,14 +21,14 @@ public static class MainMenuBuilder
 
         Theme.TitleBar(screen, "MainMenuTitle", inset: 0.2f);
 
-        (string Name, string Key, string? Icon, Action Go)[] topics =
+        (string Name, string Key, string Icon, Action Go)[] topics =
         [
             ("StarsButton", "MainMenuStars", "sun", menu.GoToStarsMenu),
             ("PlanetsButton", "MainMenuPlanets", "saturn", menu.GoToPlanetsMenu),
             ("EarthButton", "MainMenuEarth", "earth", menu.GoToEarthMenu),
             ("MoonButton", "MainMenuMoon", "moon", menu.GoToMoonMenu),
             ("SatellitesButton", "MainMenuSatellites", "satellite", menu.GoToSatellitesMenu),
-            ("SpaceStationButton", "MainMenuSpaceStation", null, menu.GoToSpaceStationMenu),
+            ("SpaceStationButton", "MainMenuSpaceStation", "station", menu.GoToSpaceStationMenu),
         ];
         var size = new Vector2(520, 330);
         for (var i = 0; i < topics.Length; i++)
@@ -44,17 +44,10 @@ public static class MainMenuBuilder
             caption.SizeDelta = new Vector2(-32, 90);
             caption.AnchoredPosition = new Vector2(0, 58);
             var picture = Theme.Box(button.Object, "Picture", new Vector2(200, 200), new Vector2(0, 50));
-            if (icon is not null)
-            {
-                var image = picture.AddComponent<Image>();
-                image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
-                image.preserveAspect = true;
-                image.raycastTarget = false;
-            }
-            else
-            {
-                Icons.Station(picture);
-            }
+            var image = picture.AddComponent<Image>();
+            image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
+            image.preserveAspect = true;
+            image.raycastTarget = false;
         }
 
         Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));

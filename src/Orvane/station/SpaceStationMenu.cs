@@ -37,6 +37,11 @@ public sealed class SpaceStationMenu : TopicMenu
     public const string RobotPath = "KidRoom/UnblockObjects/RobotX15";
     public const string RobotPanelPath = "KidRoom/SpacePanels/Achievement1";
 
+    /// <summary>The hint over the room, below the room screen, and its two texts: how to unlock, or that all is unlocked.</summary>
+    public const string RoomHintPath = "HintPlate/Hint";
+    public const string RoomHintKey = "RoomHint";
+    public const string RoomHintAllKey = "RoomHintAllUnlocked";
+
     /// <summary>What each achievement from 2 to 14 shows in the room, and the panel it hides.</summary>
     public static readonly (string Achievement, string Shown, string Panel)[] UnlockTable =
     [
@@ -338,11 +343,19 @@ public sealed class SpaceStationMenu : TopicMenu
                 break;
             }
         }
+        var all = store.GetFlag(ConstTexts.ACHIEVEMENT1_3);
         foreach (var (achievement, shown, panel) in UnlockTable)
         {
             var set = store.GetFlag(achievement);
+            all &= set;
             roomModel.Find(shown)?.SetActive(set);
             roomModel.Find(panel)?.SetActive(!set);
+        }
+        // With no panel left to touch, the hint says the room is complete instead.
+        if (roomScreen?.Find(RoomHintPath)?.GetComponent<LocalizationText>() is { } hint)
+        {
+            hint.text = all ? RoomHintAllKey : RoomHintKey;
+            hint.ChangeText();
         }
     }
 
