@@ -26,7 +26,7 @@ public static class ComparatorBuilder
         hint.Rect.SizeDelta = new Vector2(1500, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
-        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 50), new Vector2(-330, 250));
+        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 60), new Vector2(-330, 250));
 
         var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object, comparatorCamera = rig.Camera });
         var comparator = new SceneObject("Comparator", scene);

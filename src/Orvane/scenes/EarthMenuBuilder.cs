@@ -14,6 +14,9 @@ namespace Orvane.Scenes;
 /// <summary>The Earth menu: the main screen, the galactic maps and the four 3D views.</summary>
 public static class EarthMenuBuilder
 {
+    /// <summary>The plates behind the layer names: near-black, so white names keep their contrast on any colour of the cut.</summary>
+    private static readonly Color _labelPlate = Color.Hex("#070B1EE0");
+
     /// <summary>
     /// Where the layers, day-and-night and seasons models stand: straight ahead of the camera of
     /// the rig's camera mode (those views keep the mode the main screen left), at the model views' distance.
@@ -204,10 +207,22 @@ public static class EarthMenuBuilder
             var box = Theme.Box(labels, layer.Name, new Vector2(520, 110), Vector2.Zero, Vector2.Zero);
             box.Rect!.Pivot = new Vector2(1, 0.5f);
             box.AddComponent(new WorldAnchor { target = end, viewCamera = camera });
-            var name = Theme.Label(box, "Text", "EarthLayer" + layer.Name, Theme.BodySize, TextAlign.MiddleRight, Theme.TextColor);
+            // A dark plate as wide as the name, so the name reads over the cut face as over space.
+            var plate = Theme.Box(box, "Plate", new Vector2(200, 76), new Vector2(-6, 0), new Vector2(1, 0.5f));
+            plate.Rect!.Pivot = new Vector2(1, 0.5f);
+            var back = plate.AddComponent<Image>();
+            back.color = _labelPlate;
+            back.cornerRadius = 38f;
+            back.outlineWidth = 2f;
+            back.outlineColor = Theme.PanelEdge;
+            back.raycastTarget = false;
+            var name = Theme.Label(plate, "Text", "EarthLayer" + layer.Name, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
             name.bold = true;
-            name.shadow = true;
-            name.Rect.OffsetMax = new Vector2(-16, 0);
+            name.wrap = false;
+            name.autoShrink = false;
+            name.Rect.OffsetMin = new Vector2(24, 0);
+            name.Rect.OffsetMax = new Vector2(-24, 0);
+            plate.AddComponent(new FitToText { text = name, fitWidth = true, maxHeight = 510f });
         }
         var note = ViewParts.Note(screen, "CrustNote", "EarthLayerCrustNote", new Vector2(600, 150), new Vector2(-330, 250));
         note.fontSize = Theme.SmallSize + 4;

@@ -139,7 +139,7 @@ public static class MoonMenuBuilder
 
     // Above the right end of the row of buttons, so that it clears them on every screen shape.
     private static void MoonNote(SceneObject screen) =>
-        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 60), new Vector2(-330, 200));
+        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 100), new Vector2(-330, 222));
 
     /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked.</summary>
     private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, bool eclipses, bool withTitle)

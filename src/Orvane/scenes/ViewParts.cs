@@ -44,10 +44,15 @@ public static class ViewParts
         }
     }
 
+    /// <summary>The size of a view's notes, and the least they shrink to: 20 pixels in a 1024 x 768 window (1920 units over 1024 pixels).</summary>
+    public const float NoteSize = 40f;
+    public const float NoteMinimumSize = 38f;
+
     /// <summary>A small note in the lower right of a view, with a shadow so that it reads over the 3D picture.</summary>
     public static Text Note(SceneObject screen, string name, string key, Vector2 size, Vector2 position)
     {
-        var note = Theme.Label(screen, name, key, Theme.SmallSize, TextAlign.LowerRight, Theme.Muted);
+        var note = Theme.Label(screen, name, key, NoteSize, TextAlign.LowerRight, Theme.Muted);
+        note.minFontSize = NoteMinimumSize;
         note.Rect.AnchorMin = new Vector2(1, 0);
         note.Rect.AnchorMax = new Vector2(1, 0);
         note.Rect.SizeDelta = size;
@@ -59,7 +64,8 @@ public static class ViewParts
     /// <summary>The note that orbit distances are squeezed and the planets drawn larger, under the back button where no orbit or button runs.</summary>
     public static void NotToScale(SceneObject screen)
     {
-        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 60), new Vector2(420, -190));
+        // Room for two lines below the back button, where a long language wraps.
+        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 100), new Vector2(420, -210));
         note.alignment = TextAlign.UpperLeft;
         note.Rect.AnchorMin = new Vector2(0, 1);
         note.Rect.AnchorMax = new Vector2(0, 1);
