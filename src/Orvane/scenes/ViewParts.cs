@@ -2,7 +2,9 @@ using System.Numerics;
 using Orvane.Platform.Mathematics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.Rendering;
 using Orvane.Platform.UI;
+using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;
 
@@ -69,6 +71,33 @@ public static class ViewParts
         note.alignment = TextAlign.UpperLeft;
         note.Rect.AnchorMin = new Vector2(0, 1);
         note.Rect.AnchorMax = new Vector2(0, 1);
+    }
+
+    /// <summary>The group of planet names in an orbit view, under the screen.</summary>
+    public const string OrbitNamesName = "PlanetNames";
+
+    /// <summary>
+    /// A name over each planet of an orbit model, following it round the Sun on the screen; each
+    /// name's object is named after its planet ("PlanetNames/Mars"), so a view can show only some.
+    /// </summary>
+    public static SceneObject OrbitNames(SceneObject screen, SceneObject orbit, Camera camera)
+    {
+        var names = Theme.Group(screen, OrbitNamesName);
+        foreach (var data in PlanetFacts.All)
+        {
+            var planet = orbit.Find("Main/Planets/" + data.Type + "Pivot/" + data.Type);
+            var box = Theme.Box(names, data.Name, new Vector2(300, 60), Vector2.Zero, Vector2.Zero);
+            box.AddComponent(new WorldAnchor { target = planet, viewCamera = camera });
+            // Just above the planet, clear of its ball.
+            var label = Theme.Label(box, "Text", data.Name, NoteSize, TextAlign.LowerCenter, Theme.TextColor);
+            label.Rect.OffsetMin = new Vector2(0, 22);
+            label.Rect.OffsetMax = new Vector2(0, 22);
+            label.minFontSize = NoteMinimumSize;
+            label.bold = true;
+            label.shadow = true;
+            label.wrap = false;
+        }
+        return names;
     }
 
     /// <summary>A small drawing of two orbits round the Sun with the Earth and Mars on them, for buttons.</summary>

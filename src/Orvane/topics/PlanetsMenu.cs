@@ -35,6 +35,9 @@ public sealed class PlanetsMenu : TopicMenu
     public SceneObject? planetsScreen;
     public SceneObject? showPlanetScreen;
     public SceneObject? showPlanetOrbitScreen;
+
+    /// <summary>The planets' names in the orbit view, below it; only the chosen planet's shows.</summary>
+    public const string PlanetNamesPath = "PlanetNames/";
     public SceneObject? showPlanetComparatorScreen;
     /// <summary>Each planet's model, shown only in its view.</summary>
     public readonly Dictionary<PlanetsTypes, SceneObject> models = [];
@@ -256,6 +259,7 @@ public sealed class PlanetsMenu : TopicMenu
         {
             var renderer = orbit.Find(path)?.GetComponent<MeshRenderer>();
             renderer?.material.SetColor("_Color", planet == currentPlanetType ? HighlightRing : PlainRing);
+            showPlanetOrbitScreen?.Find(PlanetNamesPath + planet)?.SetActive(planet == currentPlanetType);
         }
     }
 
