@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
-using Orvane.Platform.Rendering;
 using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
