@@ -39,7 +39,9 @@ public static class MoonModels
     private static readonly Mesh _orbitRing = MeshFactory.Ring(1f - 0.008f, 1f + 0.008f, 160);
     private static readonly Mesh _arrow = Arrow();
     private static readonly Mesh _dome = Dome();
-    private static readonly Material _night = new("NightSide") { Color = new Color(0f, 0f, 0.01f, 0.62f), Transparent = true, Unlit = true };
+    // The night fades in over the last few degrees before the terminator: a hard rim stair-stepped
+    // across the face (no multisampling), most of all where a shadow cone leaves the body.
+    private static readonly Material _night = new("NightSide") { Color = new Color(0f, 0f, 0.01f, 0.62f), Texture = NightFade(), Transparent = true, Unlit = true };
 
     /// <summary>The turnable Moon of the Moon view, near side to the front.</summary>
     public static SceneObject Moon(SceneObject parent, float diameter, IEnumerable<SceneObject> turned)
@@ -69,7 +71,8 @@ public static class MoonModels
         var root = ModelRoot(parent, "MoonEclipses", 0f);
         var plane = Plane(root, 0f);
         Earth(plane, spinSeconds: 60f);
-        EarthShadow(plane, 6.5f);
+        // Just past the Moon's path: longer, it ran on behind the "seen from the Earth" panel.
+        EarthShadow(plane, ViewOrbit + 0.7f);
         Orbit(plane, ViewOrbit);
         var rotate = OrbitingMoon(plane, ViewOrbit, 0f);
         EclipseParts(root, rotate, ViewOrbit, null);
@@ -173,7 +176,9 @@ public static class MoonModels
         var length = radius - (EarthSize * 0.5f);
         shadow.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(MoonSize * 0.5f, 0), new Vector2(MoonSize * 0.12f, length)], 24, name: "MoonShadow"),
+            // Starting a little inside the Moon's outline and finely divided, the cone leaves the
+            // Moon's dark side along a smooth curve instead of a saw-tooth where it grazed the limb.
+            mesh = MeshBuilder.Lathe([new Vector2(MoonSize * 0.45f, 0), new Vector2(MoonSize * 0.12f, length)], 64, caps: false, name: "MoonShadow"),
             material = Translucent("MoonShadow", Shadow, lit: false),
             renderQueue = 2,
         });
@@ -230,6 +235,28 @@ public static class MoonModels
             holder = up;
         }
         night.AddComponent(new NightSide { light = holder.Find("Light") });
+    }
+
+    /// <summary>White, opaque over the dome and clear at its rim (v = 1 there), with a smooth ramp between.</summary>
+    private static Texture NightFade()
+    {
+        const int height = 64;
+        var pixels = new byte[4 * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var v = (y + 0.5f) / height;
+            var t = Math.Clamp((1f - v) / 0.14f, 0f, 1f);
+            var alpha = t * t * (3f - (2f * t));
+            for (var x = 0; x < 4; x++)
+            {
+                var i = ((y * 4) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        return new Texture("NightFade", 4, height, pixels) { Repeat = false };
     }
 
     // Half a sphere of radius 0.5 over +Y, open at its rim.
