@@ -122,6 +122,7 @@ public static class MoonMenuBuilder
         ringFace.color = Color.Clear;
         ringFace.raycastTarget = false;
         ringFace.cornerRadius = 310f;
+        ring.AddComponent(new OrbitFrame { orbiter = moonRotate.Require("Moon") });
         drag.keyFrame = ring.Rect;
         ViewParts.ViewHeader(screen, titleKey, back);
         ViewFromEarth(screen, moonRotate, eclipses, withTitle: true);

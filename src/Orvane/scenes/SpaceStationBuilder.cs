@@ -311,6 +311,10 @@ public static class SpaceStationBuilder
         text.Rect.OffsetMin = new Vector2(40, 20);
         text.Rect.OffsetMax = new Vector2(-40, -20);
         text.minFontSize = 32f;
+        // Taller for a long note or the larger text, growing up from its lower edge over the room.
+        popup.Rect.Pivot = new Vector2(0.5f, 0f);
+        popup.Rect.AnchoredPosition = new Vector2(0, 110);
+        Theme.GrowWithText(popup, text, maxParentShare: 0.6f);
         // Beside the note rather than in it: the note lets touches through to the room.
         Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
