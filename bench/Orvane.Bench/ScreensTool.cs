@@ -18,12 +18,14 @@ namespace Orvane.Bench;
 /// Not a benchmark: a tool to look at any screen. It starts the real program in a window, presses
 /// the buttons named by their object paths one after another (a step "wait:S" waits S seconds,
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
-/// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question),
+/// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
+/// picture on the way, "buttons" prints the paths of the buttons shown, "continue" presses the open quiz question's
+/// continue button),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
-/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> turns
-/// the larger text on and <c>--south</c> chooses the southern hemisphere, as the options would;
-/// <c>--players N</c> puts N children on the computer, with some progress and quizzes for the
+/// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
+/// <c>--text-size 150</c> chooses a larger text, <c>--reading-font</c> the reading font and
+/// <c>--south</c> the southern hemisphere, as the options would; <c>--players N</c> puts N children on the computer, with some progress and quizzes for the
 /// grown-ups' page; the steps "type:TEXT" type on the keyboard, "sum" passes the gate's held
 /// button and "grownups" opens the grown-ups' page as the gate would).
 /// </summary>
@@ -35,7 +37,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text] [--south] [--deny-camera] [--camera-file VIDEO] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | continue | type:TEXT | sum | grownups]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -44,7 +46,8 @@ public static class ScreensTool
         var delay = 1.0;
         var denyCamera = false;
         string? cameraFile = null;
-        var largeText = false;
+        var textSize = 100;
+        var readingFont = false;
         var south = false;
         var players = 1;
         var steps = new List<string>();
@@ -63,7 +66,13 @@ public static class ScreensTool
                     flags.Add(args[++i]);
                     break;
                 case "--large-text":
-                    largeText = true;
+                    textSize = 125;
+                    break;
+                case "--text-size":
+                    textSize = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--reading-font":
+                    readingFont = true;
                     break;
                 case "--south":
                     south = true;
@@ -95,7 +104,8 @@ public static class ScreensTool
         {
             preferences.SetFlag(flag, true);
         }
-        preferences.SetInt(TextSizeController.LargeTextKey, largeText ? 1 : 0);
+        preferences.SetInt(TextSizeController.TextSizeKey, textSize);
+        preferences.SetInt(TextSizeController.ReadingFontKey, readingFont ? 1 : 0);
         preferences.SetString(HemisphereController.HemisphereKey, south ? HemisphereController.South : HemisphereController.North);
         preferences.Save();
         if (players > 1)
@@ -152,6 +162,33 @@ public static class ScreensTool
                 else if (step == "grownups" && engine.Scenes.FindObject("Canvas/GrownUpsPage")?.GetComponent<GrownUpsPage>() is { } page)
                 {
                     page.Open();
+                }
+                else if (step.StartsWith("shot:", StringComparison.Ordinal))
+                {
+                    // A picture on the way, so one run can save several screens.
+                    var path = Path.GetFullPath(step[5..]);
+                    failed |= !DesktopHost.SaveScreenshot(path);
+                    Console.WriteLine("Screenshot saved: " + path);
+                }
+                else if (step == "continue" && engine.Scenes.FindObject("Canvas/Menus/SpaceStationMenu/ExercisesScreen/MainScreen") is { } question)
+                {
+                    // The continue button of whichever kind of question is up: check, then next.
+                    var kinds = new List<Button>();
+                    question.GetComponentsInChildren(kinds, includeHidden: false);
+                    kinds.FirstOrDefault(b => b.Object.Name == "ContinueButton")?.onClick.Invoke(engine);
+                }
+                else if (step == "buttons")
+                {
+                    // The paths of the buttons shown now, to name the next steps.
+                    foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+                    {
+                        var buttons = new List<Button>();
+                        root.GetComponentsInChildren(buttons, includeHidden: false);
+                        foreach (var shown in buttons)
+                        {
+                            Console.WriteLine("button " + shown.Object.Path);
+                        }
+                    }
                 }
                 else if (step.StartsWith("key:", StringComparison.Ordinal) && Enum.TryParse<Key>(step[4..], out var key))
                 {

@@ -58,6 +58,39 @@ public sealed class FocusTests : IDisposable
         Assert.Equal("HighLeft", FocusedName);
     }
 
+    [Fact]
+    public void A_later_focus_group_comes_after_every_control_of_the_first_whatever_its_place()
+    {
+        Button("Quit", new Vector2(-600, 400)).Object.AddComponent(new FocusOrder { group = 1 });
+        Button("Top", new Vector2(0, 300));
+        Button("Low", new Vector2(0, -300));
+        _world.Host.Frame();
+
+        Assert.Equal(["Top", "Low", "Quit"], Focus.Reachable().Select(c => c.Object.Name));
+        Press(Key.Tab, shift: true);
+        Assert.Equal("Quit", FocusedName);
+    }
+
+    [Fact]
+    public void The_focused_control_is_drawn_grown_about_its_centre_and_only_it()
+    {
+        var focused = Button("Focused", new Vector2(-300, 0));
+        var other = Button("Other", new Vector2(300, 0));
+        _world.Host.Frame();
+        Assert.Null(_world.Engine.Compositor.FocusMatrix);
+
+        Press(Key.Tab);
+        _world.Engine.Compositor.Build();
+
+        var grown = _world.Engine.Compositor.FocusMatrix!.Value;
+        Assert.Equal(UiCompositor.FocusGrowth, grown.M11, 4);
+        var centre = Vector3.Transform(Vector3.Zero, grown);
+        Assert.Equal(focused.Object.Rect!.CanvasCenter, new Vector2(centre.X, centre.Y));
+        var drawn = _world.Engine.Compositor.Items.ToArray();
+        Assert.Equal(UiCompositor.FocusGrowth, drawn.Single(i => i.Graphic.Object == focused.Object).Matrix.M11, 4);
+        Assert.Equal(1f, drawn.Single(i => i.Graphic.Object == other.Object).Matrix.M11, 4);
+    }
+
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]

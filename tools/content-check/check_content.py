@@ -212,8 +212,15 @@ def split_answers(where, cell, chinese=False):
     return answers
 
 
+# The views a question's "show me" button can open (the VIEW column of the question bank).
+VIEWS = {"Planets", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Comparator",
+         "Sun", "Orbit", "EarthGlobe", "Galactic", "Layers", "DayNight", "Seasons", "Moon", "MoonPhases",
+         "Eclipses", "Tides", "SmallBodies", "Asteroid", "Comet", "Meteoroid", "NaturalSatellite",
+         "ArtificialSatellite"}
+
+
 def check_question_bank(path):
-    header = ["KEY", "QUESTIONTYPE"] + [f"{code}{suffix}" for code in LANGUAGES for suffix in ("", "C", "I")]
+    header = ["KEY", "QUESTIONTYPE"] + [f"{code}{suffix}" for code in LANGUAGES for suffix in ("", "C", "I")] + ["VIEW"]
     expected = {f"{prefix}{n}": kind for prefix, count, kind in BANKS
                 for n in range(1, count + 1)}
     seen = {}
@@ -227,6 +234,8 @@ def check_question_bank(path):
         if key in seen:
             report(where, "duplicate key")
         seen[key] = kind
+        if fields[-1] not in VIEWS:
+            report(where, f"view {fields[-1]!r} is none of the views a child can be shown: {', '.join(sorted(VIEWS))}")
         if key not in expected:
             report(where, "key outside the banks STF1..93, SB1..40, DAD1..5")
         elif kind != expected[key]:

@@ -1,9 +1,13 @@
 #!/usr/bin/python3
-"""Makes the application's two text fonts, assets/Fonts/Main.otf and
-assets/Fonts/Main-Bold.otf, as subsets of Noto Sans CJK SC Regular and Bold,
-and from them the same two faces with TrueType outlines, assets/Fonts/Report.ttf
+"""Makes the application's text fonts: assets/Fonts/Main.otf and
+assets/Fonts/Main-Bold.otf, subsets of Noto Sans CJK SC Regular and Bold, and
+from them the same two faces with TrueType outlines, assets/Fonts/Report.ttf
 and Report-Bold.ttf, for the printable report (its PDF library embeds only
-TrueType outlines, not the CFF outlines of the .otf files).
+TrueType outlines, not the CFF outlines of the .otf files); and the reading
+font for Latin letters, assets/Fonts/Reading.ttf and
+assets/Fonts/Reading-Bold.ttf, subsets of Andika Regular and Bold (SIL's
+font for beginning readers) renamed "Orvane Reading", because the Open Font
+Licence reserves the name Andika for the unmodified font.
 
 The drawing library has no fallback between fonts, so each file must hold
 every character the application shows: printable ASCII, Latin-1 (the Spanish
@@ -14,7 +18,7 @@ Run it again whenever those tables change:
     /usr/bin/python3 tools/fonts/make_fonts.py            # write both fonts
     /usr/bin/python3 tools/fonts/make_fonts.py --check    # only report what is missing
 
-Needs Debian's fonts-noto-cjk and fonttools (python3-fonttools); it must run
+Needs Debian's fonts-noto-cjk, fonts-sil-andika and fonttools (python3-fonttools); it must run
 with /usr/bin/python3, whose fontTools is Debian's, and calls the subsetter as
 "/usr/bin/python3 -m fontTools.subset". The output only depends on the tables
 and the source fonts, so running it twice gives the same bytes.
@@ -52,6 +56,16 @@ FIXED_RANGES = (
     (0xFF01, 0xFF5E),  # full-width forms: ， ！ ？ ： ； （ ） ／ ...
 )
 FIXED_CHARACTERS = "€™←↑→↓★☆✓"  # the signs the desktop host prepares besides Latin-1
+
+READING_FOLDER = "/usr/share/fonts/truetype/andika"
+# (source file, output file, style name); Latin letters only: CJK text keeps the main font.
+READING_FACES = (
+    ("Andika-Regular.ttf", "Reading.ttf", "Regular"),
+    ("Andika-Bold.ttf", "Reading-Bold.ttf", "Bold"),
+)
+READING_FAMILY = "Orvane Reading"
+# The name records that carry the family's name; the copyright, licence and trademark notices stay.
+READING_RENAMED = (1, 3, 4, 6, 16, 17, 18, 21, 22)
 TABLE_PATTERNS = ("assets/Localizations/*.tsv", "assets/Exercises/*.tsv")
 
 
@@ -70,6 +84,51 @@ def wanted_characters(repo):
         characters.update(range(low, high + 1))
     characters.update(map(ord, FIXED_CHARACTERS))
     return characters
+
+
+def is_cjk(codepoint):
+    return (0x2E80 <= codepoint <= 0x9FFF or 0xF900 <= codepoint <= 0xFAFF
+            or 0xFF00 <= codepoint <= 0xFFEF or 0x3000 <= codepoint <= 0x303F)
+
+
+def rename(font_path, style):
+    """Gives a subset of Andika its own family name, keeping every notice record."""
+    font = TTFont(font_path, recalcTimestamp=False)
+    names = {1: READING_FAMILY, 2: style, 3: f"{READING_FAMILY} {style}: subset for Orvane",
+             4: f"{READING_FAMILY} {style}" if style != "Regular" else READING_FAMILY,
+             6: f"OrvaneReading-{style}", 16: READING_FAMILY, 17: style}
+    table = font["name"]
+    for record in list(table.names):
+        if record.nameID in READING_RENAMED:
+            if record.nameID in names:
+                record.string = names[record.nameID]
+            else:
+                table.removeNames(nameID=record.nameID)
+    font.save(font_path)
+
+
+def make_reading(args, fonts, needed):
+    latin = sorted(c for c in wanted_characters(args.repo) if not is_cjk(c))
+    with tempfile.TemporaryDirectory() as work:
+        unicodes = os.path.join(work, "unicodes.txt")
+        with open(unicodes, "w", encoding="ascii") as listing:
+            listing.write("".join(f"U+{c:04X}\n" for c in latin))
+        for source, output, style in READING_FACES:
+            source_path = os.path.join(args.reading_folder, source)
+            made = os.path.join(work, output)
+            subprocess.run([PYTHON, "-m", "fontTools.subset", source_path, f"--unicodes-file={unicodes}",
+                            "--name-IDs=*", "--name-legacy", "--name-languages=*", "--notdef-outline",
+                            f"--output-file={made}"], check=True)
+            rename(made, style)
+            missing = {c for c in needed if not is_cjk(c)} - covered(made)
+            if missing:
+                sys.exit(f"{source} has no glyph for {len(missing)} Latin characters of the tables: "
+                         f"{describe(missing)}")
+            target = os.path.join(fonts, output)
+            before = os.path.getsize(target) if os.path.exists(target) else 0
+            shutil.move(made, target)
+            print(f"{output}: {source} as {READING_FAMILY} {style}, {len(latin)} characters asked, "
+                  f"{os.path.getsize(target):,} bytes (was {before:,})")
 
 
 def face_number(collection_path, full_name):
@@ -129,11 +188,13 @@ def make_truetype(otf_path, ttf_path):
 
 def main():
     here = os.path.dirname(os.path.abspath(__file__))
-    parser = argparse.ArgumentParser(description="Makes assets/Fonts/Main.otf and Main-Bold.otf.")
+    parser = argparse.ArgumentParser(description="Makes assets/Fonts/Main.otf, Main-Bold.otf, Reading.ttf and Reading-Bold.ttf.")
     parser.add_argument("--repo", default=os.path.normpath(os.path.join(here, "..", "..")),
                         help="repository root (default: two folders above this script)")
     parser.add_argument("--source-folder", default=SOURCE_FOLDER,
                         help=f"folder of the Noto Sans CJK collections (default {SOURCE_FOLDER})")
+    parser.add_argument("--reading-folder", default=READING_FOLDER,
+                        help=f"folder of Andika's files (default {READING_FOLDER})")
     parser.add_argument("--check", action="store_true",
                         help="do not write: list the table characters the current fonts lack")
     args = parser.parse_args()
@@ -144,6 +205,11 @@ def main():
         problems = 0
         for output in [face[2] for face in FACES] + [ttf for _, ttf in TRUETYPE]:
             missing = needed - covered(os.path.join(fonts, output))
+            if missing:
+                problems += 1
+                print(f"{output} lacks {len(missing)} characters: {describe(missing)}")
+        for _, output, _ in READING_FACES:
+            missing = {c for c in needed if not is_cjk(c)} - covered(os.path.join(fonts, output))
             if missing:
                 problems += 1
                 print(f"{output} lacks {len(missing)} characters: {describe(missing)}")
@@ -176,6 +242,7 @@ def main():
         target = os.path.join(fonts, ttf)
         make_truetype(os.path.join(fonts, otf), target)
         print(f"{ttf}: TrueType outlines of {otf}, {os.path.getsize(target):,} bytes")
+    make_reading(args, fonts, needed)
     return 0
 
 

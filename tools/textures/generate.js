@@ -17,7 +17,7 @@ import { milkyWay } from './lib/milkyway.js';
 import { solarSystem } from './lib/solarsystem.js';
 import { earthMap } from './lib/earthmaps.js';
 import { earthNight } from './lib/night.js';
-import { asteroid, comet, meteoroid, satellite } from './lib/smallbodies.js';
+import { asteroid, comet, meteoroid, satellite, station } from './lib/smallbodies.js';
 import { MOON_PHASES, moonPhase, europa, EARTH_LAYERS, earthLayers, seasonTree } from './lib/exercises.js';
 import { marker } from './lib/marker.js';
 import { writeAppIcons } from './lib/appicon.js';
@@ -55,6 +55,8 @@ const TEXTURES = {
   comet: ['Icons/comet.png', () => comet(256), null, true],
   meteoroid: ['Icons/meteoroid.png', () => meteoroid(256), null, true],
   satellite: ['Icons/satellite.png', () => satellite(256), null, true],
+  // The main menu's space station button.
+  station: ['Icons/station.png', () => station(256), null, true],
   // The pictures of the quiz's drag-and-drop panels.
   europa: ['Icons/europa.png', () => renderIcon(europa(512, 256), { radius: 124, lon0: 0, tilt: 10 }), null, true],
   ...Object.fromEntries(MOON_PHASES.map(([name, angle]) => ['moonPhase_' + name, [`MoonPhases/${name}.png`, () => moonPhase(texture('moon'), angle), null, true]])),

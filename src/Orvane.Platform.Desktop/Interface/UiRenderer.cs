@@ -14,15 +14,21 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Width in pixels of the soft edge that stands in for multisampling on round and turned shapes.</summary>
     private const float EdgeWidth = 1f;
 
-    /// <summary>The keyboard focus ring: its gap around the control and its width, in interface units.</summary>
-    private const float FocusMargin = 10f;
-    private const float FocusWidth = 7f;
+    /// <summary>
+    /// The keyboard focus ring: its gap around the (grown) control and the widths of its two bands,
+    /// in interface units, with a floor in pixels so that it stays thick in a small window.
+    /// </summary>
+    private const float FocusMargin = 4f;
+    private const float FocusBandWidth = 6f;
+    private const float FocusBandMinimumPixels = 4f;
 
     /// <summary>Pixels a translucent panel covers at least before it is drawn flat: a tile of the rasterizer, so the batch break pays.</summary>
     private const float FlatMinimumPixels = 64f * 64f;
 
-    // Bright yellow reads on every face and panel colour of the theme.
-    private static readonly Raylib_cs.Color _focusColor = new(255, 230, 80, 255);
+    // White inside a near-black band: a look no chosen mark or frame of the theme has, and one of
+    // the two bands stands out on every face, dark or pale.
+    private static readonly Raylib_cs.Color _focusInner = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color _focusOuter = new(8, 10, 24, 255);
 
     private readonly Engine _engine;
     private readonly GpuCache _gpu;
@@ -102,7 +108,7 @@ internal sealed class UiRenderer : IDisposable
         DrawFocusRing(scale, screenHeight);
     }
 
-    /// <summary>A ring round the control the keyboard is on, over everything else.</summary>
+    /// <summary>A two-tone ring round the control the keyboard is on (drawn grown by the compositor), over everything else.</summary>
     private void DrawFocusRing(float scale, int screenHeight)
     {
         if (_engine.Events.Focus.Focused is not { IsAlive: true } || _engine.Events.Focus.FocusRect is not { } rect)
@@ -114,11 +120,19 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
-        var toPixels = SpaceConversion.LocalToPixels(rect.CanvasMatrix, scale, screenHeight);
+        var toPixels = SpaceConversion.LocalToPixels(_engine.Compositor.FocusMatrix ?? rect.CanvasMatrix, scale, screenHeight);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
+        if (pixelScale < 1e-4f)
+        {
+            return;
+        }
+        var band = MathF.Max(FocusBandWidth, FocusBandMinimumPixels / pixelScale);
+        var margin = MathF.Max(FocusMargin, 2f / pixelScale);
         var corner = rect.Object.GetComponent<Image>() is { } image ? Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f) : 0f;
-        var radius = corner + FocusMargin;
-        DrawFrame(x - FocusMargin, y - FocusMargin, w + (2f * FocusMargin), h + (2f * FocusMargin), radius, Segments(radius * pixelScale), FocusWidth, toPixels, _focusColor, fill: null, premultiplied: false);
+        var inner = corner + margin + band;
+        DrawFrame(x - margin - band, y - margin - band, w + (2f * (margin + band)), h + (2f * (margin + band)), inner, Segments(inner * pixelScale), band, toPixels, _focusInner, fill: null, premultiplied: false);
+        var outer = inner + band;
+        DrawFrame(x - margin - (2f * band), y - margin - (2f * band), w + (2f * (margin + (2f * band))), h + (2f * (margin + (2f * band))), outer, Segments(outer * pixelScale), band, toPixels, _focusOuter, fill: null, premultiplied: false);
     }
 
     private void SetClip(bool clipped, Vector4 clip, float scale, int screenHeight)

@@ -17,8 +17,10 @@ internal sealed class DesktopRenderer : IDisposable
         Gpu = new GpuCache(workers);
         Glyphs = new GlyphSet();
         Glyphs.AddTextTables(engine.Resources.Root);
-        Fonts = new FontCache(Glyphs, engine.Resources.FontFile("Fonts/Main"), engine.Resources.FontFile("Fonts/Main-Bold"), engine.Log);
-        Text = new TextRenderer(Fonts);
+        Fonts = new FontCache(Glyphs, engine.Resources.FontFile("Fonts/Main"), engine.Resources.FontFile("Fonts/Main-Bold"), engine.Log, engine.Resources.FontFile("Fonts/Reading"), engine.Resources.FontFile("Fonts/Reading-Bold"));
+        Text = new TextRenderer(Fonts, engine.Compositor);
+        // Panels that grow round their texts measure with the fonts the window draws with.
+        engine.Compositor.TextMeasure = Text;
         Scene = new SceneRenderer(engine, Gpu);
         Interface = new UiRenderer(engine, Gpu, Text);
     }

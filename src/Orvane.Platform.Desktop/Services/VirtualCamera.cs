@@ -39,7 +39,9 @@ public sealed class VirtualCamera : IDisposable
         Cv2.CopyMakeBorder(reference, _sheet, pad, pad, pad, pad, BorderTypes.Constant, new Scalar(240, 243, 245));
         _sheetTarget = new MarkerTarget("sheet", target.WidthMetres + (2 * margin), target.HeightMetres + (2 * margin), _sheet.Width, _sheet.Height);
         _table = Wood(1200, 800);
-        _tableTarget = new MarkerTarget("table", 1.5, 1.0, _table.Width, _table.Height);
+        // Large enough to fill the whole picture from every viewpoint: a 4:3 window shows the
+        // picture top to bottom, and a smaller table left the backdrop as a band along the bottom.
+        _tableTarget = new MarkerTarget("table", 3.0, 2.0, _table.Width, _table.Height);
         _backdrop = new Mat(Height, Width, MatType.CV_8UC3, new Scalar(40, 45, 50));
     }
 

@@ -7,6 +7,8 @@ namespace Orvane.Platform.Desktop;
 /// are rounded to small steps; at most a few atlases are built per frame (a face of a nearby size
 /// stands in meanwhile), and sizes unused for a while are released. Large sizes (titles) hold only
 /// the characters of the texts drawn at them: a whole Latin set at 120 pixels takes about 50 ms.
+/// Latin letters come from the main font or, when asked, from the reading font; CJK characters
+/// always come from the main font.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -25,6 +27,7 @@ internal sealed class FontCache : IDisposable
         public int CjkVersion = -1;
         public long LastUsed;
         public bool Bold;
+        public bool Reading;
 
         /// <summary>The characters of a large size's texts; null for sizes built from the whole glyph set.</summary>
         public GlyphSet? Own;
@@ -36,14 +39,18 @@ internal sealed class FontCache : IDisposable
     private readonly GlyphSet _glyphs;
     private readonly byte[]? _regular;
     private readonly byte[]? _bold;
+    private readonly byte[]? _reading;
+    private readonly byte[]? _readingBold;
     private long _frame;
     private int _loadsThisFrame;
 
-    public FontCache(GlyphSet glyphs, string? regularFile, string? boldFile, Log log)
+    public FontCache(GlyphSet glyphs, string? regularFile, string? boldFile, Log log, string? readingFile = null, string? readingBoldFile = null)
     {
         _glyphs = glyphs;
         _regular = Read(regularFile, log);
         _bold = Read(boldFile, null);
+        _reading = Read(readingFile, null);
+        _readingBold = Read(readingBoldFile, null);
         if (_regular is null)
         {
             log.Warning("Font Fonts/Main not found: text is drawn with the built-in font.");
@@ -52,6 +59,9 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>Whether a bold face file exists (otherwise bold is drawn twice, a pixel apart).</summary>
     public bool HasBoldFace => _bold is not null;
+
+    /// <summary>Whether a reading font file exists (otherwise the main font stands in for it).</summary>
+    public bool HasReadingFace => _reading is not null;
 
     public int LoadedCount => _entries.Count;
 
@@ -94,14 +104,15 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>The faces for <paramref name="text"/> at <paramref name="size"/> pixels (already snapped).</summary>
-    public FontRef Get(int size, bool bold, bool needCjk, string text)
+    /// <summary>The faces for <paramref name="text"/> at <paramref name="size"/> pixels (already snapped); <paramref name="reading"/> takes the Latin letters from the reading font.</summary>
+    public FontRef Get(int size, bool bold, bool needCjk, string text, bool reading = false)
     {
         bold &= _bold is not null;
-        var key = (size * 2) + (bold ? 1 : 0);
+        reading &= _reading is not null;
+        var key = (size * 4) + (bold ? 1 : 0) + (reading ? 2 : 0);
         if (!_entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry { Bold = bold, Own = size >= LargeSize ? new GlyphSet(withBase: false) : null };
+            entry = new Entry { Bold = bold, Reading = reading, Own = size >= LargeSize ? new GlyphSet(withBase: false) : null };
             _entries[key] = entry;
         }
         entry.LastUsed = _frame;
@@ -111,7 +122,7 @@ internal sealed class FontCache : IDisposable
         {
             if (entry.Latin is null || CanLoad())
             {
-                var fresh = Build(size, bold, set.LatinCodepoints, force: entry.Latin is null && Nearest(size, bold, cjk: false) is null);
+                var fresh = Build(size, bold, set.LatinCodepoints, force: entry.Latin is null && Nearest(size, bold, cjk: false, reading) is null, reading);
                 if (fresh is not null)
                 {
                     Retire(entry.Latin);
@@ -122,7 +133,7 @@ internal sealed class FontCache : IDisposable
         }
         if (needCjk && set.HasCjk && (entry.Cjk is null || entry.CjkVersion != set.CjkVersion) && CanLoad())
         {
-            var fresh = Build(size, bold, set.CjkCodepoints, force: false);
+            var fresh = Build(size, bold, set.CjkCodepoints, force: false, reading: false);
             if (fresh is not null)
             {
                 Retire(entry.Cjk);
@@ -130,8 +141,8 @@ internal sealed class FontCache : IDisposable
                 entry.CjkVersion = set.CjkVersion;
             }
         }
-        var latin = entry.Latin ?? Nearest(size, bold, cjk: false);
-        var cjk = needCjk ? entry.Cjk ?? Nearest(size, bold, cjk: true) : null;
+        var latin = entry.Latin ?? Nearest(size, bold, cjk: false, reading);
+        var cjk = needCjk ? entry.Cjk ?? Nearest(size, bold, cjk: true, reading: false) : null;
         return new FontRef(size, latin, cjk, set);
     }
 
@@ -145,14 +156,14 @@ internal sealed class FontCache : IDisposable
 
     private bool CanLoad() => _loadsThisFrame < MaxLoadsPerFrame;
 
-    private FontFace? Build(int size, bool bold, int[] codepoints, bool force)
+    private FontFace? Build(int size, bool bold, int[] codepoints, bool force, bool reading)
     {
         if (!force && !CanLoad())
         {
             return null;
         }
         _loadsThisFrame++;
-        var data = bold ? _bold : _regular;
+        var data = reading ? (bold ? _readingBold ?? _reading : _reading) : bold ? _bold : _regular;
         if (data is null)
         {
             return FontFace.BuiltIn(size);
@@ -167,14 +178,15 @@ internal sealed class FontCache : IDisposable
         return FontFace.Load(data, size, codepoints);
     }
 
-    private FontFace? Nearest(int size, bool bold, bool cjk)
+    private FontFace? Nearest(int size, bool bold, bool cjk, bool reading)
     {
         FontFace? best = null;
         var bestDistance = float.MaxValue;
         foreach (var entry in _entries.Values)
         {
             var face = cjk ? entry.Cjk : entry.Latin;
-            if (face is null)
+            // A stand-in keeps the family: the reading font's letters are shaped and spaced otherwise.
+            if (face is null || (!cjk && entry.Reading != reading))
             {
                 continue;
             }

@@ -10,7 +10,7 @@ namespace Orvane.Platform.Desktop;
 /// field until its content, rectangle, size or font changes) and sends one quad per glyph.
 /// Upright, unscaled text lands on whole pixels, so it is drawn texel for texel.
 /// </summary>
-internal sealed class TextRenderer
+internal sealed class TextRenderer : ITextMeasure
 {
     private sealed class State
     {
@@ -18,6 +18,7 @@ internal sealed class TextRenderer
         public int Version = -1;
         public bool HasCjk;
         public bool Bold;
+        public bool Reading;
         public TextLayoutSettings Settings;
         public int PixelSize;
         public FontFace? Latin;
@@ -26,8 +27,33 @@ internal sealed class TextRenderer
 
     private readonly ConditionalWeakTable<Text, State> _states = [];
     private readonly FontCache _fonts;
+    private readonly TextLayout _measured = new();
+    private readonly UiCompositor _compositor;
 
-    public TextRenderer(FontCache fonts) => _fonts = fonts;
+    public TextRenderer(FontCache fonts, UiCompositor compositor)
+    {
+        _fonts = fonts;
+        _compositor = compositor;
+    }
+
+    /// <summary>Whether Latin letters come from the reading font.</summary>
+    private bool ReadingFont => _compositor.ReadingFont;
+
+    /// <summary>The room a text takes when drawn as the window draws it now, in interface units.</summary>
+    public (float Width, float Height) Measure(Text text, float width)
+    {
+        var content = text.text;
+        // Measured at the window's scale, as the text is drawn when it rests (not while a popup scales in).
+        var k = _compositor.ScaleFactor;
+        if (content.Length == 0 || k < 1e-4f || text.DrawnFontSize <= 0f)
+        {
+            return (0f, 0f);
+        }
+        var size = FontCache.SnapSize(text.DrawnFontSize * k);
+        var font = _fonts.Get(size, text.bold, ContainsCjk(content), content, ReadingFont);
+        _measured.Arrange(content, new TextLayoutSettings(size, width * k, float.PositiveInfinity, text.wrap, false, 0f, text.lineSpacing), font);
+        return (_measured.Width / k, _measured.Height / k);
+    }
 
     /// <summary>Layouts computed (not served from the cache) since the start; for tests and benchmarks.</summary>
     public int LayoutCount { get; private set; }
@@ -85,13 +111,14 @@ internal sealed class TextRenderer
         {
             state.HasCjk = ContainsCjk(content);
         }
-        var font = _fonts.Get(state.PixelSize > 0 ? state.PixelSize : (int)wanted.FontSize, text.bold, state.HasCjk, content);
-        if (state.Version == text.Version && state.Settings == wanted && state.Bold == text.bold && font.Latin == state.Latin && font.Cjk == state.Cjk)
+        var reading = ReadingFont;
+        var font = _fonts.Get(state.PixelSize > 0 ? state.PixelSize : (int)wanted.FontSize, text.bold, state.HasCjk, content, reading);
+        if (state.Version == text.Version && state.Settings == wanted && state.Bold == text.bold && state.Reading == reading && font.Latin == state.Latin && font.Cjk == state.Cjk)
         {
             return font;
         }
         LayoutCount++;
-        var first = _fonts.Get((int)wanted.FontSize, text.bold, state.HasCjk, content);
+        var first = _fonts.Get((int)wanted.FontSize, text.bold, state.HasCjk, content, reading);
         var size = (int)wanted.FontSize;
         font = first;
         if (text.autoShrink)
@@ -99,12 +126,13 @@ internal sealed class TextRenderer
             // The search measures with the unshrunk size's font; the chosen size then gets its own atlas.
             state.Layout.Arrange(content, wanted, first);
             size = Math.Min(size, FontCache.SnapSize(state.Layout.Size));
-            font = _fonts.Get(size, text.bold, state.HasCjk, content);
+            font = _fonts.Get(size, text.bold, state.HasCjk, content, reading);
         }
         state.Layout.Arrange(content, wanted with { FontSize = size, AutoShrink = false }, font);
         state.Version = text.Version;
         state.Settings = wanted;
         state.Bold = text.bold;
+        state.Reading = reading;
         state.PixelSize = size;
         state.Latin = font.Latin;
         state.Cjk = font.Cjk;

@@ -19,7 +19,7 @@ public sealed class FocusNavigator
 
     private readonly Engine _engine;
     private readonly List<Component> _candidates = [];
-    private readonly List<(Component Control, Vector2 Center)> _ordered = [];
+    private readonly List<(Component Control, Vector2 Center, int Group)> _ordered = [];
 
     internal FocusNavigator(Engine engine) => _engine = engine;
 
@@ -122,7 +122,7 @@ public sealed class FocusNavigator
         }
     }
 
-    /// <summary>The controls the keyboard can reach now, in reading order (top row first, left to right).</summary>
+    /// <summary>The controls the keyboard can reach now, in Tab order: by <see cref="FocusOrder"/> group, then reading order (top row first, left to right).</summary>
     public IReadOnlyList<Component> Reachable()
     {
         Collect();
@@ -170,7 +170,7 @@ public sealed class FocusNavigator
         var from = _ordered[current].Center;
         Component? best = null;
         var bestScore = float.MaxValue;
-        foreach (var (control, center) in _ordered)
+        foreach (var (control, center, _) in _ordered)
         {
             var delta = center - from;
             var ahead = Vector2.Dot(delta, direction);
@@ -222,11 +222,12 @@ public sealed class FocusNavigator
                 if (IsControl(component) && !_candidates.Contains(component) && IsReachable(component))
                 {
                     _candidates.Add(component);
-                    _ordered.Add((component, component.Object.Rect!.CanvasCenter));
+                    _ordered.Add((component, component.Object.Rect!.CanvasCenter, component.Object.GetComponent<FocusOrder>()?.group ?? 0));
                 }
             }
         }
         _ordered.Sort(static (a, b) =>
+            a.Group != b.Group ? a.Group.CompareTo(b.Group) :
             MathF.Abs(a.Center.Y - b.Center.Y) > RowTolerance ? b.Center.Y.CompareTo(a.Center.Y) : a.Center.X.CompareTo(b.Center.X));
     }
 

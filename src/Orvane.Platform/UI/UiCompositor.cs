@@ -76,6 +76,32 @@ public sealed class UiCompositor
 
     private float _textScale = 1f;
 
+    /// <summary>How much larger the control under the keyboard focus is drawn, so the focus reads even where its ring is thin.</summary>
+    public const float FocusGrowth = 1.05f;
+
+    private RectTransform? _focusRect;
+
+    /// <summary>The drawn matrix of the rectangle under the keyboard focus (grown), or null when nothing shown has the focus.</summary>
+    public Matrix4x4? FocusMatrix { get; private set; }
+
+    /// <summary>
+    /// Tells how much room a text needs at its drawn size; the host that draws the texts sets one
+    /// that measures with its fonts, the default estimates from the font size.
+    /// </summary>
+    public ITextMeasure TextMeasure
+    {
+        get => _measure;
+        set => _measure = value ?? EstimatedTextMeasure.Instance;
+    }
+
+    private ITextMeasure _measure = EstimatedTextMeasure.Instance;
+
+    /// <summary>
+    /// Whether Latin letters are drawn with the reading font (a face made for young readers) rather
+    /// than the main one; CJK characters always keep the main font.
+    /// </summary>
+    public bool ReadingFont { get; set; }
+
     internal void UpdateRoots()
     {
         var input = _engine.Input;
@@ -109,6 +135,8 @@ public sealed class UiCompositor
         }
         _layers.Clear();
         _sequence = 0;
+        _focusRect = _engine.Events.Focus.FocusRect;
+        FocusMatrix = null;
         foreach (var root in _roots)
         {
             if (root.IsDestroyed || !root.ActiveInHierarchy)
@@ -188,6 +216,16 @@ public sealed class UiCompositor
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is FitToText or TextColumn)
+            {
+                // Before this object's matrix: a panel grown about its pivot moves its own origin.
+                (components[i] as FitToText)?.Apply(_measure);
+                (components[i] as TextColumn)?.Apply(_measure);
+                matrix = obj.Parent is null ? parentMatrix : obj.Transform.LocalMatrix * parentMatrix;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
             switch (components[i])
             {
                 case FadeGroup group:
@@ -207,6 +245,13 @@ public sealed class UiCompositor
             var r = rect.LocalRect;
             var center = new Vector3(r.X + (r.Width / 2), r.Y + (r.Height / 2), 0);
             matrix = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(button.pressedScale) * Matrix4x4.CreateTranslation(center) * matrix;
+        }
+        if (rect == _focusRect)
+        {
+            var r = rect.LocalRect;
+            var center = new Vector3(r.X + (r.Width / 2), r.Y + (r.Height / 2), 0);
+            matrix = Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(FocusGrowth) * Matrix4x4.CreateTranslation(center) * matrix;
+            FocusMatrix = RectTransform.Flatten(matrix);
         }
         var flat = RectTransform.Flatten(matrix);
         for (var i = 0; i < components.Count; i++)

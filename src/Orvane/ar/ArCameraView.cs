@@ -122,12 +122,16 @@ public sealed class ArCameraView : Behaviour
         picture.Rgba.AsSpan(0, Math.Min(picture.Rgba.Length, _picture.Pixels.Length)).CopyTo(_picture.Pixels);
         _picture.MarkChanged();
 
-        // The picture fills the screen's width; the scene camera sees as wide as the real one.
+        // The picture covers the screen: it fills the width of a screen as wide as it or wider,
+        // and the height of a taller one (its sides then cut off), never leaving a band. The scene
+        // camera sees the same part of the world as the shown part of the picture.
         var halfWidth = MathF.Tan(frame.HorizontalFieldOfView * MathF.PI / 360f);
         var aspect = (float)Engine.Input.ScreenWidth / Engine.Input.ScreenHeight;
+        var pictureAspect = picture.Height > 0 ? (float)picture.Width / picture.Height : aspect;
+        var halfView = aspect >= pictureAspect ? halfWidth / aspect : halfWidth / pictureAspect;
         if (arCamera is not null)
         {
-            arCamera.fieldOfView = 2f * MathF.Atan(halfWidth / aspect) * 180f / MathF.PI;
+            arCamera.fieldOfView = 2f * MathF.Atan(halfView) * 180f / MathF.PI;
         }
         if (background is not null)
         {

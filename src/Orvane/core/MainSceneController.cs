@@ -74,6 +74,43 @@ public sealed class MainSceneController : Behaviour
         return (null, null);
     }
 
+    /// <summary>
+    /// Opens the topic menu holding a view named by the question bank, and then the view, for a
+    /// child to look at the answer again; false when no menu holds a view of that name.
+    /// </summary>
+    public bool ShowViewForReview(string view)
+    {
+        if (ReviewingMenu(view) is not { } found)
+        {
+            return false;
+        }
+        found.Root.SetActive(true);
+        StartSequence(Review(found.Menu, view));
+        return true;
+    }
+
+    /// <summary>Whether a topic menu holds a view of that name.</summary>
+    public bool HasViewForReview(string view) => ReviewingMenu(view) is not null;
+
+    private (SceneObject Root, IViewReview Menu)? ReviewingMenu(string view)
+    {
+        foreach (var root in new[] { starsMenu, satellitesMenu, moonMenu, planetsMenu, earthMenu })
+        {
+            if (root?.GetComponent<IViewReview>() is { } menu && menu.Shows(view))
+            {
+                return (root, menu);
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerator Review(IViewReview menu, string view)
+    {
+        // As after AR: the menu has its first frame before the view opens.
+        yield return Wait.Seconds(ReturnDelay);
+        menu.OpenForReview(view);
+    }
+
     public void OpenMainMenu() => mainMenu?.SetActive(true);
 
     public void OpenStarsMenu() => starsMenu?.SetActive(true);

@@ -188,6 +188,13 @@ public sealed class LoadingController : Behaviour, SceneFlow.ILoader
         if (text is not null)
         {
             var word = LocalizationController.instance?.GetString("Loading", LocalizationController.StringModType.NONE) ?? "Loading";
+            // The word stands centred under the picture; the dots grow to its right without moving it.
+            text.text = word;
+            if (text.Object.Rect is { } rect)
+            {
+                var width = Engine.Compositor.TextMeasure.Measure(text, float.PositiveInfinity).Width;
+                rect.AnchoredPosition = rect.AnchoredPosition with { X = (rect.Width / 2f) - (width / 2f) };
+            }
             text.text = word + _suffixes[pointsCounter];
         }
     }

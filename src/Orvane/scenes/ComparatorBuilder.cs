@@ -26,9 +26,14 @@ public static class ComparatorBuilder
         hint.Rect.SizeDelta = new Vector2(1500, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
-        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 50), new Vector2(-330, 250));
+        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 60), new Vector2(-330, 250));
 
-        var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen { cameraRotateController = rig.Controller.Object, comparatorCamera = rig.Camera });
+        var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen
+        {
+            cameraRotateController = rig.Controller.Object,
+            comparatorCamera = rig.Camera,
+            nameOf = key => LocalizationController.instance?.GetString(key, LocalizationController.StringModType.NONE) ?? key,
+        });
         var comparator = new SceneObject("Comparator", scene);
         comparator.SetActive(false);
         comparatorScreen.comparator = comparator;
@@ -59,6 +64,23 @@ public static class ComparatorBuilder
             }
             var caption = Theme.Label(slot, "Caption", isLeft ? "ComparatorLeft" : "ComparatorRight", Theme.SmallSize, TextAlign.UpperCenter, Theme.Muted);
             caption.Rect.OffsetMax = new Vector2(0, -12);
+            // Under the box, the name of the planet dropped on it.
+            var name = Theme.Label(slot, "Name", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
+            name.Rect.AnchorMin = new Vector2(0, 0);
+            name.Rect.AnchorMax = new Vector2(1, 0);
+            name.Rect.SizeDelta = new Vector2(-100, 58);
+            name.Rect.AnchoredPosition = new Vector2(0, -32);
+            name.bold = true;
+            name.shadow = true;
+            name.wrap = false;
+            if (isLeft)
+            {
+                comparatorScreen.leftName = name;
+            }
+            else
+            {
+                comparatorScreen.rightName = name;
+            }
         }
 
         var strip = Theme.Box(screen, "IconStrip", new Vector2(1720, 200), new Vector2(0, 120), new Vector2(0.5f, 0));

@@ -156,6 +156,10 @@ public static class DragAndDropPanelsBuilder
             text.Rect.OffsetMax = new Vector2(-10, -4);
         }
         piece.Require("Text").BringToFront();
+        // After the check each piece shows whether it was put in its place.
+        var markPosition = new Vector2(-4 - 26, -4 - 26);
+        Icons.Tick(piece, "V", 52f, markPosition, Vector2.One).SetActive(false);
+        Icons.Cross(piece, "X", 52f, markPosition, Vector2.One).SetActive(false);
         piece.AddComponent(new DragMe { dragNumber = part.Zone });
     }
 

@@ -14,6 +14,9 @@ namespace Orvane.Scenes;
 /// <summary>The Earth menu: the main screen, the galactic maps and the four 3D views.</summary>
 public static class EarthMenuBuilder
 {
+    /// <summary>The plates behind the layer names: near-black, so white names keep their contrast on any colour of the cut.</summary>
+    private static readonly Color _labelPlate = Color.Hex("#070B1EE0");
+
     /// <summary>
     /// Where the layers, day-and-night and seasons models stand: straight ahead of the camera of
     /// the rig's camera mode (those views keep the mode the main screen left), at the model views' distance.
@@ -48,7 +51,7 @@ public static class EarthMenuBuilder
         dayNight.SetActive(false);
         menu.earthDayNight = dayNight;
         var seasons = EarthModels.Seasons(models, 6.4f, 2.5f);
-        seasons.Transform.LocalPosition = new Vector3(-1.5f, 2.6f, 0);
+        seasons.Transform.LocalPosition = new Vector3(-1.5f, 3.3f, 0);
         seasons.SetActive(false);
         menu.earthSeasons = seasons;
         menu.skybox = rig.Camera.sky;
@@ -204,10 +207,22 @@ public static class EarthMenuBuilder
             var box = Theme.Box(labels, layer.Name, new Vector2(520, 110), Vector2.Zero, Vector2.Zero);
             box.Rect!.Pivot = new Vector2(1, 0.5f);
             box.AddComponent(new WorldAnchor { target = end, viewCamera = camera });
-            var name = Theme.Label(box, "Text", "EarthLayer" + layer.Name, Theme.BodySize, TextAlign.MiddleRight, Theme.TextColor);
+            // A dark plate as wide as the name, so the name reads over the cut face as over space.
+            var plate = Theme.Box(box, "Plate", new Vector2(200, 76), new Vector2(-6, 0), new Vector2(1, 0.5f));
+            plate.Rect!.Pivot = new Vector2(1, 0.5f);
+            var back = plate.AddComponent<Image>();
+            back.color = _labelPlate;
+            back.cornerRadius = 38f;
+            back.outlineWidth = 2f;
+            back.outlineColor = Theme.PanelEdge;
+            back.raycastTarget = false;
+            var name = Theme.Label(plate, "Text", "EarthLayer" + layer.Name, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
             name.bold = true;
-            name.shadow = true;
-            name.Rect.OffsetMax = new Vector2(-16, 0);
+            name.wrap = false;
+            name.autoShrink = false;
+            name.Rect.OffsetMin = new Vector2(24, 0);
+            name.Rect.OffsetMax = new Vector2(-24, 0);
+            plate.AddComponent(new FitToText { text = name, fitWidth = true, maxHeight = 510f });
         }
         var note = ViewParts.Note(screen, "CrustNote", "EarthLayerCrustNote", new Vector2(600, 150), new Vector2(-330, 250));
         note.fontSize = Theme.SmallSize + 4;
@@ -243,7 +258,7 @@ public static class EarthMenuBuilder
         ViewParts.ViewHeader(screen, "Seasons", menu.GoToBackFromShowEarthSeasonsScreen);
         ViewParts.NotToScale(screen);
 
-        // Anchored at the bottom edge: at -10 it stands on the edge, at -700 it is below the screen.
+        // Anchored at the bottom edge: shown it stands just above the edge, at -700 it is below the screen.
         var panel = Theme.Box(screen, "PanelInfo", new Vector2(1280, 330), new Vector2(-250, EarthMenu.PanelHiddenY), new Vector2(0.5f, 0));
         panel.Rect!.Pivot = new Vector2(0.5f, 0);
         var face = panel.AddComponent<Image>();
@@ -251,9 +266,16 @@ public static class EarthMenuBuilder
         face.cornerRadius = Theme.Radius;
         face.outlineWidth = 3;
         face.outlineColor = Theme.PanelEdge;
-        Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 268, 70, bold: true);
-        Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 165, 130, bold: false);
-        Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 58, 84, bold: false);
+        // The three lines stack from the top and the panel grows upwards with them, so a longer
+        // language or a larger text pushes the lines apart instead of running them together.
+        panel.AddComponent(new TextColumn
+        {
+            texts = [Line(panel, "Date", Theme.HeadingSize - 16, Theme.Accent, 268, 70, bold: true), Line(panel, "Text1", Theme.BodySize - 6, Theme.TextColor, 165, 130, bold: false), Line(panel, "Text2", Theme.BodySize - 6, Theme.Muted, 58, 84, bold: false)],
+            top = 22,
+            bottom = 26,
+            gap = 6,
+            maxParentShare = 0.62f,
+        });
 
         var buttons = new (string Name, string Key, Action Go, Color? Face)[]
         {
@@ -269,7 +291,7 @@ public static class EarthMenuBuilder
         return screen;
     }
 
-    private static void Line(SceneObject panel, string name, float size, Color color, float y, float height, bool bold)
+    private static Text Line(SceneObject panel, string name, float size, Color color, float y, float height, bool bold)
     {
         var text = Theme.Label(panel, name, null, size, TextAlign.MiddleCenter, color);
         text.bold = bold;
@@ -277,5 +299,6 @@ public static class EarthMenuBuilder
         text.Rect.AnchorMax = new Vector2(1, 0);
         text.Rect.SizeDelta = new Vector2(-60, height);
         text.Rect.AnchoredPosition = new Vector2(0, y);
+        return text;
     }
 }

@@ -17,6 +17,9 @@ public static class ExercisesBuilder
     private static readonly Color _selectedFace = Color.Hex("#2F6FB0");
     private static readonly Color _rowFace = Color.Hex("#1B2558");
 
+    /// <summary>The smallest size of a true/false statement: 20 pixels in a 1024 x 768 window (1920 units over 1024 pixels).</summary>
+    public const float StatementMinimumSize = 38f;
+
     /// <summary>Makes the hidden quiz screen "ExercisesScreen" under a parent; leaving a quiz returns to the station.</summary>
     public static SceneObject Build(SceneObject parent, SpaceStationMenu? station)
     {
@@ -61,6 +64,7 @@ public static class ExercisesBuilder
         screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen);
         screen.exercisesSelectBox = BuildSelectBox(main, screen);
         screen.exercisesDragAndDrop = BuildDragAndDrop(main, screen);
+        screen.timeUp = BuildTimeUp(main);
         screen.endScreen = BuildEndScreen(root, screen);
         root.SetActive(false);
         return root;
@@ -99,17 +103,19 @@ public static class ExercisesBuilder
         for (var k = 0; k < 4; k++)
         {
             var index = k;
-            var row = Theme.Box(group, "Answer" + (k + 1), new Vector2(1760, 155), new Vector2(0, 215 - (k * 170)));
+            var row = Theme.Box(group, "Answer" + (k + 1), new Vector2(1760, 168), new Vector2(0, 232 - (k * 180)));
             var face = row.AddComponent<Image>();
             face.color = _rowFace;
             face.cornerRadius = Theme.Radius;
             face.outlineWidth = 3f;
             face.outlineColor = Theme.PanelEdge;
             face.raycastTarget = false;
-            var text = Theme.Label(row, "Text", null, 40f, TextAlign.MiddleLeft);
-            Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1090, 145), new Vector2(-305, 0));
-            text.minFontSize = 30f;
-            var lines = Theme.Box(row, "Lines", new Vector2(600, 155), new Vector2(560, 0));
+            // The statement is what the child reads: body size, and never below 20 pixels in a
+            // 1024 x 768 window however long it is.
+            var text = Theme.Label(row, "Text", null, Theme.BodySize, TextAlign.MiddleLeft);
+            Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1100, 160), new Vector2(-300, 0));
+            text.minFontSize = StatementMinimumSize;
+            var lines = Theme.Box(row, "Lines", new Vector2(600, 168), new Vector2(560, 0));
             ChoiceButton(lines, "ButtonT", "ExercisesTrue", new Vector2(-180, 0), () => kind.ClickOnTrue(index));
             ChoiceButton(lines, "ButtonF", "ExercisesFalse", new Vector2(60, 0), () => kind.ClickOnFalse(index));
             Icons.Tick(lines, "V", 100f, new Vector2(237, 0)).SetActive(false);
@@ -227,42 +233,70 @@ public static class ExercisesBuilder
         return kind;
     }
 
-    /// <summary>The results: praise first, then the right and wrong answers, the points, the share and the time.</summary>
+    /// <summary>"Time's up!" over the question: a shade that stops presses and a sign in the middle.</summary>
+    private static SceneObject BuildTimeUp(SceneObject main)
+    {
+        var sign = Theme.Group(main, "TimeUp", active: false);
+        Theme.Backdrop(sign, "Shade", Theme.Shade).raycastTarget = true;
+        var plate = Theme.PanelBox(sign, "Plate", new Vector2(900, 240), Vector2.Zero);
+        plate.GetComponent<Image>()!.outlineColor = ExercisesScreen.HurryColor;
+        plate.GetComponent<Image>()!.outlineWidth = 6f;
+        var text = Theme.Label(plate, "Text", ExercisesScreen.TimeUpKey, Theme.TitleSize - 16, TextAlign.MiddleCenter, ExercisesScreen.HurryColor);
+        text.Rect.OffsetMin = new Vector2(30, 20);
+        text.Rect.OffsetMax = new Vector2(-30, -20);
+        text.bold = true;
+        text.shadow = true;
+        return sign;
+    }
+
+    /// <summary>
+    /// The results: praise first, then what was right (how many, the points, the share and the
+    /// time), then a "show me" row for each missed question's view.
+    /// </summary>
     private static SceneObject BuildEndScreen(SceneObject root, ExercisesScreen screen)
     {
         var end = Theme.Group(root, "EndScreen", active: false);
         Theme.TitleBar(end, "ResultsTitle");
-        var panel = Theme.PanelBox(end, "MainPanel", new Vector2(1100, 780), new Vector2(0, -70));
+        var panel = Theme.PanelBox(end, "MainPanel", new Vector2(1700, 860), new Vector2(0, -95));
         var praise = Theme.Label(panel, "Praise", "ResultsPraiseGood", Theme.HeadingSize - 8, TextAlign.MiddleCenter, Theme.Accent);
-        Theme.Place(praise.Rect, new Vector2(0.5f, 1), new Vector2(1000, 120), new Vector2(0, -85));
+        Theme.Place(praise.Rect, new Vector2(0.5f, 1), new Vector2(1600, 96), new Vector2(0, -62));
         praise.bold = true;
         praise.minFontSize = 36f;
-        (string Name, string Caption, string Value, Action<SceneObject>? Icon)[] rows =
+        var rightOf = Theme.Label(panel, "RightOf", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
+        Theme.Place(rightOf.Rect, new Vector2(0.5f, 1), new Vector2(1600, 64), new Vector2(0, -140));
+        // What was right, as a row of tiles: a caption over its number.
+        (string Name, string Caption, string Value, Action<SceneObject>? Icon)[] tiles =
         [
-            ("Success", "ResultsSuccess", "Number", row => Icons.Tick(row, "Icon", 64f, new Vector2(-400, 0))),
-            ("Fails", "ResultsFails", "Number", row => Icons.Cross(row, "Icon", 64f, new Vector2(-400, 0))),
+            ("Success", "ResultsSuccess", "Number", tile => Icons.Tick(tile, "Icon", 50f, new Vector2(-106, -32))),
+            ("Fails", "ResultsFails", "Number", tile => Icons.Cross(tile, "Icon", 50f, new Vector2(-106, -32))),
             ("Points", "ResultsPoints", "Number", null),
             ("Percentage", "ResultsPercentage", "Percentage", null),
             ("Time", "ResultsTime", "TotalTime", null),
         ];
-        for (var i = 0; i < rows.Length; i++)
+        const float tileWidth = 300f;
+        const float tileGap = 20f;
+        for (var i = 0; i < tiles.Length; i++)
         {
-            var (name, caption, value, icon) = rows[i];
-            var row = Theme.Box(panel, name, new Vector2(920, 86), new Vector2(0, 192 - (i * 92)));
-            var back = row.AddComponent<Image>();
+            var (name, caption, value, icon) = tiles[i];
+            var x = (i - ((tiles.Length - 1) / 2f)) * (tileWidth + tileGap);
+            var tile = Theme.Box(panel, name, new Vector2(tileWidth, 136), new Vector2(x, -256), new Vector2(0.5f, 1));
+            var back = tile.AddComponent<Image>();
             back.color = Theme.SpaceLight;
-            back.cornerRadius = 45f;
+            back.cornerRadius = Theme.Radius;
             back.raycastTarget = false;
-            icon?.Invoke(row);
-            var label = Theme.Label(row, "Caption", caption, Theme.BodySize, TextAlign.MiddleLeft, Theme.TextColor);
-            Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(560, 80), new Vector2(-70, 0));
+            var label = Theme.Label(tile, "Caption", caption, Theme.BodySize - 8, TextAlign.MiddleCenter, Theme.TextColor);
+            Theme.Place(label.Rect, new Vector2(0.5f, 1), new Vector2(tileWidth - 24, 64), new Vector2(0, -36));
             label.minFontSize = 30f;
-            var number = Theme.Label(row, value, null, Theme.HeadingSize - 16, TextAlign.MiddleRight, Theme.Accent);
-            Theme.Place(number.Rect, new Vector2(0.5f, 0.5f), new Vector2(240, 84), new Vector2(320, 0));
+            icon?.Invoke(tile);
+            var number = Theme.Label(tile, value, null, Theme.HeadingSize - 12, TextAlign.MiddleCenter, Theme.Accent);
+            Theme.Place(number.Rect, new Vector2(0.5f, 0), new Vector2(tileWidth - 24, 64), new Vector2(0, 36));
             number.bold = true;
             number.wrap = false;
         }
-        Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 110), new Vector2(0, 70), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
+        var list = ShowMeListBuilder.Build(panel, new Vector2(1600, 330), new Vector2(0, -512), new Vector2(0.5f, 1), 3);
+        list.show = screen.ShowMe;
+        screen.showMeList = list;
+        Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 100), new Vector2(0, 62), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
         return end;
     }
 }

@@ -20,17 +20,6 @@ public static class Icons
         Theme.Shape(box, "Dish", new Vector2(36, 36), new Vector2(0, 52), Color.Hex("#E8ECFF"), 18);
     }
 
-    /// <summary>A space station: a ring around a hub with two arms.</summary>
-    public static void Station(SceneObject box)
-    {
-        var ring = Theme.Shape(box, "Ring", new Vector2(190, 190), Vector2.Zero, Color.Clear, 95);
-        ring.outlineWidth = 16;
-        ring.outlineColor = Color.Hex("#CBD3F5");
-        Theme.Shape(box, "ArmH", new Vector2(180, 12), Vector2.Zero, Theme.Muted, 4);
-        Theme.Shape(box, "ArmV", new Vector2(12, 180), Vector2.Zero, Theme.Muted, 4);
-        Theme.Shape(box, "Hub", new Vector2(64, 64), Vector2.Zero, Theme.Sky, 32);
-    }
-
     /// <summary>A right mark: a white tick on a green disc, hidden or shown by its object.</summary>
     public static SceneObject Tick(SceneObject parent, string name, float size, Vector2 position, Vector2? anchor = null)
     {

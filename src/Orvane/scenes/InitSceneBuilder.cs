@@ -43,7 +43,8 @@ public static class InitSceneBuilder
         text.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         // Room for the word and its dots at the larger text size too, on one line.
         text.Rect.SizeDelta = new Vector2(600, 150);
-        // Left-aligned from a fixed start so the word does not move as the dots grow.
+        // Left-aligned so the word does not move as the dots grow; the loading screen centres the
+        // word itself under the picture once it knows its width.
         text.Rect.AnchoredPosition = new Vector2(100, -120);
         text.autoShrink = false;
         text.wrap = false;

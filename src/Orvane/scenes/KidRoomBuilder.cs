@@ -474,11 +474,15 @@ public static class KidRoomBuilder
         return b;
     }
 
-    /// <summary>The robot at one of its stages: a small head on wheels, then a body with arms, then the whole robot with antenna and a shining heart.</summary>
+    /// <summary>
+    /// The robot at one of its stages, each a little taller than the one before: already a whole
+    /// small robot (wheels, body, head with eyes, short arms, a stub of an antenna), then with long
+    /// arms, hands and a whole antenna, then with a backpack, ear lights and a shining heart.
+    /// </summary>
     private static MeshBuilder Robot(int stage)
     {
         var b = new MeshBuilder();
-        var s = stage switch { 1 => 0.55f, 2 => 0.8f, _ => 1.05f };
+        var s = stage switch { 1 => 0.86f, 2 => 0.98f, _ => 1.1f };
         var shell = Color.Hex("#E8ECFF");
         var trim = Color.Hex("#FF8C42");
         var dark = Color.Hex("#2B2F45");
@@ -490,24 +494,39 @@ public static class KidRoomBuilder
         Box(b, new(0, 0.95f * s, -0.185f * s), new(0.36f * s, 0.2f * s, 0.02f * s), dark);
         Sphere(b, new(-0.09f * s, 0.96f * s, -0.2f * s), 0.08f * s, Color.Hex("#4FC3F7"));
         Sphere(b, new(0.09f * s, 0.96f * s, -0.2f * s), 0.08f * s, Color.Hex("#4FC3F7"));
-        if (stage >= 2)
+        Box(b, new(0, 0.5f * s, -0.22f * s), new(0.2f * s, 0.05f * s, 0.02f * s), Theme.Success);
+        foreach (var side in new[] { -1f, 1f })
         {
-            foreach (var side in new[] { -1f, 1f })
+            if (stage == 1)
+            {
+                // Short arms from the start: it is a robot, only a small one.
+                Box(b, new(side * 0.34f * s, 0.6f * s, 0), new(0.1f * s, 0.24f * s, 0.12f * s), trim);
+            }
+            else
             {
                 Box(b, new(side * 0.36f * s, 0.55f * s, 0), new(0.1f * s, 0.44f * s, 0.12f * s), trim);
                 Sphere(b, new(side * 0.36f * s, 0.3f * s, 0), 0.14f * s, shell);
             }
-            Box(b, new(0, 0.5f * s, -0.22f * s), new(0.2f * s, 0.05f * s, 0.02f * s), Theme.Success);
+        }
+        if (stage == 1)
+        {
+            // A stub of an antenna that grows with the robot.
+            Box(b, new(0, 1.17f * s, 0), new(0.03f * s, 0.1f * s, 0.03f * s), dark);
+            Sphere(b, new(0, 1.24f * s, 0), 0.06f * s, Color.Hex("#FFD166"));
+        }
+        if (stage >= 2)
+        {
+            Box(b, new(0, 1.25f * s, 0), new(0.03f * s, 0.26f * s, 0.03f * s), dark);
+            Sphere(b, new(0, 1.4f * s, 0), 0.1f * s, stage >= 3 ? Theme.Danger : Color.Hex("#FFD166"));
         }
         if (stage >= 3)
         {
-            Box(b, new(0, 1.25f * s, 0), new(0.03f * s, 0.26f * s, 0.03f * s), dark);
-            Sphere(b, new(0, 1.4f * s, 0), 0.1f * s, Theme.Danger);
-            Sphere(b, new(0, 0.6f * s, -0.22f * s), 0.12f * s, Color.Hex("#FFD166"));
+            Sphere(b, new(0, 0.64f * s, -0.22f * s), 0.1f * s, Color.Hex("#FFD166"));
             Box(b, new(0, 0.55f * s, 0.25f * s), new(0.4f * s, 0.44f * s, 0.12f * s), trim);
             foreach (var side in new[] { -1f, 1f })
             {
                 Box(b, new(side * 0.25f * s, 0.95f * s, 0), new(0.04f * s, 0.14f * s, 0.14f * s), trim);
+                Sphere(b, new(side * 0.26f * s, 0.95f * s, 0), 0.05f * s, Color.Hex("#4FC3F7"));
             }
         }
         return b;

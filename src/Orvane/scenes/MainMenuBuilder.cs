@@ -20,14 +20,14 @@ public static class MainMenuBuilder
 
         Theme.TitleBar(screen, "MainMenuTitle", inset: 0.2f);
 
-        (string Name, string Key, string? Icon, Action Go)[] topics =
+        (string Name, string Key, string Icon, Action Go)[] topics =
         [
             ("StarsButton", "MainMenuStars", "sun", menu.GoToStarsMenu),
             ("PlanetsButton", "MainMenuPlanets", "saturn", menu.GoToPlanetsMenu),
             ("EarthButton", "MainMenuEarth", "earth", menu.GoToEarthMenu),
             ("MoonButton", "MainMenuMoon", "moon", menu.GoToMoonMenu),
             ("SatellitesButton", "MainMenuSatellites", "satellite", menu.GoToSatellitesMenu),
-            ("SpaceStationButton", "MainMenuSpaceStation", null, menu.GoToSpaceStationMenu),
+            ("SpaceStationButton", "MainMenuSpaceStation", "station", menu.GoToSpaceStationMenu),
         ];
         var size = new Vector2(520, 330);
         for (var i = 0; i < topics.Length; i++)
@@ -43,21 +43,16 @@ public static class MainMenuBuilder
             caption.SizeDelta = new Vector2(-32, 90);
             caption.AnchoredPosition = new Vector2(0, 58);
             var picture = Theme.Box(button.Object, "Picture", new Vector2(200, 200), new Vector2(0, 50));
-            if (icon is not null)
-            {
-                var image = picture.AddComponent<Image>();
-                image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
-                image.preserveAspect = true;
-                image.raycastTarget = false;
-            }
-            else
-            {
-                Icons.Station(picture);
-            }
+            var image = picture.AddComponent<Image>();
+            image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
+            image.preserveAspect = true;
+            image.raycastTarget = false;
         }
 
         Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));
-        Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+        var exit = Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+        // Quitting is the last stop of Tab, not the first, though it stands in the upper left.
+        exit.Object.AddComponent(new FocusOrder { group = 1 });
 
         menu.optionsPopup = BuildOptions(popupLayer, menu, players);
         if (players is not null)
@@ -70,16 +65,19 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [255f, 110f, -35f, -180f];
+    private static readonly float[] _optionRows = [290f, 172f, 54f, -64f, -182f];
+
+    private const float OptionHeight = 100f;
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu, PlayersBuilder.Screens? players)
     {
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
+        // Short enough that the notice after erasing fits below it on the screen.
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 920), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 100), new Vector2(0, -75));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -62));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -93,12 +91,18 @@ public static class MainMenuBuilder
             ("AudioOn", "OptionsSoundsOn", menu.SetSoundsOn),
             ("AudioOff", "OptionsSoundsOff", menu.SetSoundsOff),
         ]);
-        OptionRow(popup, "LargeTextLabel", "OptionsLargeText", 2,
+        OptionRow(popup, "LargeTextLabel", "OptionsTextSize", 2,
         [
-            ("LargeTextOn", "OptionsLargeTextOn", menu.EnDisAbleLargeText),
-            ("LargeTextOff", "OptionsLargeTextOff", menu.EnDisAbleLargeText),
+            ("LargeTextOff", "OptionsTextSizeNormal", menu.SetNormalText),
+            ("LargeTextOn", "OptionsTextSizeLarge", menu.SetLargeText),
+            ("LargeTextMore", "OptionsTextSizeLargest", menu.SetLargestText),
         ]);
-        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 3,
+        OptionRow(popup, "FontLabel", "OptionsFont", 3,
+        [
+            ("FontUsual", "OptionsFontUsual", menu.SetUsualFont),
+            ("FontReading", "OptionsFontReading", menu.SetReadingFont),
+        ]);
+        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 4,
         [
             ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
@@ -107,11 +111,11 @@ public static class MainMenuBuilder
         // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
         if (players is not null)
         {
-            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -375), players.Chooser.OpenToSwitch);
-            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -375), players.Gate.Open);
+            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -340), players.Chooser.OpenToSwitch);
+            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -340), players.Gate.Open);
         }
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -375), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -340), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -340), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
@@ -120,10 +124,10 @@ public static class MainMenuBuilder
     {
         var y = _optionRows[row];
         var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, 110), new Vector2(-555, y));
+        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, OptionHeight), new Vector2(-555, y));
         for (var i = 0; i < choices.Length; i++)
         {
-            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 110), new Vector2(_optionColumns[i], y), choices[i].Go);
+            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, OptionHeight), new Vector2(_optionColumns[i], y), choices[i].Go);
             SelectMark(button.Object);
         }
     }

@@ -92,7 +92,9 @@ public static class MoonExplanationModels
         tail.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         tail.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(M * 0.5f, 0), new Vector2(M * 0.15f, 3.2f)], 24, name: "MoonTail"),
+            // From a little inside the Moon's outline and finely divided: a cone as wide as the Moon
+            // where it starts grazed the Moon's limb and left a saw-tooth edge there.
+            mesh = MeshBuilder.Lathe([new Vector2(M * 0.45f, 0), new Vector2(M * 0.15f, 3.2f)], 64, caps: false, name: "MoonTail"),
             material = MoonModels.Translucent("MoonTail", MoonModels.Shadow, lit: false),
             renderQueue = 2,
         });

@@ -125,6 +125,7 @@ public static class MoonMenuBuilder
         ringFace.color = Color.Clear;
         ringFace.raycastTarget = false;
         ringFace.cornerRadius = 310f;
+        ring.AddComponent(new OrbitFrame { orbiter = moonRotate.Require("Moon") });
         drag.keyFrame = ring.Rect;
         ViewParts.ViewHeader(screen, titleKey, back);
         ViewFromEarth(screen, moonRotate, eclipses ? model.GetComponent<EclipseLook>() : null, withTitle: true);
@@ -160,7 +161,7 @@ public static class MoonMenuBuilder
 
     // Above the right end of the row of buttons, so that it clears them on every screen shape.
     private static void MoonNote(SceneObject screen) =>
-        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 60), new Vector2(-330, 200));
+        ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 100), new Vector2(-330, 222));
 
     /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked; with an eclipse model's look, it shows the eclipses that model shows.</summary>
     private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, EclipseLook? eclipses, bool withTitle)
@@ -213,9 +214,11 @@ public static class MoonMenuBuilder
         button.interactable = false;
         button.onClick.AddListener(behaviour.NextStep);
         var text = Theme.Label(panel, "Text", null, Theme.BodySize - 4, TextAlign.MiddleLeft, Theme.TextColor);
-        text.Rect.OffsetMin = new Vector2(36, 30);
-        // Clear of the speaker in the upper right corner.
+        // Above the "Next" pill and clear of the speaker in the upper right corner; the panel grows
+        // upwards from its bottom edge when a step's text needs more lines.
+        text.Rect.OffsetMin = new Vector2(36, 84);
         text.Rect.OffsetMax = new Vector2(-124, -22);
+        Theme.GrowWithText(panel, text, maxParentShare: 0.62f);
         Theme.SpeakerButton(panel, "Speaker", panel, () => text.text, new Vector2(-62, -62), Vector2.One, 90f, text);
         var next = Theme.Box(panel, "Next", new Vector2(190, 58), new Vector2(-20, 14), new Vector2(1, 0));
         next.Rect!.Pivot = new Vector2(1, 0);

@@ -39,7 +39,9 @@ public static class MoonModels
     private static readonly Mesh _orbitRing = MeshFactory.Ring(1f - 0.008f, 1f + 0.008f, 160);
     private static readonly Mesh _arrow = Arrow();
     private static readonly Mesh _dome = Dome();
-    private static readonly Material _night = new("NightSide") { Color = new Color(0f, 0f, 0.01f, 0.62f), Transparent = true, Unlit = true };
+    // The night fades in over the last few degrees before the terminator: a hard rim stair-stepped
+    // across the face (no multisampling), most of all where a shadow cone leaves the body.
+    private static readonly Material _night = new("NightSide") { Color = new Color(0f, 0f, 0.01f, 0.62f), Texture = NightFade(), Transparent = true, Unlit = true };
 
     /// <summary>The turnable Moon of the Moon view, near side to the front.</summary>
     public static SceneObject Moon(SceneObject parent, float diameter, IEnumerable<SceneObject> turned)
@@ -175,7 +177,7 @@ public static class MoonModels
         shadow.Transform.LocalPosition = moon.Transform.LocalPosition;
         shadow.AddComponent(new MeshRenderer
         {
-            mesh = MeshBuilder.Lathe([new Vector2(EclipseGeometry.MoonShadowStart, 0), new Vector2(EclipseGeometry.MoonShadowEnd, radius)], 24, name: "MoonShadow"),
+            mesh = MeshBuilder.Lathe([new Vector2(EclipseGeometry.MoonShadowStart, 0), new Vector2(EclipseGeometry.MoonShadowEnd, radius)], 64, name: "MoonShadow"),
             material = Translucent("MoonShadow", Shadow, lit: false),
             renderQueue = 2,
         });
@@ -235,6 +237,28 @@ public static class MoonModels
             holder = up;
         }
         night.AddComponent(new NightSide { light = holder.Find("Light") });
+    }
+
+    /// <summary>White, opaque over the dome and clear at its rim (v = 1 there), with a smooth ramp between.</summary>
+    private static Texture NightFade()
+    {
+        const int height = 64;
+        var pixels = new byte[4 * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var v = (y + 0.5f) / height;
+            var t = Math.Clamp((1f - v) / 0.14f, 0f, 1f);
+            var alpha = t * t * (3f - (2f * t));
+            for (var x = 0; x < 4; x++)
+            {
+                var i = ((y * 4) + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = 255;
+                pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        return new Texture("NightFade", 4, height, pixels) { Repeat = false };
     }
 
     // Half a sphere of radius 0.5 over +Y, open at its rim.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Rendering;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Topics;
@@ -29,7 +30,7 @@ public static class PlanetsMenuBuilder
         var models = rig.Rotation2;
         foreach (var facts in PlanetFacts.All)
         {
-            var planet = SpaceModels.Planet(models, facts, facts.ViewDiameter, SpaceModels.PlanetMesh);
+            var planet = SpaceModels.Planet(models, facts, facts.ViewDiameter, SpaceModels.PlanetMesh, denseRings: true);
             planet.SetActive(false);
             menu.models[facts.Type] = planet;
         }
@@ -39,7 +40,7 @@ public static class PlanetsMenuBuilder
 
         menu.planetsScreen = BuildList(root, menu, resources);
         menu.showPlanetScreen = BuildPlanetView(root, menu);
-        menu.showPlanetOrbitScreen = BuildOrbitView(root, menu);
+        menu.showPlanetOrbitScreen = BuildOrbitView(root, menu, orbit, rig.Camera);
         menu.showPlanetComparatorScreen = ComparatorBuilder.Build(root, menu, rig, scene);
         return menu;
     }
@@ -74,12 +75,14 @@ public static class PlanetsMenuBuilder
         return screen;
     }
 
-    private static SceneObject BuildOrbitView(SceneObject root, PlanetsMenu menu)
+    private static SceneObject BuildOrbitView(SceneObject root, PlanetsMenu menu, SceneObject orbit, Camera camera)
     {
         var screen = Theme.Group(root, "ShowPlanetOrbitScreen", active: false);
         ViewParts.TouchArea(screen);
         ViewParts.ViewHeader(screen, "Orbit", menu.GoToBackFromShowPlanetOrbitScreen);
         ViewParts.NotToScale(screen);
+        // The menu shows the name of the planet it opened from, the one whose ring is lit.
+        ViewParts.OrbitNames(screen, orbit, camera);
         return screen;
     }
 }

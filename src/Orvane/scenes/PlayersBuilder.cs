@@ -87,7 +87,7 @@ public static class PlayersBuilder
             chooser.pictureButtons.Add(button.Object);
         }
         var label = Theme.Label(fresh, "NameLabel", "ProfilesNameLabel", Theme.BodySize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(label.Rect, new Vector2(1500, 70), new Vector2(0, -175));
+        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(1500, 70), new Vector2(0, -175));
         var field = Theme.PanelBox(fresh, "NameField", new Vector2(900, 110), new Vector2(0, -265));
         field.GetComponent<Image>()!.color = Theme.SpaceLight;
         var typed = Theme.Label(field, "Text", null, Theme.HeadingSize - 8, TextAlign.MiddleLeft);
@@ -96,7 +96,7 @@ public static class PlayersBuilder
         typed.wrap = false;
         chooser.nameText = typed;
         var hint = Theme.Label(fresh, "NameHint", "ProfilesNameHint", Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(hint.Rect, new Vector2(900, 56), new Vector2(0, -350));
+        Theme.Place(hint.Rect, new Vector2(0.5f, 0.5f), new Vector2(900, 56), new Vector2(0, -350));
         Theme.Button(fresh, "DoneButton", "ProfilesDone", new Vector2(420, 120), new Vector2(0, -450), chooser.CreateProfile, Theme.AccentDark);
         return chooser;
     }
@@ -125,13 +125,13 @@ public static class PlayersBuilder
         Theme.TitleBar(root, "GateTitle");
         Theme.BackButton(root, gate.Back);
         var wrong = Theme.Label(root, "Wrong", "GateWrong", Theme.BodySize, TextAlign.MiddleCenter, Theme.Danger);
-        Place(wrong.Rect, new Vector2(1500, 70), new Vector2(0, 290));
+        Theme.Place(wrong.Rect, new Vector2(0.5f, 0.5f), new Vector2(1500, 70), new Vector2(0, 290));
         gate.wrongText = wrong;
 
         var hold = Theme.Group(root, "HoldStep");
         gate.holdStep = hold;
         var holdText = Theme.Label(hold, "Text", "GateHold", Theme.BodySize + 6);
-        Place(holdText.Rect, new Vector2(1500, 140), new Vector2(0, 160));
+        Theme.Place(holdText.Rect, new Vector2(0.5f, 0.5f), new Vector2(1500, 140), new Vector2(0, 160));
         var button = Theme.Box(hold, "HoldButton", new Vector2(420, 420), new Vector2(0, -130));
         var face = button.AddComponent<Image>();
         face.color = Theme.ButtonFace;
@@ -160,7 +160,7 @@ public static class PlayersBuilder
         var sum = Theme.Group(root, "SumStep", active: false);
         gate.sumStep = sum;
         var question = Theme.Label(sum, "Question", null, Theme.BodySize + 6);
-        Place(question.Rect, new Vector2(1600, 150), new Vector2(0, 175));
+        Theme.Place(question.Rect, new Vector2(0.5f, 0.5f), new Vector2(1600, 150), new Vector2(0, 175));
         gate.questionText = question;
         var answerBox = Theme.PanelBox(sum, "Answer", new Vector2(300, 120), new Vector2(0, 40));
         answerBox.GetComponent<Image>()!.color = Theme.SpaceLight;
@@ -218,7 +218,7 @@ public static class PlayersBuilder
 
         Theme.Button(root, "PreviousButton", "ReportPrevious", new Vector2(270, 96), new Vector2(-790, -440), page.PreviousPage);
         var count = Theme.Label(root, "PageNumber", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(count.Rect, new Vector2(250, 96), new Vector2(-530, -440));
+        Theme.Place(count.Rect, new Vector2(0.5f, 0.5f), new Vector2(250, 96), new Vector2(-530, -440));
         page.pageText = count;
         Theme.Button(root, "NextButton", "ReportNext", new Vector2(270, 96), new Vector2(-270, -440), page.NextPage);
         var relaxed = Theme.Button(root, "RelaxedButton", "ReportRelaxedDefault", new Vector2(600, 96), new Vector2(195, -440), page.ToggleRelaxed);
@@ -228,17 +228,9 @@ public static class PlayersBuilder
         page.relaxedButton = relaxed.Object;
         Theme.Button(root, "SavePdfButton", "ReportSavePdf", new Vector2(380, 96), new Vector2(710, -440), page.SavePdf, Theme.AccentDark);
         var status = Theme.Label(root, "Status", null, Theme.MinimumTextSize, TextAlign.MiddleCenter, Theme.Muted);
-        Place(status.Rect, new Vector2(1800, 44), new Vector2(0, -516));
+        Theme.Place(status.Rect, new Vector2(0.5f, 0.5f), new Vector2(1800, 44), new Vector2(0, -516));
         status.wrap = false;
         page.statusText = status;
         return page;
-    }
-
-    private static void Place(RectTransform rect, Vector2 size, Vector2 position)
-    {
-        rect.AnchorMin = new Vector2(0.5f, 0.5f);
-        rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
     }
 }

@@ -102,6 +102,9 @@ public static class ServiceObjects
         text.Rect.OffsetMax = new Vector2(-80, -165);
         text.wrap = true;
         text.autoShrink = true;
+        // As tall as its text needs: a one-line tip gets a small popup, a long definition at the
+        // larger text a tall one.
+        Theme.GrowWithText(info, text, minHeight: 500f);
         Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
         Theme.SpeakerButton(info, "Speaker", info, () => title.text + "\n" + text.text, new Vector2(-95, 95), new Vector2(1f, 0f));
         info.SetActive(false);
@@ -137,12 +140,29 @@ public static class ServiceObjects
         // The opaque backdrop takes every touch, so the menu below cannot be pressed.
         Theme.Backdrop(page, "Background", Theme.Space).raycastTarget = true;
         Theme.TitleBar(page, "PermissionSettingsTitle");
-        var panel = Theme.PanelBox(page, "Steps", new Vector2(1500, 640), new Vector2(0, -90));
-        var steps = Theme.Label(panel, "Text", "PermissionSettingsSteps", Theme.BodySize + 10, TextAlign.MiddleLeft);
-        steps.Rect.OffsetMin = new Vector2(90, 50);
-        steps.Rect.OffsetMax = new Vector2(-90, -50);
+        var panel = Theme.PanelBox(page, "Steps", new Vector2(1560, 780), new Vector2(0, -110));
+        var steps = Theme.Label(panel, "Text", "PermissionSettingsSteps", Theme.BodySize + 6, TextAlign.LowerLeft);
+        Band(steps.Rect, 118f, 360f);
         steps.wrap = true;
         steps.autoShrink = true;
+        // The command on a dark plate of its own, as a terminal shows it, so an adult can read it
+        // letter by letter and type or copy it exactly.
+        var command = Theme.Box(panel, "Command", new Vector2(1300, 120), new Vector2(0, 40));
+        var plate = command.AddComponent<Image>();
+        plate.color = _commandPlate;
+        plate.cornerRadius = 16f;
+        plate.outlineWidth = 3f;
+        plate.outlineColor = Theme.Sky;
+        plate.raycastTarget = false;
+        var line = Theme.Label(command, "Text", "PermissionSettingsCommand", Theme.HeadingSize - 14, TextAlign.MiddleCenter, _commandText);
+        line.Rect.OffsetMin = new Vector2(30, 8);
+        line.Rect.OffsetMax = new Vector2(-30, -8);
+        line.bold = true;
+        line.wrap = false;
+        var after = Theme.Label(panel, "TextAfter", "PermissionSettingsStepsAfter", Theme.BodySize + 6, TextAlign.UpperLeft);
+        Band(after.Rect, -360f, -38f);
+        after.wrap = true;
+        after.autoShrink = true;
         Theme.BackButton(page, back);
         page.SetActive(false);
         return page;
@@ -182,5 +202,18 @@ public static class ServiceObjects
         var tutorial = root.AddComponent<TutorialController>();
         Theme.Button(panel, "NextButton", "CommonNext", new Vector2(360, 110), new Vector2(-230, 100), tutorial.NextStep, Theme.AccentDark, new Vector2(1f, 0f));
         return tutorial;
+    }
+
+    /// <summary>The terminal look of the command: light green on near-black (12:1).</summary>
+    private static readonly Color _commandPlate = Color.Hex("#05081A");
+    private static readonly Color _commandText = Color.Hex("#B9F6CA");
+
+    /// <summary>A band across a panel between two heights from its centre, inset from the sides.</summary>
+    private static void Band(RectTransform rect, float bottom, float top)
+    {
+        rect.AnchorMin = new Vector2(0, 0.5f);
+        rect.AnchorMax = new Vector2(1, 0.5f);
+        rect.OffsetMin = new Vector2(90, bottom);
+        rect.OffsetMax = new Vector2(-90, top);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Platform.Mathematics;
 using Orvane.Platform.Physics;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Resources;
@@ -39,7 +40,13 @@ public static class SpaceModels
     /// A planet of the given diameter: the object itself (shown and hidden by the menus), a tilted
     /// axis below it and the turning body below that (with Saturn's rings on the tilted axis).
     /// </summary>
-    public static SceneObject Planet(SceneObject parent, PlanetFacts data, float diameter, Mesh mesh, float spinSeconds = 40f)
+    private static readonly Color _ringShade = new(0.5f, 0.48f, 0.45f, 1f);
+
+    /// <param name="denseRings">
+    /// Saturn's rings drawn twice over, the second time a shade darker, for its own view: a single
+    /// light pass barely shows where the rings cross the planet's face, which has their colour.
+    /// </param>
+    public static SceneObject Planet(SceneObject parent, PlanetFacts data, float diameter, Mesh mesh, float spinSeconds = 40f, bool denseRings = false)
     {
         var resources = parent.Engine.Resources;
         var planet = new SceneObject(data.Type.ToString(), parent, ui: false);
@@ -56,13 +63,18 @@ public static class SpaceModels
         {
             // The ring texture runs from 1.236 to 2.331 Saturn radii. The ring mesh holds both faces,
             // so it is drawn with culling: each side once, blended once, as light as its texture.
-            var rings = new SceneObject("Rings", axis);
-            rings.AddComponent(new MeshRenderer
+            var ringMesh = MeshFactory.Ring(0.5f * 1.2361f, 0.5f * 2.3313f);
+            var ringTexture = resources.LoadTexture("Textures/Planets/saturn_rings");
+            for (var layer = 0; layer < (denseRings ? 2 : 1); layer++)
             {
-                mesh = MeshFactory.Ring(0.5f * 1.2361f, 0.5f * 2.3313f),
-                material = new Material("SaturnRings") { Texture = resources.LoadTexture("Textures/Planets/saturn_rings"), Transparent = true },
-                renderQueue = 1,
-            });
+                var rings = new SceneObject(layer == 0 ? "Rings" : "RingsDense", axis);
+                rings.AddComponent(new MeshRenderer
+                {
+                    mesh = ringMesh,
+                    material = new Material("SaturnRings") { Texture = ringTexture, Transparent = true, Additive = layer == 1, Color = layer == 0 ? Color.White : _ringShade },
+                    renderQueue = 1 + layer,
+                });
+            }
         }
         return planet;
     }

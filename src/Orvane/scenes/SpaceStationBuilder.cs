@@ -133,7 +133,8 @@ public static class SpaceStationBuilder
 
         var doorway = Theme.Box(parent, name, _doorway, new Vector2(x, -90));
         var inside = doorway.AddComponent<Image>();
-        inside.color = Glow;
+        // What the opening doors show: a lit corridor leading to the quiz room or to the kid room.
+        inside.sprite = CorridorTexture(name, toRoom: x > 0);
         doorway.AddComponent<RectMask>();
         doorway.AddComponent<Button>().onClick.AddListener(open);
         Door(doorway, "TopDoor", top: true);
@@ -318,6 +319,10 @@ public static class SpaceStationBuilder
         text.Rect.OffsetMin = new Vector2(40, 20);
         text.Rect.OffsetMax = new Vector2(-40, -20);
         text.minFontSize = 32f;
+        // Taller for a long note or the larger text, growing up from its lower edge over the room.
+        popup.Rect.Pivot = new Vector2(0.5f, 0f);
+        popup.Rect.AnchoredPosition = new Vector2(0, 110);
+        Theme.GrowWithText(popup, text, maxParentShare: 0.6f);
         // Beside the note rather than in it: the note lets touches through to the room.
         Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
@@ -331,6 +336,112 @@ public static class SpaceStationBuilder
         obj.Rect.OffsetMin = offsetMin;
         obj.Rect.OffsetMax = offsetMax;
         return obj;
+    }
+
+    /// <summary>
+    /// A corridor seen through a doorway, in one-point perspective: ceiling with light strips,
+    /// panelled walls, a floor with a guide line, and at its far end the quiz room's board or the
+    /// kid room's warm window with a bed. Drawn at the doorway's size, each pixel sampled four times.
+    /// </summary>
+    private static Texture CorridorTexture(string name, bool toRoom)
+    {
+        var w = (int)_doorway.X;
+        var h = (int)_doorway.Y;
+        var pixels = new byte[w * h * 4];
+        // The far end, where the walls meet the back wall.
+        float fx0 = w * 0.3f, fx1 = w * 0.7f, fy0 = h * 0.3f, fy1 = h * 0.62f;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                float r = 0, g = 0, b = 0;
+                for (var sub = 0; sub < 4; sub++)
+                {
+                    var c = CorridorAt(x + 0.25f + (0.5f * (sub % 2)), y + 0.25f + (0.5f * (sub / 2)), w, h, fx0, fx1, fy0, fy1, toRoom);
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                }
+                var i = ((y * w) + x) * 4;
+                pixels[i] = (byte)Math.Clamp(r / 4f * 255f, 0f, 255f);
+                pixels[i + 1] = (byte)Math.Clamp(g / 4f * 255f, 0f, 255f);
+                pixels[i + 2] = (byte)Math.Clamp(b / 4f * 255f, 0f, 255f);
+                pixels[i + 3] = 255;
+            }
+        }
+        return new Texture("StationCorridor" + name, w, h, pixels) { Repeat = false };
+    }
+
+    // y grows downwards here, as in the picture's rows.
+    private static Color CorridorAt(float x, float y, int w, int h, float fx0, float fx1, float fy0, float fy1, bool toRoom)
+    {
+        // How far along the corridor the point lies, for each of its four faces (1 = the far end).
+        var left = x / fx0;
+        var right = (w - x) / (w - fx1);
+        var top = y / fy0;
+        var bottom = (h - y) / (h - fy1);
+        var depth = MathF.Min(MathF.Min(left, right), MathF.Min(top, bottom));
+        if (depth >= 1f)
+        {
+            return FarEnd((x - fx0) / (fx1 - fx0), (y - fy0) / (fy1 - fy0), toRoom);
+        }
+        // Nearer is brighter; every face has seams at the same depths, so the corridor reads as going back.
+        var shade = 1f - (0.45f * depth);
+        var seam = MathF.Abs((depth * 4f) - MathF.Round(depth * 4f)) < 0.035f;
+        Color face;
+        // The corridor's half width and its top and bottom at this depth, for marks that follow the perspective.
+        var half = (w / 2f * (1f - depth)) + ((fx1 - fx0) / 2f * depth);
+        var wallTop = fy0 * depth;
+        var wallBottom = h + ((fy1 - h) * depth);
+        if (depth == top)
+        {
+            var strip = MathF.Abs((x - (w / 2f)) / half) < 0.22f;
+            face = strip ? Color.Hex("#E6F8FF") : Color.Hex("#8D9AC4");
+        }
+        else if (depth == bottom)
+        {
+            var line = MathF.Abs((x - (w / 2f)) / half) < 0.06f;
+            face = line ? Hazard : Color.Hex("#3D4A74");
+        }
+        else
+        {
+            // A lamp strip along each wall at a third of its height.
+            var lamp = MathF.Abs(((y - wallTop) / (wallBottom - wallTop)) - 0.35f) < 0.03f;
+            face = lamp ? Glow : Color.Hex("#6F7FAE");
+        }
+        if (seam)
+        {
+            face = Color.Hex("#2E3A5E");
+        }
+        return new Color(face.R * shade, face.G * shade, face.B * shade, 1f);
+    }
+
+    /// <summary>The back wall at the end of the corridor, in its own 0..1 square (y down).</summary>
+    private static Color FarEnd(float u, float v, bool toRoom)
+    {
+        var wall = Color.Hex("#46557F");
+        if (!toRoom)
+        {
+            // The quiz room: a board with a big question mark's dot and lines of answers.
+            if (u is > 0.15f and < 0.85f && v is > 0.18f and < 0.7f)
+            {
+                var lineRow = ((v - 0.26f) / 0.12f) is var row && row >= 0f && row < 3.6f && (row - MathF.Floor(row)) < 0.45f;
+                var width = 0.3f + (0.15f * MathF.Floor((v - 0.26f) / 0.12f));
+                return lineRow && u > 0.24f && u < 0.24f + width ? Theme.Sky : Color.Hex("#0A2F3E");
+            }
+            return wall;
+        }
+        // The kid room: a warm window with stars and a bed under it.
+        if (u is > 0.25f and < 0.75f && v is > 0.12f and < 0.45f)
+        {
+            var star = MathF.Abs(MathF.Sin(u * 91f) * MathF.Cos(v * 57f)) > 0.985f;
+            return star ? Color.White : Color.Hex("#101A3A");
+        }
+        if (v is > 0.68f and < 0.9f && u is > 0.12f and < 0.88f)
+        {
+            return v < 0.76f && u < 0.34f ? Color.White : Color.Hex("#FF8C42");
+        }
+        return Color.Hex("#E9C79A");
     }
 
     /// <summary>A square of wall colour with a clear round hole and a soft edge.</summary>

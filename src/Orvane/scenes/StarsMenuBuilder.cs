@@ -45,6 +45,7 @@ public static class StarsMenuBuilder
         ViewParts.ViewHeader(orbitScreen, "Orbit", menu.GoToBackFromOrbitShowSunScreen);
         ViewParts.ViewButtons(orbitScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoOrbit), ("TipButton", "CommonTip", menu.OpenTipOrbit), ("ARButton", "CommonAR", menu.GoToAROrbitScene)]);
         ViewParts.NotToScale(orbitScreen);
+        ViewParts.OrbitNames(orbitScreen, orbit, rig.Camera);
         SliderZone(orbitScreen, menu);
         menu.orbitShowSunScreen = orbitScreen;
         return menu;

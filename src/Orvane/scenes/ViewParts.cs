@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orvane.Platform.Mathematics;
+using Orvane.Platform.Rendering;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.UI;
+using Orvane.Topics;
 using Orvane.UI;
 using Orvane.Viewing;
 
@@ -44,10 +46,15 @@ public static class ViewParts
         }
     }
 
+    /// <summary>The size of a view's notes, and the least they shrink to: 20 pixels in a 1024 x 768 window (1920 units over 1024 pixels).</summary>
+    public const float NoteSize = 40f;
+    public const float NoteMinimumSize = 38f;
+
     /// <summary>A small note in the lower right of a view, with a shadow so that it reads over the 3D picture.</summary>
     public static Text Note(SceneObject screen, string name, string key, Vector2 size, Vector2 position)
     {
-        var note = Theme.Label(screen, name, key, Theme.SmallSize, TextAlign.LowerRight, Theme.Muted);
+        var note = Theme.Label(screen, name, key, NoteSize, TextAlign.LowerRight, Theme.Muted);
+        note.minFontSize = NoteMinimumSize;
         note.Rect.AnchorMin = new Vector2(1, 0);
         note.Rect.AnchorMax = new Vector2(1, 0);
         note.Rect.SizeDelta = size;
@@ -59,10 +66,38 @@ public static class ViewParts
     /// <summary>The note that orbit distances are squeezed and the planets drawn larger, under the back button where no orbit or button runs.</summary>
     public static void NotToScale(SceneObject screen)
     {
-        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 60), new Vector2(420, -190));
+        // Room for two lines below the back button, where a long language wraps.
+        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 100), new Vector2(420, -210));
         note.alignment = TextAlign.UpperLeft;
         note.Rect.AnchorMin = new Vector2(0, 1);
         note.Rect.AnchorMax = new Vector2(0, 1);
+    }
+
+    /// <summary>The group of planet names in an orbit view, under the screen.</summary>
+    public const string OrbitNamesName = "PlanetNames";
+
+    /// <summary>
+    /// A name over each planet of an orbit model, following it round the Sun on the screen; each
+    /// name's object is named after its planet ("PlanetNames/Mars"), so a view can show only some.
+    /// </summary>
+    public static SceneObject OrbitNames(SceneObject screen, SceneObject orbit, Camera camera)
+    {
+        var names = Theme.Group(screen, OrbitNamesName);
+        foreach (var data in PlanetFacts.All)
+        {
+            var planet = orbit.Find("Main/Planets/" + data.Type + "Pivot/" + data.Type);
+            var box = Theme.Box(names, data.Name, new Vector2(300, 60), Vector2.Zero, Vector2.Zero);
+            box.AddComponent(new WorldAnchor { target = planet, viewCamera = camera });
+            // Just above the planet, clear of its ball.
+            var label = Theme.Label(box, "Text", data.Name, NoteSize, TextAlign.LowerCenter, Theme.TextColor);
+            label.Rect.OffsetMin = new Vector2(0, 22);
+            label.Rect.OffsetMax = new Vector2(0, 22);
+            label.minFontSize = NoteMinimumSize;
+            label.bold = true;
+            label.shadow = true;
+            label.wrap = false;
+        }
+        return names;
     }
 
     /// <summary>A small drawing of two orbits round the Sun with the Earth and Mars on them, for buttons.</summary>

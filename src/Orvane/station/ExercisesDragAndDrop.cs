@@ -7,7 +7,8 @@ namespace Orvane.Station;
 
 /// <summary>
 /// One of five panels of pieces and zones: the user drags every piece onto its zone, the continue
-/// button ticks or crosses each zone and scores the share of pieces placed right; a second press moves on.
+/// button ticks or crosses each zone and each piece and scores the share of pieces placed right; a
+/// second press moves on.
 /// </summary>
 public sealed class ExercisesDragAndDrop : Behaviour
 {
@@ -42,6 +43,8 @@ public sealed class ExercisesDragAndDrop : Behaviour
         {
             piece.ResetStatus();
             piece.SetLetDrag(true);
+            piece.Object.Find("V")?.SetActive(false);
+            piece.Object.Find("X")?.SetActive(false);
         }
         foreach (var zone in Zones())
         {
@@ -81,6 +84,10 @@ public sealed class ExercisesDragAndDrop : Behaviour
         var zones = Zones();
         foreach (var piece in pieces)
         {
+            // The piece itself tells whether it sits in its place; the scoring below is the zones'.
+            var placed = piece.currentDropNumber == piece.dragNumber;
+            piece.Object.Find("V")?.SetActive(placed);
+            piece.Object.Find("X")?.SetActive(!placed);
             if (piece.currentDropNumber == -1)
             {
                 right = false;

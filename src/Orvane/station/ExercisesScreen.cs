@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Orvane.Core;
 using Orvane.Platform.Audio;
@@ -33,6 +34,14 @@ public sealed class ExercisesScreen : Behaviour
     /// <summary>Seconds left below which the countdown turns orange.</summary>
     public const float HurryTime = 10f;
 
+    /// <summary>How long "Time's up!" stands before the answers of a question whose time ran out show.</summary>
+    public const float TimeUpSeconds = 1.5f;
+
+    public const string TimeUpKey = "ExercisesTimeUp";
+
+    /// <summary>The line under the praise: how many questions were right, {0} of {1}.</summary>
+    public const string RightOfKey = "ResultsRightOf";
+
     /// <summary>Draws tried for one question before giving up on a bank whose select-box records are all unusable.</summary>
     public const int MaxDrawAttempts = 100;
 
@@ -46,6 +55,15 @@ public sealed class ExercisesScreen : Behaviour
     public SceneObject? mainScreen;
     public Text? questionText;
     public SceneObject? endScreen;
+
+    /// <summary>The "Time's up!" sign over the question, shown while a question whose time ran out waits for its answers.</summary>
+    public SceneObject? timeUp;
+
+    /// <summary>The results' rows of missed questions with their "show me" buttons.</summary>
+    public ShowMeList? showMeList;
+
+    /// <summary>The questions answered wrong in this quiz, in order.</summary>
+    public readonly List<MissedQuestion> missedQuestions = [];
     public ExercisesSelectTrueFalse? exercisesSelectTrueFalse;
     public ExercisesSelectBox? exercisesSelectBox;
     public ExercisesDragAndDrop? exercisesDragAndDrop;
@@ -95,6 +113,9 @@ public sealed class ExercisesScreen : Behaviour
 
     public Dictionary<string, string> dictionaryQuestionTypes => _bank.QuestionTypes;
 
+    /// <summary>Question key to the view where its answer can be seen (the bank's optional "VIEW" column).</summary>
+    public Dictionary<string, string> dictionaryViews => _bank.Views;
+
     /// <summary>Starts a timed quiz of a number of questions with a number of seconds each, from scratch.</summary>
     public void LoadExercisesMainData(int newTotalTime, int newTotalQuestions, bool newExerciseNormal, bool newExerciseSun, bool newExerciseMoon) =>
         LoadExercisesMainData(newTotalTime, newTotalQuestions, newExerciseNormal, newExerciseSun, newExerciseMoon, newRelaxed: false);
@@ -121,6 +142,8 @@ public sealed class ExercisesScreen : Behaviour
         currentTotalTime = 0f;
         leftQuestionTime = totalTime;
         isInQuestion = false;
+        missedQuestions.Clear();
+        timeUp?.SetActive(false);
         DisableKinds();
         SetInfoText("CurrentQuestion", "0");
         SetInfoText("TotalQuestions", Number(totalQuestions));
@@ -412,20 +435,10 @@ public sealed class ExercisesScreen : Behaviour
             if (leftQuestionTime <= 0f)
             {
                 ShowCountdown("00:00");
-                var type = GetValueOfDictionary(currentQuestionName1, dictionaryQuestionTypes);
-                if (type == TypeSelectTrueFalse)
-                {
-                    exercisesSelectTrueFalse?.SetEndStatus();
-                }
-                else if (type == TypeSelectBox)
-                {
-                    exercisesSelectBox?.SetEndStatus();
-                }
-                else if (type == TypeDragAndDrop)
-                {
-                    exercisesDragAndDrop?.EndTime();
-                }
                 isInQuestion = false;
+                // The child is told first; the question is checked once the sign has been read.
+                timeUp?.SetActive(true);
+                StartSequence(TimeUpThenCheck());
             }
         }
         if (Engine.Input.GetKeyDown(Key.Escape))
@@ -439,6 +452,26 @@ public sealed class ExercisesScreen : Behaviour
                 GoToBackFromMainOrEndScreen();
             }
         }
+    }
+
+    private IEnumerator TimeUpThenCheck()
+    {
+        yield return Wait.Seconds(TimeUpSeconds);
+        timeUp?.SetActive(false);
+        var type = GetValueOfDictionary(currentQuestionName1, dictionaryQuestionTypes);
+        if (type == TypeSelectTrueFalse)
+        {
+            exercisesSelectTrueFalse?.SetEndStatus();
+        }
+        else if (type == TypeSelectBox)
+        {
+            exercisesSelectBox?.SetEndStatus();
+        }
+        else if (type == TypeDragAndDrop)
+        {
+            exercisesDragAndDrop?.EndTime();
+        }
+        isInQuestion = false;
     }
 
     /// <summary>
@@ -456,9 +489,31 @@ public sealed class ExercisesScreen : Behaviour
         secondTry = true;
         currentIncorrectAnswers++;
         NoteFirstTry(false, exercisesAnswers, entriesRight);
+        RecordMissedFirstTry(exercisesAnswers, entriesRight);
         PlayAnswerSound(false);
         tryAgainNote?.SetActive(true);
         return true;
+    }
+
+    /// <summary>What a wrong first try missed, for the results: each statement not answered right, else the question.</summary>
+    private void RecordMissedFirstTry(List<ExercisesAnswers> exercisesAnswers, IReadOnlyList<bool>? entriesRight)
+    {
+        if (entriesRight is not null)
+        {
+            for (var k = 0; k < entriesRight.Count && k < exercisesAnswers.Count; k++)
+            {
+                var key = exercisesAnswers[k].currentQuestionString;
+                if (!entriesRight[k] && key.Length > 0)
+                {
+                    missedQuestions.Add(new MissedQuestion(key, GetValueOfDictionary(key, dictionaryQuestions), GetValueOfDictionary(key, dictionaryViews)));
+                }
+            }
+        }
+        else if (currentQuestionName1.Length > 0)
+        {
+            var asked = questionText is { text.Length: > 0 } line ? line.text : GetValueOfDictionary(currentQuestionName1, dictionaryQuestions);
+            missedQuestions.Add(new MissedQuestion(currentQuestionName1, asked, GetValueOfDictionary(currentQuestionName1, dictionaryViews)));
+        }
     }
 
     /// <summary>
@@ -496,6 +551,25 @@ public sealed class ExercisesScreen : Behaviour
         else
         {
             currentIncorrectAnswers++;
+            RecordMissed();
+        }
+    }
+
+    /// <summary>Keeps what was missed for the results: each wrong statement of a true/false question, else the question asked.</summary>
+    private void RecordMissed()
+    {
+        var type = GetValueOfDictionary(currentQuestionName1, dictionaryQuestionTypes);
+        if (type == TypeSelectTrueFalse && exercisesSelectTrueFalse is { } trueFalse)
+        {
+            foreach (var key in trueFalse.missedKeys)
+            {
+                missedQuestions.Add(new MissedQuestion(key, GetValueOfDictionary(key, dictionaryQuestions), GetValueOfDictionary(key, dictionaryViews)));
+            }
+        }
+        else if (currentQuestionName1.Length > 0)
+        {
+            var asked = questionText is { text.Length: > 0 } line ? line.text : GetValueOfDictionary(currentQuestionName1, dictionaryQuestions);
+            missedQuestions.Add(new MissedQuestion(currentQuestionName1, asked, GetValueOfDictionary(currentQuestionName1, dictionaryViews)));
         }
     }
 
@@ -604,6 +678,8 @@ public sealed class ExercisesScreen : Behaviour
                 praise.text = PraiseKey(percentage);
                 praise.ChangeText();
             }
+            SetText(endScreen, "MainPanel/RightOf", string.Format(CultureInfo.InvariantCulture, GetString(RightOfKey), currentCorrectAnswers, totalQuestions));
+            showMeList?.SetMissed(missedQuestions);
         }
         mainScreen?.SetActive(false);
         endScreen?.SetActive(true);
@@ -627,6 +703,25 @@ public sealed class ExercisesScreen : Behaviour
         endScreen?.SetActive(false);
         Object.SetActive(false);
         spaceStationMenu?.GoToExercisesConfigurationScreenFromExercisesScreen();
+    }
+
+    /// <summary>
+    /// Leaves the results for the view where a missed answer can be seen: the quiz is over, and
+    /// the view's way back leads to the station's main screen.
+    /// </summary>
+    public void ShowMe(string view)
+    {
+        if (MainSceneController.instance is not { IsAlive: true } scenes || !scenes.HasViewForReview(view))
+        {
+            return;
+        }
+        AudioController.PlayClick1();
+        isInQuestion = false;
+        mainScreen?.SetActive(false);
+        endScreen?.SetActive(false);
+        Object.SetActive(false);
+        spaceStationMenu?.LeaveForReview();
+        scenes.ShowViewForReview(view);
     }
 
     /// <summary>The countdown: "0{minutes}:{seconds}" with the seconds in two digits (01:30, 01:05, 00:59, 00:07).</summary>

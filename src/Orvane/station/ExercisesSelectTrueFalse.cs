@@ -19,6 +19,9 @@ public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
         "Lines/V", "Lines/X",
     ];
 
+    /// <summary>The keys of the statements answered wrong or not at all at the last check.</summary>
+    public readonly List<string> missedKeys = [];
+
     private SceneObject?[] Rows => Slots;
 
     protected override void ClearMarks(SceneObject slot)
@@ -72,6 +75,7 @@ public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
     /// <summary>A tick or a cross on every row, and the correct button of every row shown.</summary>
     protected override bool Judge(out int points)
     {
+        missedKeys.Clear();
         var right = true;
         points = 0;
         var rows = Rows;
@@ -96,6 +100,7 @@ public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
                 Show(row, "Lines/X", true);
                 points += WrongPoints;
                 right = false;
+                MissedRow(k);
             }
             else
             {
@@ -105,9 +110,18 @@ public sealed class ExercisesSelectTrueFalse : ExercisesFourAnswers
                     Show(row, "Lines/X", true);
                 }
                 right = false;
+                MissedRow(k);
             }
         }
         return right;
+    }
+
+    private void MissedRow(int row)
+    {
+        if (row < exercisesAnswers.Count && exercisesAnswers[row].currentQuestionString.Length > 0)
+        {
+            missedKeys.Add(exercisesAnswers[row].currentQuestionString);
+        }
     }
 
     private static bool Shown(SceneObject row, string path) => row.Find(path) is { ActiveSelf: true };

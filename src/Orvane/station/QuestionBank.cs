@@ -6,6 +6,8 @@ namespace Orvane.Station;
 /// The question bank format: a header whose titles mark the question column (the language code),
 /// the right-answer column (code + "C"), the wrong-answer column (code + "I") and "QUESTIONTYPE";
 /// the later of two equal titles counts, and a missing title leaves its column at 0 (empty).
+/// A "VIEW" column, when the header has one, names for each question the view where its answer
+/// can be seen; a bank without it reads as before, with no views.
 /// </summary>
 public sealed class QuestionBank
 {
@@ -16,6 +18,12 @@ public sealed class QuestionBank
     public Dictionary<string, string> IncorrectAnswers { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, string> QuestionTypes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The title of the optional column naming each question's view.</summary>
+    public const string ViewTitle = "VIEW";
+
+    /// <summary>Question key to the name of the view that shows its answer; empty when the bank names none.</summary>
+    public Dictionary<string, string> Views { get; } = new(StringComparer.Ordinal);
 
     public static QuestionBank Parse(string text, string abbreviation, Action<string>? warn = null)
     {
@@ -32,7 +40,7 @@ public sealed class QuestionBank
         {
             return;
         }
-        int question = 0, correct = 0, incorrect = 0, type = 0;
+        int question = 0, correct = 0, incorrect = 0, type = 0, view = 0;
         var header = lines[0].Split('\t');
         for (var i = 0; i < header.Length; i++)
         {
@@ -52,6 +60,10 @@ public sealed class QuestionBank
             else if (title == "QUESTIONTYPE")
             {
                 type = i;
+            }
+            else if (title == ViewTitle)
+            {
+                view = i;
             }
         }
         var missing = new List<string>();
@@ -100,6 +112,10 @@ public sealed class QuestionBank
                 if (i == type)
                 {
                     QuestionTypes[key] = fields[i];
+                }
+                if (i == view)
+                {
+                    Views[key] = fields[i];
                 }
             }
         }

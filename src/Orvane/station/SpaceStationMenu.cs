@@ -37,6 +37,11 @@ public sealed class SpaceStationMenu : TopicMenu
     public const string RobotPath = "KidRoom/UnblockObjects/RobotX15";
     public const string RobotPanelPath = "KidRoom/SpacePanels/Achievement1";
 
+    /// <summary>The hint over the room, below the room screen, and its two texts: how to unlock, or that all is unlocked.</summary>
+    public const string RoomHintPath = "HintPlate/Hint";
+    public const string RoomHintKey = "RoomHint";
+    public const string RoomHintAllKey = "RoomHintAllUnlocked";
+
     /// <summary>What each achievement from 2 to 14 shows in the room, and the panel it hides.</summary>
     public static readonly (string Achievement, string Shown, string Panel)[] UnlockTable =
     [
@@ -125,7 +130,11 @@ public sealed class SpaceStationMenu : TopicMenu
 
     // A door animation of a station that is left (by the back key, or with its scene) ends here,
     // and its final step gives the touch lock back.
-    protected override void OnHide() => _doors?.Kill();
+    protected override void OnHide()
+    {
+        base.OnHide();
+        _doors?.Kill();
+    }
 
     protected override void OnFrame()
     {
@@ -308,6 +317,18 @@ public sealed class SpaceStationMenu : TopicMenu
     /// <summary>Back from a quiz or its results: the settings show again with the counts as they were.</summary>
     public void GoToExercisesConfigurationScreenFromExercisesScreen() => exercisesConfigurationScreen?.SetActive(true);
 
+    /// <summary>
+    /// Steps aside for a topic view opened from the results (no sound: the results' button plays
+    /// it); the view's way back opens the station again at its main screen.
+    /// </summary>
+    public void LeaveForReview()
+    {
+        exercisesScreen?.SetActive(false);
+        exercisesConfigurationScreen?.SetActive(false);
+        mainScreen?.SetActive(false);
+        Object.SetActive(false);
+    }
+
     public void GoToBackFromExercisesConfigurationScreen()
     {
         Click2();
@@ -358,11 +379,19 @@ public sealed class SpaceStationMenu : TopicMenu
                 break;
             }
         }
+        var all = store.GetFlag(ConstTexts.ACHIEVEMENT1_3);
         foreach (var (achievement, shown, panel) in UnlockTable)
         {
             var set = store.GetFlag(achievement);
+            all &= set;
             roomModel.Find(shown)?.SetActive(set);
             roomModel.Find(panel)?.SetActive(!set);
+        }
+        // With no panel left to touch, the hint says the room is complete instead.
+        if (roomScreen?.Find(RoomHintPath)?.GetComponent<LocalizationText>() is { } hint)
+        {
+            hint.text = all ? RoomHintAllKey : RoomHintKey;
+            hint.ChangeText();
         }
     }
 

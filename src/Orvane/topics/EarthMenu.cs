@@ -15,7 +15,7 @@ namespace Orvane.Topics;
 public sealed class EarthMenu : TopicMenu
 {
     /// <summary>Where "PanelInfo" rests in view, and where it waits out of sight during a step.</summary>
-    public const float PanelShownY = -10f;
+    public const float PanelShownY = 16f;
     public const float PanelHiddenY = -700f;
     public const float PanelSlideSeconds = 0.6f;
 
@@ -82,12 +82,29 @@ public sealed class EarthMenu : TopicMenu
 
     public override void ReopenView(ARModelType model) => GoToEarth();
 
+    protected override Func<SceneObject?[]>? ReviewOpener(string view) => view switch
+    {
+        ReviewViews.EarthGlobe => () => Open(GoToEarth),
+        ReviewViews.Galactic => () => Open(GoToGalacticScreen),
+        ReviewViews.Layers => () => Open(GoToLayers),
+        ReviewViews.DayNight => () => Open(GoToDayNight),
+        ReviewViews.Seasons => () => Open(GoToSeasons),
+        _ => null,
+    };
+
+    private SceneObject?[] Open(Action go)
+    {
+        go();
+        return [mainScreen];
+    }
+
     /// <summary>
     /// A step left running when the menu closes jumps to its end at once, so the screen the user
     /// goes to is never held by the seasons lock.
     /// </summary>
     protected override void OnHide()
     {
+        base.OnHide();
         foreach (var step in _steps.ToArray())
         {
             step.Kill(complete: true);

@@ -8,7 +8,7 @@ using Orvane.UI;
 
 namespace Orvane.Topics;
 
-/// <summary>The first screen: six topic buttons, the options popup (language, sound, larger text, hemisphere), the reset popup, and quitting.</summary>
+/// <summary>The first screen: six topic buttons, the options popup (language, sound, text size, reading font, hemisphere), the reset popup, and quitting.</summary>
 public sealed class MainMenu : Behaviour
 {
     public const float PopupTime = 0.6f;
@@ -16,6 +16,10 @@ public sealed class MainMenu : Behaviour
     /// <summary>The notice after erasing the progress, and how long it stays.</summary>
     public const string ResetDoneKey = "ResetDone";
     public const float ResetDoneSeconds = 2f;
+
+    /// <summary>Where the options popup rests, and where the notice stands below it, hiding none of its buttons.</summary>
+    public static readonly Vector2 OptionsPlace = new(25, 55);
+    public static readonly Vector2 ResetDonePlace = new(0, -473);
 
     public MainSceneController? mainSceneController;
     public SceneObject? mainScreen;
@@ -100,7 +104,7 @@ public sealed class MainMenu : Behaviour
         Click1();
         if (optionsPopup is not null)
         {
-            MenuController.instance?.OpenPopupV2(optionsPopup, MenuAnimationType.Scale, PopupTime, new Vector2(25, -25), LOCKTYPE.SHOWLOCK);
+            MenuController.instance?.OpenPopupV2(optionsPopup, MenuAnimationType.Scale, PopupTime, OptionsPlace, LOCKTYPE.SHOWLOCK);
         }
         RefreshOptionsScreen();
     }
@@ -160,13 +164,33 @@ public sealed class MainMenu : Behaviour
         RefreshOptionsScreen();
     }
 
-    /// <summary>Flips the "larger text" switch: every text grows or shrinks back at once, the popup's own included.</summary>
-    public void EnDisAbleLargeText()
+    public void SetNormalText() => ChangeTextSize(1f);
+
+    public void SetLargeText() => ChangeTextSize(TextSizeController.LargeTextScale);
+
+    public void SetLargestText() => ChangeTextSize(TextSizeController.LargestTextScale);
+
+    /// <summary>Chooses a text size: every text grows or shrinks back at once, the popup's own included.</summary>
+    private void ChangeTextSize(float scale)
     {
         Click1();
         if (TextSizeController.instance is { IsAlive: true } sizes)
         {
-            sizes.SetLargeText(!sizes.largeText);
+            sizes.SetTextScale(scale);
+        }
+        RefreshOptionsScreen();
+    }
+
+    public void SetUsualFont() => ChangeFont(reading: false);
+
+    public void SetReadingFont() => ChangeFont(reading: true);
+
+    private void ChangeFont(bool reading)
+    {
+        Click1();
+        if (TextSizeController.instance is { IsAlive: true } sizes)
+        {
+            sizes.SetReadingFont(reading);
         }
         RefreshOptionsScreen();
     }
@@ -217,7 +241,7 @@ public sealed class MainMenu : Behaviour
         if (MessageController.instance is { IsAlive: true } messages)
         {
             var text = LocalizationController.instance?.GetString(ResetDoneKey, LocalizationController.StringModType.NONE) ?? ResetDoneKey;
-            messages.ShowInstantMessage(text, MenuAnimationType.Move, PopupTime, ResetDoneSeconds, Vector2.Zero, LOCKTYPE.HIDELOCK);
+            messages.ShowInstantMessage(text, MenuAnimationType.Move, PopupTime, ResetDoneSeconds, ResetDonePlace, LOCKTYPE.HIDELOCK);
         }
     }
 
@@ -240,9 +264,13 @@ public sealed class MainMenu : Behaviour
         optionsPopup.Find("ZHButton/Select")?.SetActive(code == ConstTexts.CHINESEABBREVIATION);
         optionsPopup.Find("AudioOn/Select")?.SetActive(musicOn);
         optionsPopup.Find("AudioOff/Select")?.SetActive(!musicOn);
-        var large = TextSizeController.instance?.largeText ?? false;
-        optionsPopup.Find("LargeTextOn/Select")?.SetActive(large);
-        optionsPopup.Find("LargeTextOff/Select")?.SetActive(!large);
+        var scale = TextSizeController.instance?.textScale ?? 1f;
+        optionsPopup.Find("LargeTextOff/Select")?.SetActive(scale == 1f);
+        optionsPopup.Find("LargeTextOn/Select")?.SetActive(scale == TextSizeController.LargeTextScale);
+        optionsPopup.Find("LargeTextMore/Select")?.SetActive(scale == TextSizeController.LargestTextScale);
+        var reading = TextSizeController.instance?.readingFont ?? false;
+        optionsPopup.Find("FontUsual/Select")?.SetActive(!reading);
+        optionsPopup.Find("FontReading/Select")?.SetActive(reading);
         var south = HemisphereController.IsSouth;
         optionsPopup.Find("NorthButton/Select")?.SetActive(!south);
         optionsPopup.Find("SouthButton/Select")?.SetActive(south);

@@ -19,7 +19,7 @@ public abstract class MoonExplanationScreen : Behaviour, IStepAnimationScreen
     public const string Trigger = "NextStep";
     public const float PanelShownX = 10f;
     public const float PanelHiddenX = 1400f;
-    public const float PanelY = -10f;
+    public const float PanelY = 16f;
     public const float RepeatShownX = -30f;
     public const float RepeatHiddenX = 600f;
     public const float RepeatY = 25f;

@@ -46,6 +46,21 @@ public sealed class MoonMenu : TopicMenu, IDragMoonPoster
 
     public override void ReopenView(ARModelType model) => GoToMoon();
 
+    protected override Func<SceneObject?[]>? ReviewOpener(string view) => view switch
+    {
+        ReviewViews.Moon => () => Open(GoToMoon),
+        ReviewViews.MoonPhases => () => Open(GoToMoonPhases),
+        ReviewViews.Eclipses => () => Open(GoToEclipses),
+        ReviewViews.Tides => () => Open(GoToTides),
+        _ => null,
+    };
+
+    private SceneObject?[] Open(Action go)
+    {
+        go();
+        return [mainScreen];
+    }
+
     public void GoToMoon()
     {
         Click1();

@@ -35,6 +35,9 @@ public sealed class PlanetsMenu : TopicMenu
     public SceneObject? planetsScreen;
     public SceneObject? showPlanetScreen;
     public SceneObject? showPlanetOrbitScreen;
+
+    /// <summary>The planets' names in the orbit view, below it; only the chosen planet's shows.</summary>
+    public const string PlanetNamesPath = "PlanetNames/";
     public SceneObject? showPlanetComparatorScreen;
     /// <summary>Each planet's model, shown only in its view.</summary>
     public readonly Dictionary<PlanetsTypes, SceneObject> models = [];
@@ -79,6 +82,36 @@ public sealed class PlanetsMenu : TopicMenu
     {
         GoToPlanetsScreen();
         GoToPlanet(model);
+    }
+
+    protected override Func<SceneObject?[]>? ReviewOpener(string view)
+    {
+        if (view == ReviewViews.Planets)
+        {
+            return () =>
+            {
+                GoToPlanetsScreen();
+                return [mainScreen];
+            };
+        }
+        if (view == ReviewViews.Comparator)
+        {
+            return () =>
+            {
+                GoToComparator();
+                return [mainScreen];
+            };
+        }
+        if (PlanetFacts.All.FirstOrDefault(p => p.Type.ToString() == view && p.Type != PlanetsTypes.Earth) is { } planet)
+        {
+            return () =>
+            {
+                GoToPlanetsScreen();
+                GoToPlanet(planet.ArModel);
+                return [planetsScreen, mainScreen];
+            };
+        }
+        return null;
     }
 
     public void GoToPlanetsScreen()
@@ -229,6 +262,7 @@ public sealed class PlanetsMenu : TopicMenu
         {
             var renderer = orbit.Find(path)?.GetComponent<MeshRenderer>();
             renderer?.material.SetColor("_Color", planet == currentPlanetType ? HighlightRing : PlainRing);
+            showPlanetOrbitScreen?.Find(PlanetNamesPath + planet)?.SetActive(planet == currentPlanetType);
         }
     }
 

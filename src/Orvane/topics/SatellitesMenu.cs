@@ -8,6 +8,24 @@ public sealed class SatellitesMenu : TopicMenu
 {
     protected override IEnumerable<(SceneObject? View, Action Back)> BackOrder => [];
 
+    /// <summary>The small bodies have no views of their own: the menu opens with the body's definition.</summary>
+    protected override Func<SceneObject?[]>? ReviewOpener(string view) => view switch
+    {
+        ReviewViews.SmallBodies => () => [],
+        ReviewViews.Asteroid => () => Open(OpenInfoAsteroid),
+        ReviewViews.Comet => () => Open(OpenInfoComet),
+        ReviewViews.Meteoroid => () => Open(OpenInfoMeteroid),
+        ReviewViews.NaturalSatellite => () => Open(OpenInfoNaturalSatellite),
+        ReviewViews.ArtificialSatellite => () => Open(OpenInfoArtificialSatellite),
+        _ => null,
+    };
+
+    private static SceneObject?[] Open(Action info)
+    {
+        info();
+        return [];
+    }
+
     public void OpenInfoAsteroid()
     {
         Visit("Asteroid");

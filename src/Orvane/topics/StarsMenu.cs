@@ -40,6 +40,19 @@ public sealed class StarsMenu : TopicMenu
         }
     }
 
+    protected override Func<SceneObject?[]>? ReviewOpener(string view) => view switch
+    {
+        ReviewViews.Sun => () => Open(GoToSun),
+        ReviewViews.Orbit => () => Open(GoToOrbit),
+        _ => null,
+    };
+
+    private SceneObject?[] Open(Action go)
+    {
+        go();
+        return [mainScreen];
+    }
+
     private Slider? SpeedSlider => orbitShowSunScreen?.Find("SliderZone/Slider")?.GetComponent<Slider>();
 
     public void GoToSun()

@@ -13,10 +13,16 @@ namespace Orvane.Topics;
 /// the permission popup, then the info popup, then the menu's views innermost first, and last
 /// leaves to the main menu; clicks, definitions, tips and the AR hand-off work the same everywhere.
 /// </summary>
-public abstract class TopicMenu : Behaviour, ITopicReopen
+public abstract class TopicMenu : Behaviour, ITopicReopen, IViewReview
 {
     public MainSceneController? mainSceneController;
     public SceneObject? mainScreen;
+
+    /// <summary>
+    /// While a view is open for a look after a quiz: the menu's screens that its way back leads to.
+    /// Once one of them shows, or the menu's own back runs, the menu goes back to the space station.
+    /// </summary>
+    public SceneObject?[]? reviewReturns;
 
     /// <summary>The menu's views in back-key order (innermost first) with the operation that leaves each.</summary>
     protected abstract IEnumerable<(SceneObject? View, Action Back)> BackOrder { get; }
@@ -31,7 +37,29 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
     {
     }
 
+    /// <summary>Whether this menu holds a view of that name; none by default.</summary>
+    public bool Shows(string view) => ReviewOpener(view) is not null;
+
+    /// <summary>
+    /// The operation that opens a view named by the question bank (see <see cref="ReviewViews"/>),
+    /// giving the screens its way back leads to (the menu's main screen, a list); null for a view
+    /// this menu lacks.
+    /// </summary>
+    protected virtual Func<SceneObject?[]>? ReviewOpener(string view) => null;
+
+    public void OpenForReview(string view)
+    {
+        if (ReviewOpener(view) is { } open)
+        {
+            reviewReturns = open();
+        }
+    }
+
+    private bool Reviewing => reviewReturns is not null;
+
     protected override void OnFirstFrame() => mainSceneController = MainSceneController.instance;
+
+    protected override void OnHide() => reviewReturns = null;
 
     protected override void OnFrame()
     {
@@ -39,6 +67,24 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
         {
             HandleBackKey();
         }
+        if (reviewReturns is { } returns && returns.Any(screen => screen is { ActiveSelf: true }))
+        {
+            // The view's own way back ran (its button or the back key): the quiz is over, so the
+            // child goes back to the station, not to this menu.
+            ReturnToStation();
+        }
+    }
+
+    private void ReturnToStation()
+    {
+        reviewReturns = null;
+        foreach (var (view, _) in BackOrder)
+        {
+            view?.SetActive(false);
+        }
+        mainScreen?.SetActive(false);
+        Object.SetActive(false);
+        (mainSceneController ?? MainSceneController.instance)?.OpenSpaceStationMenu();
     }
 
     /// <summary>Applies the first matching step of the back-key order.</summary>
@@ -72,6 +118,12 @@ public abstract class TopicMenu : Behaviour, ITopicReopen
 
     public void GoToBack()
     {
+        if (Reviewing)
+        {
+            Click2();
+            ReturnToStation();
+            return;
+        }
         Click2();
         (mainSceneController ?? MainSceneController.instance)?.OpenMainMenu();
         mainScreen?.SetActive(false);

@@ -205,6 +205,17 @@ public static class Theme
         return mark;
     }
 
+    /// <summary>
+    /// Lets a panel grow round a text it holds (stretched inside it), from <paramref name="minHeight"/>
+    /// (its built height when below 0) up to a share of its parent's height, so a larger text or a
+    /// longer language makes the panel taller instead of the words smaller.
+    /// </summary>
+    public static FitToText GrowWithText(SceneObject panel, Text text, float minHeight = -1f, float maxParentShare = 0.92f)
+    {
+        var fit = panel.AddComponent(new FitToText { text = text, minHeight = minHeight, maxParentShare = maxParentShare });
+        return fit;
+    }
+
     /// <summary>A picture of a fixed size.</summary>
     public static Image Picture(SceneObject parent, string name, Texture? picture, Vector2 size, Vector2 position, Vector2? anchor = null)
     {

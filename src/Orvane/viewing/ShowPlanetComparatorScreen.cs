@@ -40,6 +40,13 @@ public sealed class ShowPlanetComparatorScreen : Behaviour
     /// <summary>The camera that draws the comparator.</summary>
     public Camera? comparatorCamera;
 
+    /// <summary>The names under the two boxes: the planet dropped on each, empty before.</summary>
+    public Text? leftName;
+    public Text? rightName;
+
+    /// <summary>A planet's name as the child reads it, from its name key.</summary>
+    public Func<string, string> nameOf = key => key;
+
     private float _savedFieldOfView = 60f;
 
     protected override void OnShow()
@@ -110,6 +117,14 @@ public sealed class ShowPlanetComparatorScreen : Behaviour
 
     private void Redraw()
     {
+        if (leftName is not null)
+        {
+            leftName.text = leftPlanet is null ? "" : nameOf(leftPlanet.name);
+        }
+        if (rightName is not null)
+        {
+            rightName.text = rightPlanet is null ? "" : nameOf(rightPlanet.name);
+        }
         foreach (var info in planetsInfo)
         {
             info.gameObjectLeft?.SetActive(false);

@@ -130,6 +130,29 @@ public partial class ContentTests
     }
 
     [Fact]
+    public void Every_question_names_a_view_that_shows_its_answer()
+    {
+        var bank = QuestionBank.Parse(BankText, "EN");
+        Assert.Equal(bank.Questions.Keys.Order(), bank.Views.Keys.Order());
+        Assert.All(bank.Views, v => Assert.Contains(v.Value, Orvane.Core.ReviewViews.All));
+    }
+
+    [Theory]
+    [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\tVIEW\nSB1\tSelectBox\tQ?\tA\tB//C//D\tComparator\n", "Comparator")]
+    [InlineData("KEY\tVIEW\tQUESTIONTYPE\tEN\tENC\tENI\nSB1\tMoon\tSelectBox\tQ?\tA\tB//C//D\n", "Moon")]
+    [InlineData("KEY\tQUESTIONTYPE\tEN\tENC\tENI\nSB1\tSelectBox\tQ?\tA\tB//C//D\n", null)]
+    public void The_view_column_is_found_by_its_title_and_a_bank_without_it_reads_as_before(string text, string? view)
+    {
+        var warnings = new List<string>();
+        var bank = QuestionBank.Parse(text, "EN", warnings.Add);
+        Assert.Empty(warnings);
+        Assert.Equal("Q?", bank.Questions["SB1"]);
+        Assert.Equal("SelectBox", bank.QuestionTypes["SB1"]);
+        Assert.Equal("B//C//D", bank.IncorrectAnswers["SB1"]);
+        Assert.Equal(view, bank.Views.GetValueOrDefault("SB1"));
+    }
+
+    [Fact]
     public void True_false_statements_are_marked_alike_in_every_language_and_about_half_are_true()
     {
         var en = QuestionBank.Parse(BankText, "EN");

@@ -54,6 +54,23 @@ public class FontCoverageTests
             file + " lacks " + missing.Count + " characters: " + string.Join(" ", missing.Select(c => char.ConvertFromUtf32(c) + "(U+" + c.ToString("X4", CultureInfo.InvariantCulture) + ")")));
     }
 
+    /// <summary>The reading font draws the Latin letters; CJK characters always come from the main font.</summary>
+    [Theory]
+    [InlineData("Reading.ttf")]
+    [InlineData("Reading-Bold.ttf")]
+    public void The_reading_font_has_a_glyph_for_every_latin_character_of_the_tables(string file)
+    {
+        var font = File.ReadAllBytes(Path.Combine(Assets, "Fonts", file));
+        var covered = OpenTypeCmap.Read(font);
+        Assert.DoesNotContain('月', covered);
+        var missing = TableCharacters().Where(c => !IsCjk(c) && !covered.Contains(c)).ToList();
+        Assert.True(
+            missing.Count == 0,
+            file + " lacks " + missing.Count + " characters: " + string.Join(" ", missing.Select(c => char.ConvertFromUtf32(c) + "(U+" + c.ToString("X4", CultureInfo.InvariantCulture) + ")")));
+    }
+
+    private static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x3000 and <= 0x303F;
+
     [Fact]
     public void The_cmap_reader_reads_both_subtable_formats_and_skips_unmapped_characters()
     {

@@ -172,7 +172,9 @@ public class PermissionControllerTests
 
         host.Click("Canvas/Permissions/CameraPopup/SettingsButton");
         Assert.True(page.ActiveSelf);
-        Assert.Contains("usermod -aG video", page.Require("Steps/Text").RequireComponent<Text>().text, StringComparison.Ordinal);
+        // The command stands apart from the steps, on a plate of its own, exactly as it is typed.
+        Assert.Equal("sudo usermod -aG video $USER", page.Require("Steps/Command/Text").RequireComponent<Text>().text);
+        Assert.DoesNotContain("usermod", page.Require("Steps/Text").RequireComponent<Text>().text, StringComparison.Ordinal);
         host.Seconds(0.6);
         Assert.False(p.Controller.cameraPopup!.ActiveSelf);
         // The page covers the screen: what lies beneath cannot be pressed.

@@ -37,6 +37,10 @@ public class DragAndDropTests
     private static string Marks(SceneObject panel) =>
         string.Join(" ", panel.Children.Where(c => c.GetComponent<DropMe>() is not null).Select(z => (z.Require("V").ActiveSelf ? "V" : "") + (z.Require("X").ActiveSelf ? "X" : "")).Select(s => s.Length == 0 ? "-" : s));
 
+    /// <summary>Each piece's own mark in piece order: V in its place, X elsewhere or nowhere, - before the check.</summary>
+    private static string PieceMarks(SceneObject panel) =>
+        string.Join(" ", panel.Children.Where(c => c.GetComponent<DragMe>() is not null).OrderBy(c => c.Name, StringComparer.Ordinal).Select(p => (p.Require("V").ActiveSelf ? "V" : "") + (p.Require("X").ActiveSelf ? "X" : "")).Select(s => s.Length == 0 ? "-" : s));
+
     private static void PlaceAllRight(QuizWorld quiz, SceneObject panel)
     {
         foreach (var piece in panel.Children.Select(c => c.GetComponent<DragMe>()).OfType<DragMe>().ToList())
@@ -97,7 +101,29 @@ public class DragAndDropTests
         Assert.Equal(75, quiz.Screen.currentScore);
         Assert.Equal(1, quiz.Screen.currentIncorrectAnswers);
         Assert.Equal("VX X V V", Marks(panel));
+        // Each piece tells for itself: the fourth is the one out of place.
+        Assert.Equal("V V V X", PieceMarks(panel));
         Assert.Empty(quiz.Store.GetString(Orvane.Core.ConstTexts.CORRECTANSWERS));
+    }
+
+    [Fact]
+    public void A_piece_never_moved_is_crossed_and_the_next_question_clears_the_piece_marks()
+    {
+        using var quiz = new QuizWorld();
+        quiz.StartWith(ExercisesScreen.TypeSelectBox);
+        var panel = quiz.Host.Find(QuizWorld.DragAndDrop + "DAD3");
+        quiz.Present("DAD3", Question("DAD3"));
+        Assert.Equal("- - - -", PieceMarks(panel));
+        DragOnto(quiz, panel, 1, 4);
+        DragOnto(quiz, panel, 2, 3);
+        quiz.Pin();
+        quiz.Host.Click(QuizWorld.DragAndDrop + "ContinueButton");
+        // The scoring is the zones' as before: one share for the one piece in its place.
+        Assert.Equal(25, quiz.Screen.currentScore);
+        Assert.Equal("V X X X", PieceMarks(panel));
+        quiz.Host.Click(QuizWorld.DragAndDrop + "ContinueButton");
+        quiz.Present("DAD3", Question("DAD3"));
+        Assert.Equal("- - - -", PieceMarks(panel));
     }
 
     [Fact]
@@ -267,7 +293,7 @@ public class DragAndDropTests
         quiz.Screen.isInQuestion = true;
         DragOnto(quiz, panel, 1, 2);
         var sounds = quiz.Sounds;
-        quiz.Host.Until(() => !quiz.Screen.isInQuestion, 4, "the time-out");
+        quiz.Host.Until(() => !quiz.DragAndDropKind.isInQuestion, 4 + ExercisesScreen.TimeUpSeconds, "the time-out's check");
         foreach (var id in new[] { 1, 2, 3, 4 })
         {
             var piece = Piece(panel, id);
@@ -302,11 +328,13 @@ public class DragAndDropTests
         var piece = Piece(panel, 1);
         var from = quiz.Host.ScreenCenterOf(piece.Object);
         quiz.Host.PressAt(from);
-        for (var i = 1; i <= 45 && quiz.Screen.isInQuestion; i++)
+        // Held through the time-out and the "Time's up!" sign, until the check puts it in place.
+        for (var i = 1; i <= 400 && quiz.DragAndDropKind.isInQuestion; i++)
         {
-            quiz.Host.MoveTo(from + new Vector2(i * 4, i * 2));
+            quiz.Host.MoveTo(from + new Vector2(Math.Min(i, 45) * 4, Math.Min(i, 45) * 2));
         }
         Assert.False(quiz.Screen.isInQuestion);
+        Assert.False(quiz.DragAndDropKind.isInQuestion);
         quiz.Host.MoveTo(from + new Vector2(300, 200));
         quiz.Host.Release();
         Assert.Equal(4, piece.currentDropNumber);

@@ -66,6 +66,13 @@ public class ExercisesScreenTests
         Assert.True(quiz.SelectBoxKind.isInQuestion);
         quiz.Host.Until(() => !quiz.Screen.isInQuestion, 11, "the time-out");
         Assert.Equal("00:00", time.text);
+        // "Time's up!" stands first, over the question still unchecked; then the answers show.
+        Assert.True(quiz.Shown(QuizWorld.Main + "TimeUp"));
+        Assert.Equal(LocalizationController.instance!.GetString(ExercisesScreen.TimeUpKey, LocalizationController.StringModType.NONE), quiz.TextAt(QuizWorld.Main + "TimeUp/Plate/Text"));
+        Assert.True(quiz.SelectBoxKind.isInQuestion);
+        Assert.Equal(0, quiz.Screen.currentIncorrectAnswers);
+        quiz.Host.Seconds(ExercisesScreen.TimeUpSeconds + 0.05);
+        Assert.False(quiz.Shown(QuizWorld.Main + "TimeUp"));
         Assert.False(quiz.SelectBoxKind.isInQuestion);
         Assert.Equal(1, quiz.Screen.currentIncorrectAnswers);
         Assert.Equal(ExercisesScreen.GetValueOfDictionary("ExercisesContinue", LocalizationController.instance!.dictionary), quiz.TextAt(QuizWorld.SelectBox + "ContinueButton/Text"));
@@ -104,6 +111,7 @@ public class ExercisesScreenTests
         {
             Assert.Equal(q.ToString(System.Globalization.CultureInfo.InvariantCulture), quiz.TextAt(QuizWorld.Main + "InfoSquare/CurrentQuestion"));
             quiz.Host.Until(() => !quiz.Screen.isInQuestion, 4, "question " + q + " to time out");
+            quiz.Host.Seconds(ExercisesScreen.TimeUpSeconds + 0.05);
             var kind = quiz.CurrentType == ExercisesScreen.TypeSelectBox ? QuizWorld.SelectBox : QuizWorld.TrueFalse;
             quiz.Host.Click(kind + "ContinueButton");
         }

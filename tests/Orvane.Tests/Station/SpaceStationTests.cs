@@ -131,6 +131,48 @@ public class SpaceStationTests
         Assert.Equal(0, Locks);
     }
 
+    [Theory]
+    [InlineData(true, "You have unlocked everything in your room. Well done!")]
+    [InlineData(false, "Click or touch a panel to see how to unlock it.")]
+    public void The_room_hint_says_when_everything_is_unlocked(bool all, string hint)
+    {
+        var store = Preferences.InMemory();
+        foreach (var (achievement, _, _) in SpaceStationMenu.UnlockTable)
+        {
+            store.SetFlag(achievement, true);
+        }
+        store.SetFlag(ConstTexts.ACHIEVEMENT1_1, true);
+        store.SetFlag(ConstTexts.ACHIEVEMENT1_2, true);
+        // The robot's last stage is the last thing to gain.
+        store.SetFlag(ConstTexts.ACHIEVEMENT1_3, all);
+        using var host = OpenStation(store);
+        Through(host, RoomDoors);
+        Assert.Equal(hint, TextAt(host, Room + "/HintPlate/Hint"));
+        // Achievements gained meanwhile show at the next opening, the hint with them.
+        host.Click(Room + "/BackButton");
+        store.SetFlag(ConstTexts.ACHIEVEMENT1_3, !all);
+        Through(host, RoomDoors);
+        Assert.NotEqual(hint, TextAt(host, Room + "/HintPlate/Hint"));
+    }
+
+    [Fact]
+    public void The_robot_grows_over_its_stages_and_is_a_whole_robot_from_the_first()
+    {
+        using var host = OpenStation();
+        var robot = Station(host).roomModel!.Require(SpaceStationMenu.RobotPath);
+        var heights = new float[3];
+        var parts = new int[3];
+        for (var stage = 1; stage <= 3; stage++)
+        {
+            var mesh = robot.Require("Robotx15.state" + stage).RequireComponent<MeshRenderer>().mesh!;
+            heights[stage - 1] = mesh.BoundsMax.Y - mesh.BoundsMin.Y;
+            parts[stage - 1] = mesh.TriangleCount;
+        }
+        Assert.True(heights[0] < heights[1] && heights[1] < heights[2], string.Join(" ", heights));
+        Assert.True(heights[0] > 0.65f * heights[2], "the first stage is not tiny: " + string.Join(" ", heights));
+        Assert.True(parts[0] < parts[1] && parts[1] < parts[2], "each stage adds parts: " + string.Join(" ", parts));
+    }
+
     [Fact]
     public void The_back_key_closes_the_info_popup_first_then_the_room_or_the_settings_then_the_station()
     {

@@ -75,6 +75,75 @@ public class AccessOptionsTests
     }
 
     [Theory]
+    [InlineData("LargeTextOff", 1f, 100, 0)]
+    [InlineData("LargeTextOn", 1.25f, 125, 1)]
+    [InlineData("LargeTextMore", 1.5f, 150, 0)]
+    public void Each_text_size_is_drawn_marked_stored_and_read_back(string button, float scale, int percent, int largeText)
+    {
+        var store = Preferences.InMemory();
+        using (var host = AppHost.StartInMainScene(store))
+        {
+            OpenOptions(host);
+            host.Click(Options + "LargeTextMore");
+            host.Click(Options + button);
+            var caption = host.Find("Canvas/Menus/MainMenu/MainScreen/PlanetsButton/Text").RequireComponent<Text>();
+            Assert.Equal(caption.fontSize * scale, caption.DrawnFontSize, 3);
+            Assert.Equal(percent, store.GetInt(TextSizeController.TextSizeKey));
+            // The first switch keeps meaning the first larger size, and only that.
+            Assert.Equal(largeText, store.GetInt(TextSizeController.LargeTextKey, -1));
+            string[] buttons = ["LargeTextOff", "LargeTextOn", "LargeTextMore"];
+            Assert.Equal(buttons.Select(b => b == button), buttons.Select(b => Marked(host, b)));
+        }
+        using (var host = AppHost.StartInMainScene(store))
+        {
+            Assert.Equal(scale, host.Engine.Compositor.TextScale);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 1, 1.25f)]
+    [InlineData(null, 0, 1f)]
+    [InlineData(150, 1, 1.5f)]
+    [InlineData(100, 1, 1f)]
+    [InlineData(130, 1, 1.25f)]
+    [InlineData(130, 0, 1f)]
+    public void A_store_from_before_the_size_choice_keeps_its_larger_text(int? percent, int largeText, float scale)
+    {
+        var store = Preferences.InMemory();
+        store.SetInt(TextSizeController.LargeTextKey, largeText);
+        if (percent is { } p)
+        {
+            store.SetInt(TextSizeController.TextSizeKey, p);
+        }
+        using var host = AppHost.StartInMainScene(store);
+        Assert.Equal(scale, host.Engine.Compositor.TextScale);
+    }
+
+    [Fact]
+    public void The_reading_font_is_switched_for_every_text_at_once_stored_and_read_back()
+    {
+        var store = Preferences.InMemory();
+        using (var host = AppHost.StartInMainScene(store))
+        {
+            Assert.False(host.Engine.Compositor.ReadingFont);
+            OpenOptions(host);
+            Assert.True(Marked(host, "FontUsual") && !Marked(host, "FontReading"));
+            host.Click(Options + "FontReading");
+            Assert.True(host.Engine.Compositor.ReadingFont);
+            Assert.True(Marked(host, "FontReading") && !Marked(host, "FontUsual"));
+            Assert.Equal(1, store.GetInt(TextSizeController.ReadingFontKey));
+        }
+        using (var host = AppHost.StartInMainScene(store))
+        {
+            Assert.True(host.Engine.Compositor.ReadingFont);
+            OpenOptions(host);
+            host.Click(Options + "FontUsual");
+            Assert.False(host.Engine.Compositor.ReadingFont);
+            Assert.Equal(0, store.GetInt(TextSizeController.ReadingFontKey, 1));
+        }
+    }
+
+    [Theory]
     [InlineData("AR", null, true)]
     [InlineData("AU", null, true)]
     [InlineData("NZ", null, true)]

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Orvane.Core;
 using Orvane.Flow;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Input;
 using Orvane.Platform.Runtime;
+using Orvane.Platform.Scenes;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
 using Orvane.Topics;
@@ -215,8 +217,47 @@ public class MainMenuTests
         var notice = MessageController.instance!.instantMessage!;
         Assert.True(notice.ActiveSelf);
         Assert.Equal("Your progress has been erased.", notice.Require("Text").RequireComponent<Text>().text);
+        // It stands below the options, which stay open, and hides none of their buttons.
+        var options = host.Find(Options);
+        Assert.True(options.ActiveSelf);
+        var buttons = new List<Button>();
+        options.GetComponentsInChildren(buttons, includeHidden: false);
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.False(Overlap(b.Object.Rect!, notice.Rect!), b.Object.Name + " lies under the notice"));
+        Assert.False(Overlap(options.Rect!, notice.Rect!));
         host.Seconds(MainMenu.ResetDoneSeconds + 1);
         Assert.False(notice.ActiveSelf);
+    }
+
+    private static bool Overlap(RectTransform a, RectTransform b)
+    {
+        static (Vector2 Min, Vector2 Max) Box(RectTransform r)
+        {
+            var (x, y, w, h) = r.LocalRect;
+            var m = r.CanvasMatrix;
+            var p = Vector2.Transform(new Vector2(x, y), m);
+            var q = Vector2.Transform(new Vector2(x + w, y + h), m);
+            return (Vector2.Min(p, q), Vector2.Max(p, q));
+        }
+        var (aMin, aMax) = Box(a);
+        var (bMin, bMax) = Box(b);
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+
+    [Fact]
+    public void Tab_reaches_every_topic_and_the_options_before_exit()
+    {
+        using var host = AppHost.StartInMainScene();
+        var order = host.Engine.Events.Focus.Reachable().Select(c => c.Object.Name).ToList();
+        Assert.Equal("ExitButton", order[^1]);
+        Assert.Equal(new[] { "OptionsButton", "StarsButton", "PlanetsButton", "EarthButton", "MoonButton", "SatellitesButton", "SpaceStationButton" }.Order(), order[..^1].Order());
+        host.PressKey(Key.Tab);
+        Assert.NotEqual("ExitButton", host.Engine.Events.Focus.Focused?.Object.Name);
+        // Shift+Tab from the first control goes round to the last.
+        host.Raw.SetKey(Key.Shift, true);
+        host.PressKey(Key.Tab);
+        host.Raw.SetKey(Key.Shift, false);
+        Assert.Equal("ExitButton", host.Engine.Events.Focus.Focused?.Object.Name);
     }
 
     [Fact]

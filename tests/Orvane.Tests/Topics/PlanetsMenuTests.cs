@@ -24,6 +24,17 @@ public class PlanetsMenuTests
 
     private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveSelf;
 
+    /// <summary>A name follows its planet on the screen: its anchor is the planet's screen point.</summary>
+    internal static void AssertOnPlanet(HeadlessHost host, SceneObject name, SceneObject planet)
+    {
+        var camera = Commons.instance!.rotateCameraController!.GetComponentInChildren<Camera>()!;
+        var input = host.Engine.Input;
+        var point = camera.WorldToScreenPoint(planet.Transform.Position, input.ScreenWidth, input.ScreenHeight);
+        var scale = host.Engine.Compositor.ScaleFactor;
+        Assert.Equal(point.X / scale, name.Rect!.AnchoredPosition.X, 1);
+        Assert.Equal(point.Y / scale, name.Rect.AnchoredPosition.Y, 1);
+    }
+
     [Fact]
     public void A_walk_through_the_planets_menu_by_its_buttons_and_back_with_the_back_key()
     {
@@ -71,6 +82,11 @@ public class PlanetsMenuTests
         var highlighted = PlanetsMenu.Rings.Where(r => menu.orbit!.Find(r.Path)!.RequireComponent<MeshRenderer>().material.Color == PlanetsMenu.HighlightRing).ToList();
         Assert.Equal([PlanetsMenu.PlanetsTypes.Mars], highlighted.Select(r => r.Planet));
         Assert.False(menu.mars.ActiveSelf);
+        // The chosen planet is named where it goes round the Sun, and only it.
+        var names = host.Find(Menu + "ShowPlanetOrbitScreen/PlanetNames");
+        Assert.Equal(["Mars"], names.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal("Mars", names.Require("Mars/Text").RequireComponent<Text>().text);
+        AssertOnPlanet(host, names.Require("Mars"), menu.orbit!.Find("Main/Planets/MarsPivot/Mars")!);
 
         host.PressKey(Key.Escape);
         Assert.True(Shown(host, Menu + "ShowPlanetScreen"));

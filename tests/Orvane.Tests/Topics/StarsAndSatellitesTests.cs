@@ -22,6 +22,11 @@ public class StarsAndSatellitesTests
         var millions = LocalizationController.instance!.GetString("StarsOrbitMillions", LocalizationController.StringModType.NONE);
         Assert.Equal(5f, slider.value);
         Assert.Equal(StarsMenu.SpeedText("5", millions), text.text);
+        // Every planet is named, each name following its planet.
+        var planetNames = host.Find("Canvas/Menus/StarsMenu/OrbitShowSunScreen/PlanetNames");
+        Assert.Equal(PlanetFacts.All.Select(p => p.Name), planetNames.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+        host.Seconds(2);
+        PlanetsMenuTests.AssertOnPlanet(host, planetNames.Require("Jupiter"), menu.orbit!.Find("Main/Planets/JupiterPivot/Jupiter")!);
         Assert.All(PlanetsMenu.Rings, r => Assert.Equal(PlanetsMenu.PlainRing, menu.orbit!.Find(r.Path)!.RequireComponent<MeshRenderer>().material.Color));
 
         slider.value = 12;

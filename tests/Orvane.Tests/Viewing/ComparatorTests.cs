@@ -23,6 +23,27 @@ public class ComparatorTests
     private static IEnumerable<SceneObject> Models(ShowPlanetComparatorScreen c) => c.planetsInfo.SelectMany(p => new[] { p.gameObjectLeft!, p.gameObjectRight! });
 
     [Fact]
+    public void Each_box_names_the_planet_dropped_on_it_in_the_language_in_use_and_is_empty_before()
+    {
+        var (host, comparator) = Open();
+        using (host)
+        {
+            var left = host.Find(Screen + "LeftSlot/Name").RequireComponent<Text>();
+            var right = host.Find(Screen + "RightSlot/Name").RequireComponent<Text>();
+            Assert.Equal(("", ""), (left.text, right.text));
+            comparator.SetLeftPlanet("Jupiter");
+            Assert.Equal(("Jupiter", ""), (left.text, right.text));
+            Orvane.UI.LocalizationController.instance!.ChangeLanguage("Spanish");
+            comparator.SetRightPlanet("Mars");
+            Assert.Equal(("Júpiter", "Marte"), (left.text, right.text));
+            // Leaving empties the boxes, names and all.
+            host.PressKey(Key.Escape);
+            host.Click("Canvas/Menus/PlanetsMenu/MainScreen/ComparatorButton");
+            Assert.Equal(("", ""), (left.text, right.text));
+        }
+    }
+
+    [Fact]
     public void Showing_the_screen_moves_the_rig_and_starts_empty_and_hiding_moves_it_back()
     {
         var (host, comparator) = Open();

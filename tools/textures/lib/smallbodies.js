@@ -276,3 +276,76 @@ export function satellite(size = 256) {
   paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return Math.hypot(p, q + 55 * s) - 3 * s; }, [0.5, 0.52, 0.58]);
   return bleedTransparent(img, 6);
 }
+
+/**
+ * A space station like the International Space Station, seen from above and turned a little: a
+ * long truss carrying four wings of solar panels, white radiators, and the cross of lit white
+ * modules in the middle with a docking port and a strip of gold foil.
+ */
+export function station(size = 256) {
+  const img = new Image(size, size);
+  const c = size / 2;
+  const angle = -20 * DEG, ca = Math.cos(angle), sa = Math.sin(angle);
+  const local = (x, y) => [(x - c) * ca + (y - c) * sa, -(x - c) * sa + (y - c) * ca];
+  const box = (hw, hh, ox = 0, oy = 0, r = 0) => (x, y) => {
+    const [p, q] = local(x, y);
+    const dx = Math.abs(p - ox) - hw + r, dy = Math.abs(q - oy) - hh + r;
+    return Math.hypot(Math.max(dx, 0), Math.max(dy, 0)) + Math.min(Math.max(dx, dy), 0) - r;
+  };
+  const all = [0, 0, size, size];
+  const s = size / 256;
+  // Solar panels: two wings on each side, each wing a panel above and below the truss.
+  for (const ox of [-100 * s, -62 * s, 62 * s, 100 * s]) {
+    for (const oy of [-36 * s, 36 * s]) {
+      const hw = 15 * s, hh = 30 * s;
+      paintShaded(img, all, box(hw, hh, ox, oy), (x, y) => {
+        const [p, q] = local(x, y);
+        const u = (p - ox + hw) / (2 * hw), v = (q - oy + hh) / (2 * hh);
+        const cellU = (u * 3) % 1, cellV = (v * 8) % 1;
+        const line = Math.min(cellU, 1 - cellU) < 0.07 || Math.min(cellV, 1 - cellV) < 0.08;
+        const shade = 0.78 + 0.3 * (1 - v) - 0.1 * u;
+        const cell = mix3([0.06, 0.14, 0.38], [0.2, 0.42, 0.82], clamp((1 - v) * 0.6 + 0.2));
+        const k = line ? [0.6, 0.64, 0.72] : cell;
+        return [clamp(k[0] * shade), clamp(k[1] * shade), clamp(k[2] * shade)];
+      });
+      paintOpaque(img, all, (x, y) => Math.abs(box(hw, hh, ox, oy)(x, y)) - 1.1 * s, [0.82, 0.85, 0.92]);
+      // The mast that holds the panel to the truss.
+      paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, ox, 0, ox, oy - Math.sign(oy) * hh) - 1.6 * s; }, [0.7, 0.72, 0.78]);
+    }
+  }
+  // The truss along the whole station.
+  paintShaded(img, all, box(120 * s, 5 * s), (x, y) => {
+    const [p, q] = local(x, y);
+    const rib = Math.abs(((p / (8 * s)) % 1)) < 0.2;
+    const t = 0.82 - 0.06 * (q / (5 * s));
+    return rib ? [0.55 * t, 0.57 * t, 0.62 * t] : [0.78 * t, 0.8 * t, 0.86 * t];
+  });
+  // Radiators: white fins beside the modules.
+  for (const ox of [-32 * s, 32 * s]) {
+    paintShaded(img, all, box(9 * s, 17 * s, ox, 24 * s, 1.5 * s), (x, y) => {
+      const [, q] = local(x, y);
+      const fin = Math.abs(((q / (5 * s)) % 1)) < 0.25;
+      return fin ? [0.8, 0.82, 0.88] : [0.95, 0.96, 0.99];
+    });
+  }
+  // The modules: a long one across the truss and a short one along it, shaded as cylinders lit from the upper left.
+  const cylinder = (hw, hh, ox, oy, acrossP) => paintShaded(img, all, box(hw, hh, ox, oy, Math.min(hw, hh) * 0.9), (x, y) => {
+    const [p, q] = local(x, y);
+    const a = acrossP ? (p - ox) / hw : (q - oy) / hh;
+    const t = clamp(0.98 - 0.35 * a * a - 0.12 * a);
+    return [0.93 * t, 0.94 * t, 0.97 * t];
+  });
+  cylinder(13 * s, 54 * s, 0, 0, true);
+  cylinder(36 * s, 11 * s, 0, -26 * s, false);
+  // Seams between the modules' sections.
+  for (const oy of [-44 * s, 14 * s, 36 * s]) {
+    paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return segmentDist(p, q, -12 * s, oy, 12 * s, oy) - 0.8 * s; }, [0.6, 0.62, 0.7]);
+  }
+  // Gold foil on the short module's ends, and the docking port at the long module's end.
+  for (const ox of [-33 * s, 33 * s]) {
+    paintOpaque(img, all, box(4 * s, 10 * s, ox, -26 * s, 1.5 * s), [0.93, 0.7, 0.25]);
+  }
+  paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return Math.hypot(p, q - 58 * s) - 8 * s; }, [0.55, 0.58, 0.66]);
+  paintOpaque(img, all, (x, y) => { const [p, q] = local(x, y); return Math.hypot(p, q - 58 * s) - 4 * s; }, [0.3, 0.33, 0.42]);
+  return bleedTransparent(img, 6);
+}
