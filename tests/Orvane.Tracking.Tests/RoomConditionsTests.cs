@@ -54,6 +54,34 @@ public sealed class RoomConditionsTests : IClassFixture<RoomConditionsTests.Room
     }
 
     [Fact]
+    public void A_sheet_turned_60_degrees_away_is_found_through_its_squeezed_copies_at_its_true_corners()
+    {
+        var conditions = _room.Conditions;
+        using var tracker = new MarkerTracker(conditions.Database, conditions.Reference);
+        var found = 0;
+        var squeezed = 0;
+        foreach (var frame in conditions.Frames("tilt_60", 6, seed: 4))
+        {
+            using (frame)
+            {
+                tracker.Reset();
+                var pose = tracker.Track(frame.Gray, conditions.Camera);
+                if (pose is null)
+                {
+                    continue;
+                }
+                // A find in a squeezed copy is mapped back to the picture's own pixels.
+                Assert.InRange(CornerError(pose, frame.Truth!), 0, 10);
+                found++;
+                squeezed += tracker.LastWasSqueezed ? 1 : 0;
+            }
+        }
+        // The whole picture alone gives about half of these; the squeezed copies most of the rest.
+        Assert.True(found >= 5, "found in " + found + " of 6 pictures");
+        Assert.True(squeezed >= 2, "found in a squeezed copy in " + squeezed + " of them");
+    }
+
+    [Fact]
     public void Desks_without_the_marker_give_no_pose()
     {
         var conditions = _room.Conditions;
