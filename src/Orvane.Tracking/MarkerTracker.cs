@@ -15,7 +15,8 @@ namespace Orvane.Tracking;
 /// (60 degrees) is squeezed so much that few of its features match any view; when the whole
 /// picture gives nothing, it is searched again squeezed to half along a few directions (an
 /// affine simulation, as ASIFT does): along the right one the sheet looks nearly face on again,
-/// and the matches are mapped back to the picture before the homography. Between detections the
+/// and the matches are mapped back to the picture before the homography (in a run of pictures
+/// without the marker, one squeeze a picture). Between detections the
 /// points are followed by optical flow with a forward-backward check; every
 /// <see cref="RefreshEvery"/> pictures the followed homography is refined against the marker
 /// picture again, so the points do not drift. A flow track that stays good is kept whatever a
@@ -72,6 +73,7 @@ public sealed class MarkerTracker : IDisposable
     private Point2f[] _trackedReference = [];
     private int _trackedAtStart;
     private int _framesSinceRefresh;
+    private int _misses;
 
     /// <param name="reference">The marker picture in grey at the database's reference size (<see cref="TargetDatabase.ReferenceGray"/>).</param>
     /// <param name="pictureFeatures">How many features to look for in a picture (the benchmark tries others).</param>
@@ -107,7 +109,7 @@ public sealed class MarkerTracker : IDisposable
     /// <summary>Whether the last picture's marker was found only in one of its squeezed copies.</summary>
     public bool LastWasSqueezed { get; private set; }
 
-    /// <summary>Forgets the marker, so the next picture is searched whole.</summary>
+    /// <summary>Forgets the marker, so the next picture is searched whole, in every squeezed copy too.</summary>
     public void Reset()
     {
         _previous?.Dispose();
@@ -115,6 +117,7 @@ public sealed class MarkerTracker : IDisposable
         _homography?.Dispose();
         _homography = null;
         _tracked = [];
+        _misses = 0;
     }
 
     /// <summary>The marker's pose in a grey picture, or null when it is not seen.</summary>
@@ -142,10 +145,12 @@ public sealed class MarkerTracker : IDisposable
         {
             normal.Dispose();
             _tracked = [];
+            _misses++;
         }
         else
         {
             _previous = normal;
+            _misses = 0;
         }
         return pose;
     }
@@ -153,7 +158,10 @@ public sealed class MarkerTracker : IDisposable
     private MarkerPose? Detect(Mat gray, PinholeCamera camera)
     {
         var pose = Search(gray, gray, null, camera);
-        for (var i = 0; pose is null && i < SqueezeDirections.Count; i++)
+        // A first search tries every squeeze. In a run of pictures without the marker each tries
+        // one, in turn: a camera's next pictures are nearly the same, and would repeat the misses.
+        var (first, count) = _misses == 0 || SqueezeDirections.Count == 0 ? (0, SqueezeDirections.Count) : ((_misses - 1) % SqueezeDirections.Count, 1);
+        for (var i = first; pose is null && i < first + count; i++)
         {
             var squeeze = SqueezeFor(gray.Size(), i);
             using var squeezed = new Mat();
