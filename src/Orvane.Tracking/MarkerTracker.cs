@@ -224,8 +224,12 @@ public sealed class MarkerTracker : IDisposable
             return null;
         }
         using var mask = new Mat();
-        // MAGSAC for the squeezed copies: as good there and far cheaper when nothing fits, which is most of them.
-        using var h = Cv2.FindHomography(reference, seen, squeeze is null ? HomographyMethods.Ransac : HomographyMethods.USAC_MAGSAC, 4, mask, 2000, 0.995);
+        // No more rounds than finding a marker of just MinMatchInliers among these matches needs at
+        // the same confidence: few matches (most pictures without the marker) end early. MAGSAC for
+        // the squeezed copies: as good there and far cheaper when nothing fits, which is most of them.
+        var share = (double)MinMatchInliers / reference.Count;
+        var enough = share >= 1 ? 100 : (int)Math.Clamp(Math.Ceiling(Math.Log(1 - 0.995) / Math.Log(1 - Math.Pow(share, 4))), 100, 2000);
+        using var h = Cv2.FindHomography(reference, seen, squeeze is null ? HomographyMethods.Ransac : HomographyMethods.USAC_MAGSAC, 4, mask, enough, 0.995);
         if (h.Empty())
         {
             return null;
