@@ -145,7 +145,8 @@ public sealed class MarkerTracker : IDisposable
         {
             normal.Dispose();
             _tracked = [];
-            _misses++;
+            // Counted round, never past a whole number's range however long the camera looks away.
+            _misses = (_misses % 1_000_000) + 1;
         }
         else
         {
