@@ -44,7 +44,8 @@ public static class ArBenchmark
     /// <summary>
     /// The tracker from nothing on made pictures of a room, 40 a condition: found (every corner
     /// within 10 px of the truth), wrong (a pose with a corner further off, or any pose on a desk
-    /// without the marker) and the median corner error of the found ones; then a marker that
+    /// without the marker) and the median corner error of the found ones, the time of all the
+    /// searches, of those that found nothing and of misses in a row; then a marker that
     /// walks away from 40 % to 3 % of the picture, followed from picture to picture.
     /// </summary>
     private static void Conditions()
@@ -53,6 +54,7 @@ public static class ArBenchmark
         using var conditions = new MarkerConditions(FindRoot());
         using var tracker = new MarkerTracker(conditions.Database, conditions.Reference);
         var detections = new List<double>();
+        var misses = new List<double>();
         var watch = new Stopwatch();
         var names = MarkerConditions.Names.Concat(MarkerConditions.Sweep.Select(s => "size_" + s + "pct")).Distinct().Append("none");
         foreach (var name in names)
@@ -70,6 +72,7 @@ public static class ArBenchmark
                     detections.Add(watch.Elapsed.TotalMilliseconds);
                     if (pose is null)
                     {
+                        misses.Add(detections[^1]);
                         continue;
                     }
                     var error = frame.Truth is null ? double.PositiveInfinity : CornerError(pose, frame.Truth);
@@ -96,6 +99,24 @@ public static class ArBenchmark
         }
         StartupBenchmark.Print("ar_detect_ms_median", Median(detections), "ms");
         StartupBenchmark.Print("ar_detect_ms_p95", Percentile(detections, 0.95), "ms");
+        // A search that finds nothing tries every squeezed copy too: what a picture without the marker costs.
+        StartupBenchmark.Print("ar_detect_missed_ms_median", Median(misses), "ms");
+        // The same desks one after another, as a camera sees a room without the marker: each picture tries one squeeze.
+        tracker.Reset();
+        var inARow = new List<double>();
+        var wrongInARow = 0;
+        foreach (var frame in conditions.Frames("none", total))
+        {
+            using (frame)
+            {
+                watch.Restart();
+                var pose = tracker.Track(frame.Gray, conditions.Camera);
+                inARow.Add(watch.Elapsed.TotalMilliseconds);
+                wrongInARow += pose is null ? 0 : 1;
+            }
+        }
+        Console.WriteLine(Invariant($"ar_condition_none_in_a_row_wrong {wrongInARow}"));
+        StartupBenchmark.Print("ar_detect_missed_in_a_row_ms_median", Median(inARow), "ms");
         Recede(conditions, tracker);
     }
 

@@ -11,7 +11,12 @@ namespace Orvane.Tracking;
 /// the picture is drawn at the found homography, from the level of its pyramid nearest the
 /// marker's size, and its corners are matched to the camera picture by optical flow, which gives
 /// sub-pixel pairs for the final homography and verifies the find (at least
-/// <see cref="MinInliers"/> of them), so a wrong pose is not taken. Between detections the
+/// <see cref="MinInliers"/> of them), so a wrong pose is not taken. A sheet turned far away
+/// (60 degrees) is squeezed so much that few of its features match any view; when the whole
+/// picture gives nothing, it is searched again squeezed to half along a few directions (an
+/// affine simulation, as ASIFT does): along the right one the sheet looks nearly face on again,
+/// and the matches are mapped back to the picture before the homography (in a run of pictures
+/// without the marker, one squeeze a picture). Between detections the
 /// points are followed by optical flow with a forward-backward check; every
 /// <see cref="RefreshEvery"/> pictures the followed homography is refined against the marker
 /// picture again, so the points do not drift. A flow track that stays good is kept whatever a
@@ -28,6 +33,21 @@ public sealed class MarkerTracker : IDisposable
     /// <summary>Features looked for in a camera picture: enough that a far marker keeps some among a busy room's.</summary>
     public const int PictureFeatures = 2000;
 
+    /// <summary>A squeezed picture keeps this share of its size across the squeeze: cos 60 degrees, a sheet turned that far.</summary>
+    public const double SqueezeFactor = 0.5;
+
+    /// <summary>Features looked for in a squeezed picture, which has half the pixels.</summary>
+    public const int SqueezedFeatures = 1500;
+
+    /// <summary>
+    /// A squeezed picture is matched to the views of this scale and smaller only: the squeeze
+    /// halves the sheet, and the larger views only add rivals (measured on the tilted pictures).
+    /// </summary>
+    public const double SqueezedViewScale = 0.5;
+
+    /// <summary>The directions the picture is squeezed along, in degrees from its x axis: within 22.5 degrees of any sheet's, the tilted views take the rest.</summary>
+    public static readonly IReadOnlyList<double> SqueezeDirections = [0, 45, 90, 135];
+
     private const int FlowPoints = 300;
     private const double ForwardBackwardPixels = 1.0;
 
@@ -41,6 +61,10 @@ public sealed class MarkerTracker : IDisposable
     private readonly int[] _levelHeights;
     private readonly Point2f[] _referenceCorners;
     private readonly ORB _orb;
+    private readonly ORB _squeezedOrb;
+    private readonly Mat _squeezedDescriptors;
+    private readonly Point2f[] _squeezedPoints;
+    private Squeeze[] _squeezes = [];
     private readonly BFMatcher _matcher = new(NormTypes.Hamming);
     private readonly CLAHE _clahe = Contrast.Create();
     private Mat? _previous;
@@ -49,6 +73,7 @@ public sealed class MarkerTracker : IDisposable
     private Point2f[] _trackedReference = [];
     private int _trackedAtStart;
     private int _framesSinceRefresh;
+    private int _misses;
 
     /// <param name="reference">The marker picture in grey at the database's reference size (<see cref="TargetDatabase.ReferenceGray"/>).</param>
     /// <param name="pictureFeatures">How many features to look for in a picture (the benchmark tries others).</param>
@@ -57,6 +82,8 @@ public sealed class MarkerTracker : IDisposable
         _database = database;
         _orb = ORB.Create(pictureFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 20);
         _descriptors = database.DescriptorMatrix();
+        _squeezedOrb = ORB.Create(SqueezedFeatures, 1.2f, 8, 31, 0, 2, ORBScoreType.Harris, 31, 20);
+        (_squeezedDescriptors, _squeezedPoints) = SmallViews(database);
         // The marker picture, normalised as the camera's will be, and halved down to the farthest view.
         var levels = new List<Mat> { Contrast.Normalise(reference) };
         for (var width = reference.Width; width > 120; width = (width + 1) / 2)
@@ -79,7 +106,10 @@ public sealed class MarkerTracker : IDisposable
     /// <summary>Whether the last picture was followed by optical flow rather than detected.</summary>
     public bool LastWasFlow { get; private set; }
 
-    /// <summary>Forgets the marker, so the next picture is searched whole.</summary>
+    /// <summary>Whether the last picture's marker was found only in one of its squeezed copies.</summary>
+    public bool LastWasSqueezed { get; private set; }
+
+    /// <summary>Forgets the marker, so the next picture is searched whole, in every squeezed copy too.</summary>
     public void Reset()
     {
         _previous?.Dispose();
@@ -87,6 +117,7 @@ public sealed class MarkerTracker : IDisposable
         _homography?.Dispose();
         _homography = null;
         _tracked = [];
+        _misses = 0;
     }
 
     /// <summary>The marker's pose in a grey picture, or null when it is not seen.</summary>
@@ -96,6 +127,7 @@ public sealed class MarkerTracker : IDisposable
         _clahe.Apply(gray, normal);
         MarkerPose? pose = null;
         LastWasFlow = false;
+        LastWasSqueezed = false;
         if (_previous is not null && _tracked.Length > 0)
         {
             pose = Follow(normal, camera);
@@ -113,26 +145,55 @@ public sealed class MarkerTracker : IDisposable
         {
             normal.Dispose();
             _tracked = [];
+            // Counted round, never past a whole number's range however long the camera looks away.
+            _misses = (_misses % 1_000_000) + 1;
         }
         else
         {
             _previous = normal;
+            _misses = 0;
         }
         return pose;
     }
 
     private MarkerPose? Detect(Mat gray, PinholeCamera camera)
     {
+        var pose = Search(gray, gray, null, camera);
+        // A first search tries every squeeze. In a run of pictures without the marker each tries
+        // one, in turn: a camera's next pictures are nearly the same, and would repeat the misses.
+        var (first, count) = _misses == 0 || SqueezeDirections.Count == 0 ? (0, SqueezeDirections.Count) : ((_misses - 1) % SqueezeDirections.Count, 1);
+        for (var i = first; pose is null && i < first + count; i++)
+        {
+            var squeeze = SqueezeFor(gray.Size(), i);
+            using var squeezed = new Mat();
+            Cv2.WarpAffine(gray, squeezed, squeeze.Forward, squeeze.Size, InterpolationFlags.Linear, BorderTypes.Replicate);
+            pose = Search(squeezed, gray, squeeze, camera);
+            LastWasSqueezed = pose is not null;
+        }
+        return pose;
+    }
+
+    /// <summary>Matches the features of <paramref name="search"/> (the picture, or a squeezed copy of it) to the database, then finds and confirms the marker in the picture itself.</summary>
+    private MarkerPose? Search(Mat search, Mat gray, Squeeze? squeeze, PinholeCamera camera)
+    {
         using var found = new Mat();
-        _orb.DetectAndCompute(gray, null, out var keypoints, found);
+        KeyPoint[] keypoints;
+        if (squeeze is null)
+        {
+            _orb.DetectAndCompute(search, null, out keypoints, found);
+        }
+        else
+        {
+            _squeezedOrb.DetectAndCompute(search, squeeze.Mask, out keypoints, found);
+        }
         if (keypoints.Length < MinMatchInliers)
         {
             return null;
         }
-        var matches = _matcher.KnnMatch(found, _descriptors, 4);
+        var points = squeeze is null ? _database.Points : _squeezedPoints;
+        var matches = _matcher.KnnMatch(found, squeeze is null ? _descriptors : _squeezedDescriptors, 4);
         var reference = new List<Point2d>();
         var seen = new List<Point2d>();
-        var points = _database.Points;
         foreach (var candidates in matches)
         {
             if (candidates.Length == 0)
@@ -156,7 +217,7 @@ public sealed class MarkerTracker : IDisposable
             {
                 var s = keypoints[best.QueryIdx].Pt;
                 reference.Add(new Point2d(at.X, at.Y));
-                seen.Add(new Point2d(s.X, s.Y));
+                seen.Add(squeeze is null ? new Point2d(s.X, s.Y) : squeeze.ToPicture(s));
             }
         }
         if (reference.Count < MinMatchInliers)
@@ -164,7 +225,12 @@ public sealed class MarkerTracker : IDisposable
             return null;
         }
         using var mask = new Mat();
-        using var h = Cv2.FindHomography(reference, seen, HomographyMethods.Ransac, 4, mask, 2000, 0.995);
+        // No more rounds than finding a marker of just MinMatchInliers among these matches needs at
+        // the same confidence: few matches (most pictures without the marker) end early. MAGSAC for
+        // the squeezed copies: as good there and far cheaper when nothing fits, which is most of them.
+        var share = (double)MinMatchInliers / reference.Count;
+        var enough = share >= 1 ? 100 : (int)Math.Clamp(Math.Ceiling(Math.Log(1 - 0.995) / Math.Log(1 - Math.Pow(share, 4))), 100, 2000);
+        using var h = Cv2.FindHomography(reference, seen, squeeze is null ? HomographyMethods.Ransac : HomographyMethods.USAC_MAGSAC, 4, mask, enough, 0.995);
         if (h.Empty())
         {
             return null;
@@ -301,6 +367,39 @@ public sealed class MarkerTracker : IDisposable
         return (better, (inRef, inSeen));
     }
 
+    /// <summary>The descriptors and points of the views a squeezed picture is matched to.</summary>
+    private static (Mat Descriptors, Point2f[] Points) SmallViews(TargetDatabase database)
+    {
+        var rows = Enumerable.Range(0, database.Points.Length).Where(i => database.Views[database.ViewOf[i]].Scale <= SqueezedViewScale + 1e-6).ToArray();
+        if (rows.Length == 0)
+        {
+            // A database of the full view alone (format 1) is matched whole.
+            rows = [.. Enumerable.Range(0, database.Points.Length)];
+        }
+        var bytes = new byte[rows.Length * TargetDatabase.DescriptorBytes];
+        for (var j = 0; j < rows.Length; j++)
+        {
+            Array.Copy(database.Descriptors, rows[j] * TargetDatabase.DescriptorBytes, bytes, j * TargetDatabase.DescriptorBytes, TargetDatabase.DescriptorBytes);
+        }
+        var mat = new Mat(rows.Length, TargetDatabase.DescriptorBytes, MatType.CV_8UC1);
+        mat.SetArray(bytes);
+        return (mat, [.. rows.Select(i => database.Points[i])]);
+    }
+
+    /// <summary>The squeeze along one of <see cref="SqueezeDirections"/> for pictures of a size, made once.</summary>
+    private Squeeze SqueezeFor(Size picture, int direction)
+    {
+        if (_squeezes.Length == 0 || _squeezes[0].Picture != picture)
+        {
+            foreach (var old in _squeezes)
+            {
+                old.Dispose();
+            }
+            _squeezes = [.. SqueezeDirections.Select(d => Squeeze.Along(picture, d))];
+        }
+        return _squeezes[direction];
+    }
+
     private MarkerPose? Follow(Mat gray, PinholeCamera camera)
     {
         _framesSinceRefresh++;
@@ -409,7 +508,14 @@ public sealed class MarkerTracker : IDisposable
             level.Dispose();
         }
         _descriptors.Dispose();
+        _squeezedDescriptors.Dispose();
+        foreach (var squeeze in _squeezes)
+        {
+            squeeze.Dispose();
+        }
+        _squeezes = [];
         _orb.Dispose();
+        _squeezedOrb.Dispose();
         _matcher.Dispose();
         _clahe.Dispose();
     }
@@ -429,5 +535,65 @@ public sealed class MarkerTracker : IDisposable
             }
         }
         return (inRef, inSeen);
+    }
+
+    /// <summary>
+    /// A picture squeezed to <see cref="SqueezeFactor"/> along a direction: the affine map into
+    /// the squeezed copy (moved so all of it is in view), its way back, the copy's size and the
+    /// mask of the picture's own pixels in it, shrunk so no feature sees past its edge.
+    /// </summary>
+    private sealed class Squeeze : IDisposable
+    {
+        private readonly double[] _back;
+
+        private Squeeze(Size picture, Mat forward, double[] back, Size size, Mat mask)
+        {
+            Picture = picture;
+            Forward = forward;
+            _back = back;
+            Size = size;
+            Mask = mask;
+        }
+
+        public Size Picture { get; }
+
+        public Mat Forward { get; }
+
+        public Size Size { get; }
+
+        public Mat Mask { get; }
+
+        public static Squeeze Along(Size picture, double degrees)
+        {
+            // The same squeeze as a tilted view's, on the camera's picture.
+            var a = new TargetView(1, Math.Acos(SqueezeFactor) * 180 / Math.PI, degrees, 0).Map();
+            double[] xs = [0, a[0, 0] * picture.Width, (a[0, 0] * picture.Width) + (a[0, 1] * picture.Height), a[0, 1] * picture.Height];
+            double[] ys = [0, a[1, 0] * picture.Width, (a[1, 0] * picture.Width) + (a[1, 1] * picture.Height), a[1, 1] * picture.Height];
+            var dx = -xs.Min();
+            var dy = -ys.Min();
+            var size = new Size((int)Math.Ceiling(xs.Max() + dx), (int)Math.Ceiling(ys.Max() + dy));
+            var forward = new Mat(2, 3, MatType.CV_64FC1);
+            forward.SetArray(new[] { a[0, 0], a[0, 1], dx, a[1, 0], a[1, 1], dy });
+            var det = (a[0, 0] * a[1, 1]) - (a[0, 1] * a[1, 0]);
+            var (b00, b01, b10, b11) = (a[1, 1] / det, -a[0, 1] / det, -a[1, 0] / det, a[0, 0] / det);
+            double[] back = [b00, b01, -((b00 * dx) + (b01 * dy)), b10, b11, -((b10 * dx) + (b11 * dy))];
+            var mask = new Mat();
+            using (var whole = new Mat(picture, MatType.CV_8UC1, Scalar.White))
+            using (var element = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(9, 9)))
+            {
+                Cv2.WarpAffine(whole, mask, forward, size, InterpolationFlags.Nearest, BorderTypes.Constant, Scalar.Black);
+                Cv2.Erode(mask, mask, element);
+            }
+            return new Squeeze(picture, forward, back, size, mask);
+        }
+
+        /// <summary>A point of the squeezed copy in the picture's pixels.</summary>
+        public Point2d ToPicture(Point2f p) => new((_back[0] * p.X) + (_back[1] * p.Y) + _back[2], (_back[3] * p.X) + (_back[4] * p.Y) + _back[5]);
+
+        public void Dispose()
+        {
+            Forward.Dispose();
+            Mask.Dispose();
+        }
     }
 }

@@ -54,6 +54,69 @@ public sealed class RoomConditionsTests : IClassFixture<RoomConditionsTests.Room
     }
 
     [Fact]
+    public void A_sheet_turned_60_degrees_away_is_found_through_its_squeezed_copies_at_its_true_corners()
+    {
+        var conditions = _room.Conditions;
+        using var tracker = new MarkerTracker(conditions.Database, conditions.Reference);
+        var found = 0;
+        var squeezed = 0;
+        foreach (var frame in conditions.Frames("tilt_60", 6, seed: 4))
+        {
+            using (frame)
+            {
+                tracker.Reset();
+                var pose = tracker.Track(frame.Gray, conditions.Camera);
+                if (pose is null)
+                {
+                    continue;
+                }
+                // A find in a squeezed copy is mapped back to the picture's own pixels.
+                Assert.InRange(CornerError(pose, frame.Truth!), 0, 10);
+                found++;
+                squeezed += tracker.LastWasSqueezed ? 1 : 0;
+            }
+        }
+        // The whole picture alone gives about half of these; the squeezed copies most of the rest.
+        Assert.True(found >= 5, "found in " + found + " of 6 pictures");
+        Assert.True(squeezed >= 2, "found in a squeezed copy in " + squeezed + " of them");
+    }
+
+    [Fact]
+    public void After_pictures_without_the_marker_a_sheet_turned_60_degrees_away_is_found_within_one_round_of_squeezes()
+    {
+        var conditions = _room.Conditions;
+        using var searcher = new MarkerTracker(conditions.Database, conditions.Reference);
+        var tried = 0;
+        foreach (var frame in conditions.Frames("tilt_60", 6, seed: 4))
+        {
+            using (frame)
+            {
+                searcher.Reset();
+                if (searcher.Track(frame.Gray, conditions.Camera) is null || !searcher.LastWasSqueezed)
+                {
+                    continue;
+                }
+                tried++;
+                // A camera on a desk without the marker, then the sheet held still: one squeeze a picture, in turn.
+                using var live = new MarkerTracker(conditions.Database, conditions.Reference);
+                using (var desk = conditions.Frames("none", 1, seed: tried).Single())
+                {
+                    Assert.Null(live.Track(desk.Gray, conditions.Camera));
+                    Assert.Null(live.Track(desk.Gray, conditions.Camera));
+                }
+                MarkerPose? pose = null;
+                for (var i = 0; i < MarkerTracker.SqueezeDirections.Count && pose is null; i++)
+                {
+                    pose = live.Track(frame.Gray, conditions.Camera);
+                }
+                Assert.True(pose is not null, "not found in " + MarkerTracker.SqueezeDirections.Count + " pictures");
+                Assert.InRange(CornerError(pose!, frame.Truth!), 0, 10);
+            }
+        }
+        Assert.True(tried >= 2, "found in a squeezed copy in " + tried + " pictures");
+    }
+
+    [Fact]
     public void Desks_without_the_marker_give_no_pose()
     {
         var conditions = _room.Conditions;
