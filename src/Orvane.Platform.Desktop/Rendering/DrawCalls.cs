@@ -135,8 +135,12 @@ internal static unsafe class DrawCalls
         });
     }
 
+    /// <summary>Pictures drawn off screen since the start (benchmarks count them a frame).</summary>
+    public static long OffscreenPassCount { get; private set; }
+
     public static void BeginTextureMode(RenderTexture2D target)
     {
+        OffscreenPassCount++;
         Raylib.BeginTextureMode(target);
         if (Recording is { } list)
         {

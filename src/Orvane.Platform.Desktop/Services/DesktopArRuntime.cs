@@ -27,6 +27,7 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
     private bool _loaded;
     private Thread? _thread;
     private volatile bool _running;
+    private volatile bool _paused;
     private ArFrame? _latest;
     private long _number;
 
@@ -67,6 +68,12 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
         }
         return frame is not null;
     }
+
+    /// <summary>
+    /// Holds the camera and tracker loop without stopping it (a benchmark's rounds that must not
+    /// count the tracker's work); the newest picture stays as it was.
+    /// </summary>
+    public void Pause(bool paused) => _paused = paused;
 
     public void Steer(Vector2 drag, float wheel) => _virtual?.Steer(drag.X, drag.Y, wheel);
 
@@ -167,6 +174,11 @@ public sealed class DesktopArRuntime(Log log, ICameraFeed webcam, string assetsF
         using var rgba = new Mat();
         while (_running)
         {
+            if (_paused)
+            {
+                Thread.Sleep(5);
+                continue;
+            }
             if (usedWebcam && !webcam.IsOpen)
             {
                 log.Warning("The camera was lost: the AR scene goes on with the virtual camera.");
