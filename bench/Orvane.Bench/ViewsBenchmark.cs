@@ -1,15 +1,12 @@
 using System.Diagnostics;
-using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Drivers;
 using Orvane.Flow;
 using Orvane.Platform.Desktop;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
 using Orvane.Platform.Services;
-using Orvane.Station;
-using Orvane.Topics;
-using Orvane.Viewing;
 
 namespace Orvane.Bench;
 
@@ -401,7 +398,7 @@ public static class ViewsBenchmark
     /// <summary>The frame's cheaper items, each switched off and on again while a view is shown.</summary>
     private static Change[] Changes() =>
     [
-        new("sky", ["planet", "sun", "earth", "station"], _ => SceneRenderer.CacheSky = false, _ => SceneRenderer.CacheSky = true),
+        new("sky", ["planet", "sun", "earth", "station", "quiz"], _ => SceneRenderer.SkySprites = false, _ => SceneRenderer.SkySprites = true),
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
         new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
@@ -482,62 +479,5 @@ public static class ViewsBenchmark
         return double.NaN;
     }
 
-    /// <summary>Each view and the menu operations that lead to it from the one before, as a child would press them.</summary>
-    private static View[] Views()
-    {
-        static MainSceneController Scene() => MainSceneController.instance!;
-        static MainMenu Main() => Scene().mainMenu!.GetComponent<MainMenu>()!;
-        static PlanetsMenu Planets() => Scene().planetsMenu!.GetComponent<PlanetsMenu>()!;
-        static StarsMenu Stars() => Scene().starsMenu!.GetComponent<StarsMenu>()!;
-        static EarthMenu Earth() => Scene().earthMenu!.GetComponent<EarthMenu>()!;
-        static MoonMenu Moon() => Scene().moonMenu!.GetComponent<MoonMenu>()!;
-        static SpaceStationMenu Station() => Scene().spaceStationMenu!.GetComponent<SpaceStationMenu>()!;
-        static Func<bool> Do(Action action) => () =>
-        {
-            action();
-            return true;
-        };
-        return
-        [
-            new("planet", [Do(() => Main().GoToPlanetsMenu()), Do(() => Planets().GoToPlanetsScreen()), Do(() => Planets().GoToEarth())]),
-            new("orbit", [Do(() => Planets().GoToOrbitPlanet())]),
-            new("comparator", [
-                Do(() => Planets().GoToBackFromShowPlanetOrbitScreen()),
-                Do(() => Planets().GoToBackFromShowPlanetScreen()),
-                Do(() => Planets().GoToBackFromPlanetsScreen()),
-                Do(() =>
-                {
-                    Planets().GoToComparator();
-                    var comparator = Planets().showPlanetComparatorScreen!.GetComponent<ShowPlanetComparatorScreen>()!;
-                    comparator.SetLeftPlanet("Earth");
-                    comparator.SetRightPlanet("Saturn");
-                }),
-            ]),
-            new("sun", [Do(() => Planets().GoToBackFromShowPlanetComparatorScreen()), Do(() => Planets().GoToBack()), Do(() => Main().GoToStarsMenu()), Do(() => Stars().GoToSun())]),
-            new("earth", [Do(() => Stars().GoToBackFromShowSunScreen()), Do(() => Stars().GoToBack()), Do(() => Main().GoToEarthMenu()), Do(() => Earth().GoToEarth())]),
-            new("moon", [Do(() => Earth().GoToBackFromShowEarthScreen()), Do(() => Earth().GoToBack()), Do(() => Main().GoToMoonMenu()), Do(() => Moon().GoToMoon())]),
-            new("station", [Do(() => Moon().GoToBackFromShowMoonScreen()), Do(() => Moon().GoToBack()), Do(() => Main().GoToSpaceStationMenu())]),
-            new("room", [Do(() => Station().GoToRoomScreen())]),
-            new("quiz", [Do(() => Station().GoToBackFromRoomScreen()), Do(() => Station().GoToExercisesConfigurationScreen()), Do(() => Station().GoToExercisesQuiz())]),
-            new("ar", [
-                Do(() => Station().exercisesScreen!.GetComponent<ExercisesScreen>()!.GoToBackFromMainOrEndScreen()),
-                Do(() => Station().GoToBackFromExercisesConfigurationScreen()),
-                Do(() => Station().GoToBack()),
-                Do(() => Main().GoToPlanetsMenu()),
-                Do(() => Planets().GoToPlanetsScreen()),
-                Do(() => Planets().GoToSaturn()),
-                Do(() => Planets().GoToARScene()),
-                () =>
-                {
-                    if (ARSCMainMenu.instance is not { } menu || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
-                    {
-                        return false;
-                    }
-                    menu.AcceptInfo();
-                    menu.CloseWarningPopup();
-                    return true;
-                },
-            ]),
-        ];
-    }
+    private static View[] Views() => [.. ViewTour.Stops().Select(stop => new View(stop.Name, stop.Steps))];
 }

@@ -37,12 +37,36 @@ internal sealed class DesktopRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         GpuCache.ReleaseDead();
+        Scene.Sky.ReleaseDead();
         Gpu.BeginFrame();
         Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
+        var cover = default(UiRenderer.Cover);
         try
         {
-            Scene.Draw(screenWidth, screenHeight);
+            // Built here, after the step (tweens and end-of-frame sequences included), and before
+            // the 3D pass: an interface that covers the whole screen leaves the 3D scene out.
+            _engine.Compositor.Build();
+            cover = Interface.PlanCover(Scene.Sky.KnownSkyOf);
+        }
+        catch (Exception ex)
+        {
+            Report("Interface drawing", ex);
+        }
+        try
+        {
+            if (cover.Covered)
+            {
+                DrawCalls.ClearBackground(cover.Clear);
+                if (cover.Sky is { } sky)
+                {
+                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);
+                }
+            }
+            else
+            {
+                Scene.Draw(screenWidth, screenHeight);
+            }
         }
         catch (Exception ex)
         {
@@ -53,9 +77,7 @@ internal sealed class DesktopRenderer : IDisposable
         DrawCalls.DisableBackfaceCulling();
         try
         {
-            // Built again so the list shows the end of the frame (after tweens and end-of-frame sequences).
-            _engine.Compositor.Build();
-            Interface.Draw(screenHeight);
+            Interface.Draw(screenHeight, cover.First);
         }
         catch (Exception ex)
         {

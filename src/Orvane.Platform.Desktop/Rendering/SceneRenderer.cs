@@ -11,7 +11,8 @@ namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Draws the 3D part of the loaded scenes from the shown camera with the highest depth: the sky
-/// sphere first, then opaque surfaces, then transparent and additive ones from far to near.
+/// first (its stars and glow, see <see cref="SkyRenderer"/>), then opaque surfaces, then
+/// transparent and additive ones from far to near.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,19 +39,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _opaque = [];
     private readonly List<Translucent> _translucent = [];
     private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
-    private readonly SkyCache _skyCache = new();
-    private readonly Action _drawCachedSky;
+    private readonly SkyRenderer _sky = new();
     private Camera? _camera;
     private Light? _light;
-    private Camera? _skyCamera;
-    private float _skyNear;
-    private float _skyFar;
 
     public SceneRenderer(Engine engine, GpuCache gpu)
     {
         _engine = engine;
         _gpu = gpu;
-        _drawCachedSky = DrawCachedSky;
         _shader = new LitShader();
         if (!_shader.IsValid)
         {
@@ -63,11 +59,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether the sky is shown from its cached texture (benchmarks switch it off to measure the gain).</summary>
-    public static bool CacheSky { get; set; } = true;
+    /// <summary>
+    /// Whether a sky picture is drawn as its stars and glow (benchmarks switch it off to draw it
+    /// as a textured sphere again and measure the gain).
+    /// </summary>
+    public static bool SkySprites { get; set; } = true;
 
-    /// <summary>The sky's cached picture.</summary>
-    public SkyCache Sky => _skyCache;
+    /// <summary>The skies taken apart into stars and glow.</summary>
+    public SkyRenderer Sky => _sky;
 
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
@@ -82,24 +81,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var camera = _camera;
-        DrawCalls.ClearBackground(ColorConversion.ToRaylib(camera.background));
         var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
+        var skyMaterial = camera.sky;
+        // A sky whose picture is still being decoded or taken apart is left out until it is there.
+        var starry = skyMaterial?.Texture is { } skyPicture ? _sky.SkyOf(skyPicture) : null;
+        var tint = skyMaterial is null ? Vector4.One : new Vector4(skyMaterial.Color.R, skyMaterial.Color.G, skyMaterial.Color.B, skyMaterial.Color.A);
+        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint));
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
-        // A sky whose picture is still being decoded is left out until the picture is there.
-        var skyTexture = camera.sky is { } skyMaterial ? _gpu.Texture(skyMaterial.Texture) : null;
-        var cached = CacheSky && skyTexture is not null;
-        if (cached)
-        {
-            var sky = camera.sky!;
-            _skyCamera = camera;
-            _skyNear = near;
-            _skyFar = far;
-            var c = sky.Color;
-            _skyCache.Show(view, camera.fieldOfView, width, height, skyTexture!.Value.Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
-        }
         DrawCalls.BeginMode3D(view);
         if (_light is { } light)
         {
@@ -107,9 +98,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
-        if (!cached && skyTexture is not null && camera.sky is { } sky2)
+        if (starry is not null)
         {
-            DrawSky(camera, sky2, near, far);
+            var turn = SkyTurn(skyMaterial!);
+            var localForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation), Quaternion.Inverse(turn));
+            _sky.Draw(starry, skyMaterial!.Texture!, SkyWorld(turn, camera.Transform.Position, near, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height);
+        }
+        else if (skyMaterial is not null && !(SkySprites && skyMaterial.Texture is { } picture && SkyRenderer.Fits(picture)))
+        {
+            DrawSky(camera, skyMaterial, near, far);
         }
         foreach (var renderer in _opaque)
         {
@@ -140,8 +137,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.EndMode3D();
     }
 
-    /// <summary>Draws the sky of the camera kept for the cache (a delegate made once, so the cache costs no allocation a frame).</summary>
-    private void DrawCachedSky() => DrawSky(_skyCamera!, _skyCamera!.sky!, _skyNear, _skyFar);
+    /// <summary>The colour the screen is cleared with under a starry sky: its empty sky, tinted.</summary>
+    internal static Raylib_cs.Color EmptySky(StarrySky sky, Vector4 tint) => new(
+        (byte)Math.Clamp(MathF.Round(sky.Empty.X * tint.X * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(sky.Empty.Y * tint.Y * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(sky.Empty.Z * tint.Z * 255f), 0f, 255f),
+        (byte)255);
+
+    private static Quaternion SkyTurn(Orvane.Platform.Rendering.Material sky) => Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
+
+    /// <summary>The sky sphere round the eye, halfway between the clip planes so it is never clipped.</summary>
+    private static Matrix4x4 SkyWorld(Quaternion turn, Vector3 eye, float near, float far) =>
+        Matrix4x4.CreateScale(near + far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(eye);
+
+    /// <summary>
+    /// A starry picture shown behind the interface (over the whole screen, in place of the 3D
+    /// scene): its sky from a fixed eye looking ahead, as the 3D sky is drawn.
+    /// </summary>
+    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height)
+    {
+        if (_sky.SkyOf(picture) is not { } starry)
+        {
+            return;
+        }
+        const float Near = 0.1f;
+        const float Far = 100f;
+        const float FieldOfView = 60f;
+        DrawCalls.SetClipPlanes(Near, Far);
+        DrawCalls.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
+        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height);
+        DrawCalls.EndMode3D();
+    }
 
     private void DrawSky(Camera camera, Orvane.Platform.Rendering.Material sky, float near, float far)
     {
@@ -149,10 +175,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        // Halfway between the clip planes, so the sphere is never clipped; drawn without depth so everything covers it.
-        var radius = (near + far) / 2f;
-        var turn = Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
-        var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        // Drawn without depth so everything covers it.
+        var world = SkyWorld(SkyTurn(sky), camera.Transform.Position, near, far);
         DrawCalls.DisableDepthTest();
         DrawCalls.DisableDepthMask();
         var c = sky.Color;
@@ -300,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _skyCache.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

@@ -30,6 +30,9 @@ public struct UiDrawItem
     public Vector4 Clip;
 
     public int SortingOrder;
+
+    /// <summary>Whether the graphic's rectangle, unturned and unclipped, covers the whole screen.</summary>
+    public bool CoversScreen;
 }
 
 /// <summary>
@@ -60,6 +63,13 @@ public sealed class UiCompositor
     public int Count => _count;
 
     public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, _count);
+
+    /// <summary>
+    /// The last item that covers the whole screen with opaque pixels (a plain opaque colour or an
+    /// opaque picture over the whole canvas), or -1: nothing drawn before it, the 3D scene
+    /// included, can show, so a host starts drawing there.
+    /// </summary>
+    public int CoverIndex { get; private set; } = -1;
 
     /// <summary>Pixels per interface unit (of the first UI root).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -126,6 +136,7 @@ public sealed class UiCompositor
         }
         SortLayers();
         _count = 0;
+        CoverIndex = -1;
         foreach (var layer in _layers)
         {
             foreach (var item in layer.Items)
@@ -134,9 +145,34 @@ public sealed class UiCompositor
                 {
                     Array.Resize(ref _items, _items.Length * 2);
                 }
+                if (item.CoversScreen && IsOpaqueFill(item))
+                {
+                    CoverIndex = _count;
+                }
                 _items[_count++] = item;
             }
         }
+    }
+
+    /// <summary>An image whose whole rectangle is filled with opaque pixels: an opaque plain colour or an opaque picture, square-cornered, not letterboxed.</summary>
+    private static bool IsOpaqueFill(in UiDrawItem item) =>
+        item.Graphic is Image { cornerRadius: <= 0f } image
+        && item.Color.A >= 1f
+        && (image.fill == ImageFill.Whole || image.fillAmount >= 1f)
+        && (image.sprite is null || (image.sprite.Opaque && !image.preserveAspect));
+
+    /// <summary>Whether a rectangle through an item's matrix, and its clip, cover the canvas of the screen (within half a pixel), unturned.</summary>
+    private bool Covers(Matrix4x4 matrix, (float X, float Y, float Width, float Height) rect, bool clipped, Vector4 clip)
+    {
+        if (MathF.Abs(matrix.M12) > 1e-4f || MathF.Abs(matrix.M21) > 1e-4f)
+        {
+            return false;
+        }
+        var slack = 0.5f / ScaleFactor;
+        var width = _engine.Input.ScreenWidth / ScaleFactor;
+        var height = _engine.Input.ScreenHeight / ScaleFactor;
+        bool Over(Vector4 b) => b.X <= slack && b.Y <= slack && b.X + b.Z >= width - slack && b.Y + b.W >= height - slack;
+        return Over(Bounds(matrix, rect)) && (!clipped || Over(clip));
     }
 
     private Layer NewLayer(int order, bool receiver)
@@ -237,6 +273,7 @@ public sealed class UiCompositor
                 Clipped = clipped,
                 Clip = clip,
                 SortingOrder = layer.Order,
+                CoversScreen = graphic is Image && Covers(flat, rect.LocalRect, clipped, clip),
             });
         }
         if (obj.GetComponent<RectMask>() is not null)
