@@ -399,6 +399,8 @@ public static class ViewsBenchmark
     private static Change[] Changes() =>
     [
         new("sky", ["planet", "sun", "earth", "station", "quiz"], _ => SceneRenderer.SkySprites = false, _ => SceneRenderer.SkySprites = true),
+        new("glow", ["planet", "sun", "earth"], _ => SkyRenderer.DrawGlow = false, _ => SkyRenderer.DrawGlow = true),
+        new("stars", ["planet", "sun", "earth"], _ => SkyRenderer.DrawStars = false, _ => SkyRenderer.DrawStars = true),
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
         new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),

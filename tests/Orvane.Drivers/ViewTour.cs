@@ -64,8 +64,14 @@ public static class ViewTour
             new Stop("earth", [Do(() => Stars().GoToBackFromShowSunScreen()), Do(() => Stars().GoToBack()), Do(() => Main().GoToEarthMenu()), Do(() => Earth().GoToEarth())]),
             new Stop("moon", [Do(() => Earth().GoToBackFromShowEarthScreen()), Do(() => Earth().GoToBack()), Do(() => Main().GoToMoonMenu()), Do(() => Moon().GoToMoon())]),
             new Stop("station", [Do(() => Moon().GoToBackFromShowMoonScreen()), Do(() => Moon().GoToBack()), Do(() => Main().GoToSpaceStationMenu())]),
-            new Stop("room", [Do(() => Station().GoToRoomScreen())]),
-            new Stop("quiz", [Do(() => Station().GoToBackFromRoomScreen()), Do(() => Station().GoToExercisesConfigurationScreen()), Do(() => Station().GoToExercisesQuiz())]),
+            // The station's doors take a while to open: the next press waits for the screen behind them, as a child's would.
+            new Stop("room", [Do(() => Station().GoToRoomScreen()), () => Station().roomScreen is { ActiveSelf: true }]),
+            new Stop("quiz", [
+                Do(() => Station().GoToBackFromRoomScreen()),
+                Do(() => Station().GoToExercisesConfigurationScreen()),
+                () => Station().exercisesConfigurationScreen is { ActiveSelf: true },
+                Do(() => Station().GoToExercisesQuiz()),
+            ]),
             new Stop("ar", [
                 .. BackFromQuiz(),
                 Do(() => Main().GoToPlanetsMenu()),

@@ -14,8 +14,15 @@ namespace Orvane.Platform.Desktop;
 /// </summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
-    /// <summary>A star's spread in pixels per texel of the picture at the reference size (a 2048 x 1024 sky seen at 60 degrees on 720 rows).</summary>
-    private const float PixelsPerTexel = 2.1f;
+    /// <summary>
+    /// A star's spread in pixels per texel of its spread in a 1024-row picture, at the reference
+    /// height. The picture seen at 60 degrees on 720 rows is magnified 2.1 times, which blurs its
+    /// stars; they are drawn tighter than that, with the same light.
+    /// </summary>
+    private const float PixelsPerTexel = 1.8f;
+
+    /// <summary>The same for the picture as it was seen, magnified, on the reference screen.</summary>
+    private const float SeenPixelsPerTexel = 2.1f;
 
     /// <summary>The window height the star sizes are made for; taller windows draw them larger in proportion.</summary>
     private const float ReferenceHeight = 720f;
@@ -23,22 +30,27 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// <summary>The narrowest spread a star is drawn with: a smaller one would flicker as the sky turns; its light is kept.</summary>
     private const float SmallestSigmaPixels = 0.75f;
 
-    /// <summary>A star's sprite reaches this many spreads from its centre.</summary>
-    private const float SpriteSigmas = 3f;
+    /// <summary>A star's sprite reaches this many spreads from its centre, where its spot has faded to nothing.</summary>
+    private const float SpriteSigmas = 2.2f;
+
+    /// <summary>The widest a star is drawn (spread in pixels at the reference height).</summary>
+    private const float LargestSigmaPixels = 2.5f;
 
     /// <summary>Star groups across and down the sky, each its own mesh, left out when it is out of view.</summary>
-    private const int GroupColumns = 8;
-    private const int GroupRows = 4;
+    private const int GroupColumns = 16;
+    private const int GroupRows = 8;
 
     private const string StarVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec2 pixelToClip;
         out vec2 fragTexCoord;
+        out vec2 fragHalo;
         out vec4 fragColor;
         void main()
         {
@@ -46,21 +58,29 @@ internal sealed unsafe class SkyRenderer : IDisposable
             clip.xy += vertexTexCoord2 * pixelToClip * clip.w;
             gl_Position = clip;
             fragTexCoord = vertexTexCoord;
+            fragHalo = vertexNormal.xy;
             fragColor = vertexColor;
         }
         """;
 
-    // The round spot is computed, not sampled: a picture of a few pixels would shimmer as the sky turns.
+    // The round spot is computed, not sampled: a picture of a few pixels would shimmer as the sky
+    // turns. Its core (texture coordinates in spreads of the core) and, round a bright star, its
+    // glow (height and spread over the core's) are Gaussians lowered to reach zero at their edge,
+    // so no square shows.
     private const string StarFragment = """
         #version 330
         in vec2 fragTexCoord;
+        in vec2 fragHalo;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        const float Edge = exp(-0.5 * 2.2 * 2.2);
         void main()
         {
-            float spot = exp(-0.5 * dot(fragTexCoord, fragTexCoord));
-            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * spot, 1.0);
+            float r2 = dot(fragTexCoord, fragTexCoord);
+            float spot = max(exp(-0.5 * r2) - Edge, 0.0);
+            if (fragHalo.x > 0.0) spot += fragHalo.x * max(exp(-0.5 * r2 / (fragHalo.y * fragHalo.y)) - Edge, 0.0);
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (spot / (1.0 - Edge)), 1.0);
         }
         """;
 
@@ -91,6 +111,12 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _starMaterial.Shader = _starShader;
         _glowMaterial = Raylib.LoadMaterialDefault();
     }
+
+    /// <summary>Whether the glow is drawn (benchmarks switch it off to measure its cost).</summary>
+    public static bool DrawGlow { get; set; } = true;
+
+    /// <summary>Whether the stars are drawn (benchmarks switch them off to measure their cost).</summary>
+    public static bool DrawStars { get; set; } = true;
 
     /// <summary>Skies taken apart and on the GPU now (for tests).</summary>
     public int UploadedCount => _uploaded.Count;
@@ -145,7 +171,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         DrawCalls.DisableDepthMask();
         DrawCalls.DisableBackfaceCulling();
         // A glow too faint to change a pixel under this tint is left out.
-        if (parts.Glow.VertexCount > 0 && sky.GlowPeak * MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * 255f >= 0.5f)
+        if (DrawGlow && parts.Glow.VertexCount > 0 && sky.GlowPeak * MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * 255f >= 0.5f)
         {
             // Added to whatever the screen was cleared with, so the cells' edges never show.
             _glowMaterial.Maps[0].Color = color;
@@ -153,7 +179,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             DrawCalls.DrawMesh(parts.Glow, _glowMaterial, parts.GlowPicture, model);
             DrawCalls.EndBlendMode();
         }
-        if (parts.Groups.Length > 0)
+        if (DrawStars && parts.Groups.Length > 0)
         {
             _starMaterial.Maps[0].Color = color;
             var size = height / ReferenceHeight;
@@ -231,10 +257,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
         parts.Groups = [];
     }
 
-    /// <summary>Each cell where the glow shows as 2 x 2 quads on the unit-diameter sphere, textured with the glow picture.</summary>
+    /// <summary>Each cell where the glow shows as a quad on the unit-diameter sphere, textured with the glow picture.</summary>
     private static Raylib_cs.Mesh GlowMesh(StarrySky sky)
     {
-        const int Split = 2;
+        const int Split = 1;
         var positions = new List<Vector3>();
         var uvs = new List<Vector2>();
         for (var row = 0; row < StarrySky.CellRows; row++)
@@ -303,20 +329,21 @@ internal sealed unsafe class SkyRenderer : IDisposable
             groups[(row * GroupColumns) + column].Add(star);
         }
         var result = new List<Group>();
-        var pixelScale = PixelsPerTexel * 1024f / sky.Height;
+        var rows = 1024f / sky.Height;
         foreach (var stars in groups)
         {
             // Sixteen thousand stars (64,000 corners) fit the 16-bit indices of a mesh.
             for (var start = 0; start < stars.Count; start += 16000)
             {
                 var part = stars.GetRange(start, Math.Min(16000, stars.Count - start));
-                result.Add(StarMesh(part, pixelScale));
+                result.Add(StarMesh(part, rows));
             }
         }
         return [.. result];
     }
 
-    private static Group StarMesh(List<StarrySky.Star> stars, float pixelScale)
+    /// <param name="rows">1024 over the picture's rows: a star's spread in texels of a 1024-row picture.</param>
+    private static Group StarMesh(List<StarrySky.Star> stars, float rows)
     {
         var count = stars.Count * 4;
         var mesh = new Raylib_cs.Mesh
@@ -326,6 +353,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
             TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
             Indices = (ushort*)Raylib.MemAlloc((uint)(stars.Count * 6 * sizeof(ushort))),
         };
@@ -341,10 +369,14 @@ internal sealed unsafe class SkyRenderer : IDisposable
         {
             var star = stars[s];
             radius = MathF.Max(radius, MathF.Acos(Math.Clamp(Vector3.Dot(center, star.Direction), -1f, 1f)));
-            var sigma = star.SigmaTexels * pixelScale;
-            var drawn = MathF.Max(sigma, SmallestSigmaPixels);
-            // A spot drawn wider than it is keeps its light: its centre is dimmed in proportion.
-            var color = star.Color * (sigma / drawn) * (sigma / drawn);
+            var sigma = star.SigmaTexels * rows * SeenPixelsPerTexel;
+            var drawn = Math.Clamp(star.SigmaTexels * rows * PixelsPerTexel, SmallestSigmaPixels, LargestSigmaPixels);
+            // A spot drawn tighter or wider than the picture shows it keeps its light: its centre
+            // is brightened or dimmed in proportion.
+            var color = Vector3.Min(Vector3.One, star.Color * (sigma / drawn) * (sigma / drawn));
+            // The glow round a bright star widens its sprite; its spread is counted in the core's.
+            var haloSpread = star.Halo > 0f ? Math.Clamp(star.HaloSigmaTexels * rows * PixelsPerTexel, drawn, 4f * LargestSigmaPixels) / drawn : 1f;
+            var reach = SpriteSigmas * haloSpread;
             for (var k = 0; k < 4; k++)
             {
                 var v = (s * 4) + k;
@@ -352,10 +384,13 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 mesh.Vertices[(v * 3) + 0] = p.X;
                 mesh.Vertices[(v * 3) + 1] = p.Y;
                 mesh.Vertices[(v * 3) + 2] = p.Z;
-                mesh.TexCoords[(v * 2) + 0] = corners[k].X * SpriteSigmas;
-                mesh.TexCoords[(v * 2) + 1] = corners[k].Y * SpriteSigmas;
-                mesh.TexCoords2[(v * 2) + 0] = corners[k].X * SpriteSigmas * drawn;
-                mesh.TexCoords2[(v * 2) + 1] = corners[k].Y * SpriteSigmas * drawn;
+                mesh.TexCoords[(v * 2) + 0] = corners[k].X * reach;
+                mesh.TexCoords[(v * 2) + 1] = corners[k].Y * reach;
+                mesh.TexCoords2[(v * 2) + 0] = corners[k].X * reach * drawn;
+                mesh.TexCoords2[(v * 2) + 1] = corners[k].Y * reach * drawn;
+                mesh.Normals[(v * 3) + 0] = star.Halo;
+                mesh.Normals[(v * 3) + 1] = haloSpread;
+                mesh.Normals[(v * 3) + 2] = 0f;
                 mesh.Colors[(v * 4) + 0] = ToByte(color.X);
                 mesh.Colors[(v * 4) + 1] = ToByte(color.Y);
                 mesh.Colors[(v * 4) + 2] = ToByte(color.Z);

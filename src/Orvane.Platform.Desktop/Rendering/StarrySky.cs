@@ -15,18 +15,30 @@ internal sealed class StarrySky
     public const int GlowWidth = 128;
     public const int GlowHeight = 64;
 
-    /// <summary>Cells of the sphere across and down: 22.5 degrees each way.</summary>
-    public const int CellColumns = 16;
-    public const int CellRows = 8;
+    /// <summary>Cells of the sphere across and down: 11.25 degrees each way.</summary>
+    public const int CellColumns = 32;
+    public const int CellRows = 16;
 
-    /// <summary>Glow above the empty sky (0..1, in any channel) that makes a cell worth drawing.</summary>
-    private const float GlowShows = 1.5f / 255f;
+    /// <summary>
+    /// Glow above the empty sky (0..1, in any channel) that is kept: the glow picture holds what
+    /// is above it, so the cells where it reaches zero meet the cleared screen without an edge,
+    /// and the wide faint rest (most of the sky, a pixel value or two) is not drawn at all.
+    /// </summary>
+    private const float GlowShows = 2f / 255f;
 
     /// <summary>Peak above the glow (0..1, channels averaged) that makes a bright point a star.</summary>
     private const float StarShows = 6f / 255f;
 
-    /// <summary>A star: its direction on the unit sky (engine space, before the sky turns), its colour at its centre (0..1, may pass 1 in sum) and its spread in picture texels.</summary>
-    public readonly record struct Star(Vector3 Direction, Vector3 Color, float SigmaTexels);
+    /// <summary>
+    /// A star: its direction on the unit sky (engine space, before the sky turns), its colour at its
+    /// centre (0..1 a channel), its spread in picture texels, and the soft glow round the brightest
+    /// (its height over the star's centre, 0 for none, and its own spread in texels).
+    /// </summary>
+    public readonly record struct Star(Vector3 Direction, Vector3 Color, float SigmaTexels, float Halo, float HaloSigmaTexels);
+
+    /// <summary>The spread of the glow round a bright star (texels of a 1024-row picture), and how far out it is measured.</summary>
+    private const float HaloSigma = 2.6f;
+    private const int HaloRing = 4;
 
     private StarrySky(int width, int height, Vector3 empty, byte[] glow, float glowPeak, bool[] cells, Star[] stars)
     {
@@ -47,7 +59,7 @@ internal sealed class StarrySky
     /// <summary>The colour of the empty sky between the stars and away from the glow (0..1).</summary>
     public Vector3 Empty { get; }
 
-    /// <summary>RGBA of <see cref="GlowWidth"/> x <see cref="GlowHeight"/>: the sky without its stars above the empty sky's colour (added to it when drawn), alpha opaque.</summary>
+    /// <summary>RGBA of <see cref="GlowWidth"/> x <see cref="GlowHeight"/>: the sky without its stars above the empty sky's colour and the faintest glow (added to the screen when drawn), alpha opaque.</summary>
     public byte[] Glow { get; }
 
     /// <summary>The brightest glow above the empty sky, in any channel (0..1).</summary>
@@ -83,7 +95,7 @@ internal sealed class StarrySky
         var peak = 0f;
         for (var i = 0; i < GlowWidth * GlowHeight; i++)
         {
-            var above = new Vector3(glow[i * 3], glow[(i * 3) + 1], glow[(i * 3) + 2]) - empty;
+            var above = Vector3.Max(Vector3.Zero, new Vector3(glow[i * 3], glow[(i * 3) + 1], glow[(i * 3) + 2]) - empty - new Vector3(GlowShows));
             peak = MathF.Max(peak, MathF.Max(above.X, MathF.Max(above.Y, above.Z)));
             glowBytes[(i * 4) + 0] = ToByte(above.X);
             glowBytes[(i * 4) + 1] = ToByte(above.Y);
@@ -201,6 +213,15 @@ internal sealed class StarrySky
             }
         }
         float Above(int x, int y) => y < 0 || y >= height ? 0f : above[(y * width) + (((x % width) + width) % width)];
+        Vector3 Texel(int x, int y)
+        {
+            if (y < 0 || y >= height)
+            {
+                return Vector3.Zero;
+            }
+            var i = ((y * width) + (((x % width) + width) % width)) * 4;
+            return new Vector3(rgba[i], rgba[i + 1], rgba[i + 2]) / 255f;
+        }
         var stars = new List<Star>();
         for (var y = 0; y < height; y++)
         {
@@ -248,17 +269,32 @@ internal sealed class StarrySky
                         flux += MathF.Max(0f, Above(x + dx, y + dy));
                     }
                 }
-                var i = (y * width) + x;
-                var g = GlowAt(glow, x, y, width, height);
-                var color = new Vector3(
-                    MathF.Max(0f, (rgba[i * 4] / 255f) - g.X),
-                    MathF.Max(0f, (rgba[(i * 4) + 1] / 255f) - g.Y),
-                    MathF.Max(0f, (rgba[(i * 4) + 2] / 255f) - g.Z));
+                // The hue is the star's whole light's (its clipped centre is often white), the
+                // brightness its centre's.
+                var light = Vector3.Zero;
+                for (var dy = -2; dy <= 2; dy++)
+                {
+                    for (var dx = -2; dx <= 2; dx++)
+                    {
+                        light += Vector3.Max(Vector3.Zero, Texel(x + dx, y + dy) - GlowAt(glow, x + dx, y + dy, width, height));
+                    }
+                }
+                var color = light * (peak * 3f / MathF.Max(1e-6f, light.X + light.Y + light.Z));
+                var scale = MathF.Max(color.X, MathF.Max(color.Y, color.Z));
+                if (scale > 1f)
+                {
+                    color /= scale;
+                }
                 // A round spot of peak p and spread s holds 2 pi s^2 p of light.
                 var sigma = Math.Clamp(MathF.Sqrt(flux / (2f * MathF.PI * peak)), 0.35f, 3f);
+                // The glow round a bright star, from the faintest of four points well outside its centre.
+                var ring = Math.Max(1, (int)MathF.Round(HaloRing * height / 1024f));
+                var around = MathF.Min(MathF.Min(Above(x - ring, y), Above(x + ring, y)), MathF.Min(Above(x, y - ring), Above(x, y + ring)));
+                var haloSigma = HaloSigma * height / 1024f;
+                var halo = around / MathF.Exp(-(ring * ring) / (2f * haloSigma * haloSigma));
                 var u = (x + 0.5f + (cx / weight)) / width;
                 var v = (y + 0.5f + (cy / weight)) / height;
-                stars.Add(new Star(Direction(u, v), color, sigma));
+                stars.Add(new Star(Direction(u, v), color, sigma, halo > StarShows / 2f ? Math.Min(halo / peak, 0.5f) : 0f, haloSigma));
             }
         }
         return [.. stars];
