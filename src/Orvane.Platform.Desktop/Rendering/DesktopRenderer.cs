@@ -65,7 +65,7 @@ internal sealed class DesktopRenderer : IDisposable
             }
             else
             {
-                Scene.Draw(screenWidth, screenHeight);
+                Scene.Draw(screenWidth, screenHeight, OpenPixels(screenWidth, screenHeight));
             }
         }
         catch (Exception ex)
@@ -83,6 +83,18 @@ internal sealed class DesktopRenderer : IDisposable
         {
             Report("Interface drawing", ex);
         }
+    }
+
+    /// <summary>The window pixels (left, top, width, height) where the 3D scene can show through the interface's opaque parts.</summary>
+    private (int X, int Y, int Width, int Height) OpenPixels(int screenWidth, int screenHeight)
+    {
+        var open = _engine.Compositor.OpenArea;
+        var scale = _engine.Compositor.ScaleFactor;
+        var left = Math.Clamp((int)MathF.Floor(open.X * scale), 0, screenWidth);
+        var right = Math.Clamp((int)MathF.Ceiling((open.X + open.Z) * scale), left, screenWidth);
+        var top = Math.Clamp((int)MathF.Floor(screenHeight - ((open.Y + open.W) * scale)), 0, screenHeight);
+        var bottom = Math.Clamp((int)MathF.Ceiling(screenHeight - (open.Y * scale)), top, screenHeight);
+        return (left, top, right - left, bottom - top);
     }
 
     /// <summary>A drawing fault is logged once (not every frame) and the program goes on.</summary>

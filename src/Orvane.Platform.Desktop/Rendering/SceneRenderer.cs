@@ -22,6 +22,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Drawn when no camera is shown.</summary>
     public static readonly Raylib_cs.Color EmptySpace = new(5, 7, 18, 255);
 
+    private struct Opaque
+    {
+        public MeshRenderer Renderer;
+        public float Distance;
+        public int Order;
+    }
+
     private struct Translucent
     {
         public Component Part;
@@ -36,7 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
-    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<Opaque> _opaque = [];
+    // Ties keep the scene's order, so surfaces at one place never swap from frame to frame.
+    private static readonly Comparison<Opaque> _nearFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
     private readonly List<Translucent> _translucent = [];
     private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
     private readonly SkyRenderer _sky = new();
@@ -71,7 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
 
-    public void Draw(int width, int height)
+    /// <summary>Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width, height) can show it, the interface covering the rest.</summary>
+    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open)
     {
         DrawnSurfaces = 0;
         Collect();
@@ -91,6 +101,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint));
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
+        var scissor = open != (0, 0, width, height);
+        if (scissor)
+        {
+            DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
+        }
         DrawCalls.BeginMode3D(view);
         if (_light is { } light)
         {
@@ -98,19 +113,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
+        if (starry is null && skyMaterial is not null && !(SkySprites && skyMaterial.Texture is { } picture && SkyRenderer.Fits(picture)))
+        {
+            DrawSky(camera, skyMaterial, near, far);
+        }
+        // Near surfaces first: the depth test then turns away the hidden parts of those behind
+        // before they are shaded, and the sky after them is only drawn where none of them is.
+        _opaque.Sort(_nearFirst);
+        foreach (var item in _opaque)
+        {
+            var renderer = item.Renderer;
+            DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
+        }
         if (starry is not null)
         {
             var turn = SkyTurn(skyMaterial!);
             var localForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation), Quaternion.Inverse(turn));
-            _sky.Draw(starry, skyMaterial!.Texture!, SkyWorld(turn, camera.Transform.Position, near, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height);
-        }
-        else if (skyMaterial is not null && !(SkySprites && skyMaterial.Texture is { } picture && SkyRenderer.Fits(picture)))
-        {
-            DrawSky(camera, skyMaterial, near, far);
-        }
-        foreach (var renderer in _opaque)
-        {
-            DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
+            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true);
         }
         if (_translucent.Count > 0)
         {
@@ -135,6 +154,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.SetCullFace(CullBack);
         DrawCalls.DisableBackfaceCulling();
         DrawCalls.EndMode3D();
+        if (scissor)
+        {
+            DrawCalls.EndScissorMode();
+        }
     }
 
     /// <summary>The colour the screen is cleared with under a starry sky: its empty sky, tinted.</summary>
@@ -151,6 +174,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.CreateScale(near + far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(eye);
 
     /// <summary>
+    /// The sphere of a starry sky's stars and glow: just inside the far plane (a point on it is
+    /// never farther along the view than its distance), so the depth test puts it behind everything.
+    /// </summary>
+    private static Matrix4x4 StarsWorld(Quaternion turn, Vector3 eye, float far) =>
+        Matrix4x4.CreateScale(far * 2f * 0.99f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(eye);
+
+    /// <summary>
     /// A starry picture shown behind the interface (over the whole screen, in place of the 3D
     /// scene): its sky from a fixed eye looking ahead, as the 3D sky is drawn.
     /// </summary>
@@ -165,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         const float FieldOfView = 60f;
         DrawCalls.SetClipPlanes(Near, Far);
         DrawCalls.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
-        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height);
+        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false);
         DrawCalls.EndMode3D();
     }
 
@@ -265,6 +295,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is not null)
         {
             var eye = _camera.Transform.Position;
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                var item = _opaque[i];
+                item.Distance = Vector3.DistanceSquared(eye, item.Renderer.Transform.Position);
+                _opaque[i] = item;
+            }
             for (var i = 0; i < _translucent.Count; i++)
             {
                 var item = _translucent[i];
@@ -299,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
                     else
                     {
-                        _opaque.Add(renderer);
+                        _opaque.Add(new Opaque { Renderer = renderer, Order = _opaque.Count });
                     }
                     break;
                 case SpriteRenderer { sprite: not null } sprite:

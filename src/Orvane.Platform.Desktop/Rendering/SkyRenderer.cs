@@ -161,13 +161,17 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// Draws the sky inside the 3D mode: <paramref name="world"/> is the sky sphere's world matrix
     /// (engine space, a unit-diameter sphere), <paramref name="localForward"/> the view direction in
     /// the sky's own space and <paramref name="halfView"/> half the view's diagonal angle (radians).
+    /// <paramref name="depthTested"/>: drawn after the opaque surfaces, only where none is.
     /// </summary>
-    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height)
+    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height, bool depthTested)
     {
         var parts = _parts.GetValue(picture, Start);
         var model = SpaceConversion.ToRaylibModel(world);
         var color = new Raylib_cs.Color(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), (byte)255);
-        DrawCalls.DisableDepthTest();
+        if (!depthTested)
+        {
+            DrawCalls.DisableDepthTest();
+        }
         DrawCalls.DisableDepthMask();
         DrawCalls.DisableBackfaceCulling();
         // A glow too faint to change a pixel under this tint is left out.
@@ -195,7 +199,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
             DrawCalls.EndBlendMode();
         }
         DrawCalls.EnableDepthMask();
-        DrawCalls.EnableDepthTest();
+        if (!depthTested)
+        {
+            DrawCalls.EnableDepthTest();
+        }
     }
 
     /// <summary>Half the diagonal angle of a perspective view (radians), from its vertical field of view in degrees.</summary>
