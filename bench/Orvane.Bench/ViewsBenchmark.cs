@@ -404,6 +404,7 @@ public static class ViewsBenchmark
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
         new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
+        new("opaque", ["planet", "station", "quiz"], _ => UiRenderer.FlatOpaquePanels = false, _ => UiRenderer.FlatOpaquePanels = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
     ];
 

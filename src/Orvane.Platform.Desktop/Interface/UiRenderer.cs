@@ -69,6 +69,12 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public static bool FlatPanels { get; set; } = true;
 
+    /// <summary>
+    /// Whether large opaque colour panels take the flat shader too (their soft edges still blend):
+    /// no texture lookup for each of their many pixels (benchmarks switch it off).
+    /// </summary>
+    public static bool FlatOpaquePanels { get; set; } = true;
+
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
     /// <summary>
@@ -305,12 +311,11 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Switches to the flat shader and premultiplied blending for a plain translucent colour that
-    /// covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
+    /// Switches to the flat shader and premultiplied blending for a plain colour that covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
     /// </summary>
     private bool BeginFlat(Raylib_cs.Color color, float pixels)
     {
-        if (!FlatPanels || color.A is 0 or 255 || pixels < FlatMinimumPixels || !_flat.IsValid)
+        if (!FlatPanels || color.A == 0 || (color.A == 255 && !FlatOpaquePanels) || pixels < FlatMinimumPixels || !_flat.IsValid)
         {
             return false;
         }
