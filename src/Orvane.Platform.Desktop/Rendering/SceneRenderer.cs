@@ -40,6 +40,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
     private readonly Raylib_cs.Material _material;
+    private readonly LitShader _plainShader;
+    private readonly Raylib_cs.Material _plainMaterial;
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
@@ -66,6 +68,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _material.Shader = _shader.Shader;
         }
+        _plainShader = new LitShader(plain: true);
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        if (_plainShader.IsValid)
+        {
+            _plainMaterial.Shader = _plainShader.Shader;
+        }
     }
 
     /// <summary>
@@ -73,6 +81,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// as a textured sphere again and measure the gain).
     /// </summary>
     public static bool SkySprites { get; set; } = true;
+
+    /// <summary>Whether plain one-sided surfaces are lit at their corners (benchmarks switch it off to measure the gain).</summary>
+    public static bool PlainSurfaces { get; set; } = true;
 
     /// <summary>The skies taken apart into stars and glow.</summary>
     public SkyRenderer Sky => _sky;
@@ -112,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = light.color;
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
+            _plainShader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
         if (starry is null && skyMaterial is not null && !(SkySprites && skyMaterial.Texture is { } picture && SkyRenderer.Fits(picture)))
         {
@@ -226,6 +238,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = material.Color;
         var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
         var lit = ownLight || (!material.Unlit && _light is not null);
+        if (PlainSurfaces && material.Texture is null && !ownLight && !material.DoubleSided && _plainShader.IsValid)
+        {
+            _plainShader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
+            Submit(_gpu.Mesh(mesh), texture, world, doubleSided: false, _plainMaterial);
+            return;
+        }
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
         if (ownLight)
         {
@@ -244,10 +262,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// normals, which OpenGL, counter-clockwise by default, takes for the back face: so the front
     /// face is culled, or the back face when the object's own scale mirrors it once more.
     /// </summary>
-    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, Matrix4x4 world, bool doubleSided)
+    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, Matrix4x4 world, bool doubleSided, Raylib_cs.Material? material = null)
     {
         var frontIsInside = world.GetDeterminant() >= 0f;
-        _shader.SetFacing(frontIsInside);
+        if (material is null)
+        {
+            _shader.SetFacing(frontIsInside);
+        }
         if (doubleSided)
         {
             DrawCalls.DisableBackfaceCulling();
@@ -257,7 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls.EnableBackfaceCulling();
             DrawCalls.SetCullFace(frontIsInside ? CullFront : CullBack);
         }
-        DrawCalls.DrawMesh(mesh, _material, texture, SpaceConversion.ToRaylibModel(world));
+        DrawCalls.DrawMesh(mesh, material ?? _material, texture, SpaceConversion.ToRaylibModel(world));
         DrawnSurfaces++;
     }
 
@@ -362,5 +383,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _sky.Dispose();
         _shader.Dispose();
+        _plainShader.Dispose();
     }
 }
