@@ -405,7 +405,7 @@ public static class ViewsBenchmark
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
         new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
         new("opaque", ["planet", "station", "quiz"], _ => UiRenderer.FlatOpaquePanels = false, _ => UiRenderer.FlatOpaquePanels = true),
-        new("plain", ["room", "station"], _ => SceneRenderer.PlainSurfaces = false, _ => SceneRenderer.PlainSurfaces = true),
+        new("plain", ["sun", "room", "ar"], _ => SceneRenderer.PlainSurfaces = false, _ => SceneRenderer.PlainSurfaces = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
     ];
 

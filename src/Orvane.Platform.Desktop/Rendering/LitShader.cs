@@ -123,6 +123,48 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Unlit surfaces with a picture (the Sun, its halo, a camera's picture): the picture times the
+    // colours, nothing else worked out for each pixel.
+    private const string UnlitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 tint;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = tint * vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string UnlitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float opaque;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * fragColor;
+            if (opaque > 0.5) color.a = 1.0;
+            finalColor = color;
+        }
+        """;
+
+    /// <summary>Which surfaces a shader draws: any (lit each pixel), plain one-sided ones lit at their corners, or unlit ones.</summary>
+    public enum Kind
+    {
+        Full,
+        Plain,
+        Unlit,
+    }
+
     private readonly int _tint;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -134,10 +176,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _ownLightDirection;
     private readonly int _nightSide;
 
-    /// <param name="plain">The shader of plain one-sided surfaces, lit at their corners (see <see cref="PlainVertexSource"/>).</param>
-    public LitShader(bool plain = false)
+    public LitShader(Kind kind = Kind.Full)
     {
-        Shader = plain ? Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource) : Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = kind switch
+        {
+            Kind.Plain => Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource),
+            Kind.Unlit => Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource),
+            _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
+        };
         _tint = Raylib.GetShaderLocation(Shader, "tint");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

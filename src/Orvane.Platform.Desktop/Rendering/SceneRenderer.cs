@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly LitShader _plainShader;
     private readonly Raylib_cs.Material _plainMaterial;
+    private readonly LitShader _unlitShader;
+    private readonly Raylib_cs.Material _unlitMaterial;
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
@@ -68,11 +70,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _material.Shader = _shader.Shader;
         }
-        _plainShader = new LitShader(plain: true);
+        _plainShader = new LitShader(LitShader.Kind.Plain);
         _plainMaterial = Raylib.LoadMaterialDefault();
         if (_plainShader.IsValid)
         {
             _plainMaterial.Shader = _plainShader.Shader;
+        }
+        _unlitShader = new LitShader(LitShader.Kind.Unlit);
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        if (_unlitShader.IsValid)
+        {
+            _unlitMaterial.Shader = _unlitShader.Shader;
         }
     }
 
@@ -82,7 +90,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static bool SkySprites { get; set; } = true;
 
-    /// <summary>Whether plain one-sided surfaces are lit at their corners (benchmarks switch it off to measure the gain).</summary>
+    /// <summary>
+    /// Whether plain one-sided surfaces are lit at their corners and unlit ones take a shader of
+    /// their own (benchmarks switch it off to measure the gain).
+    /// </summary>
     public static bool PlainSurfaces { get; set; } = true;
 
     /// <summary>The skies taken apart into stars and glow.</summary>
@@ -244,6 +255,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Submit(_gpu.Mesh(mesh), texture, world, doubleSided: false, _plainMaterial);
             return;
         }
+        if (PlainSurfaces && !lit && _unlitShader.IsValid)
+        {
+            _unlitShader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit: false, opaque);
+            Submit(_gpu.Mesh(mesh), texture, world, material.DoubleSided, _unlitMaterial);
+            return;
+        }
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
         if (ownLight)
         {
@@ -384,5 +401,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();
+        _unlitShader.Dispose();
     }
 }
