@@ -377,6 +377,7 @@ public static class ViewsBenchmark
             StartupBenchmark.Print($"view_{view}_tracker_cpu_ms", Median(app.Tracker), "ms");
         }
         StartupBenchmark.Print($"view_{view}_rss_mb", ResidentMegabytes("VmRSS:"), "MiB");
+        StartupBenchmark.Print($"view_{view}_peak_rss_mb", PeakResidentMegabytes(), "MiB");
         StartupBenchmark.Print($"view_{view}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_gpu_textures", DesktopHost.GpuTextureCount, "textures");
         StartupBenchmark.Print($"view_{view}_gpu_texture_mb", DesktopHost.GpuTextureBytes / 1048576.0, "MiB");

@@ -397,7 +397,27 @@ internal sealed unsafe class GpuCache
                 mesh.Indices[k] = (ushort)indices[k];
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
+        UploadKeepingIndices(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Uploads a mesh and frees raylib's copies of its vertex data in process memory: drawing
+    /// reads the GPU's buffers (on the software renderer, Mesa's own copy). The indices stay, as
+    /// raylib tells an indexed mesh by them.
+    /// </summary>
+    internal static void UploadKeepingIndices(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.MemFree(mesh.Vertices);
+        mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals);
+        mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.TexCoords = null;
+        Raylib.MemFree(mesh.TexCoords2);
+        mesh.TexCoords2 = null;
+        Raylib.MemFree(mesh.Colors);
+        mesh.Colors = null;
     }
 }

@@ -314,7 +314,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             mesh.TexCoords[(i * 2) + 0] = uvs[i].X;
             mesh.TexCoords[(i * 2) + 1] = uvs[i].Y;
         }
-        Raylib.UploadMesh(ref mesh, false);
+        GpuCache.UploadKeepingIndices(ref mesh);
         return mesh;
     }
 
@@ -409,7 +409,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 mesh.Indices[(s * 6) + k] = (ushort)((s * 4) + order[k]);
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
+        GpuCache.UploadKeepingIndices(ref mesh);
         // A sprite reaches a little beyond its star; a degree covers the largest.
         return new Group(mesh, center, radius + (MathF.PI / 180f));
     }
