@@ -178,6 +178,7 @@ public static class ViewsBenchmark
         }
         var allClear = new List<double>();
         var allQuad = new List<double>();
+        var viewCpu = new List<(string Name, double Cpu)>();
         var peakOutsideAr = double.NaN;
         var options = OrvaneDesktop.Options(args) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
         options.OnFrameDrawn = (engine, _) =>
@@ -304,6 +305,7 @@ public static class ViewsBenchmark
             {
                 allClear.AddRange(samples[Kind.Clear].Cpu);
                 allQuad.AddRange(samples[Kind.Quad].Cpu);
+                viewCpu.Add((view.Name, Median(samples[Kind.App].Cpu)));
                 Report(view.Name, list!, samples);
             }
             foreach (var kind in samples.Values)
@@ -319,8 +321,15 @@ public static class ViewsBenchmark
             {
                 if (change is null)
                 {
-                    StartupBenchmark.Print("clear_cpu_ms", Median(allClear), "ms");
+                    var clear = Median(allClear);
+                    StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
                     StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
+                    // Against the clear-only rounds of the whole run: on a loaded machine the few
+                    // rounds of one view swing more than the run's median does.
+                    foreach (var (name, viewMs) in viewCpu)
+                    {
+                        StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
+                    }
                     StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
                     StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
                     StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
@@ -369,7 +378,7 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replay.Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_clear_cpu_ms", clear, "ms");
         StartupBenchmark.Print($"view_{view}_quad_cpu_ms", Median(samples[Kind.Quad].Cpu), "ms");
-        StartupBenchmark.Print($"view_{view}_floor_ratio", cpu / clear, "x");
+        StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");
         StartupBenchmark.Print($"view_{view}_sky_redraws_per_frame", Median(app.Offscreen), "redraws");
         if (view == "ar")
