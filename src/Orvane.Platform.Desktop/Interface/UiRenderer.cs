@@ -75,6 +75,12 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public static bool FlatOpaquePanels { get; set; } = true;
 
+    /// <summary>
+    /// Whether the insides of large opaque colour panels are drawn without blending, only their
+    /// one-pixel soft edges blended (benchmarks switch it off).
+    /// </summary>
+    public static bool SolidPanels { get; set; } = true;
+
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
     /// <summary>
@@ -270,7 +276,16 @@ internal sealed class UiRenderer : IDisposable
             {
                 // A full-screen shade is the largest translucent plain colour of all.
                 var flat = sprite is null && !turned && BeginFlat(color, pixels);
+                var solid = flat && Solid(color);
+                if (solid)
+                {
+                    BeginSolid();
+                }
                 FillRectangle(x, y, w, h, toPixels, texture, flat ? Premultiplied(color) : color, smooth: turned);
+                if (solid)
+                {
+                    EndSolid();
+                }
                 EndFlat(flat);
             }
             else if (SplitShapes && amount >= 1f)
@@ -331,6 +346,22 @@ internal sealed class UiRenderer : IDisposable
             DrawCalls.EndBlendMode();
             DrawCalls.EndShaderMode();
         }
+    }
+
+    /// <summary>Whether a flat panel's colour lets its inside be drawn without blending.</summary>
+    private static bool Solid(Raylib_cs.Color color) => SolidPanels && color.A == 255;
+
+    /// <summary>Starts a part drawn without blending: what waits in the batch is drawn first, with it.</summary>
+    private static void BeginSolid()
+    {
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.DisableColorBlend();
+    }
+
+    private static void EndSolid()
+    {
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.EnableColorBlend();
     }
 
     /// <summary>A colour with its channels multiplied by its alpha, for premultiplied blending.</summary>
@@ -394,8 +425,19 @@ internal sealed class UiRenderer : IDisposable
         {
             color = Premultiplied(color);
         }
+        var solid = premultiplied && Solid(color);
+        if (solid)
+        {
+            BeginSolid();
+        }
         QuadEmitter.Begin(texture);
         EmitQuads(_insetPixels, _uvs, color);
+        if (solid)
+        {
+            QuadEmitter.End();
+            EndSolid();
+            QuadEmitter.Begin(texture);
+        }
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -496,6 +538,11 @@ internal sealed class UiRenderer : IDisposable
             _pixels.Add(Vector2.Transform(_outline[i], toPixels));
             _innerPixels.Add(Vector2.Transform(_inner[i], toPixels));
         }
+        var solid = premultiplied && fill is { } under && Solid(under);
+        if (solid)
+        {
+            BeginSolid();
+        }
         QuadEmitter.Begin(_gpu.White.Id);
         if (fill is { } inside)
         {
@@ -513,6 +560,13 @@ internal sealed class UiRenderer : IDisposable
         {
             var j = (i + 1) % n;
             QuadEmitter.Quad(new(_pixels[i], uv, color), new(_pixels[j], uv, color), new(_innerPixels[j], uv, color), new(_innerPixels[i], uv, color));
+        }
+        if (solid)
+        {
+            // The fill and the frame over it are opaque; only their soft edges blend.
+            QuadEmitter.End();
+            EndSolid();
+            QuadEmitter.Begin(_gpu.White.Id);
         }
         EdgeOffsets(_pixels, _offsets);
         for (var i = 0; i < n; i++)

@@ -62,6 +62,10 @@ internal static unsafe class DrawCalls
 
     public static void DrawRenderBatchActive() => Call(Rlgl.DrawRenderBatchActive);
 
+    public static void DisableColorBlend() => Call(Rlgl.DisableColorBlend);
+
+    public static void EnableColorBlend() => Call(Rlgl.EnableColorBlend);
+
     public static void EndBlendMode() => Call(Raylib.EndBlendMode);
 
     public static void EndScissorMode() => Call(Raylib.EndScissorMode);
