@@ -392,6 +392,7 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_gpu_texture_mb", DesktopHost.GpuTextureBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_draw_meshes", list.Meshes, "meshes");
         StartupBenchmark.Print($"view_{view}_draw_quad_vertices", list.QuadVertices, "vertices");
+        StartupBenchmark.Print($"view_{view}_draw_texture_switches", list.TextureSwitches, "switches");
     }
 
     private static void ReportChange(string change, string view, Samples without, Samples with)
@@ -417,6 +418,7 @@ public static class ViewsBenchmark
         new("opaque", ["planet", "station", "quiz"], _ => UiRenderer.FlatOpaquePanels = false, _ => UiRenderer.FlatOpaquePanels = true),
         new("plain", ["sun", "room", "ar"], _ => SceneRenderer.PlainSurfaces = false, _ => SceneRenderer.PlainSurfaces = true),
         new("solid", ["planet", "station", "quiz"], _ => UiRenderer.SolidPanels = false, _ => UiRenderer.SolidPanels = true),
+        new("merge", ["planet", "station", "quiz"], _ => QuadEmitter.MergePlain = false, _ => QuadEmitter.MergePlain = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
     ];
 

@@ -152,6 +152,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var scale = _engine.Compositor.ScaleFactor;
         var items = _engine.Compositor.Items;
+        QuadEmitter.BeginFrame(_gpu.White.Id);
         for (var i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];

@@ -39,8 +39,15 @@ internal sealed class DrawList
         _calls.Add(call);
     }
 
+    /// <summary>Times the interface's quads changed texture (each change starts a new draw on the GPU).</summary>
+    public int TextureSwitches { get; private set; }
+
     public void BeginQuads(uint texture)
     {
+        if (texture != _batchTexture)
+        {
+            TextureSwitches++;
+        }
         _batchTexture = texture;
         _batch.Clear();
     }

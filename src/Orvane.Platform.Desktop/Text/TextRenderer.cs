@@ -155,7 +155,7 @@ internal sealed class TextRenderer
                             QuadEmitter.End();
                         }
                         texture = face.TextureId;
-                        QuadEmitter.Begin(texture);
+                        QuadEmitter.Begin(texture, face.WhiteUv);
                     }
                     var pad = face.Padding;
                     var x0 = pen + ((glyph.OffsetX - (pad * face.Scale)) * g);
