@@ -110,6 +110,43 @@ public class CoverTests
         Assert.Equal("Second", world.Engine.Compositor.Items[world.Engine.Compositor.CoverIndex].Graphic.Object.Name);
     }
 
+    [Fact]
+    public void Opaque_walls_round_a_window_leave_the_window_open_and_a_translucent_wall_leaves_its_side()
+    {
+        using var world = new TestWorld();
+        world.Host.Frame();
+        var canvas = world.Canvas.Rect!.LocalRect;
+        // Four walls round a 400 x 300 window centred on the canvas; the left one only see-through.
+        var (w, h) = (canvas.Width, canvas.Height);
+        var window = new Vector4((w / 2f) - 200f, (h / 2f) - 150f, 400f, 300f);
+        Wall(world, "Top", new Vector4(0, window.Y + window.W, w, h - (window.Y + window.W)), 1f);
+        Wall(world, "Bottom", new Vector4(0, 0, w, window.Y), 1f);
+        Wall(world, "Left", new Vector4(0, window.Y - 10f, window.X, window.W + 20f), 0.5f);
+        Wall(world, "Right", new Vector4(window.X + window.Z, window.Y - 10f, w - (window.X + window.Z), window.W + 20f), 1f);
+
+        world.Host.Frame();
+        world.Engine.Compositor.Build();
+
+        var open = world.Engine.Compositor.OpenArea;
+        Assert.Equal(-1, world.Engine.Compositor.CoverIndex);
+        Assert.Equal(0f, open.X, 2);
+        Assert.Equal(window.Y, open.Y, 2);
+        Assert.Equal(window.X + window.Z, open.X + open.Z, 2);
+        Assert.Equal(window.W, open.W, 2);
+    }
+
+    /// <summary>A plain wall filling a canvas rectangle (x, y, width, height from the lower left).</summary>
+    private static void Wall(TestWorld world, string name, Vector4 box, float alpha)
+    {
+        var wall = new SceneObject(name, world.Canvas);
+        wall.Rect!.AnchorMin = Vector2.Zero;
+        wall.Rect.AnchorMax = Vector2.Zero;
+        wall.Rect.Pivot = Vector2.Zero;
+        wall.Rect.SizeDelta = new Vector2(box.Z, box.W);
+        wall.Rect.AnchoredPosition = new Vector2(box.X, box.Y);
+        wall.AddComponent<Image>().color = new Color(0.2f, 0.2f, 0.3f, alpha);
+    }
+
     private static void Stretch(SceneObject obj)
     {
         obj.Rect!.AnchorMin = Vector2.Zero;
