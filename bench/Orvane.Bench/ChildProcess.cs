@@ -5,6 +5,12 @@ namespace Orvane.Bench;
 /// <summary>Runs this benchmark program again in a child process (under a virtual screen when there is no display) and collects its "name value unit" lines.</summary>
 internal static class ChildProcess
 {
+    /// <summary>Software rasterizer threads of the children (LP_NUM_THREADS); when null, the caller's own or 8.</summary>
+    public static int? Threads { get; set; }
+
+    /// <summary>The virtual screen the children get when there is no display.</summary>
+    public static string Screen { get; set; } = "1280x720";
+
     public static List<string> Run(string mode, params string[] extra)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program path is unknown.");
@@ -21,7 +27,7 @@ internal static class ChildProcess
         else
         {
             file = "xvfb-run";
-            args.AddRange(["-a", "-s", "-screen 0 1280x720x24", self]);
+            args.AddRange(["-a", "-s", "-screen 0 " + Screen + "x24", self]);
         }
         if (viaHost)
         {
@@ -34,7 +40,7 @@ internal static class ChildProcess
         {
             start.ArgumentList.Add(a);
         }
-        start.Environment["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8";
+        start.Environment["LP_NUM_THREADS"] = Threads?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8";
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + file);
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();

@@ -19,10 +19,11 @@ public static class Program
             case "startup-baseline":
                 return StartupBenchmark.RunBaseline();
             case "views":
-                ViewsBenchmark.Run();
-                return 0;
+                return ViewsBenchmark.Run(args[1..]);
             case "views-app":
-                return ViewsBenchmark.RunApp();
+                return ViewsBenchmark.RunApp(args[1..]);
+            case "bare-window":
+                return ViewsBenchmark.RunBareWindow(args.Length > 1 ? args[1] : "1280x720");
             case "compare":
                 ViewsBenchmark.Compare(args.Length > 1 ? args[1] : "");
                 return 0;

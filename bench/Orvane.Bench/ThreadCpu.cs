@@ -23,3 +23,4 @@ internal static partial class ThreadCpu
     public static double Milliseconds() =>
         ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6) : double.NaN;
 }
+

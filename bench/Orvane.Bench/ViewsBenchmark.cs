@@ -1,14 +1,12 @@
 using System.Diagnostics;
-using Orvane.AR;
 using Orvane.Core;
 using Orvane.Desktop;
+using Orvane.Drivers;
 using Orvane.Flow;
 using Orvane.Platform.Desktop;
 using Orvane.Platform.Rendering;
 using Orvane.Platform.Scenes;
-using Orvane.Station;
-using Orvane.Topics;
-using Orvane.Viewing;
+using Orvane.Platform.Services;
 
 namespace Orvane.Bench;
 
@@ -23,20 +21,73 @@ public static class ViewsBenchmark
     /// <summary>Frames in one round of the application or of its replay.</summary>
     private const int RoundFrames = 60;
 
-    /// <summary>Rounds of each kind a view; the application and the replay alternate.</summary>
+    /// <summary>Rounds of each kind a view; the kinds alternate.</summary>
     private const int Rounds = 5;
+
+    /// <summary>Frames recorded at most for a view's replay before a frame that draws off screen is refused.</summary>
+    private const int RecordTries = 30;
 
     /// <summary>Time a step of the menus is given before the next, and a view before it is recorded.</summary>
     private const double StepSeconds = 0.5;
     private const double SettleSeconds = 1.5;
 
-    public static void Run()
+    /// <summary>
+    /// The parent: parses <c>--threads N</c> and <c>--size WxH</c>, runs the views in one child
+    /// window process and a bare window drawing one frame in another, and prints their figures.
+    /// </summary>
+    public static int Run(string[] args)
     {
-        var app = ChildProcess.Run("views-app");
-        foreach (var line in app.Where(l => l.StartsWith("view_", StringComparison.Ordinal) || l.StartsWith("peak_rss_mb", StringComparison.Ordinal)))
+        var size = "1280x720";
+        for (var i = 0; i < args.Length; i++)
         {
-            Console.WriteLine(line);
+            switch (args[i])
+            {
+                case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var threads) && threads > 0:
+                    ChildProcess.Threads = threads;
+                    i++;
+                    break;
+                case "--size" when i + 1 < args.Length && ParseSize(args[i + 1]) is not null:
+                    size = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH]");
+                    return 2;
+            }
         }
+        ChildProcess.Screen = size;
+        var app = ChildProcess.Run("views-app", "--size", size);
+        var bare = ChildProcess.Run("bare-window", size);
+        foreach (var line in app)
+        {
+            if (line.StartsWith("note: ", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine(line[6..]);
+            }
+            else if (line.StartsWith("view_", StringComparison.Ordinal) || line.StartsWith("peak_rss", StringComparison.Ordinal) || line.StartsWith("clear_", StringComparison.Ordinal) || line.StartsWith("quad_", StringComparison.Ordinal) || line.StartsWith("lp_", StringComparison.Ordinal))
+            {
+                Console.WriteLine(line);
+            }
+        }
+        var bareRss = ChildProcess.Value(bare, "bare_window_rss_mb");
+        StartupBenchmark.Print("bare_window_rss_mb", bareRss, "MiB");
+        StartupBenchmark.Print("peak_rss_outside_ar_over_bare_mb", ChildProcess.Value(app, "peak_rss_outside_ar_mb") - bareRss, "MiB");
+        StartupBenchmark.Print("peak_rss_over_bare_mb", ChildProcess.Value(app, "peak_rss_mb") - bareRss, "MiB");
+        return 0;
+    }
+
+    /// <summary>A bare raylib window of the given size drawing one frame: its peak resident memory.</summary>
+    public static int RunBareWindow(string size)
+    {
+        var (width, height) = ParseSize(size) ?? (1280, 720);
+        DesktopHost.RunBareWindowBaseline(vsync: false, width, height);
+        StartupBenchmark.Print("bare_window_rss_mb", PeakResidentMegabytes(), "MiB");
+        return 0;
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], System.Globalization.CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0 ? (w, h) : null;
     }
 
     /// <summary>Runs <see cref="RunCompare"/> in a child window process and prints its figures.</summary>
@@ -50,8 +101,40 @@ public static class ViewsBenchmark
 
     private sealed record View(string Name, Func<bool>[] Steps);
 
-    /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it and of its replay.</summary>
-    public static int RunApp() => Walk(null);
+    /// <summary>What a round draws: the application, its recorded frame replayed, a cleared screen alone, or a cleared screen and one full-screen textured quad.</summary>
+    private enum Kind
+    {
+        App,
+        Replay,
+        Clear,
+        Quad,
+        Changed,
+    }
+
+    /// <summary>The figures of one kind of round in the view being measured.</summary>
+    private sealed class Samples
+    {
+        public readonly List<double> Fps = [];
+        public readonly List<double> Cpu = [];
+        public readonly List<double> Main = [];
+        public readonly List<double> Tracker = [];
+        public readonly List<double> Offscreen = [];
+
+        public void Clear()
+        {
+            Fps.Clear();
+            Cpu.Clear();
+            Main.Clear();
+            Tracker.Clear();
+            Offscreen.Clear();
+        }
+    }
+
+    /// <summary>Threads of the AR runtime (its camera and tracker loop and OpenCV's workers).</summary>
+    private static bool IsTrackerThread(string name) => name.StartsWith("Orvane AR", StringComparison.Ordinal) || name.StartsWith("Orvane camera", StringComparison.Ordinal) || name.StartsWith("cv", StringComparison.Ordinal) || name.StartsWith("opencv", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it, of its replay, of a clear-only frame and of one full-screen quad.</summary>
+    public static int RunApp(string[] args) => Walk(null, args);
 
     /// <summary>
     /// Measures one change of the renderer or the scenes in the views it touches: rounds of the
@@ -65,10 +148,10 @@ public static class ViewsBenchmark
             Console.Error.WriteLine("Unknown change: " + name + " (known: " + string.Join(", ", Changes().Select(c => c.Name)) + ")");
             return 2;
         }
-        return Walk(change);
+        return Walk(change, []);
     }
 
-    private static int Walk(Change? change)
+    private static int Walk(Change? change, string[] args)
     {
         var views = Views();
         var index = 0;
@@ -76,18 +159,28 @@ public static class ViewsBenchmark
         var clock = Stopwatch.StartNew();
         var stepAt = 0.0;
         DrawList? list = null;
+        var refused = false;
+        DrawList? clearList = null;
+        DrawList? quadList = null;
+        Kind[] kinds = [];
         var round = 0;
         var frame = -1;
         var roundStart = 0.0;
         var cpuStart = 0.0;
-        var tries = 0;
         var mainStart = 0.0;
-        var appMain = new List<double>();
-        var appFps = new List<double>();
-        var appCpu = new List<double>();
-        var replayFps = new List<double>();
-        var replayCpu = new List<double>();
-        var options = OrvaneDesktop.Options([]) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
+        var offscreenStart = 0L;
+        Dictionary<int, double> trackerStart = [];
+        var tries = 0;
+        var samples = new Dictionary<Kind, Samples>();
+        foreach (var kind in Enum.GetValues<Kind>())
+        {
+            samples[kind] = new Samples();
+        }
+        var allClear = new List<double>();
+        var allQuad = new List<double>();
+        var viewCpu = new List<(string Name, double Cpu)>();
+        var peakOutsideAr = double.NaN;
+        var options = OrvaneDesktop.Options(args) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
         options.OnFrameDrawn = (engine, _) =>
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -99,6 +192,11 @@ public static class ViewsBenchmark
             var view = views[index];
             if (step < view.Steps.Length)
             {
+                if (step == 0 && view.Name == "ar")
+                {
+                    // The peak before the AR scene opens: the goal outside AR is the views' own.
+                    peakOutsideAr = PeakResidentMegabytes();
+                }
                 if (now - stepAt >= StepSeconds && view.Steps[step]())
                 {
                     step++;
@@ -106,7 +204,7 @@ public static class ViewsBenchmark
                 }
                 return;
             }
-            if (list is null)
+            if (kinds.Length == 0)
             {
                 if (now - stepAt < SettleSeconds)
                 {
@@ -117,7 +215,7 @@ public static class ViewsBenchmark
                     if (change.Views.Contains(view.Name))
                     {
                         change.Without(engine);
-                        list = new DrawList();
+                        kinds = [Kind.App, Kind.Changed];
                         round = 0;
                         frame = -1;
                         return;
@@ -134,21 +232,33 @@ public static class ViewsBenchmark
                     }
                     return;
                 }
-                // A frame that brought the sky's cache up to date (every 50 ms or so) is not the usual
-                // frame: up to ten more are recorded until one did not.
-                if (DrawCalls.Recording is { } recorded && (recorded.OffscreenPasses == 0 || ++tries > 10))
+                // A frame that drew a picture off screen is not a frame a bare loop can repeat as
+                // it is: the next ones are recorded until one did not, and after that many tries
+                // the replay is refused, said, and left out.
+                if (DrawCalls.Recording is { } recorded)
                 {
-                    DrawCalls.Recording = null;
-                    tries = 0;
-                    list = recorded;
-                    round = 0;
-                    frame = -1;
+                    tries++;
+                    if (recorded.OffscreenPasses == 0 || tries >= RecordTries)
+                    {
+                        DrawCalls.Recording = null;
+                        refused = recorded.OffscreenPasses > 0;
+                        if (refused)
+                        {
+                            Console.WriteLine($"note: view {view.Name}: every one of {tries} recorded frames drew {recorded.OffscreenPasses} or more pictures off screen; its replay is refused and left out.");
+                        }
+                        tries = 0;
+                        list = recorded;
+                        var (width, height) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                        clearList = FloorFrames.Clear();
+                        quadList = FloorFrames.Quad(width, height);
+                        kinds = refused ? [Kind.App, Kind.Clear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.Quad];
+                        round = 0;
+                        frame = -1;
+                        return;
+                    }
                 }
-                else
-                {
-                    // The next frame's drawing is recorded.
-                    DrawCalls.Recording = new DrawList();
-                }
+                // The next frame's drawing is recorded.
+                DrawCalls.Recording = new DrawList();
                 return;
             }
             // The first frame of a round (just after the switch) is not counted.
@@ -158,48 +268,52 @@ public static class ViewsBenchmark
                 roundStart = now;
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
                 mainStart = ThreadCpu.Milliseconds();
+                offscreenStart = DrawCalls.OffscreenPassCount;
+                trackerStart = ThreadsCpu.Snapshot(IsTrackerThread);
                 return;
             }
             if (frame < RoundFrames)
             {
                 return;
             }
+            var current = kinds[round % kinds.Length];
             var fps = RoundFrames / (now - roundStart);
-            var cpu = (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames;
+            var tracker = ThreadsCpu.Between(trackerStart, ThreadsCpu.Snapshot(IsTrackerThread)) / RoundFrames;
+            // The AR runtime's threads are reported apart: the frame's own CPU leaves them out.
+            var cpu = ((Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames) - tracker;
             var main = (ThreadCpu.Milliseconds() - mainStart) / RoundFrames;
-            var replaying = change is null ? DrawCalls.Replaying is not null : round % 2 == 1;
-            (replaying ? replayFps : appFps).Add(fps);
-            (replaying ? replayCpu : appCpu).Add(cpu);
-            if (!replaying)
-            {
-                appMain.Add(main);
-            }
+            var s = samples[current];
+            s.Fps.Add(fps);
+            s.Cpu.Add(cpu);
+            s.Main.Add(main);
+            s.Tracker.Add(tracker);
+            s.Offscreen.Add((double)(DrawCalls.OffscreenPassCount - offscreenStart) / RoundFrames);
             round++;
             frame = -1;
-            if (round < 2 * Rounds)
+            if (round < Rounds * kinds.Length)
             {
-                if (change is not null)
-                {
-                    (round % 2 == 1 ? change.With : change.Without)(engine);
-                }
-                else
-                {
-                    DrawCalls.Replaying = round % 2 == 1 ? list : null;
-                }
+                Begin(engine, kinds[round % kinds.Length], change, list, clearList, quadList);
                 return;
             }
-            DrawCalls.Replaying = null;
+            Begin(engine, Kind.App, change, null, null, null);
             if (change is not null)
             {
                 change.With(engine);
-                ReportChange(change.Name, view.Name, appFps, replayFps, appCpu, replayCpu);
-                appMain.Clear();
+                ReportChange(change.Name, view.Name, samples[Kind.App], samples[Kind.Changed]);
             }
             else
             {
-                Report(view.Name, list, appFps, replayFps, appCpu, replayCpu, appMain);
+                allClear.AddRange(samples[Kind.Clear].Cpu);
+                allQuad.AddRange(samples[Kind.Quad].Cpu);
+                viewCpu.Add((view.Name, Median(samples[Kind.App].Cpu)));
+                Report(view.Name, list!, samples);
+            }
+            foreach (var kind in samples.Values)
+            {
+                kind.Clear();
             }
             list = null;
+            kinds = [];
             index++;
             step = 0;
             stepAt = now;
@@ -207,6 +321,17 @@ public static class ViewsBenchmark
             {
                 if (change is null)
                 {
+                    var clear = Median(allClear);
+                    StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
+                    StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
+                    // Against the clear-only rounds of the whole run: on a loaded machine the few
+                    // rounds of one view swing more than the run's median does.
+                    foreach (var (name, viewMs) in viewCpu)
+                    {
+                        StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
+                    }
+                    StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
+                    StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
                     StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
                 }
                 engine.Platform.Quit();
@@ -218,40 +343,65 @@ public static class ViewsBenchmark
         return OrvaneDesktop.Run(options);
     }
 
-    private static void Report(string view, DrawList list, List<double> appFps, List<double> replayFps, List<double> appCpu, List<double> replayCpu, List<double> appMain)
+    /// <summary>Sets up a round: what the window loop draws, the change, and the AR runtime running only while the application itself is timed.</summary>
+    private static void Begin(Engine engine, Kind kind, Change? change, DrawList? list, DrawList? clear, DrawList? quad)
     {
-        var fps = Median(appFps);
-        var baseline = Median(replayFps);
+        DrawCalls.Replaying = kind switch
+        {
+            Kind.Replay => list,
+            Kind.Clear => clear,
+            Kind.Quad => quad,
+            _ => null,
+        };
+        if (change is not null)
+        {
+            (kind == Kind.Changed ? change.With : change.Without)(engine);
+        }
+        if (engine.Services.ArRuntime is DesktopArRuntime ar)
+        {
+            ar.Pause(kind is not (Kind.App or Kind.Changed));
+        }
+    }
+
+    private static void Report(string view, DrawList list, Dictionary<Kind, Samples> samples)
+    {
+        var app = samples[Kind.App];
+        var replay = samples[Kind.Replay];
+        var fps = Median(app.Fps);
+        var baseline = Median(replay.Fps);
+        var cpu = Median(app.Cpu);
+        var clear = Median(samples[Kind.Clear].Cpu);
         StartupBenchmark.Print($"view_{view}_fps", fps, "fps");
         StartupBenchmark.Print($"view_{view}_baseline_fps", baseline, "fps");
         StartupBenchmark.Print($"view_{view}_ratio", fps / baseline, "x");
-        StartupBenchmark.Print($"view_{view}_cpu_ms", Median(appCpu), "ms");
-        StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replayCpu), "ms");
-        StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(appMain), "ms");
+        StartupBenchmark.Print($"view_{view}_cpu_ms", cpu, "ms");
+        StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replay.Cpu), "ms");
+        StartupBenchmark.Print($"view_{view}_clear_cpu_ms", clear, "ms");
+        StartupBenchmark.Print($"view_{view}_quad_cpu_ms", Median(samples[Kind.Quad].Cpu), "ms");
+        StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
+        StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");
+        StartupBenchmark.Print($"view_{view}_sky_redraws_per_frame", Median(app.Offscreen), "redraws");
+        if (view == "ar")
+        {
+            StartupBenchmark.Print($"view_{view}_tracker_cpu_ms", Median(app.Tracker), "ms");
+        }
         StartupBenchmark.Print($"view_{view}_rss_mb", ResidentMegabytes("VmRSS:"), "MiB");
+        StartupBenchmark.Print($"view_{view}_peak_rss_mb", PeakResidentMegabytes(), "MiB");
         StartupBenchmark.Print($"view_{view}_managed_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_gpu_textures", DesktopHost.GpuTextureCount, "textures");
         StartupBenchmark.Print($"view_{view}_gpu_texture_mb", DesktopHost.GpuTextureBytes / 1048576.0, "MiB");
         StartupBenchmark.Print($"view_{view}_draw_meshes", list.Meshes, "meshes");
         StartupBenchmark.Print($"view_{view}_draw_quad_vertices", list.QuadVertices, "vertices");
-        appFps.Clear();
-        replayFps.Clear();
-        appCpu.Clear();
-        appMain.Clear();
-        replayCpu.Clear();
+        StartupBenchmark.Print($"view_{view}_draw_texture_switches", list.TextureSwitches, "switches");
     }
 
-    private static void ReportChange(string change, string view, List<double> withoutFps, List<double> withFps, List<double> withoutCpu, List<double> withCpu)
+    private static void ReportChange(string change, string view, Samples without, Samples with)
     {
-        StartupBenchmark.Print($"change_{change}_{view}_without_fps", Median(withoutFps), "fps");
-        StartupBenchmark.Print($"change_{change}_{view}_with_fps", Median(withFps), "fps");
-        StartupBenchmark.Print($"change_{change}_{view}_fps_gain", Median(withFps) / Median(withoutFps), "x");
-        StartupBenchmark.Print($"change_{change}_{view}_without_cpu_ms", Median(withoutCpu), "ms");
-        StartupBenchmark.Print($"change_{change}_{view}_with_cpu_ms", Median(withCpu), "ms");
-        withoutFps.Clear();
-        withFps.Clear();
-        withoutCpu.Clear();
-        withCpu.Clear();
+        StartupBenchmark.Print($"change_{change}_{view}_without_fps", Median(without.Fps), "fps");
+        StartupBenchmark.Print($"change_{change}_{view}_with_fps", Median(with.Fps), "fps");
+        StartupBenchmark.Print($"change_{change}_{view}_fps_gain", Median(with.Fps) / Median(without.Fps), "x");
+        StartupBenchmark.Print($"change_{change}_{view}_without_cpu_ms", Median(without.Cpu), "ms");
+        StartupBenchmark.Print($"change_{change}_{view}_with_cpu_ms", Median(with.Cpu), "ms");
     }
 
     private sealed record Change(string Name, string[] Views, Action<Engine> Without, Action<Engine> With);
@@ -259,10 +409,16 @@ public static class ViewsBenchmark
     /// <summary>The frame's cheaper items, each switched off and on again while a view is shown.</summary>
     private static Change[] Changes() =>
     [
-        new("sky", ["planet", "sun", "earth", "station"], _ => SceneRenderer.CacheSky = false, _ => SceneRenderer.CacheSky = true),
+        new("sky", ["planet", "sun", "earth", "station", "quiz"], _ => SceneRenderer.SkySprites = false, _ => SceneRenderer.SkySprites = true),
+        new("glow", ["planet", "sun", "earth"], _ => SkyRenderer.DrawGlow = false, _ => SkyRenderer.DrawGlow = true),
+        new("stars", ["planet", "sun", "earth"], _ => SkyRenderer.DrawStars = false, _ => SkyRenderer.DrawStars = true),
         new("rings", ["orbit", "comparator"], engine => SetRingsDoubleSided(engine, true), engine => SetRingsDoubleSided(engine, false)),
         new("halo", ["sun"], engine => SetHaloMesh(engine, _square), engine => SetHaloMesh(engine, _disc)),
         new("shapes", ["planet", "comparator", "sun"], _ => SetShapes(split: false, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
+        new("opaque", ["planet", "station", "quiz"], _ => UiRenderer.FlatOpaquePanels = false, _ => UiRenderer.FlatOpaquePanels = true),
+        new("plain", ["sun", "room", "ar"], _ => SceneRenderer.PlainSurfaces = false, _ => SceneRenderer.PlainSurfaces = true),
+        new("solid", ["planet", "station", "quiz"], _ => UiRenderer.SolidPanels = false, _ => UiRenderer.SolidPanels = true),
+        new("merge", ["planet", "station", "quiz"], _ => QuadEmitter.MergePlain = false, _ => QuadEmitter.MergePlain = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
     ];
 
@@ -340,62 +496,5 @@ public static class ViewsBenchmark
         return double.NaN;
     }
 
-    /// <summary>Each view and the menu operations that lead to it from the one before, as a child would press them.</summary>
-    private static View[] Views()
-    {
-        static MainSceneController Scene() => MainSceneController.instance!;
-        static MainMenu Main() => Scene().mainMenu!.GetComponent<MainMenu>()!;
-        static PlanetsMenu Planets() => Scene().planetsMenu!.GetComponent<PlanetsMenu>()!;
-        static StarsMenu Stars() => Scene().starsMenu!.GetComponent<StarsMenu>()!;
-        static EarthMenu Earth() => Scene().earthMenu!.GetComponent<EarthMenu>()!;
-        static MoonMenu Moon() => Scene().moonMenu!.GetComponent<MoonMenu>()!;
-        static SpaceStationMenu Station() => Scene().spaceStationMenu!.GetComponent<SpaceStationMenu>()!;
-        static Func<bool> Do(Action action) => () =>
-        {
-            action();
-            return true;
-        };
-        return
-        [
-            new("planet", [Do(() => Main().GoToPlanetsMenu()), Do(() => Planets().GoToPlanetsScreen()), Do(() => Planets().GoToEarth())]),
-            new("orbit", [Do(() => Planets().GoToOrbitPlanet())]),
-            new("comparator", [
-                Do(() => Planets().GoToBackFromShowPlanetOrbitScreen()),
-                Do(() => Planets().GoToBackFromShowPlanetScreen()),
-                Do(() => Planets().GoToBackFromPlanetsScreen()),
-                Do(() =>
-                {
-                    Planets().GoToComparator();
-                    var comparator = Planets().showPlanetComparatorScreen!.GetComponent<ShowPlanetComparatorScreen>()!;
-                    comparator.SetLeftPlanet("Earth");
-                    comparator.SetRightPlanet("Saturn");
-                }),
-            ]),
-            new("sun", [Do(() => Planets().GoToBackFromShowPlanetComparatorScreen()), Do(() => Planets().GoToBack()), Do(() => Main().GoToStarsMenu()), Do(() => Stars().GoToSun())]),
-            new("earth", [Do(() => Stars().GoToBackFromShowSunScreen()), Do(() => Stars().GoToBack()), Do(() => Main().GoToEarthMenu()), Do(() => Earth().GoToEarth())]),
-            new("moon", [Do(() => Earth().GoToBackFromShowEarthScreen()), Do(() => Earth().GoToBack()), Do(() => Main().GoToMoonMenu()), Do(() => Moon().GoToMoon())]),
-            new("station", [Do(() => Moon().GoToBackFromShowMoonScreen()), Do(() => Moon().GoToBack()), Do(() => Main().GoToSpaceStationMenu())]),
-            new("room", [Do(() => Station().GoToRoomScreen())]),
-            new("quiz", [Do(() => Station().GoToBackFromRoomScreen()), Do(() => Station().GoToExercisesConfigurationScreen()), Do(() => Station().GoToExercisesQuiz())]),
-            new("ar", [
-                Do(() => Station().exercisesScreen!.GetComponent<ExercisesScreen>()!.GoToBackFromMainOrEndScreen()),
-                Do(() => Station().GoToBackFromExercisesConfigurationScreen()),
-                Do(() => Station().GoToBack()),
-                Do(() => Main().GoToPlanetsMenu()),
-                Do(() => Planets().GoToPlanetsScreen()),
-                Do(() => Planets().GoToSaturn()),
-                Do(() => Planets().GoToARScene()),
-                () =>
-                {
-                    if (ARSCMainMenu.instance is not { } menu || LoadingController.instance is not { loadingScreen.ActiveSelf: false })
-                    {
-                        return false;
-                    }
-                    menu.AcceptInfo();
-                    menu.CloseWarningPopup();
-                    return true;
-                },
-            ]),
-        ];
-    }
+    private static View[] Views() => [.. ViewTour.Stops().Select(stop => new View(stop.Name, stop.Steps))];
 }

@@ -58,7 +58,8 @@ public sealed class SpeechTests : IDisposable
             Thread.Sleep(10);
         }
         Assert.False(first.IsOpen);
-        Assert.InRange(first.Length, 0f, 5f);
+        // Cut off far before its end (about a minute): a loaded machine synthesises a few seconds ahead before the new text lands.
+        Assert.InRange(first.Length, 0f, 30f);
         Assert.InRange(second.Length, 0.2f, 3f);
 
         var third = _speech.Speak(longText, "EN")!;

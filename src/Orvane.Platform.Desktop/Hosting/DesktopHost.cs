@@ -117,10 +117,10 @@ public static class DesktopHost
     /// Opens an empty window, presents one frame and closes it: the milliseconds from process start
     /// to that first frame, the baseline a start-up benchmark compares with. NaN without a display.
     /// </summary>
-    public static double RunBareWindowBaseline(bool vsync = true)
+    public static double RunBareWindowBaseline(bool vsync = true, int width = 1280, int height = 720)
     {
         NativeHeap.KeepLargeBlocksApart();
-        if (!DisplayCheck.CanOpenWindow() || !OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline" }))
+        if (!DisplayCheck.CanOpenWindow() || !OpenWindow(new DesktopOptions { Vsync = vsync, Title = "Orvane baseline", Width = width, Height = height }))
         {
             return double.NaN;
         }

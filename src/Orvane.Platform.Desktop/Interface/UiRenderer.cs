@@ -45,6 +45,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FlatShader _flat;
     private bool _scissor;
     private Vector4 _clip;
+    private Resources.Texture? _coverPicture;
 
     public UiRenderer(Engine engine, GpuCache gpu, TextRenderer text)
     {
@@ -74,13 +75,91 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public static bool FlatPanels { get; set; } = true;
 
+    /// <summary>
+    /// Whether large opaque colour panels take the flat shader too (their soft edges still blend):
+    /// no texture lookup for each of their many pixels (benchmarks switch it off).
+    /// </summary>
+    public static bool FlatOpaquePanels { get; set; } = true;
+
+    /// <summary>
+    /// Whether the insides of large opaque colour panels are drawn without blending, only their
+    /// one-pixel soft edges blended (benchmarks switch it off).
+    /// </summary>
+    public static bool SolidPanels { get; set; } = true;
+
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
-    public void Draw(int screenHeight)
+    /// <summary>
+    /// What the screen shows under the interface when an opaque item covers it (see
+    /// <see cref="UiCompositor.CoverIndex"/>): the items to draw start at <see cref="First"/>; the
+    /// screen is cleared with <see cref="Clear"/> and, for a starry picture, its <see cref="Sky"/>
+    /// is drawn with <see cref="Tint"/>. Plain full-screen shades just above the cover are folded
+    /// into both.
+    /// </summary>
+    public readonly record struct Cover(bool Covered, int First, Raylib_cs.Color Clear, Resources.Texture? Sky, System.Numerics.Vector4 Tint);
+
+    /// <summary>The plan for the screen under the interface; <paramref name="skyOf"/> gives the parts of a starry picture, or null.</summary>
+    public Cover PlanCover(Func<Resources.Texture, StarrySky?> skyOf)
+    {
+        var index = _engine.Compositor.CoverIndex;
+        var items = _engine.Compositor.Items;
+        _coverPicture = null;
+        if (index < 0)
+        {
+            return default;
+        }
+        ref readonly var cover = ref items[index];
+        var image = (Image)cover.Graphic;
+        var framed = image.outlineWidth > 0f && image.outlineColor.A > 0f;
+        Vector3 clear;
+        Vector3 tint = Vector3.One;
+        Resources.Texture? sky = null;
+        if (image.sprite is null && !framed)
+        {
+            clear = new Vector3(cover.Color.R, cover.Color.G, cover.Color.B);
+        }
+        else if (image.sprite is { } picture && !framed && skyOf(picture) is { } starry)
+        {
+            sky = picture;
+            tint = new Vector3(cover.Color.R, cover.Color.G, cover.Color.B);
+            clear = starry.Empty * tint;
+        }
+        else
+        {
+            // Any other opaque picture is drawn as it is, from its full-size level only: it is
+            // seen at about its own size, where smaller levels give nothing and cost a lookup more.
+            _coverPicture = image.sprite;
+            return new Cover(true, index, Raylib_cs.Color.Black, null, Vector4.One);
+        }
+        var first = index + 1;
+        for (; first < items.Length; first++)
+        {
+            ref readonly var shade = ref items[first];
+            if (!shade.CoversScreen || shade.Graphic is not Image { sprite: null, cornerRadius: <= 0f } plain || (plain.outlineWidth > 0f && plain.outlineColor.A > 0f) || !(plain.fill == ImageFill.Whole || plain.fillAmount >= 1f))
+            {
+                break;
+            }
+            var a = Math.Clamp(shade.Color.A, 0f, 1f);
+            var color = new Vector3(shade.Color.R, shade.Color.G, shade.Color.B);
+            clear = (color * a) + (clear * (1f - a));
+            tint *= 1f - a;
+        }
+        return new Cover(true, first, ToColor(clear), sky, new Vector4(tint, 1f));
+    }
+
+    private static Raylib_cs.Color ToColor(Vector3 c) => new(
+        (byte)Math.Clamp(MathF.Round(c.X * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.Y * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.Z * 255f), 0f, 255f),
+        (byte)255);
+
+    /// <summary>Draws the compositor's list from item <paramref name="first"/> on (what comes before is covered).</summary>
+    public void Draw(int screenHeight, int first = 0)
     {
         var scale = _engine.Compositor.ScaleFactor;
         var items = _engine.Compositor.Items;
-        for (var i = 0; i < items.Length; i++)
+        QuadEmitter.BeginFrame(_gpu.White.Id);
+        for (var i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             var graphic = item.Graphic;
@@ -182,7 +261,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         // A picture still being decoded is drawn once it is there (a blank or white quad would flash meanwhile).
-        if ((sprite is null ? _gpu.White : _gpu.Texture(sprite, clampEdges: true)) is not { } gpuTexture)
+        if ((sprite is null ? _gpu.White : _gpu.Texture(sprite, clampEdges: true, fullSizeOnly: sprite == _coverPicture)) is not { } gpuTexture)
         {
             return;
         }
@@ -212,7 +291,16 @@ internal sealed class UiRenderer : IDisposable
             {
                 // A full-screen shade is the largest translucent plain colour of all.
                 var flat = sprite is null && !turned && BeginFlat(color, pixels);
+                var solid = flat && Solid(color);
+                if (solid)
+                {
+                    BeginSolid();
+                }
                 FillRectangle(x, y, w, h, toPixels, texture, flat ? Premultiplied(color) : color, smooth: turned);
+                if (solid)
+                {
+                    EndSolid();
+                }
                 EndFlat(flat);
             }
             else if (SplitShapes && amount >= 1f)
@@ -253,12 +341,11 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Switches to the flat shader and premultiplied blending for a plain translucent colour that
-    /// covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
+    /// Switches to the flat shader and premultiplied blending for a plain colour that covers at least <see cref="FlatMinimumPixels"/>; the colours drawn until <see cref="EndFlat"/> must be premultiplied.
     /// </summary>
     private bool BeginFlat(Raylib_cs.Color color, float pixels)
     {
-        if (!FlatPanels || color.A is 0 or 255 || pixels < FlatMinimumPixels || !_flat.IsValid)
+        if (!FlatPanels || color.A == 0 || (color.A == 255 && !FlatOpaquePanels) || pixels < FlatMinimumPixels || !_flat.IsValid)
         {
             return false;
         }
@@ -274,6 +361,22 @@ internal sealed class UiRenderer : IDisposable
             DrawCalls.EndBlendMode();
             DrawCalls.EndShaderMode();
         }
+    }
+
+    /// <summary>Whether a flat panel's colour lets its inside be drawn without blending.</summary>
+    private static bool Solid(Raylib_cs.Color color) => SolidPanels && color.A == 255;
+
+    /// <summary>Starts a part drawn without blending: what waits in the batch is drawn first, with it.</summary>
+    private static void BeginSolid()
+    {
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.DisableColorBlend();
+    }
+
+    private static void EndSolid()
+    {
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.EnableColorBlend();
     }
 
     /// <summary>A colour with its channels multiplied by its alpha, for premultiplied blending.</summary>
@@ -337,8 +440,19 @@ internal sealed class UiRenderer : IDisposable
         {
             color = Premultiplied(color);
         }
+        var solid = premultiplied && Solid(color);
+        if (solid)
+        {
+            BeginSolid();
+        }
         QuadEmitter.Begin(texture);
         EmitQuads(_insetPixels, _uvs, color);
+        if (solid)
+        {
+            QuadEmitter.End();
+            EndSolid();
+            QuadEmitter.Begin(texture);
+        }
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
@@ -439,6 +553,11 @@ internal sealed class UiRenderer : IDisposable
             _pixels.Add(Vector2.Transform(_outline[i], toPixels));
             _innerPixels.Add(Vector2.Transform(_inner[i], toPixels));
         }
+        var solid = premultiplied && fill is { } under && Solid(under);
+        if (solid)
+        {
+            BeginSolid();
+        }
         QuadEmitter.Begin(_gpu.White.Id);
         if (fill is { } inside)
         {
@@ -456,6 +575,13 @@ internal sealed class UiRenderer : IDisposable
         {
             var j = (i + 1) % n;
             QuadEmitter.Quad(new(_pixels[i], uv, color), new(_pixels[j], uv, color), new(_innerPixels[j], uv, color), new(_innerPixels[i], uv, color));
+        }
+        if (solid)
+        {
+            // The fill and the frame over it are opaque; only their soft edges blend.
+            QuadEmitter.End();
+            EndSolid();
+            QuadEmitter.Begin(_gpu.White.Id);
         }
         EdgeOffsets(_pixels, _offsets);
         for (var i = 0; i < n; i++)

@@ -40,12 +40,36 @@ internal sealed class DesktopRenderer : IDisposable
     public void Draw(int screenWidth, int screenHeight)
     {
         GpuCache.ReleaseDead();
+        Scene.Sky.ReleaseDead();
         Gpu.BeginFrame();
         Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
+        var cover = default(UiRenderer.Cover);
         try
         {
-            Scene.Draw(screenWidth, screenHeight);
+            // Built here, after the step (tweens and end-of-frame sequences included), and before
+            // the 3D pass: an interface that covers the whole screen leaves the 3D scene out.
+            _engine.Compositor.Build();
+            cover = Interface.PlanCover(Scene.Sky.KnownSkyOf);
+        }
+        catch (Exception ex)
+        {
+            Report("Interface drawing", ex);
+        }
+        try
+        {
+            if (cover.Covered)
+            {
+                DrawCalls.ClearBackground(cover.Clear);
+                if (cover.Sky is { } sky)
+                {
+                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);
+                }
+            }
+            else
+            {
+                Scene.Draw(screenWidth, screenHeight, OpenPixels(screenWidth, screenHeight));
+            }
         }
         catch (Exception ex)
         {
@@ -56,14 +80,24 @@ internal sealed class DesktopRenderer : IDisposable
         DrawCalls.DisableBackfaceCulling();
         try
         {
-            // Built again so the list shows the end of the frame (after tweens and end-of-frame sequences).
-            _engine.Compositor.Build();
-            Interface.Draw(screenHeight);
+            Interface.Draw(screenHeight, cover.First);
         }
         catch (Exception ex)
         {
             Report("Interface drawing", ex);
         }
+    }
+
+    /// <summary>The window pixels (left, top, width, height) where the 3D scene can show through the interface's opaque parts.</summary>
+    private (int X, int Y, int Width, int Height) OpenPixels(int screenWidth, int screenHeight)
+    {
+        var open = _engine.Compositor.OpenArea;
+        var scale = _engine.Compositor.ScaleFactor;
+        var left = Math.Clamp((int)MathF.Floor(open.X * scale), 0, screenWidth);
+        var right = Math.Clamp((int)MathF.Ceiling((open.X + open.Z) * scale), left, screenWidth);
+        var top = Math.Clamp((int)MathF.Floor(screenHeight - ((open.Y + open.W) * scale)), 0, screenHeight);
+        var bottom = Math.Clamp((int)MathF.Ceiling(screenHeight - (open.Y * scale)), top, screenHeight);
+        return (left, top, right - left, bottom - top);
     }
 
     /// <summary>A drawing fault is logged once (not every frame) and the program goes on.</summary>

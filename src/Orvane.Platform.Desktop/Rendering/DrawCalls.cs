@@ -62,6 +62,10 @@ internal static unsafe class DrawCalls
 
     public static void DrawRenderBatchActive() => Call(Rlgl.DrawRenderBatchActive);
 
+    public static void DisableColorBlend() => Call(Rlgl.DisableColorBlend);
+
+    public static void EnableColorBlend() => Call(Rlgl.EnableColorBlend);
+
     public static void EndBlendMode() => Call(Raylib.EndBlendMode);
 
     public static void EndScissorMode() => Call(Raylib.EndScissorMode);
@@ -135,8 +139,12 @@ internal static unsafe class DrawCalls
         });
     }
 
+    /// <summary>Pictures drawn off screen since the start (benchmarks count them a frame).</summary>
+    public static long OffscreenPassCount { get; private set; }
+
     public static void BeginTextureMode(RenderTexture2D target)
     {
+        OffscreenPassCount++;
         Raylib.BeginTextureMode(target);
         if (Recording is { } list)
         {

@@ -22,7 +22,7 @@ internal sealed class DrawList
     /// <summary>Meshes drawn in the 3D part.</summary>
     public int Meshes { get; private set; }
 
-    /// <summary>Pictures drawn off screen in this frame (the sky's cache being brought up to date).</summary>
+    /// <summary>Pictures drawn off screen in this frame (a frame that does so can not be replayed as it is).</summary>
     public int OffscreenPasses { get; private set; }
 
     public void Add(Action call) => _calls.Add(call);
@@ -39,8 +39,15 @@ internal sealed class DrawList
         _calls.Add(call);
     }
 
+    /// <summary>Times the interface's quads changed texture (each change starts a new draw on the GPU).</summary>
+    public int TextureSwitches { get; private set; }
+
     public void BeginQuads(uint texture)
     {
+        if (texture != _batchTexture)
+        {
+            TextureSwitches++;
+        }
         _batchTexture = texture;
         _batch.Clear();
     }

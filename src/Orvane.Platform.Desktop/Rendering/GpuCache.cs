@@ -46,6 +46,9 @@ internal sealed unsafe class GpuCache
         /// <summary>The frame it was last asked for.</summary>
         public int LastUsed;
 
+        /// <summary>Whether it is sampled from its full-size level only now (bilinear) though it has smaller ones.</summary>
+        public bool FullSizeOnly;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
@@ -128,9 +131,11 @@ internal sealed unsafe class GpuCache
     /// is still being decoded on a worker (draw without it: it comes a few frames later) or when its
     /// decode failed (drawn without it for good, the fault logged once with its name). Interface
     /// pictures and sprites are sampled with clamped edges (a repeating picture would bleed its
-    /// opposite edge into its border); 3D surfaces use the picture's own wrap mode.
+    /// opposite edge into its border); 3D surfaces use the picture's own wrap mode. A picture
+    /// shown at about its own size (a full-screen backdrop) asks for <paramref name="fullSizeOnly"/>:
+    /// bilinear from the full-size level, without the trilinear lookup of two smaller ones.
     /// </summary>
-    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false)
+    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false, bool fullSizeOnly = false)
     {
         if (texture is null)
         {
@@ -172,6 +177,11 @@ internal sealed unsafe class GpuCache
         {
             Raylib.SetTextureWrap(handle.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             handle.Repeat = repeat;
+        }
+        if (handle.Texture.Mipmaps > 1 && handle.FullSizeOnly != fullSizeOnly)
+        {
+            Raylib.SetTextureFilter(handle.Texture, fullSizeOnly ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+            handle.FullSizeOnly = fullSizeOnly;
         }
         handle.LastUsed = _frame;
         return handle.Texture;
@@ -247,6 +257,7 @@ internal sealed unsafe class GpuCache
             budget -= chain.Bytes;
             _deadTextures.Enqueue(handle.Texture);
             handle.Texture = Load(chain.Data, pending.Source.Width, pending.Source.Height, MipChain.LevelCount(pending.Source.Width, pending.Source.Height));
+            handle.FullSizeOnly = false;
             Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             // The GPU (and, on the software renderer, Mesa) holds its own copy now: the chain is
             // freed and the decoded pixels are let go unless they can not be decoded again.
@@ -278,6 +289,9 @@ internal sealed unsafe class GpuCache
                 var handle = new TextureHandle(Load(chain.Data, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
                 Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 texture.HostHandle = handle;
+                handle.LastUsed = _frame;
+                // Walked by the release of unused textures, like the pictures uploaded on this thread.
+                _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
                 texture.ReleasePixels();
                 StartupTrace.Mark($"picture {texture} uploaded");
             }
@@ -391,7 +405,27 @@ internal sealed unsafe class GpuCache
                 mesh.Indices[k] = (ushort)indices[k];
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
+        UploadKeepingIndices(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Uploads a mesh and frees raylib's copies of its vertex data in process memory: drawing
+    /// reads the GPU's buffers (on the software renderer, Mesa's own copy). The indices stay, as
+    /// raylib tells an indexed mesh by them.
+    /// </summary>
+    internal static void UploadKeepingIndices(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.MemFree(mesh.Vertices);
+        mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals);
+        mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.TexCoords = null;
+        Raylib.MemFree(mesh.TexCoords2);
+        mesh.TexCoords2 = null;
+        Raylib.MemFree(mesh.Colors);
+        mesh.Colors = null;
     }
 }

@@ -80,6 +80,91 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same light for plain surfaces without a picture or a sun of their own, worked out at
+    // the corners: their faces are flat, so it is the same light, and each of their many pixels
+    // is then only a colour, with no lookup and no lighting of its own. One-sided surfaces only,
+    // whose visible side is always the front the normal tells.
+    private const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 tint;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform float lit;
+        uniform float opaque;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 color = tint * vertexColor;
+            if (lit > 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                float diffuse = max(dot(n, -lightDirection), 0.0);
+                color.rgb *= vec3(ambient) + ((1.0 - ambient) * lightColor * diffuse);
+            }
+            if (opaque > 0.5) color.a = 1.0;
+            fragColor = color;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    // Unlit surfaces with a picture (the Sun, its halo, a camera's picture): the picture times the
+    // colours, nothing else worked out for each pixel.
+    private const string UnlitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 tint;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = tint * vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string UnlitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float opaque;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = texture(texture0, fragTexCoord) * fragColor;
+            if (opaque > 0.5) color.a = 1.0;
+            finalColor = color;
+        }
+        """;
+
+    /// <summary>Which surfaces a shader draws: any (lit each pixel), plain one-sided ones lit at their corners, or unlit ones.</summary>
+    public enum Kind
+    {
+        Full,
+        Plain,
+        Unlit,
+    }
+
     private readonly int _tint;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -91,9 +176,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _ownLightDirection;
     private readonly int _nightSide;
 
-    public LitShader()
+    public LitShader(Kind kind = Kind.Full)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = kind switch
+        {
+            Kind.Plain => Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource),
+            Kind.Unlit => Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource),
+            _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
+        };
         _tint = Raylib.GetShaderLocation(Shader, "tint");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

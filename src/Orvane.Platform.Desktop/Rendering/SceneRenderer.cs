@@ -11,7 +11,8 @@ namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// Draws the 3D part of the loaded scenes from the shown camera with the highest depth: the sky
-/// sphere first, then opaque surfaces, then transparent and additive ones from far to near.
+/// first (its stars and glow, see <see cref="SkyRenderer"/>), then opaque surfaces, then
+/// transparent and additive ones from far to near.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,6 +21,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Drawn when no camera is shown.</summary>
     public static readonly Raylib_cs.Color EmptySpace = new(5, 7, 18, 255);
+
+    private struct Opaque
+    {
+        public MeshRenderer Renderer;
+        public float Distance;
+        public int Order;
+    }
 
     private struct Translucent
     {
@@ -32,25 +40,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly LitShader _shader;
     private readonly Raylib_cs.Material _material;
+    private readonly LitShader _plainShader;
+    private readonly Raylib_cs.Material _plainMaterial;
+    private readonly LitShader _unlitShader;
+    private readonly Raylib_cs.Material _unlitMaterial;
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
-    private readonly List<MeshRenderer> _opaque = [];
+    private readonly List<Opaque> _opaque = [];
+    // Ties keep the scene's order, so surfaces at one place never swap from frame to frame.
+    private static readonly Comparison<Opaque> _nearFirst = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
     private readonly List<Translucent> _translucent = [];
     private readonly Comparison<Translucent> _farFirst = (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance);
-    private readonly SkyCache _skyCache = new();
-    private readonly Action _drawCachedSky;
+    private readonly SkyRenderer _sky = new();
     private Camera? _camera;
     private Light? _light;
-    private Camera? _skyCamera;
-    private float _skyNear;
-    private float _skyFar;
 
     public SceneRenderer(Engine engine, GpuCache gpu)
     {
         _engine = engine;
         _gpu = gpu;
-        _drawCachedSky = DrawCachedSky;
         _shader = new LitShader();
         if (!_shader.IsValid)
         {
@@ -61,18 +70,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _material.Shader = _shader.Shader;
         }
+        _plainShader = new LitShader(LitShader.Kind.Plain);
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        if (_plainShader.IsValid)
+        {
+            _plainMaterial.Shader = _plainShader.Shader;
+        }
+        _unlitShader = new LitShader(LitShader.Kind.Unlit);
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        if (_unlitShader.IsValid)
+        {
+            _unlitMaterial.Shader = _unlitShader.Shader;
+        }
     }
 
-    /// <summary>Whether the sky is shown from its cached texture (benchmarks switch it off to measure the gain).</summary>
-    public static bool CacheSky { get; set; } = true;
+    /// <summary>
+    /// Whether a sky picture is drawn as its stars and glow (benchmarks switch it off to draw it
+    /// as a textured sphere again and measure the gain).
+    /// </summary>
+    public static bool SkySprites { get; set; } = true;
 
-    /// <summary>The sky's cached picture.</summary>
-    public SkyCache Sky => _skyCache;
+    /// <summary>
+    /// Whether plain one-sided surfaces are lit at their corners and unlit ones take a shader of
+    /// their own (benchmarks switch it off to measure the gain).
+    /// </summary>
+    public static bool PlainSurfaces { get; set; } = true;
+
+    /// <summary>The skies taken apart into stars and glow.</summary>
+    public SkyRenderer Sky => _sky;
 
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
 
-    public void Draw(int width, int height)
+    /// <summary>Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width, height) can show it, the interface covering the rest.</summary>
+    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open)
     {
         DrawnSurfaces = 0;
         Collect();
@@ -82,23 +113,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var camera = _camera;
-        DrawCalls.ClearBackground(ColorConversion.ToRaylib(camera.background));
         var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
+        var skyMaterial = camera.sky;
+        // A sky whose picture is still being decoded or taken apart is left out until it is there.
+        var starry = skyMaterial?.Texture is { } skyPicture ? _sky.SkyOf(skyPicture) : null;
+        var tint = skyMaterial is null ? Vector4.One : new Vector4(skyMaterial.Color.R, skyMaterial.Color.G, skyMaterial.Color.B, skyMaterial.Color.A);
+        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint));
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
-        // A sky whose picture is still being decoded is left out until the picture is there.
-        var skyTexture = camera.sky is { } skyMaterial ? _gpu.Texture(skyMaterial.Texture) : null;
-        var cached = CacheSky && skyTexture is not null;
-        if (cached)
+        var scissor = open != (0, 0, width, height);
+        if (scissor)
         {
-            var sky = camera.sky!;
-            _skyCamera = camera;
-            _skyNear = near;
-            _skyFar = far;
-            var c = sky.Color;
-            _skyCache.Show(view, camera.fieldOfView, width, height, skyTexture!.Value.Id, new Vector4(c.R, c.G, c.B, c.A), sky.GetFloat("_Rotation"), near, far, _engine.Time.Now, _drawCachedSky);
+            DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
         }
         DrawCalls.BeginMode3D(view);
         if (_light is { } light)
@@ -106,14 +134,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = light.color;
             var strength = light.intensity;
             _shader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
+            _plainShader.SetLight(SpaceConversion.ToRightHanded(light.Transform.Forward), new Vector3(c.R, c.G, c.B) * strength);
         }
-        if (!cached && skyTexture is not null && camera.sky is { } sky2)
+        if (starry is null && skyMaterial is not null && !(SkySprites && skyMaterial.Texture is { } picture && SkyRenderer.Fits(picture)))
         {
-            DrawSky(camera, sky2, near, far);
+            DrawSky(camera, skyMaterial, near, far);
         }
-        foreach (var renderer in _opaque)
+        // Near surfaces first: the depth test then turns away the hidden parts of those behind
+        // before they are shaded, and the sky after them is only drawn where none of them is.
+        _opaque.Sort(_nearFirst);
+        foreach (var item in _opaque)
         {
+            var renderer = item.Renderer;
             DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
+        }
+        if (starry is not null)
+        {
+            var turn = SkyTurn(skyMaterial!);
+            var localForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation), Quaternion.Inverse(turn));
+            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true);
         }
         if (_translucent.Count > 0)
         {
@@ -138,10 +177,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.SetCullFace(CullBack);
         DrawCalls.DisableBackfaceCulling();
         DrawCalls.EndMode3D();
+        if (scissor)
+        {
+            DrawCalls.EndScissorMode();
+        }
     }
 
-    /// <summary>Draws the sky of the camera kept for the cache (a delegate made once, so the cache costs no allocation a frame).</summary>
-    private void DrawCachedSky() => DrawSky(_skyCamera!, _skyCamera!.sky!, _skyNear, _skyFar);
+    /// <summary>The colour the screen is cleared with under a starry sky: its empty sky, tinted.</summary>
+    internal static Raylib_cs.Color EmptySky(StarrySky sky, Vector4 tint) => new(
+        (byte)Math.Clamp(MathF.Round(sky.Empty.X * tint.X * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(sky.Empty.Y * tint.Y * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(sky.Empty.Z * tint.Z * 255f), 0f, 255f),
+        (byte)255);
+
+    private static Quaternion SkyTurn(Orvane.Platform.Rendering.Material sky) => Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
+
+    /// <summary>The sky sphere round the eye, halfway between the clip planes so it is never clipped.</summary>
+    private static Matrix4x4 SkyWorld(Quaternion turn, Vector3 eye, float near, float far) =>
+        Matrix4x4.CreateScale(near + far) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(eye);
+
+    /// <summary>
+    /// The sphere of a starry sky's stars and glow: just inside the far plane (a point on it is
+    /// never farther along the view than its distance), so the depth test puts it behind everything.
+    /// </summary>
+    private static Matrix4x4 StarsWorld(Quaternion turn, Vector3 eye, float far) =>
+        Matrix4x4.CreateScale(far * 2f * 0.99f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(eye);
+
+    /// <summary>
+    /// A starry picture shown behind the interface (over the whole screen, in place of the 3D
+    /// scene): its sky from a fixed eye looking ahead, as the 3D sky is drawn.
+    /// </summary>
+    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height)
+    {
+        if (_sky.SkyOf(picture) is not { } starry)
+        {
+            return;
+        }
+        const float Near = 0.1f;
+        const float Far = 100f;
+        const float FieldOfView = 60f;
+        DrawCalls.SetClipPlanes(Near, Far);
+        DrawCalls.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
+        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false);
+        DrawCalls.EndMode3D();
+    }
 
     private void DrawSky(Camera camera, Orvane.Platform.Rendering.Material sky, float near, float far)
     {
@@ -149,10 +228,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
-        // Halfway between the clip planes, so the sphere is never clipped; drawn without depth so everything covers it.
-        var radius = (near + far) / 2f;
-        var turn = Euler.ToQuaternion(0f, sky.GetFloat("_Rotation"), 0f);
-        var world = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        // Drawn without depth so everything covers it.
+        var world = SkyWorld(SkyTurn(sky), camera.Transform.Position, near, far);
         DrawCalls.DisableDepthTest();
         DrawCalls.DisableDepthMask();
         var c = sky.Color;
@@ -172,6 +249,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = material.Color;
         var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
         var lit = ownLight || (!material.Unlit && _light is not null);
+        if (PlainSurfaces && material.Texture is null && !ownLight && !material.DoubleSided && _plainShader.IsValid)
+        {
+            _plainShader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
+            Submit(_gpu.Mesh(mesh), texture, world, doubleSided: false, _plainMaterial);
+            return;
+        }
+        if (PlainSurfaces && !lit && _unlitShader.IsValid)
+        {
+            _unlitShader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit: false, opaque);
+            Submit(_gpu.Mesh(mesh), texture, world, material.DoubleSided, _unlitMaterial);
+            return;
+        }
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), lit, opaque);
         if (ownLight)
         {
@@ -190,10 +279,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// normals, which OpenGL, counter-clockwise by default, takes for the back face: so the front
     /// face is culled, or the back face when the object's own scale mirrors it once more.
     /// </summary>
-    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, Matrix4x4 world, bool doubleSided)
+    private void Submit(Raylib_cs.Mesh mesh, Texture2D texture, Matrix4x4 world, bool doubleSided, Raylib_cs.Material? material = null)
     {
         var frontIsInside = world.GetDeterminant() >= 0f;
-        _shader.SetFacing(frontIsInside);
+        if (material is null)
+        {
+            _shader.SetFacing(frontIsInside);
+        }
         if (doubleSided)
         {
             DrawCalls.DisableBackfaceCulling();
@@ -203,7 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls.EnableBackfaceCulling();
             DrawCalls.SetCullFace(frontIsInside ? CullFront : CullBack);
         }
-        DrawCalls.DrawMesh(mesh, _material, texture, SpaceConversion.ToRaylibModel(world));
+        DrawCalls.DrawMesh(mesh, material ?? _material, texture, SpaceConversion.ToRaylibModel(world));
         DrawnSurfaces++;
     }
 
@@ -241,6 +333,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_camera is not null)
         {
             var eye = _camera.Transform.Position;
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                var item = _opaque[i];
+                item.Distance = Vector3.DistanceSquared(eye, item.Renderer.Transform.Position);
+                _opaque[i] = item;
+            }
             for (var i = 0; i < _translucent.Count; i++)
             {
                 var item = _translucent[i];
@@ -275,7 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
                     else
                     {
-                        _opaque.Add(renderer);
+                        _opaque.Add(new Opaque { Renderer = renderer, Order = _opaque.Count });
                     }
                     break;
                 case SpriteRenderer { sprite: not null } sprite:
@@ -300,7 +398,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _skyCache.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
+        _plainShader.Dispose();
+        _unlitShader.Dispose();
     }
 }

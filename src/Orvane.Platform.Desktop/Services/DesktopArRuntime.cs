@@ -36,6 +36,7 @@ public sealed class DesktopArRuntime : IArRuntime, IDisposable
     private readonly Lock _gate = new();
     private Rig? _rig;
     private Run? _run;
+    private volatile bool _paused;
     private long _number;
     private bool _disposed;
 
@@ -132,6 +133,12 @@ public sealed class DesktopArRuntime : IArRuntime, IDisposable
         }
         return frame is not null;
     }
+
+    /// <summary>
+    /// Holds the camera and tracker loop without stopping it (a benchmark's rounds that must not
+    /// count the tracker's work); the newest picture stays as it was.
+    /// </summary>
+    public void Pause(bool paused) => _paused = paused;
 
     public void Steer(Vector2 drag, float wheel) => _run?.Rig.Virtual?.Steer(drag.X, drag.Y, wheel);
 
@@ -268,6 +275,12 @@ public sealed class DesktopArRuntime : IArRuntime, IDisposable
         using var rgba = new Mat();
         while (!token.IsCancellationRequested)
         {
+            if (_paused)
+            {
+                // Held for a benchmark's rounds: the newest picture stays as it was.
+                token.WaitHandle.WaitOne(5);
+                continue;
+            }
             if (run.Webcam && !_webcam.IsOpen)
             {
                 _log.Warning("The camera was lost: the AR scene goes on with the virtual camera.");

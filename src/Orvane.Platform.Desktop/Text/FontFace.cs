@@ -13,8 +13,12 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly bool _owned;
     private Texture2D _texture;
 
-    private FontFace(Texture2D texture, bool owned, float pixelSize, float scale, int padding, Dictionary<int, int> index, GlyphMetrics[] glyphs)
+    /// <summary>Side of the opaque white square each atlas holds beside its glyphs.</summary>
+    private const int WhiteSide = 4;
+
+    private FontFace(Texture2D texture, bool owned, float pixelSize, float scale, int padding, Dictionary<int, int> index, GlyphMetrics[] glyphs, System.Numerics.Vector2? whiteUv = null)
     {
+        WhiteUv = whiteUv;
         _texture = texture;
         _owned = owned;
         PixelSize = pixelSize;
@@ -41,6 +45,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     public int GlyphCount => _glyphs.Length;
 
+    /// <summary>
+    /// The middle of an opaque white square on the atlas, or null: plain colour shapes drawn from
+    /// there join the same batch as the text around them instead of switching texture.
+    /// </summary>
+    public System.Numerics.Vector2? WhiteUv { get; }
+
     /// <summary>Rasterises the codepoints at <paramref name="pixelSize"/> and packs them on a new atlas.</summary>
     public static FontFace? Load(byte[] fileData, int pixelSize, int[] codepoints)
     {
@@ -61,13 +71,14 @@ internal sealed unsafe class FontFace : IDisposable
         try
         {
             var count = codepoints.Length;
-            var sizes = new (int Width, int Height)[count];
+            var sizes = new (int Width, int Height)[count + 1];
             for (var i = 0; i < count; i++)
             {
                 var image = infos[i].Image;
                 sizes[i] = image.Data == null ? (0, 0) : (image.Width, image.Height);
             }
-            var positions = new (int X, int Y)[count];
+            sizes[count] = (WhiteSide, WhiteSide);
+            var positions = new (int X, int Y)[count + 1];
             var (width, height) = GlyphPacker.Pack(sizes, AtlasPadding, positions);
             // Grey and alpha: white glyphs whose coverage is the alpha, tinted by the vertex colour.
             var pixels = new byte[width * height * 2];
@@ -94,6 +105,15 @@ internal sealed unsafe class FontFace : IDisposable
                 glyphs[i] = new GlyphMetrics(advance, info.OffsetX, info.OffsetY, x, y, w, h);
                 index.TryAdd(info.Value, i);
             }
+            var (wx, wy) = positions[count];
+            for (var row = 0; row < WhiteSide; row++)
+            {
+                for (var column = 0; column < WhiteSide; column++)
+                {
+                    pixels[((((wy + row) * width) + wx + column) * 2) + 1] = 255;
+                }
+            }
+            var whiteUv = new System.Numerics.Vector2((wx + (WhiteSide / 2f)) / width, (wy + (WhiteSide / 2f)) / height);
             Texture2D texture;
             fixed (byte* atlas = pixels)
             {
@@ -112,7 +132,7 @@ internal sealed unsafe class FontFace : IDisposable
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new FontFace(texture, owned: true, pixelSize, 1f, AtlasPadding, index, glyphs);
+            return new FontFace(texture, owned: true, pixelSize, 1f, AtlasPadding, index, glyphs, whiteUv);
         }
         finally
         {

@@ -183,7 +183,7 @@ internal sealed class TextRenderer : ITextMeasure
                             QuadEmitter.End();
                         }
                         texture = face.TextureId;
-                        QuadEmitter.Begin(texture);
+                        QuadEmitter.Begin(texture, face.WhiteUv);
                     }
                     var pad = face.Padding;
                     var x0 = pen + ((glyph.OffsetX - (pad * face.Scale)) * g);

@@ -122,7 +122,10 @@ public sealed class ResourceStore
                 }
                 var log = _log;
                 var (width, height) = FittedSize(header.Width, header.Height);
-                texture = new Texture(path, width, height, () => Decode(file, path, header.Width, header.Height, log));
+                texture = new Texture(path, width, height, () => Decode(file, path, header.Width, header.Height, log))
+                {
+                    Opaque = header.ColorComponents is ColorComponents.RedGreenBlue or ColorComponents.Grey,
+                };
             }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
             {

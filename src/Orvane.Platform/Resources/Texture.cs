@@ -84,6 +84,9 @@ public sealed class Texture
 
     public string Name { get; }
 
+    /// <summary>Whether every pixel is fully opaque (the file has no alpha channel): what it covers need not be drawn.</summary>
+    public bool Opaque { get; init; }
+
     public int Width { get; }
 
     public int Height { get; }

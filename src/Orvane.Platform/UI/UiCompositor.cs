@@ -30,6 +30,12 @@ public struct UiDrawItem
     public Vector4 Clip;
 
     public int SortingOrder;
+
+    /// <summary>Whether the graphic's rectangle, unturned and unclipped, covers the whole screen.</summary>
+    public bool CoversScreen;
+
+    /// <summary>For an unturned image, the canvas rectangle (x, y, width, height) it fills, clipped; otherwise empty.</summary>
+    public Vector4 Box;
 }
 
 /// <summary>
@@ -60,6 +66,20 @@ public sealed class UiCompositor
     public int Count => _count;
 
     public ReadOnlySpan<UiDrawItem> Items => _items.AsSpan(0, _count);
+
+    /// <summary>
+    /// The last item that covers the whole screen with opaque pixels (a plain opaque colour or an
+    /// opaque picture over the whole canvas), or -1: nothing drawn before it, the 3D scene
+    /// included, can show, so a host starts drawing there.
+    /// </summary>
+    public int CoverIndex { get; private set; } = -1;
+
+    /// <summary>
+    /// A canvas rectangle (x, y, width, height) outside which opaque items cover the screen: the
+    /// 3D scene, drawn under the interface, shows only inside it (the whole canvas when nothing
+    /// opaque borders the screen; empty when an item covers it all).
+    /// </summary>
+    public Vector4 OpenArea { get; private set; }
 
     /// <summary>Pixels per interface unit (of the first UI root).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -154,6 +174,7 @@ public sealed class UiCompositor
         }
         SortLayers();
         _count = 0;
+        CoverIndex = -1;
         foreach (var layer in _layers)
         {
             foreach (var item in layer.Items)
@@ -162,9 +183,104 @@ public sealed class UiCompositor
                 {
                     Array.Resize(ref _items, _items.Length * 2);
                 }
+                if (item.CoversScreen && IsOpaqueFill(item))
+                {
+                    CoverIndex = _count;
+                }
                 _items[_count++] = item;
             }
         }
+        OpenArea = FindOpenArea();
+    }
+
+    /// <summary>
+    /// The canvas less the opaque rectangles that span it from side to side or top to bottom at
+    /// one of its edges, cut again while any cuts (walls round a window leave the window).
+    /// </summary>
+    private Vector4 FindOpenArea()
+    {
+        var slack = 0.5f / ScaleFactor;
+        var open = new Vector4(0f, 0f, _engine.Input.ScreenWidth / ScaleFactor, _engine.Input.ScreenHeight / ScaleFactor);
+        if (CoverIndex >= 0)
+        {
+            return new Vector4(open.X, open.Y, 0f, 0f);
+        }
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var cut = false;
+            for (var i = 0; i < _count; i++)
+            {
+                ref readonly var item = ref _items[i];
+                if (item.Box.Z <= 0f || item.Box.W <= 0f || !IsOpaqueFill(item))
+                {
+                    continue;
+                }
+                var b = item.Box;
+                var (left, bottom, right, top) = (open.X, open.Y, open.X + open.Z, open.Y + open.W);
+                if (b.X <= left + slack && b.X + b.Z >= right - slack)
+                {
+                    if (b.Y <= bottom + slack && b.Y + b.W > bottom)
+                    {
+                        bottom = MathF.Min(top, b.Y + b.W);
+                    }
+                    else if (b.Y + b.W >= top - slack && b.Y < top)
+                    {
+                        top = MathF.Max(bottom, b.Y);
+                    }
+                }
+                if (b.Y <= bottom + slack && b.Y + b.W >= top - slack)
+                {
+                    if (b.X <= left + slack && b.X + b.Z > left)
+                    {
+                        left = MathF.Min(right, b.X + b.Z);
+                    }
+                    else if (b.X + b.Z >= right - slack && b.X < right)
+                    {
+                        right = MathF.Max(left, b.X);
+                    }
+                }
+                var next = new Vector4(left, bottom, right - left, top - bottom);
+                cut |= next != open;
+                open = next;
+            }
+            if (!cut)
+            {
+                break;
+            }
+        }
+        return open;
+    }
+
+    /// <summary>An image whose whole rectangle is filled with opaque pixels: an opaque plain colour or an opaque picture, square-cornered, not letterboxed.</summary>
+    private static bool IsOpaqueFill(in UiDrawItem item) =>
+        item.Graphic is Image { cornerRadius: <= 0f } image
+        && item.Color.A >= 1f
+        && (image.fill == ImageFill.Whole || image.fillAmount >= 1f)
+        && (image.sprite is null || (image.sprite.Opaque && !image.preserveAspect));
+
+    /// <summary>The canvas rectangle an unturned item fills (within its clip), or empty for a turned one.</summary>
+    private static Vector4 Filled(Matrix4x4 matrix, (float X, float Y, float Width, float Height) rect, bool clipped, Vector4 clip)
+    {
+        if (MathF.Abs(matrix.M12) > 1e-4f || MathF.Abs(matrix.M21) > 1e-4f)
+        {
+            return default;
+        }
+        var bounds = Bounds(matrix, rect);
+        return clipped ? Intersect(bounds, clip) : bounds;
+    }
+
+    /// <summary>Whether a rectangle through an item's matrix, and its clip, cover the canvas of the screen (within half a pixel), unturned.</summary>
+    private bool Covers(Matrix4x4 matrix, (float X, float Y, float Width, float Height) rect, bool clipped, Vector4 clip)
+    {
+        if (MathF.Abs(matrix.M12) > 1e-4f || MathF.Abs(matrix.M21) > 1e-4f)
+        {
+            return false;
+        }
+        var slack = 0.5f / ScaleFactor;
+        var width = _engine.Input.ScreenWidth / ScaleFactor;
+        var height = _engine.Input.ScreenHeight / ScaleFactor;
+        bool Over(Vector4 b) => b.X <= slack && b.Y <= slack && b.X + b.Z >= width - slack && b.Y + b.W >= height - slack;
+        return Over(Bounds(matrix, rect)) && (!clipped || Over(clip));
     }
 
     private Layer NewLayer(int order, bool receiver)
@@ -282,6 +398,8 @@ public sealed class UiCompositor
                 Clipped = clipped,
                 Clip = clip,
                 SortingOrder = layer.Order,
+                CoversScreen = graphic is Image && Covers(flat, rect.LocalRect, clipped, clip),
+                Box = graphic is Image ? Filled(flat, rect.LocalRect, clipped, clip) : default,
             });
         }
         if (obj.GetComponent<RectMask>() is not null)
