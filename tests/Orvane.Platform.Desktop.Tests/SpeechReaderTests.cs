@@ -31,7 +31,7 @@ public sealed class SpeechReaderTests : IDisposable
 
         public void Synthesise(byte[] utf8, SpeechSink sink)
         {
-            sink(new short[220]);
+            sink(new short[220], []);
             Inside = true;
             Die.Wait();
             throw new AccessViolationException("the voice data is damaged");

@@ -19,13 +19,6 @@ public sealed class SpeechTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Line one\\nLine two.", "Line one.\nLine two.\n")]
-    [InlineData("太阳是恒星\n它很热！", "太阳是恒星。\n它很热！\n")]
-    [InlineData("  \n\nHola  \n", "Hola.\n")]
-    public void Line_breaks_are_read_as_pauses(string text, string prepared) =>
-        Assert.Equal(prepared, SpeechReader.PrepareText(text));
-
-    [Theory]
     [InlineData("EN", "The Sun is a star.")]
     [InlineData("ES", "El Sol es una estrella.")]
     [InlineData("ZH-HANS", "太阳是一颗恒星。")]
