@@ -104,14 +104,49 @@ internal sealed unsafe class EspeakEngine : ISpeechEngine
 
     public void SetRate(int wordsPerMinute) => _ = _setParameter(ParameterRate, wordsPerMinute, 0);
 
+    // A synthesis stopped halfway leaves the rest of its clause inside the library's translator, which
+    // the next look at phonemes would begin with; one look at an empty sentence takes it out.
+    private static readonly byte[] _flush = ".\n\0"u8.ToArray();
+    private static readonly SpeechSink _ignore = (_, _) => true;
+    private bool _stoppedHalfway;
+
+    private void Flush()
+    {
+        fixed (byte* text = _flush)
+        {
+            var next = text;
+            for (var clauses = 0; next != null && clauses < 4; clauses++)
+            {
+                _ = _textToPhonemes(&next, CharsUtf8, 0);
+            }
+        }
+        _stoppedHalfway = false;
+    }
+
     public string Phonemes(byte[] utf8)
     {
+        // The library may call back while it translates: an answer to stop would cut the start of the next reading.
+        Volatile.Write(ref _sink, _ignore);
+        try
+        {
+            return PhonemesOf(utf8);
+        }
+        finally
+        {
+            Volatile.Write(ref _sink, null);
+        }
+    }
+
+    private string PhonemesOf(byte[] utf8)
+    {
+        Flush();
         var result = new StringBuilder();
         fixed (byte* text = utf8)
         {
             var next = text;
-            // Each call gives the phonemes up to the end of a clause and moves the pointer on; null at the end.
-            while (next != null && *next != 0)
+            // Each call gives the phonemes up to the end of a clause and moves the pointer on, to null
+            // at the end; stopping earlier would leave the rest of the text waiting inside the library.
+            for (var clauses = 0; next != null && clauses <= utf8.Length; clauses++)
             {
                 var clause = _textToPhonemes(&next, CharsUtf8, 0);
                 if (clause != null)
@@ -125,13 +160,19 @@ internal sealed unsafe class EspeakEngine : ISpeechEngine
 
     public void Synthesise(byte[] utf8, SpeechSink sink)
     {
-        Volatile.Write(ref _sink, sink);
+        if (_stoppedHalfway)
+        {
+            Flush();
+        }
+        var stopped = false;
+        Volatile.Write(ref _sink, (samples, words) => sink(samples, words) || (stopped = true) == false);
         try
         {
             fixed (byte* text = utf8)
             {
                 _ = _synth(text, (nuint)utf8.Length, 0, PositionCharacter, 0, CharsUtf8, null, 0);
             }
+            _stoppedHalfway = stopped;
         }
         finally
         {

@@ -391,6 +391,8 @@ internal sealed class SpeechReader
     {
         private readonly int[]? _chinese = request.Language == "ZH-HANS" ? ChineseWords.Boundaries(request.Shown) : null;
         private (int Start, int Length) _last = (-1, 0);
+        private int _spokenEnd;
+        private int _frame;
 
         public void Add(SpeechMark mark)
         {
@@ -400,6 +402,43 @@ internal sealed class SpeechReader
             }
             var from = spoken.IndexOfCharacter(mark.Character);
             var to = spoken.IndexOfCharacter(mark.Character + mark.Length);
+            var frame = (int)((long)mark.Milliseconds * sampleRate / 1000);
+            if (from > _spokenEnd)
+            {
+                Skipped(from, frame);
+            }
+            Word(from, to, frame);
+        }
+
+        // The library now and then leaves out a word's event (seen at the start of a text): the words
+        // between the last one reported and this one get starts spread evenly over the time between.
+        private void Skipped(int until, int frame)
+        {
+            var text = spoken.Text;
+            var i = _spokenEnd;
+            while (i < until)
+            {
+                while (i < until && !char.IsLetterOrDigit(text[i]))
+                {
+                    i++;
+                }
+                var start = i;
+                while (i < until && char.IsLetterOrDigit(text[i]) && !(_chinese is not null && i > start && SpokenForms.IsCjk(text[i])))
+                {
+                    i++;
+                }
+                if (i > start)
+                {
+                    var share = (double)(start - _spokenEnd) / Math.Max(1, until - _spokenEnd);
+                    Word(start, i, _frame + (int)((frame - _frame) * share));
+                }
+            }
+        }
+
+        private void Word(int from, int to, int frame)
+        {
+            _spokenEnd = Math.Max(_spokenEnd, to);
+            _frame = Math.Max(_frame, frame);
             var (start, length) = spoken.ToShown(from, to - from);
             if (length <= 0)
             {
@@ -419,7 +458,7 @@ internal sealed class SpeechReader
                 return;
             }
             _last = (start, length);
-            request.Words.Add(new SpokenWord((int)((long)mark.Milliseconds * sampleRate / 1000), start, length));
+            request.Words.Add(new SpokenWord(frame, start, length));
         }
     }
 }

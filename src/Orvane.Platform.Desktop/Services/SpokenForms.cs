@@ -21,16 +21,17 @@ internal static class SpokenForms
 
     private sealed record Rules(string Language, Regex Numbers);
 
-    private static readonly Rules _english = new("EN", NumberPattern(",", "."));
-    private static readonly Rules _spanish = new("ES", NumberPattern(".", ","));
-    private static readonly Rules _chinese = new("ZH-HANS", NumberPattern(",", "."));
+    private static readonly Rules _english = new("EN", NumberPattern(",", @"\."));
+    // In Spanish a dot before three digits groups thousands and before any other count is a decimal mark.
+    private static readonly Rules _spanish = new("ES", NumberPattern(".", @"(?:,|\.(?!\d{3}(?!\d)))"));
+    private static readonly Rules _chinese = new("ZH-HANS", NumberPattern(",", @"\."));
 
     // A number with its sign, thousands groups, decimals and unit, or a multiplying "x" before a number.
     private static Regex NumberPattern(string group, string dec) => new(
-        @"(?<times>(?<![\p{L}\p{N}])[x×](?=\d))"
-        + @"|(?<sign>(?<![\p{L}\p{N}.,])[-−‒–](?=\d))?"
+        @"(?<times>(?<![A-Za-z\u00C0-\u024F\p{N}])[x×](?=\d))"
+        + @"|(?<sign>(?<![A-Za-z\u00C0-\u024F\p{N}.,])[-−‒–](?=\d))?"
         + @"(?<int>\d{1,3}(?:[ \u00A0\u202F" + Regex.Escape(group) + @"]\d{3})+(?!\d)|\d+)"
-        + @"(?:" + Regex.Escape(dec) + @"(?<frac>\d+))?"
+        + @"(?:" + dec + @"(?<frac>\d+))?"
         + @"(?:(?<space>[ \u00A0\u202F]?)(?<unit>°C(?!\p{L})|°|%|km(?!\p{L})|cm(?!\p{L})))?"
         + @"(?<ord>\.?[ºª])?"
         + @"(?<gap>[ \u00A0\u202F](?=[\u3400-\u9FFF]))?",
@@ -42,6 +43,9 @@ internal static class SpokenForms
         "ZH-HANS" => _chinese,
         _ => _english,
     };
+
+    // "6 billion km": a unit after a number word rather than after digits.
+    private static readonly Regex _unitAfterWord = new(@"(?<=\b(?:million|billion|millones|mil|millón)(?: de)? )(?<unit>km|cm)(?!\p{L})", RegexOptions.CultureInvariant | RegexOptions.ExplicitCapture);
 
     private static readonly Regex _latinWord = new(@"[A-Za-z\u00C0-\u024F]+", RegexOptions.CultureInvariant);
 
@@ -135,7 +139,15 @@ internal static class SpokenForms
     {
         if (language != "ZH-HANS" || start >= end)
         {
-            builder.Copy(shown, start, end);
+            var at0 = start;
+            foreach (Match unit in _unitAfterWord.Matches(shown[start..end]))
+            {
+                var from = start + unit.Index;
+                builder.Copy(shown, at0, from);
+                builder.Put(UnitWord(unit.Value, language, one: false).TrimStart(), from, from + unit.Length);
+                at0 = from + unit.Length;
+            }
+            builder.Copy(shown, at0, end);
             return;
         }
         var at = start;
@@ -211,7 +223,7 @@ internal static class SpokenForms
         if (language == "ZH-HANS" && percent)
         {
             // "70%" is said "百分之七十": the word comes first.
-            builder.Put("百分之", unitStart, unitEnd);
+            builder.Put("百分之", numberStart, unitEnd);
         }
         if (sign.Success)
         {

@@ -22,7 +22,10 @@ internal sealed class SpokenText
     /// <summary>What the voice is given.</summary>
     public string Text { get; }
 
-    /// <summary>The range of the shown text that the spoken characters from <paramref name="start"/> came from.</summary>
+    /// <summary>
+    /// The range of the shown text that the spoken characters from <paramref name="start"/> came
+    /// from; spaces count only when nothing else does (a library's word may take in the space beside it).
+    /// </summary>
     public (int Start, int Length) ToShown(int start, int length)
     {
         start = Math.Clamp(start, 0, Text.Length);
@@ -31,7 +34,7 @@ internal sealed class SpokenText
         var to = int.MinValue;
         for (var i = start; i < end; i++)
         {
-            if (_to[i] > _from[i])
+            if (_to[i] > _from[i] && !char.IsWhiteSpace(Text[i]))
             {
                 from = Math.Min(from, _from[i]);
                 to = Math.Max(to, _to[i]);
