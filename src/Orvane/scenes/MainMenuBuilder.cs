@@ -66,16 +66,16 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [255f, 110f, -35f, -180f];
+    private static readonly float[] _optionRows = [330f, 210f, 90f, -30f, -150f, -270f];
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
     {
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 980), Vector2.Zero);
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 1040), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 100), new Vector2(0, -75));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 100), new Vector2(0, -70));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -99,21 +99,32 @@ public static class MainMenuBuilder
             ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
         ]);
+        OptionRow(popup, "ReadingSpeedLabel", "OptionsReadingSpeed", 4,
+        [
+            ("ReadingNormal", "OptionsReadingNormal", menu.SetNormalReading),
+            ("ReadingSlow", "OptionsReadingSlow", menu.SetSlowReading),
+        ]);
+        OptionRow(popup, "ReadButtonsLabel", "OptionsReadButtons", 5,
+        [
+            ("ReadButtonsOn", "OptionsReadButtonsOn", menu.SetReadButtonsOn),
+            ("ReadButtonsOff", "OptionsReadButtonsOff", menu.SetReadButtonsOff),
+        ]);
 
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -375), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -375), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -415), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -415), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
-    /// <summary>One row of the options popup: its label and a button with a choice mark for each choice.</summary>
+    /// <summary>One row of the options popup: its label and a button with a choice mark for each choice; each choice is read aloud with its row's label.</summary>
     private static void OptionRow(SceneObject popup, string labelName, string labelKey, int row, (string Name, string Key, Action Go)[] choices)
     {
         var y = _optionRows[row];
         var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, 110), new Vector2(-555, y));
+        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, 100), new Vector2(-555, y));
         for (var i = 0; i < choices.Length; i++)
         {
-            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 110), new Vector2(_optionColumns[i], y), choices[i].Go);
+            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, 100), new Vector2(_optionColumns[i], y), choices[i].Go);
+            button.Object.AddComponent(new SpokenLabel { contextKey = labelKey });
             SelectMark(button.Object);
         }
     }

@@ -132,6 +132,7 @@ public static class SpaceStationBuilder
         }
 
         var doorway = Theme.Box(parent, name, _doorway, new Vector2(x, -90));
+        doorway.AddComponent(new SpokenLabel { key = captionKey });
         var inside = doorway.AddComponent<Image>();
         inside.color = Glow;
         doorway.AddComponent<RectMask>();
@@ -255,6 +256,7 @@ public static class SpaceStationBuilder
         image.outlineWidth = 4;
         image.outlineColor = Theme.Sky;
         box.AddComponent<Button>().onClick.AddListener(onClick);
+        box.AddComponent(new SpokenLabel { key = plus ? "ConfigurationMore" : "ConfigurationLess" });
         Theme.Shape(box, "Bar", new Vector2(70, 16), Vector2.Zero, Theme.TextColor, 8);
         if (plus)
         {
@@ -273,6 +275,7 @@ public static class SpaceStationBuilder
             face.color = Color.Clear;
             face.cornerRadius = 20f;
             spot.AddComponent(new RoomPanelKey { menu = menu, panel = panel, camera = camera });
+            spot.AddComponent(new SpokenLabel { key = "RoomPanelLabel" });
         }
     }
 
@@ -311,7 +314,7 @@ public static class SpaceStationBuilder
         text.Rect.OffsetMax = new Vector2(-40, -20);
         text.minFontSize = 32f;
         // Beside the note rather than in it: the note lets touches through to the room.
-        Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
+        Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => [text], new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
     }
 

@@ -30,7 +30,7 @@ public class ReadAloudTests
 
         world.Host.Click(Speaker);
 
-        var (text, language) = Assert.Single(speech.Spoken);
+        var (text, language, _) = Assert.Single(speech.Spoken);
         Assert.Equal("EN", language);
         Assert.StartsWith(title + "\n", text, StringComparison.Ordinal);
         Assert.Contains(world.Messages.infoPopup!.Require("Text").RequireComponent<Text>().text, text, StringComparison.Ordinal);
