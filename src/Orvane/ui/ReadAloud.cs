@@ -44,6 +44,15 @@ public sealed class ReadAloud : Behaviour
     /// <summary>The text field holding the word being heard now, or null.</summary>
     public Text? Lit => _lit;
 
+    /// <summary>The index in <see cref="Words"/> of the word lit now, or -1.</summary>
+    public int LitWord => _lit is null ? -1 : _wordIndex;
+
+    /// <summary>The words of the text being read, as the speech service reports them; null when none.</summary>
+    public SpokenWords? Words => _words;
+
+    /// <summary>The source the voice plays on (its place in the clip is the sound output's).</summary>
+    public AudioSource? Voice => _voice;
+
     private ISpeech Speech => Engine.Services.Speech;
 
     private static string Language => LocalizationController.instance is { IsAlive: true } texts ? texts.currentLanguageAbbreviation : "EN";
@@ -201,8 +210,8 @@ public sealed class ReadAloud : Behaviour
         {
             return;
         }
-        _wordIndex = index;
         Unlight();
+        _wordIndex = index;
         if (index < 0)
         {
             return;

@@ -117,6 +117,7 @@ public class ReadAloudTests
         world.Host.Seconds(0.4);
         Assert.Equal((second, 3), (body.highlightStart, body.highlightLength));
         Assert.Same(body, ReadAloud.instance!.Lit);
+        Assert.Equal(2, ReadAloud.instance.LitWord);
         // The highlight is drawn over the same layout: the field neither changed its text nor its place.
         Assert.Equal(version, body.Version);
         Assert.Equal(rect, body.Rect.LocalRect);
