@@ -57,7 +57,7 @@ public static class SpeechBenchmark
         (speech as IDisposable)?.Dispose();
 
         var app = ChildProcess.Run("speech-app");
-        foreach (var name in new[] { "speech_first_buffer_ms", "speech_first_buffer_ms_max", "speech_word_highlight_lag_ms", "speech_word_highlight_lag_ms_p95", "speech_word_highlight_lag_ms_max", "speech_words_timed", "speech_frame_ms" })
+        foreach (var name in new[] { "speech_first_buffer_ms", "speech_first_buffer_ms_max", "speech_word_highlight_lag_ms", "speech_word_highlight_lag_ms_p95", "speech_word_highlight_lag_ms_max", "speech_word_highlight_lag_ms_min", "speech_words_timed", "speech_frame_ms" })
         {
             StartupBenchmark.Print(name, ChildProcess.Value(app, name), name.Contains("words", StringComparison.Ordinal) ? "words" : "ms");
         }
@@ -131,7 +131,8 @@ public static class SpeechBenchmark
         }) { IsBackground = true, Name = "speech watcher" };
         watcher.Start();
 
-        var drawnWords = new HashSet<int>();
+        // When each word of the reading was first drawn lit; set against its first sample queued at the reading's end.
+        var drawnWords = new Dictionary<int, double>();
         var lastFrame = double.NaN;
         var nextAt = double.NaN;
         var stage = 0;
@@ -190,25 +191,22 @@ public static class SpeechBenchmark
                     break;
                 case 2:
                     // This frame has been drawn: a word lit in it was shown now.
-                    if (ReadAloud.instance is { LitWord: >= 0 } lit && drawnWords.Add(lit.LitWord))
+                    if (ReadAloud.instance is { LitWord: >= 0 } lit)
                     {
-                        lock (gate)
-                        {
-                            if (lit.LitWord < queuedCount)
-                            {
-                                lags.Add(now - queued[lit.LitWord]);
-                            }
-                            else
-                            {
-                                // Lit before the watcher saw its first sample go out: drawn no later than queued.
-                                lags.Add(0);
-                            }
-                        }
+                        drawnWords.TryAdd(lit.LitWord, now);
                     }
                     if (t >= nextAt)
                     {
                         lock (gate)
                         {
+                            // A word lit before its first sample went out counts as a negative lag.
+                            foreach (var (word, drawn) in drawnWords)
+                            {
+                                if (word < queuedCount)
+                                {
+                                    lags.Add(drawn - queued[word]);
+                                }
+                            }
                             if (!double.IsNaN(buffered))
                             {
                                 firstBuffer.Add(buffered - pressedAt);
@@ -247,6 +245,7 @@ public static class SpeechBenchmark
         StartupBenchmark.Print("speech_word_highlight_lag_ms", lags[lags.Count / 2], "ms");
         StartupBenchmark.Print("speech_word_highlight_lag_ms_p95", lags[(int)(lags.Count * 0.95)], "ms");
         StartupBenchmark.Print("speech_word_highlight_lag_ms_max", lags[^1], "ms");
+        StartupBenchmark.Print("speech_word_highlight_lag_ms_min", lags[0], "ms");
         StartupBenchmark.Print("speech_words_timed", lags.Count, "words");
         StartupBenchmark.Print("speech_frame_ms", frames.Count > 0 ? frames[frames.Count / 2] : double.NaN, "ms");
         return code;

@@ -196,7 +196,8 @@ public sealed class ReadAloud : Behaviour
 
     /// <summary>
     /// Lights up the word whose first sample the sound output takes by the time this frame is
-    /// shown: the voice's place in its clip plus one frame's worth.
+    /// drawn: the voice's place in its clip plus one frame's worth (what the frame loop, or the
+    /// sound device's thread meanwhile, takes next).
     /// </summary>
     private void FollowWords()
     {
@@ -204,7 +205,7 @@ public sealed class ReadAloud : Behaviour
         {
             return;
         }
-        var frame = (int)(_voice.Time * clip.SampleRate) + (int)(Engine.Time.UnscaledDeltaTime * clip.SampleRate);
+        var frame = (int)((_voice.Time + Engine.Time.UnscaledDeltaTime) * clip.SampleRate);
         var index = _words.IndexAt(frame);
         if (index == _wordIndex)
         {
