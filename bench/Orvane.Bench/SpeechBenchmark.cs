@@ -128,7 +128,8 @@ public static class SpeechBenchmark
                 }
                 Thread.Sleep(0);
             }
-        }) { IsBackground = true, Name = "speech watcher" };
+        })
+        { IsBackground = true, Name = "speech watcher" };
         watcher.Start();
 
         // When each word of the reading was first drawn lit; set against its first sample queued at the reading's end.
