@@ -66,13 +66,13 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [330f, 210f, 90f, -30f, -150f, -270f];
+    private static readonly float[] _optionRows = [318f, 200f, 82f, -36f, -154f, -272f];
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu)
     {
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 1040), Vector2.Zero);
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 1000), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
         Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 100), new Vector2(0, -70));
@@ -110,8 +110,8 @@ public static class MainMenuBuilder
             ("ReadButtonsOff", "OptionsReadButtonsOff", menu.SetReadButtonsOff),
         ]);
 
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -415), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -415), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(520, 100), new Vector2(-330, -395), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(420, 100), new Vector2(380, -395), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
