@@ -158,6 +158,8 @@ public sealed partial class SpokenFormsTests : IDisposable
     [InlineData("EN", "About −5 °C.", "m'aIn@s", "s'ElsI2;@s")]
     [InlineData("EN", "About 13 000 km.", "T'3:ti:n T'aUz@nd", "k'Il@m,i:t3z")]
     [InlineData("ES", "Puntos x5.", "por", null)]
+    [InlineData("ES", "El 1.º y el 2.º", "p**im", "seQ'undo")]
+    [InlineData("EN", "It lasts 29.5 days.", "pOInt f'aIv", null)]
     [InlineData("ZH-HANS", "大约29.5 天。", "t'iE214n", null)]
     [InlineData("ZH-HANS", "大约70%。", "p'ai214_| f'@55n", null)]
     public void Signs_groups_and_units_are_said_by_the_voice(string language, string text, string said, string? alsoSaid)
