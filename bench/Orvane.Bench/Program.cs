@@ -31,6 +31,8 @@ public static class Program
                 return ViewsBenchmark.RunCompare(args.Length > 1 ? args[1] : "");
             case "speech":
                 return SpeechBenchmark.Run();
+            case "speech-app":
+                return SpeechBenchmark.RunApp();
             case "ar":
                 ArBenchmark.Run();
                 return 0;

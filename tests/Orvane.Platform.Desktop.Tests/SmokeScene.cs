@@ -20,6 +20,7 @@ public static class SmokeScene
     public static readonly Color TopBarColor = Color.Hex("#F2A33A");
     public static readonly Color PanelColor = new(40 / 255f, 80 / 255f, 200 / 255f, 0.8f);
     public static readonly Color Background = new(0.02f, 0.03f, 0.08f, 1f);
+    public static readonly Color HighlightColor = Color.Hex("#FFE066");
 
     /// <summary>Colours of the longitude bands, from u = 0 to u = 1 (west to east).</summary>
     public static readonly Color[] Bands = [new(1, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 1, 0)];
@@ -74,6 +75,9 @@ public static class SmokeScene
         bodyText.fontSize = 34;
         bodyText.alignment = TextAlign.UpperLeft;
         bodyText.shadow = true;
+        // The word "Sol" lit as a read-aloud word is.
+        bodyText.Highlight(3, 3);
+        bodyText.highlightColor = HighlightColor;
 
         var card = new SceneObject("Card", canvas);
         card.Rect!.AnchorMin = new Vector2(1, 0);

@@ -31,7 +31,7 @@ public sealed class SpeechReaderTests : IDisposable
 
         public void Synthesise(byte[] utf8, SpeechSink sink)
         {
-            sink(new short[220]);
+            sink(new short[220], []);
             Inside = true;
             Die.Wait();
             throw new AccessViolationException("the voice data is damaged");
@@ -68,6 +68,56 @@ public sealed class SpeechReaderTests : IDisposable
         Assert.Null(speech.Speak("Again.", "EN"));
         var line = Assert.Single(_log.Lines);
         Assert.StartsWith("Worker 'Orvane speech' stopped on an error; texts are no longer read aloud and the speaker buttons are hidden: System.AccessViolationException: the voice data is damaged", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A library that reports only some words' events, a second of sound each, at the pace it is given.</summary>
+    private sealed class SparseEngine(params int[] reported) : ISpeechEngine
+    {
+        public int Rate;
+
+        public int Start() => 22050;
+
+        public bool SetVoice(string voice) => true;
+
+        public void SetRate(int wordsPerMinute) => Rate = wordsPerMinute;
+
+        public void Synthesise(byte[] utf8, SpeechSink sink)
+        {
+            var text = System.Text.Encoding.UTF8.GetString(utf8).TrimEnd('\0');
+            var starts = System.Text.RegularExpressions.Regex.Matches(text, @"\w+").ToList();
+            for (var i = 0; i < starts.Count; i++)
+            {
+                SpeechMark[] marks = Array.IndexOf(reported, i) >= 0 ? [new SpeechMark(starts[i].Index + 1, starts[i].Length, i * 1000)] : [];
+                sink(new short[22050], marks);
+            }
+        }
+
+        public void Terminate()
+        {
+        }
+    }
+
+    [Fact]
+    public void Words_the_library_leaves_out_get_starts_between_their_neighbours_and_the_pace_is_passed_on()
+    {
+        var engine = new SparseEngine(2, 3);
+        var reader = SpeechReader.Start(engine, _log, out _)!;
+        var speech = reader.Connect(_workers);
+
+        var clip = speech.Speak("One two three four", "EN", Orvane.Platform.Services.SpeechPace.Slow)!;
+        Assert.True(SpinWait.SpinUntil(() => !clip.IsOpen, _generous));
+
+        var words = speech.Words!;
+        Assert.Equal(SpeechReader.SlowRate, engine.Rate);
+        Assert.Equal(["One", "two", "three", "four"], Enumerable.Range(0, words.Count).Select(i => "One two three four".Substring(words[i].Start, words[i].Length)));
+        // "One" and "two" were not reported: they share the time before "three" by their places in the text.
+        Assert.Equal(0, words[0].Frame);
+        Assert.InRange(words[1].Frame, 1, (2 * 22050) - 1);
+        Assert.Equal(2 * 22050, words[2].Frame);
+        Assert.Equal(3 * 22050, words[3].Frame);
+        Assert.Equal(0, words.IndexAt(10));
+        Assert.Equal(2, words.IndexAt((2 * 22050) + 5));
+        Assert.Equal(-1, new Orvane.Platform.Services.SpokenWords().IndexAt(0));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orvane.Platform.Audio;
 using Orvane.Platform.Hosting;
 using Orvane.Platform.Services;
 
@@ -17,13 +18,6 @@ public sealed class SpeechTests : IDisposable
         (_speech as IDisposable)?.Dispose();
         _log.Dispose();
     }
-
-    [Theory]
-    [InlineData("Line one\\nLine two.", "Line one.\nLine two.\n")]
-    [InlineData("太阳是恒星\n它很热！", "太阳是恒星。\n它很热！\n")]
-    [InlineData("  \n\nHola  \n", "Hola.\n")]
-    public void Line_breaks_are_read_as_pauses(string text, string prepared) =>
-        Assert.Equal(prepared, SpeechReader.PrepareText(text));
 
     [Theory]
     [InlineData("EN", "The Sun is a star.")]
@@ -91,5 +85,68 @@ public sealed class SpeechTests : IDisposable
             Thread.Sleep(10);
         }
         Assert.InRange(clip.Length, 0.5f, 10f);
+    }
+
+    private AudioClip ReadToEnd(string text, string language, SpeechPace pace = SpeechPace.Normal)
+    {
+        var clip = _speech.Speak(text, language, pace)!;
+        var watch = Stopwatch.StartNew();
+        while (clip.IsOpen && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.False(clip.IsOpen);
+        return clip;
+    }
+
+    private List<string> SpokenWords(string text)
+    {
+        var words = _speech.Words!;
+        var list = new List<string>();
+        for (var i = 0; i < words.Count; i++)
+        {
+            list.Add(text.Substring(words[i].Start, words[i].Length));
+        }
+        return list;
+    }
+
+    [Theory]
+    [InlineData("EN", "The Sun is a star.\nIt is hot.", new[] { "The", "Sun", "is", "a", "star", "It", "is", "hot" })]
+    [InlineData("ES", "Unos -180 °C en 13 000 años.", new[] { "Unos", "-", "180", " °C", "en", "13 000", "años" })]
+    public void Words_are_reported_in_order_as_ranges_of_the_shown_text(string language, string text, string[] expected)
+    {
+        var clip = ReadToEnd(text, language);
+
+        Assert.Equal(expected, SpokenWords(text));
+        var words = _speech.Words!;
+        for (var i = 1; i < words.Count; i++)
+        {
+            Assert.True(words[i].Frame > words[i - 1].Frame, "word " + i + " starts before the one before it");
+        }
+        Assert.InRange(words[words.Count - 1].Frame, clip.SampleRate / 2, clip.FrameCount);
+    }
+
+    [Fact]
+    public void Chinese_words_light_up_whole_though_the_voice_reads_character_by_character()
+    {
+        ReadToEnd("太阳是一颗恒星。", "ZH-HANS");
+
+        var words = SpokenWords("太阳是一颗恒星。");
+        Assert.Contains("太阳", words);
+        if (ChineseWords.HasDictionary)
+        {
+            Assert.Contains("恒星", words);
+        }
+        Assert.All(words, w => Assert.InRange(w.Length, 1, 4));
+    }
+
+    [Fact]
+    public void The_slow_pace_reads_the_same_text_for_longer()
+    {
+        const string text = "The Moon goes round the Earth once a month.";
+        var normal = ReadToEnd(text, "EN").Length;
+        var slow = ReadToEnd(text, "EN", SpeechPace.Slow).Length;
+
+        Assert.InRange(slow / normal, 1.2f, 2f);
     }
 }

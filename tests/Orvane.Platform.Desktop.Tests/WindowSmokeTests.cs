@@ -26,6 +26,24 @@ public sealed class WindowSmokeTests : IDisposable
             return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         }
 
+        /// <summary>The pixels of a rectangle within <paramref name="tolerance"/> of a colour.</summary>
+        public List<(int X, int Y)> Matching(Color color, int left, int top, int right, int bottom, int tolerance = 6)
+        {
+            var found = new List<(int X, int Y)>();
+            for (var y = top; y < bottom; y++)
+            {
+                for (var x = left; x < right; x++)
+                {
+                    var (r, g, b) = At(x, y);
+                    if (Math.Abs(r - (color.R * 255)) <= tolerance && Math.Abs(g - (color.G * 255)) <= tolerance && Math.Abs(b - (color.B * 255)) <= tolerance)
+                    {
+                        found.Add((x, y));
+                    }
+                }
+            }
+            return found;
+        }
+
         public int DistinctColours() =>
             Enumerable.Range(0, image.Width * image.Height).Select(i => (image.Data[i * 3] << 16) | (image.Data[(i * 3) + 1] << 8) | image.Data[(i * 3) + 2]).Distinct().Count();
     }
@@ -102,6 +120,23 @@ public sealed class WindowSmokeTests : IDisposable
         Near(Color.Lerp(SmokeScene.Background, SmokeScene.PanelColor with { A = 1f }, 0.8f), picture.At(227, 670), "panel");
         Near(SmokeScene.Background, picture.At(30, 690), "outside the panel's round corner");
         Near(Color.White, picture.At(28, 600), "the panel's frame", tolerance: 40);
+        // The lit word: one band behind the second word of the panel's first line, with dark glyphs on it.
+        var band = picture.Matching(SmokeScene.HighlightColor, 40, 380, 640, 680);
+        Assert.InRange(band.Count, 150, 4000);
+        var (bandLeft, bandRight) = (band.Min(p => p.X), band.Max(p => p.X));
+        var (bandTop, bandBottom) = (band.Min(p => p.Y), band.Max(p => p.Y));
+        Assert.InRange(bandRight - bandLeft, 15, 80);
+        Assert.InRange(bandBottom - bandTop, 15, 50);
+        Assert.True(bandLeft > 60, "the band starts after the first word, at " + bandLeft);
+        var glyphs = 0;
+        for (var y = bandTop; y <= bandBottom; y++)
+        {
+            for (var x = bandLeft; x <= bandRight; x++)
+            {
+                glyphs += picture.At(x, y).R < 80 ? 1 : 0;
+            }
+        }
+        Assert.True(glyphs > 20, "the lit word's glyphs are dark on the band: " + glyphs);
 
         // The spheres' picture was decoded off the window thread and drawn once it was there.
         Assert.NotNull(SmokeScene.DecodedOnThread);

@@ -179,7 +179,7 @@ internal sealed class UiRenderer : IDisposable
                     DrawImage(image, item.Color, item.Alpha * item.Tint.A, toPixels);
                     break;
                 case Text text:
-                    _text.Draw(text, item.Color, toPixels);
+                    _text.Draw(text, item.Color, toPixels, _gpu.White.Id);
                     break;
             }
         }

@@ -39,4 +39,14 @@ public static class EspeakSpeech
             return new NoSpeech(log, _sharedFailure!);
         }
     }
+
+    /// <summary>
+    /// eSpeak NG's phonemes for a text in the voice of a language, in the spoken form it is read in
+    /// (or as given); null without the library. For tests and checks of the spoken forms.
+    /// </summary>
+    internal static string? Phonemes(Log log, string text, string language, bool rewrite = true)
+    {
+        Create(log);
+        return Volatile.Read(ref _shared)?.Phonemes(text, language, rewrite, TimeSpan.FromSeconds(30));
+    }
 }

@@ -11,6 +11,8 @@ public sealed class NoSpeech(Log log, string reason) : ISpeech
 
     public bool IsSpeaking => false;
 
+    public SpokenWords? Words => null;
+
     public bool CanSpeak(string language)
     {
         if (!_told)
@@ -21,7 +23,7 @@ public sealed class NoSpeech(Log log, string reason) : ISpeech
         return false;
     }
 
-    public AudioClip? Speak(string text, string language)
+    public AudioClip? Speak(string text, string language, SpeechPace pace = SpeechPace.Normal)
     {
         CanSpeak(language);
         return null;

@@ -18,13 +18,21 @@ internal sealed class SpeechReader
 {
     public const string WorkerName = "Orvane speech";
 
-    /// <summary>The text table's language codes and the voices that read them.</summary>
-    private static readonly (string Language, string Voice)[] _voices = [("EN", "en"), ("ES", "es"), ("ZH-HANS", "cmn")];
+    /// <summary>
+    /// The text table's language codes and the voices that read them. Chinese takes the voice that
+    /// reads Chinese characters as Mandarin: "cmn" reads Latin letters in English and spells its own
+    /// pinyin with tone digits in English too.
+    /// </summary>
+    private static readonly (string Language, string Voice)[] _voices = [("EN", "en"), ("ES", "es"), ("ZH-HANS", "cmn-latn-pinyin")];
+
+    /// <summary>Words a minute: the voices' own pace, and a slower one for children still learning to read.</summary>
+    public const int NormalRate = 175;
+    public const int SlowRate = 125;
 
     private readonly ISpeechEngine _engine;
     private readonly Log _log;
     private readonly Lock _gate = new();
-    private readonly BlockingCollection<Request> _requests = [];
+    private readonly BlockingCollection<object> _requests = [];
     private readonly ManualResetEventSlim _ready = new();
     private volatile string[] _available = [];
     private AudioClip? _latest;
@@ -34,7 +42,13 @@ internal sealed class SpeechReader
     private bool _closed;
     private string? _failure;
 
-    private sealed record Request(int Generation, byte[] Utf8, string Voice, AudioClip Clip);
+    private sealed record Request(int Generation, string Shown, string Language, string Voice, int Rate, AudioClip Clip, SpokenWords Words);
+
+    /// <summary>A look at the phonemes the library makes of a text (rewritten into its spoken form first, or as given), answered on the worker.</summary>
+    private sealed record PhonemeRequest(string Text, string Language, string Voice, bool Rewrite, TaskCompletionSource<string> Answer);
+
+    // Per voice, whether the library reads a Latin word with another language's voice; looked up on the worker only.
+    private readonly Dictionary<(string Voice, string Word), bool> _switches = [];
 
     private SpeechReader(ISpeechEngine engine, Log log)
     {
@@ -73,16 +87,17 @@ internal sealed class SpeechReader
 
     public bool CanSpeak(string language) => Array.IndexOf(_available, language) >= 0;
 
-    public AudioClip? Speak(string text, string language)
+    public AudioClip? Speak(string text, string language, SpeechPace pace, out SpokenWords? words)
     {
-        var voice = Array.Find(_voices, v => v.Language == language).Voice;
+        words = null;
+        var voice = VoiceOf(language);
         if (voice is null || !CanSpeak(language))
         {
             return null;
         }
-        var prepared = PrepareText(text);
-        var clip = AudioClip.Stream("Speech", 1, SampleRate, CapacityFrames(prepared));
-        var bytes = Encoding.UTF8.GetBytes(prepared + "\0");
+        var rate = pace == SpeechPace.Slow ? SlowRate : NormalRate;
+        var clip = AudioClip.Stream("Speech", 1, SampleRate, CapacityFrames(text, rate));
+        words = new SpokenWords();
         lock (_gate)
         {
             // The worker may have ended since the look above: nothing would read the request.
@@ -93,9 +108,35 @@ internal sealed class SpeechReader
             var generation = Interlocked.Increment(ref _generation);
             Volatile.Write(ref _latest, clip);
             _speaking = true;
-            _requests.Add(new Request(generation, bytes, voice, clip));
+            _requests.Add(new Request(generation, text, language, voice, rate, clip, words));
         }
         return clip;
+    }
+
+    private static string? VoiceOf(string language) => Array.Find(_voices, v => v.Language == language).Voice;
+
+    /// <summary>
+    /// The library's phonemes for <paramref name="text"/> in the voice of <paramref name="language"/>,
+    /// in the spoken form it is read in (or as given), made on the reader's worker between
+    /// readings; for tests and checks.
+    /// </summary>
+    public string? Phonemes(string text, string language, bool rewrite, TimeSpan timeout)
+    {
+        var voice = VoiceOf(language);
+        if (voice is null || !CanSpeak(language))
+        {
+            return null;
+        }
+        var answer = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return null;
+            }
+            _requests.Add(new PhonemeRequest(text, language, voice, rewrite, answer));
+        }
+        return answer.Task.Wait(timeout) ? answer.Task.Result : null;
     }
 
     public void Stop()
@@ -125,9 +166,16 @@ internal sealed class SpeechReader
 
         public bool IsSpeaking => reader.IsSpeaking && reader.IsLatest(_last);
 
+        public SpokenWords? Words { get; private set; }
+
         public bool CanSpeak(string language) => reader.CanSpeak(language);
 
-        public AudioClip? Speak(string text, string language) => _last = reader.Speak(text, language);
+        public AudioClip? Speak(string text, string language, SpeechPace pace = SpeechPace.Normal)
+        {
+            _last = reader.Speak(text, language, pace, out var words);
+            Words = words;
+            return _last;
+        }
 
         public void Stop()
         {
@@ -140,35 +188,16 @@ internal sealed class SpeechReader
         public void Dispose() => Stop();
     }
 
-    /// <summary>Line breaks become pauses: each line is closed as a sentence (in Chinese with "。").</summary>
-    internal static string PrepareText(string text)
-    {
-        var lines = text.Replace("\\n", "\n", StringComparison.Ordinal).Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        var builder = new StringBuilder(text.Length + (lines.Length * 2));
-        foreach (var line in lines)
-        {
-            builder.Append(line);
-            var last = line[^1];
-            if (!char.IsPunctuation(last))
-            {
-                builder.Append(IsCjk(last) ? '。' : '.');
-            }
-            builder.Append('\n');
-        }
-        return builder.ToString();
-    }
-
-    private static bool IsCjk(char c) => c is >= '\u3000' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF';
-
-    // Room for slow reading: a third of a second a Chinese character, a tenth for others, and some spare.
-    private int CapacityFrames(string text)
+    // Room for slow reading: a third of a second a Chinese character, a tenth for others (a fifth for digits and signs, which grow into words), and some spare, longer at a slower rate.
+    private int CapacityFrames(string text, int rate)
     {
         var seconds = 3.0;
         foreach (var c in text)
         {
-            seconds += IsCjk(c) ? 0.35 : 0.1;
+            seconds += SpokenForms.IsCjk(c) ? 0.35 : char.IsAsciiLetter(c) || c == ' ' ? 0.1 : 0.2;
         }
-        return (int)(Math.Min(seconds, 300.0) * SampleRate);
+        seconds *= Math.Max(1.0, (double)NormalRate / rate);
+        return (int)(Math.Min(seconds, 600.0) * SampleRate);
     }
 
     private string? WaitReady(TimeSpan timeout)
@@ -190,7 +219,14 @@ internal sealed class SpeechReader
             }
             foreach (var request in _requests.GetConsumingEnumerable(token))
             {
-                Synthesise(request);
+                if (request is PhonemeRequest look)
+                {
+                    Look(look);
+                }
+                else
+                {
+                    Synthesise((Request)request);
+                }
             }
             _engine.Terminate();
         }
@@ -214,7 +250,15 @@ internal sealed class SpeechReader
         Volatile.Read(ref _current)?.Clip.Complete();
         while (_requests.TryTake(out var pending))
         {
-            pending.Clip.Complete();
+            switch (pending)
+            {
+                case Request reading:
+                    reading.Clip.Complete();
+                    break;
+                case PhonemeRequest look:
+                    look.Answer.TrySetCanceled();
+                    break;
+            }
         }
     }
 
@@ -276,12 +320,19 @@ internal sealed class SpeechReader
             {
                 return;
             }
+            var spoken = Prepare(request.Shown, request.Language, request.Voice);
+            _engine.SetRate(request.Rate);
             Volatile.Write(ref _current, request);
-            _engine.Synthesise(request.Utf8, samples =>
+            var marks = new WordMarks(request, spoken, SampleRate);
+            _engine.Synthesise(Encoding.UTF8.GetBytes(spoken.Text + "\0"), (samples, words) =>
             {
                 if (!IsCurrent(request))
                 {
                     return false;
+                }
+                foreach (var word in words)
+                {
+                    marks.Add(word);
                 }
                 request.Clip.Append(samples);
                 return true;
@@ -298,5 +349,116 @@ internal sealed class SpeechReader
         }
     }
 
+    private void Look(PhonemeRequest look)
+    {
+        try
+        {
+            if (!_engine.SetVoice(look.Voice))
+            {
+                look.Answer.TrySetResult("");
+                return;
+            }
+            var text = look.Rewrite ? Prepare(look.Text, look.Language, look.Voice).Text : look.Text;
+            look.Answer.TrySetResult(_engine.Phonemes(Encoding.UTF8.GetBytes(text + "\0")));
+        }
+        catch (Exception ex)
+        {
+            look.Answer.TrySetException(ex);
+            throw;
+        }
+    }
+
     private bool IsCurrent(Request request) => request.Generation == Volatile.Read(ref _generation);
+
+    /// <summary>The spoken form of a text, asking the library (its voice already chosen) which Latin words it would read with another voice.</summary>
+    private SpokenText Prepare(string shown, string language, string voice) =>
+        SpokenForms.Prepare(shown, language, word =>
+        {
+            if (!_switches.TryGetValue((voice, word), out var switches))
+            {
+                // The phonemes name the other voice in brackets, as in "(en)".
+                switches = _engine.Phonemes(Encoding.UTF8.GetBytes(word + "\0")).Contains('(', StringComparison.Ordinal);
+                _switches[(voice, word)] = switches;
+            }
+            return switches;
+        });
+
+    /// <summary>
+    /// Turns the library's word starts (characters of the spoken form) into ranges of the shown
+    /// text; in Chinese, whose voice reports every character, into the shown text's whole words.
+    /// </summary>
+    private sealed class WordMarks(Request request, SpokenText spoken, int sampleRate)
+    {
+        private readonly int[]? _chinese = request.Language == "ZH-HANS" ? ChineseWords.Boundaries(request.Shown) : null;
+        private (int Start, int Length) _last = (-1, 0);
+        private int _spokenEnd;
+        private int _frame;
+
+        public void Add(SpeechMark mark)
+        {
+            if (mark.Length <= 0)
+            {
+                return;
+            }
+            var from = spoken.IndexOfCharacter(mark.Character);
+            var to = spoken.IndexOfCharacter(mark.Character + mark.Length);
+            var frame = (int)((long)mark.Milliseconds * sampleRate / 1000);
+            if (from > _spokenEnd)
+            {
+                Skipped(from, frame);
+            }
+            Word(from, to, frame);
+        }
+
+        // The library now and then leaves out a word's event (seen at the start of a text): the words
+        // between the last one reported and this one get starts spread evenly over the time between.
+        private void Skipped(int until, int frame)
+        {
+            var text = spoken.Text;
+            var i = _spokenEnd;
+            while (i < until)
+            {
+                while (i < until && !char.IsLetterOrDigit(text[i]))
+                {
+                    i++;
+                }
+                var start = i;
+                while (i < until && char.IsLetterOrDigit(text[i]) && !(_chinese is not null && i > start && SpokenForms.IsCjk(text[i])))
+                {
+                    i++;
+                }
+                if (i > start)
+                {
+                    var share = (double)(start - _spokenEnd) / Math.Max(1, until - _spokenEnd);
+                    Word(start, i, _frame + (int)((frame - _frame) * share));
+                }
+            }
+        }
+
+        private void Word(int from, int to, int frame)
+        {
+            _spokenEnd = Math.Max(_spokenEnd, to);
+            _frame = Math.Max(_frame, frame);
+            var (start, length) = spoken.ToShown(from, to - from);
+            if (length <= 0)
+            {
+                return;
+            }
+            if (_chinese is not null)
+            {
+                var first = ChineseWords.WordAt(_chinese, start);
+                var last = ChineseWords.WordAt(_chinese, start + length - 1);
+                var end = Math.Max(start + length, last.End);
+                start = Math.Min(start, first.Start);
+                length = end - start;
+            }
+            if ((start, length) == _last || (start >= _last.Start && start + length <= _last.Start + _last.Length))
+            {
+                // The next character of the same word (or a piece of one rewritten into several words).
+                return;
+            }
+            _last = (start, length);
+            request.Words.Add(new SpokenWord(frame, start, length));
+        }
+    }
 }

@@ -8,7 +8,9 @@ namespace Orvane.Platform.Desktop;
 /// <summary>
 /// Draws text fields: lays them out with the font at the size they appear in pixels (cached per
 /// field until its content, rectangle, size or font changes) and sends one quad per glyph.
-/// Upright, unscaled text lands on whole pixels, so it is drawn texel for texel.
+/// Upright, unscaled text lands on whole pixels, so it is drawn texel for texel. A highlighted
+/// range (the word being read aloud) gets a band behind its glyphs and their highlight colour,
+/// on the same layout: nothing moves.
 /// </summary>
 internal sealed class TextRenderer : ITextMeasure
 {
@@ -58,7 +60,7 @@ internal sealed class TextRenderer : ITextMeasure
     /// <summary>Layouts computed (not served from the cache) since the start; for tests and benchmarks.</summary>
     public int LayoutCount { get; private set; }
 
-    public void Draw(Text text, Color color, Matrix3x2 toPixels)
+    public void Draw(Text text, Color color, Matrix3x2 toPixels, uint whiteTexture)
     {
         var content = text.text;
         if (content.Length == 0)
@@ -90,10 +92,21 @@ internal sealed class TextRenderer : ITextMeasure
             DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(d + 1f, d + 1f), ColorConversion.ToRaylib(shadow with { A = shadow.A * 0.2f }));
         }
         var fill = ColorConversion.ToRaylib(color);
-        DrawGlyphs(text, content, font, layout, local, box, upright, Vector2.Zero, fill);
+        var marked = default(Raylib_cs.Color);
+        var (from, to) = (0, 0);
+        if (text.HasHighlight)
+        {
+            from = text.highlightStart;
+            to = Math.Min(content.Length, from + text.highlightLength);
+            // The band and its glyphs fade with the text they belong to.
+            var band = text.highlightColor with { A = text.highlightColor.A * color.A };
+            marked = ColorConversion.ToRaylib(text.highlightTextColor with { A = text.highlightTextColor.A * color.A });
+            DrawHighlight(content, font, layout, text.alignment, local, box, upright, from, to, ColorConversion.ToRaylib(band), whiteTexture);
+        }
+        DrawGlyphs(text, content, font, layout, local, box, upright, Vector2.Zero, fill, from, to, marked);
         if (text.bold && !_fonts.HasBoldFace)
         {
-            DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(1f, 0f), fill);
+            DrawGlyphs(text, content, font, layout, local, box, upright, new Vector2(1f, 0f), fill, from, to, marked);
         }
     }
 
@@ -148,7 +161,10 @@ internal sealed class TextRenderer : ITextMeasure
         (float X, float Y, float Width, float Height) box,
         bool upright,
         Vector2 pixelOffset,
-        Raylib_cs.Color color)
+        Raylib_cs.Color color,
+        int markFrom = 0,
+        int markTo = 0,
+        Raylib_cs.Color marked = default)
     {
         var texture = uint.MaxValue;
         var lines = layout.Lines;
@@ -163,6 +179,7 @@ internal sealed class TextRenderer : ITextMeasure
             for (var i = line.Start; i < end;)
             {
                 var codepoint = TextLayout.CodepointAt(content, i, out var units);
+                var tint = i >= markFrom && i < markTo ? marked : color;
                 i += units;
                 if (codepoint == '\r')
                 {
@@ -195,10 +212,10 @@ internal sealed class TextRenderer : ITextMeasure
                     var u1 = (glyph.AtlasX + glyph.AtlasWidth + pad) / face.AtlasWidth;
                     var v1 = (glyph.AtlasY + glyph.AtlasHeight + pad) / face.AtlasHeight;
                     QuadEmitter.Quad(
-                        new(Vector2.Transform(new Vector2(x0, y0), local) + shift, new(u0, v0), color),
-                        new(Vector2.Transform(new Vector2(x0, y0 - h), local) + shift, new(u0, v1), color),
-                        new(Vector2.Transform(new Vector2(x0 + w, y0 - h), local) + shift, new(u1, v1), color),
-                        new(Vector2.Transform(new Vector2(x0 + w, y0), local) + shift, new(u1, v0), color));
+                        new(Vector2.Transform(new Vector2(x0, y0), local) + shift, new(u0, v0), tint),
+                        new(Vector2.Transform(new Vector2(x0, y0 - h), local) + shift, new(u0, v1), tint),
+                        new(Vector2.Transform(new Vector2(x0 + w, y0 - h), local) + shift, new(u1, v1), tint),
+                        new(Vector2.Transform(new Vector2(x0 + w, y0), local) + shift, new(u1, v0), tint));
                 }
                 pen += glyph.Advance * g;
             }
@@ -208,6 +225,78 @@ internal sealed class TextRenderer : ITextMeasure
             QuadEmitter.End();
         }
     }
+
+    /// <summary>A band behind the highlighted characters of each line they touch, a little wider and taller than the glyphs.</summary>
+    private static void DrawHighlight(
+        string content,
+        FontRef font,
+        TextLayout layout,
+        TextAlign alignment,
+        Matrix3x2 local,
+        (float X, float Y, float Width, float Height) box,
+        bool upright,
+        int from,
+        int to,
+        Raylib_cs.Color color,
+        uint whiteTexture)
+    {
+        var padX = layout.Size * 0.12f;
+        var padY = layout.Size * 0.1f;
+        var lines = layout.Lines;
+        var open = false;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var end = line.Start + line.Length;
+            if (end <= from || line.Start >= to)
+            {
+                continue;
+            }
+            var (left, top) = layout.LineOrigin(li, alignment, box.X, box.Y, box.Width, box.Height);
+            var pen = left;
+            float? start = null;
+            var stop = left;
+            for (var i = line.Start; i < end;)
+            {
+                var codepoint = TextLayout.CodepointAt(content, i, out var units);
+                var advance = codepoint == '\r' ? 0f : (font.Find(codepoint, out var face, out var glyph) ? glyph.Advance * (layout.Size / face.PixelSize) : font.Advance(codepoint, layout.Size));
+                if (i >= from && i < to && !LineBreakRules.IsSpace(codepoint))
+                {
+                    start ??= pen;
+                    stop = pen + advance;
+                }
+                pen += advance;
+                i += units;
+            }
+            if (start is not { } x0)
+            {
+                continue;
+            }
+            var a = Vector2.Transform(new Vector2(x0 - padX, top + padY), local);
+            var b = Vector2.Transform(new Vector2(x0 - padX, top - layout.Size - padY), local);
+            var c = Vector2.Transform(new Vector2(stop + padX, top - layout.Size - padY), local);
+            var d = Vector2.Transform(new Vector2(stop + padX, top + padY), local);
+            if (upright)
+            {
+                a = Round(a);
+                b = Round(b);
+                c = Round(c);
+                d = Round(d);
+            }
+            if (!open)
+            {
+                QuadEmitter.Begin(whiteTexture);
+                open = true;
+            }
+            QuadEmitter.Quad(new(a, Vector2.Zero, color), new(b, Vector2.Zero, color), new(c, Vector2.Zero, color), new(d, Vector2.Zero, color));
+        }
+        if (open)
+        {
+            QuadEmitter.End();
+        }
+    }
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
     private static bool ContainsCjk(string content)
     {

@@ -1,3 +1,4 @@
+using Orvane.Platform.Mathematics;
 using Orvane.Platform.Scenes;
 
 namespace Orvane.Platform.UI;
@@ -44,6 +45,33 @@ public sealed class Text : Graphic
     /// <summary>A shadow under the glyphs for text drawn over pictures.</summary>
     public bool shadow;
 
+    /// <summary>
+    /// The first character of a range drawn highlighted (the word being read aloud), with
+    /// <see cref="highlightLength"/>; a length of 0 highlights nothing. The highlight is drawn
+    /// behind the laid-out glyphs and recolours them: nothing moves and the layout is kept.
+    /// </summary>
+    public int highlightStart;
+
+    public int highlightLength;
+
+    /// <summary>The highlight's background and the colour of the glyphs on it.</summary>
+    public Color highlightColor = new(1f, 0.878f, 0.4f, 1f);
+
+    public Color highlightTextColor = new(0.04f, 0.06f, 0.16f, 1f);
+
+    /// <summary>True while a range is highlighted.</summary>
+    public bool HasHighlight => highlightLength > 0 && highlightStart >= 0 && highlightStart < _text.Length;
+
+    /// <summary>Highlights a range of the content (clamped to it).</summary>
+    public void Highlight(int start, int length)
+    {
+        start = Math.Clamp(start, 0, _text.Length);
+        highlightStart = start;
+        highlightLength = Math.Clamp(length, 0, _text.Length - start);
+    }
+
+    public void ClearHighlight() => highlightLength = 0;
+
     /// <summary>Increases whenever the content changes, so hosts can cache layouts.</summary>
     public int Version { get; private set; }
 
@@ -56,6 +84,7 @@ public sealed class Text : Graphic
             if (!string.Equals(_text, value, StringComparison.Ordinal))
             {
                 _text = value;
+                highlightLength = 0;
                 Version++;
             }
         }

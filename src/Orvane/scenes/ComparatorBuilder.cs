@@ -97,6 +97,7 @@ public static class ComparatorBuilder
             image.sprite = resources.LoadTexture("Textures/Icons/" + data.Texture);
             image.preserveAspect = true;
             icon.AddComponent<DragMeComparator>();
+            icon.AddComponent(new SpokenLabel { key = name });
             var label = Theme.Label(holder, "Name", name, Theme.SmallSize, TextAlign.LowerCenter);
             label.Rect.OffsetMin = new Vector2(0, -6);
 

@@ -44,7 +44,7 @@ public static class ExercisesBuilder
         question.minFontSize = 30f;
         question.shadow = true;
         screen.questionText = question;
-        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => question.text, new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
+        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => QuestionAndChoices(main, question), new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
 
         // Beside the check button while a quiz without a timer waits for a second try; it never blocks a touch.
         var tryAgain = Theme.PanelBox(main, "TryAgain", new Vector2(520, 100), new Vector2(-560, 88));
@@ -68,6 +68,41 @@ public static class ExercisesBuilder
         screen.endScreen = BuildEndScreen(root, screen);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// What the question's speaker reads: the statement, then the choices shown now, in order (the
+    /// true/false statements, the select-box answers, the drag-and-drop pieces).
+    /// </summary>
+    private static List<Text> QuestionAndChoices(SceneObject main, Text question)
+    {
+        var fields = new List<Text> { question };
+        foreach (var kind in main.Children)
+        {
+            if (kind.ActiveSelf && (kind.GetComponent<ExercisesFourAnswers>() is not null || kind.GetComponent<ExercisesDragAndDrop>() is not null))
+            {
+                Choices(kind, fields);
+            }
+        }
+        return fields;
+    }
+
+    private static void Choices(SceneObject obj, List<Text> fields)
+    {
+        if (!obj.ActiveSelf)
+        {
+            return;
+        }
+        var choice = obj.Name.StartsWith("Answer", StringComparison.Ordinal) || obj.GetComponent<DragMe>() is not null;
+        if (choice && obj.Find("Text")?.GetComponent<Text>() is { } text && text.Object.ActiveSelf && text.text.Length > 0)
+        {
+            fields.Add(text);
+            return;
+        }
+        foreach (var child in obj.Children)
+        {
+            Choices(child, fields);
+        }
     }
 
     /// <summary>The question number "Question 3 of 5" and the countdown in the upper right corner.</summary>

@@ -65,19 +65,19 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [290f, 172f, 54f, -64f, -182f];
+    private static readonly float[] _optionRows = [330f, 226f, 122f, 18f, -86f, -190f, -294f];
 
-    private const float OptionHeight = 100f;
+    private const float OptionHeight = 92f;
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu, PlayersBuilder.Screens? players)
     {
-        // Short enough that the notice after erasing fits below it on the screen.
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 920), Vector2.Zero);
+        // Seven rows of choices, and still short enough that the notice after erasing fits below it.
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 1000), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -62));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -56));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -107,19 +107,29 @@ public static class MainMenuBuilder
             ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
         ]);
+        OptionRow(popup, "ReadingSpeedLabel", "OptionsReadingSpeed", 5,
+        [
+            ("ReadingNormal", "OptionsReadingNormal", menu.SetNormalReading),
+            ("ReadingSlow", "OptionsReadingSlow", menu.SetSlowReading),
+        ]);
+        OptionRow(popup, "ReadButtonsLabel", "OptionsReadButtons", 6,
+        [
+            ("ReadButtonsOn", "OptionsReadButtonsOn", menu.SetReadButtonsOn),
+            ("ReadButtonsOff", "OptionsReadButtonsOff", menu.SetReadButtonsOff),
+        ]);
 
         // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
         if (players is not null)
         {
-            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -340), players.Chooser.OpenToSwitch);
-            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -340), players.Gate.Open);
+            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -412), players.Chooser.OpenToSwitch);
+            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -412), players.Gate.Open);
         }
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -340), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -340), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -412), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -412), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 
-    /// <summary>One row of the options popup: its label and a button with a choice mark for each choice.</summary>
+    /// <summary>One row of the options popup: its label and a button with a choice mark for each choice; each choice is read aloud with its row's label.</summary>
     private static void OptionRow(SceneObject popup, string labelName, string labelKey, int row, (string Name, string Key, Action Go)[] choices)
     {
         var y = _optionRows[row];
@@ -128,6 +138,7 @@ public static class MainMenuBuilder
         for (var i = 0; i < choices.Length; i++)
         {
             var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, OptionHeight), new Vector2(_optionColumns[i], y), choices[i].Go);
+            button.Object.AddComponent(new SpokenLabel { contextKey = labelKey });
             SelectMark(button.Object);
         }
     }

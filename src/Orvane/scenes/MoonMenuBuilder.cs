@@ -120,6 +120,7 @@ public static class MoonMenuBuilder
         area.AddComponent<Image>().color = Color.Clear;
         var moonRotate = model.Require("Plane/MoonRotate");
         var drag = area.AddComponent(new DragMoon { moonMenu = menu, moonRotate = moonRotate });
+        area.AddComponent(new SpokenLabel { key = "MoonDialLabel" });
         var ring = Theme.Box(area, "KeyFrame", new Vector2(620, 620), Vector2.Zero);
         var ringFace = ring.AddComponent<Image>();
         ringFace.color = Color.Clear;
@@ -219,7 +220,7 @@ public static class MoonMenuBuilder
         text.Rect.OffsetMin = new Vector2(36, 84);
         text.Rect.OffsetMax = new Vector2(-124, -22);
         Theme.GrowWithText(panel, text, maxParentShare: 0.62f);
-        Theme.SpeakerButton(panel, "Speaker", panel, () => text.text, new Vector2(-62, -62), Vector2.One, 90f, text);
+        Theme.SpeakerButton(panel, "Speaker", panel, () => [text], new Vector2(-62, -62), Vector2.One, 90f, text);
         var next = Theme.Box(panel, "Next", new Vector2(190, 58), new Vector2(-20, 14), new Vector2(1, 0));
         next.Rect!.Pivot = new Vector2(1, 0);
         var pill = next.AddComponent<Image>();

@@ -106,7 +106,7 @@ public static class ServiceObjects
         // larger text a tall one.
         Theme.GrowWithText(info, text, minHeight: 500f);
         Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
-        Theme.SpeakerButton(info, "Speaker", info, () => title.text + "\n" + text.text, new Vector2(-95, 95), new Vector2(1f, 0f));
+        Theme.SpeakerButton(info, "Speaker", info, () => [title, text], new Vector2(-95, 95), new Vector2(1f, 0f));
         info.SetActive(false);
         messages.infoPopup = info;
         return messages;

@@ -132,6 +132,7 @@ public static class SpaceStationBuilder
         }
 
         var doorway = Theme.Box(parent, name, _doorway, new Vector2(x, -90));
+        doorway.AddComponent(new SpokenLabel { key = captionKey });
         var inside = doorway.AddComponent<Image>();
         // What the opening doors show: a lit corridor leading to the quiz room or to the kid room.
         inside.sprite = CorridorTexture(name, toRoom: x > 0);
@@ -264,6 +265,7 @@ public static class SpaceStationBuilder
         image.outlineWidth = 4;
         image.outlineColor = Theme.Sky;
         box.AddComponent<Button>().onClick.AddListener(onClick);
+        box.AddComponent(new SpokenLabel { key = plus ? "ConfigurationMore" : "ConfigurationLess" });
         Theme.Shape(box, "Bar", new Vector2(70, 16), Vector2.Zero, Theme.TextColor, 8);
         if (plus)
         {
@@ -282,6 +284,7 @@ public static class SpaceStationBuilder
             face.color = Color.Clear;
             face.cornerRadius = 20f;
             spot.AddComponent(new RoomPanelKey { menu = menu, panel = panel, camera = camera });
+            spot.AddComponent(new SpokenLabel { key = "RoomPanelLabel" });
         }
     }
 
@@ -324,7 +327,7 @@ public static class SpaceStationBuilder
         popup.Rect.AnchoredPosition = new Vector2(0, 110);
         Theme.GrowWithText(popup, text, maxParentShare: 0.6f);
         // Beside the note rather than in it: the note lets touches through to the room.
-        Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => text.text, new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
+        Theme.SpeakerButton(screen, "RoomInfoSpeaker", popup, () => [text], new Vector2(740, 240), new Vector2(0.5f, 0), 100f, text);
         return screen;
     }
 

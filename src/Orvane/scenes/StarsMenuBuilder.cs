@@ -80,6 +80,7 @@ public static class StarsMenuBuilder
         handleImage.outlineWidth = 4;
         handleImage.outlineColor = Theme.AccentDark;
         handleImage.raycastTarget = false;
+        sliderObject.AddComponent(new SpokenLabel { key = "StarsOrbitSpeed" });
         var slider = sliderObject.AddComponent(new Slider { minValue = 1, maxValue = 50, wholeNumbers = true, fillRect = fill.Rect, handleRect = handle.Rect });
         slider.SetValueWithoutNotify(StarsMenu.OrbitOpeningSpeed);
         slider.onValueChanged.AddListener(_ => menu.UpdateOrbitSpeed());

@@ -8,7 +8,7 @@ using Orvane.UI;
 
 namespace Orvane.Topics;
 
-/// <summary>The first screen: six topic buttons, the options popup (language, sound, text size, reading font, hemisphere), the reset popup, and quitting.</summary>
+/// <summary>The first screen: six topic buttons, the options popup (language, sound, text size, reading font, hemisphere, reading speed, buttons read aloud), the reset popup, and quitting.</summary>
 public sealed class MainMenu : Behaviour
 {
     public const float PopupTime = 0.6f;
@@ -209,6 +209,28 @@ public sealed class MainMenu : Behaviour
         RefreshOptionsScreen();
     }
 
+    public void SetNormalReading() => ChangeReading(slow: false);
+
+    public void SetSlowReading() => ChangeReading(slow: true);
+
+    private void ChangeReading(bool slow)
+    {
+        Click1();
+        ReadAloud.instance?.SetSlowReading(slow);
+        RefreshOptionsScreen();
+    }
+
+    public void SetReadButtonsOn() => ChangeReadButtons(on: true);
+
+    public void SetReadButtonsOff() => ChangeReadButtons(on: false);
+
+    private void ChangeReadButtons(bool on)
+    {
+        Click1();
+        ReadAloud.instance?.SetReadButtons(on);
+        RefreshOptionsScreen();
+    }
+
     public void OpenResetPopup()
     {
         Click1();
@@ -274,5 +296,18 @@ public sealed class MainMenu : Behaviour
         var south = HemisphereController.IsSouth;
         optionsPopup.Find("NorthButton/Select")?.SetActive(!south);
         optionsPopup.Find("SouthButton/Select")?.SetActive(south);
+        // The reading rows are there only where the current language can be read aloud.
+        var reader = ReadAloud.instance is { IsAlive: true } r ? r : null;
+        var canRead = reader?.CanRead ?? false;
+        foreach (var name in new[] { "ReadingSpeedLabel", "ReadingNormal", "ReadingSlow", "ReadButtonsLabel", "ReadButtonsOn", "ReadButtonsOff" })
+        {
+            optionsPopup.Find(name)?.SetActive(canRead);
+        }
+        var slow = reader?.slowReading ?? false;
+        var buttons = reader?.readButtons ?? false;
+        optionsPopup.Find("ReadingNormal/Select")?.SetActive(!slow);
+        optionsPopup.Find("ReadingSlow/Select")?.SetActive(slow);
+        optionsPopup.Find("ReadButtonsOn/Select")?.SetActive(buttons);
+        optionsPopup.Find("ReadButtonsOff/Select")?.SetActive(!buttons);
     }
 }

@@ -13,8 +13,8 @@ public sealed class SpeakerButton : LocalizedBehaviour
     /// <summary>The popup or panel whose text is read; reading stops when it is hidden.</summary>
     public SceneObject? owner;
 
-    /// <summary>The text shown now, read when pressed.</summary>
-    public Func<string>? text;
+    /// <summary>The text fields shown now, read one after another when pressed, each word lighting up in its field.</summary>
+    public Func<IReadOnlyList<Text>>? fields;
 
     /// <summary>A text field whose change (a new question) ends the reading.</summary>
     public Text? watched;
@@ -31,9 +31,9 @@ public sealed class SpeakerButton : LocalizedBehaviour
     public void Press()
     {
         AudioController.PlayClick1();
-        if (owner is not null && text is not null && ReadAloud.instance is { IsAlive: true } reader)
+        if (owner is not null && fields is not null && ReadAloud.instance is { IsAlive: true } reader)
         {
-            reader.Toggle(owner, text(), watched);
+            reader.Toggle(owner, fields(), watched);
         }
     }
 

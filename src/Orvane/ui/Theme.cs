@@ -163,18 +163,25 @@ public static class Theme
         return title;
     }
 
-    /// <summary>The back button in the upper left corner of a screen.</summary>
-    public static Button BackButton(SceneObject screen, Action back) =>
-        Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
+    /// <summary>The spoken label of every speaker button: what pressing it does.</summary>
+    public const string SpeakerLabelKey = "ReadAloudSpeaker";
+
+    /// <summary>The back button in the upper left corner of a screen; it is read aloud as "Back" whatever it shows.</summary>
+    public static Button BackButton(SceneObject screen, Action back)
+    {
+        var button = Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
+        button.Object.AddComponent(new SpokenLabel { key = "CommonBack" });
+        return button;
+    }
 
     /// <summary>
-    /// A round speaker button that reads <paramref name="text"/> aloud while <paramref name="owner"/>
+    /// A round speaker button that reads the texts of <paramref name="fields"/> aloud while <paramref name="owner"/>
     /// is shown ("Button" below a holder named <paramref name="name"/>); hidden where the language has no voice.
     /// </summary>
-    public static SpeakerButton SpeakerButton(SceneObject parent, string name, SceneObject owner, Func<string> text, Vector2 position, Vector2? anchor = null, float size = 110f, Text? watched = null)
+    public static SpeakerButton SpeakerButton(SceneObject parent, string name, SceneObject owner, Func<IReadOnlyList<Text>> fields, Vector2 position, Vector2? anchor = null, float size = 110f, Text? watched = null)
     {
         var holder = Box(parent, name, new Vector2(size), position, anchor);
-        var speaker = holder.AddComponent(new SpeakerButton { owner = owner, text = text, watched = watched });
+        var speaker = holder.AddComponent(new SpeakerButton { owner = owner, fields = fields, watched = watched });
         var button = Box(holder, "Button", new Vector2(size), Vector2.Zero);
         var face = button.AddComponent<Image>();
         face.color = UI.SpeakerButton.Idle;
@@ -183,6 +190,7 @@ public static class Theme
         face.outlineColor = PanelEdge;
         var press = button.AddComponent<Button>();
         press.onClick.AddListener(speaker.Press);
+        button.AddComponent(new SpokenLabel { key = SpeakerLabelKey });
         Picture(button, "Icon", SpeakerIcon.Texture, new Vector2(size * 0.7f), Vector2.Zero);
         speaker.button = press;
         speaker.face = face;

@@ -95,7 +95,7 @@ public class ArCoachTests
         Show(host, picture, 0.4);
         Assert.Equal(said, Said(host));
         // Read aloud in the language shown.
-        Assert.Contains((said, "EN"), host.Services.Speech.Spoken);
+        Assert.Contains(host.Services.Speech.Spoken, s => s.Text == said && s.Language == "EN");
 
         // Found again: the line goes at once.
         Show(host, lit, 0.1, new Vector3(0, 0, 0.5f));
@@ -125,7 +125,7 @@ public class ArCoachTests
         using var host = StartInAr(language);
         Show(host, Picture(14), 1.2);
         Assert.Equal(dark, Said(host));
-        Assert.Contains((dark, code), host.Services.Speech.Spoken);
+        Assert.Contains(host.Services.Speech.Spoken, s => s.Text == dark && s.Language == code);
         Show(host, Picture(110, (100, 50, 14)), 0.2);
         Assert.NotEqual(dark, Said(host));
         Assert.Equal(2, host.Services.Speech.Spoken.Count);

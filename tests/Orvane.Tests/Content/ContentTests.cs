@@ -32,6 +32,7 @@ public partial class ContentTests
         var keys = new HashSet<string>(StringComparer.Ordinal);
         using var host = AppHost.Start(open: false);
         var texts = new List<LocalizationText>();
+        var labels = new List<SpokenLabel>();
         foreach (var name in new[] { "InitScene", "MainScene", "ARScene" })
         {
             host.Engine.Scenes.Open(name);
@@ -39,11 +40,23 @@ public partial class ContentTests
             foreach (var root in scenes.LoadedScenes.SelectMany(s => s.RootObjects).Concat(scenes.Survivors.RootObjects))
             {
                 root.GetComponentsInChildren(texts);
+                root.GetComponentsInChildren(labels);
             }
         }
         foreach (var text in texts.Where(t => t.text.Length > 0))
         {
             keys.Add(text.text);
+        }
+        // The words controls are read aloud by.
+        foreach (var label in labels)
+        {
+            foreach (var key in new[] { label.key, label.contextKey })
+            {
+                if (key is { Length: > 0 })
+                {
+                    keys.Add(key);
+                }
+            }
         }
         return keys;
     }

@@ -95,7 +95,7 @@ public class MoonExplanationTests
 
         host.Click(panel.Require("Speaker/Button"));
 
-        var (spoken, language) = Assert.Single(speech.Spoken);
+        var (spoken, language, _) = Assert.Single(speech.Spoken);
         Assert.Equal(panel.Require("Text").RequireComponent<Text>().text, spoken);
         Assert.Equal("EN", language);
         Assert.Same(panel, ReadAloud.instance!.Reading);

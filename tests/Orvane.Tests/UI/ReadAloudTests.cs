@@ -30,7 +30,7 @@ public class ReadAloudTests
 
         world.Host.Click(Speaker);
 
-        var (text, language) = Assert.Single(speech.Spoken);
+        var (text, language, _) = Assert.Single(speech.Spoken);
         Assert.Equal("EN", language);
         Assert.StartsWith(title + "\n", text, StringComparison.Ordinal);
         Assert.Contains(world.Messages.infoPopup!.Require("Text").RequireComponent<Text>().text, text, StringComparison.Ordinal);
@@ -88,5 +88,64 @@ public class ReadAloudTests
         world.Host.Frame();
 
         Assert.False(world.Host.Find(Speaker).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_word_being_heard_lights_up_in_its_own_field_and_nothing_moves()
+    {
+        var (world, speech) = OpenMarsInfo();
+        using var _ = world;
+        var popup = world.Messages.infoPopup!;
+        var title = popup.Require("Title").RequireComponent<Text>();
+        var body = popup.Require("Text").RequireComponent<Text>();
+        var rect = body.Rect.LocalRect;
+        var version = body.Version;
+        world.Host.Click(Speaker);
+        var second = body.text.IndexOf(' ', StringComparison.Ordinal) + 1;
+        var bodyStart = title.text.Length + 1;
+
+        speech.Word(0, title.text.Length, 0.0);
+        speech.Word(bodyStart, second - 1, 0.4);
+        speech.Word(bodyStart + second, 3, 0.8);
+        world.Host.Seconds(0.1);
+        Assert.Equal((0, title.text.Length), (title.highlightStart, title.highlightLength));
+        Assert.False(body.HasHighlight);
+
+        world.Host.Seconds(0.4);
+        Assert.False(title.HasHighlight);
+        Assert.Equal((0, second - 1), (body.highlightStart, body.highlightLength));
+        world.Host.Seconds(0.4);
+        Assert.Equal((second, 3), (body.highlightStart, body.highlightLength));
+        Assert.Same(body, ReadAloud.instance!.Lit);
+        Assert.Equal(2, ReadAloud.instance.LitWord);
+        // The highlight is drawn over the same layout: the field neither changed its text nor its place.
+        Assert.Equal(version, body.Version);
+        Assert.Equal(rect, body.Rect.LocalRect);
+
+        world.Host.Click(Speaker);
+        Assert.False(body.HasHighlight || title.HasHighlight);
+        Assert.Null(ReadAloud.instance.Lit);
+    }
+
+    [Fact]
+    public void Reading_to_the_end_or_closing_the_popup_leaves_no_word_lit()
+    {
+        var (world, speech) = OpenMarsInfo();
+        using var _ = world;
+        var body = world.Messages.infoPopup!.Require("Text").RequireComponent<Text>();
+        world.Host.Click(Speaker);
+        speech.Word(5, 3, 0.05);
+        world.Host.Seconds(0.2);
+        Assert.NotNull(ReadAloud.instance!.Lit);
+        speech.Finish();
+        world.Host.Seconds(0.5);
+        Assert.Null(ReadAloud.instance.Lit);
+        Assert.False(body.HasHighlight);
+
+        world.Host.Click(Speaker);
+        speech.Word(5, 3, 0.05);
+        world.Host.Seconds(0.2);
+        world.Host.Click("Canvas/Messages/InfoPopup/Button");
+        Assert.Null(ReadAloud.instance.Lit);
     }
 }
