@@ -173,6 +173,7 @@ public sealed class UiCompositor
             Visit(root, Matrix4x4.CreateTranslation(origin), 1f, true, layer, false, default);
         }
         SortLayers();
+        var previous = _count;
         _count = 0;
         CoverIndex = -1;
         foreach (var layer in _layers)
@@ -189,6 +190,11 @@ public sealed class UiCompositor
                 }
                 _items[_count++] = item;
             }
+        }
+        if (_count < previous)
+        {
+            // Items of earlier, longer lists must not keep the pictures of screens left behind alive.
+            Array.Clear(_items, _count, previous - _count);
         }
         OpenArea = FindOpenArea();
     }

@@ -65,19 +65,19 @@ public static class MainMenuBuilder
     }
 
     /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [330f, 226f, 122f, 18f, -86f, -190f, -294f];
+    private static readonly float[] _optionRows = [315f, 223f, 131f, 39f, -53f, -145f, -237f];
 
-    private const float OptionHeight = 92f;
+    private const float OptionHeight = 84f;
 
     private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu, PlayersBuilder.Screens? players)
     {
         // Seven rows of choices, and still short enough that the notice after erasing fits below it.
-        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 1000), Vector2.Zero);
+        var popup = Theme.PanelBox(parent, "OptionsPopup", new Vector2(1640, 920), Vector2.Zero);
         popup.SetActive(false);
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -56));
+        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -52));
         title.bold = true;
 
         OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
@@ -121,11 +121,11 @@ public static class MainMenuBuilder
         // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
         if (players is not null)
         {
-            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -412), players.Chooser.OpenToSwitch);
-            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -412), players.Gate.Open);
+            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -340), players.Chooser.OpenToSwitch);
+            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -340), players.Gate.Open);
         }
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -412), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -412), menu.CloseOptionsPopup, Theme.AccentDark);
+        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -340), menu.OpenResetPopup, Theme.DangerDark);
+        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -340), menu.CloseOptionsPopup, Theme.AccentDark);
         return popup;
     }
 

@@ -84,6 +84,8 @@ public static class PlayersBuilder
             var button = Theme.Button(fresh, "Picture" + (i + 1), "", new Vector2(220, 210), position, () => chooser.ChoosePicture(index));
             Theme.Picture(button.Object, "Icon", resources.LoadTexture(ProfilePictures.TexturePath(ProfilePictures.Names[i])), new Vector2(170, 170), Vector2.Zero);
             Theme.SelectMark(button.Object);
+            // A picture button has no caption: it is read aloud by the body it shows.
+            button.Object.AddComponent(new SpokenLabel { key = ProfilePictures.SpokenKey(ProfilePictures.Names[i]) });
             chooser.pictureButtons.Add(button.Object);
         }
         var label = Theme.Label(fresh, "NameLabel", "ProfilesNameLabel", Theme.BodySize, TextAlign.MiddleCenter, Theme.Muted);

@@ -40,7 +40,7 @@ public class ReadingOptionsTests
         Keys.TabTo(host, Options + "LargeTextOn");
         host.Frame();
         // An option is read with its row, so "On" is never heard alone.
-        Assert.Equal(Localized("OptionsLargeText") + ", " + Localized("OptionsLargeTextOn"), speech.Spoken[^1].Text);
+        Assert.Equal(Localized("OptionsTextSize") + ", " + Localized("OptionsTextSizeLarge"), speech.Spoken[^1].Text);
 
         host.Click(Options + "ReadButtonsOff");
         Assert.Equal(0, store.GetInt(ReadAloud.ReadButtonsKey, 1));
