@@ -123,7 +123,8 @@ if [ "$status" -ne 0 ]; then
 fi
 python3 "$here/picture-check.py" "$shot" 1280 720
 grep -q "Scene active: MainScene" "$home/.local/share/orvane/orvane.log"
-[ -f "$home/.config/orvane/preferences.json" ] || { echo "test-deb: the preferences were not saved on SIGTERM" >&2; exit 1; }
+# Each child keeps a store of its own below profiles/.
+[ -n "$(find "$home/.config/orvane/profiles" -name preferences.json -print -quit 2>/dev/null)" ] || { echo "test-deb: the preferences were not saved on SIGTERM" >&2; exit 1; }
 if compgen -G "/tmp/*-$app_pid_seen-*" >/dev/null; then
   echo "test-deb: the program left .NET's debugging files in /tmp" >&2; exit 1
 fi
