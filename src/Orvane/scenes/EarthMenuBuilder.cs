@@ -50,8 +50,8 @@ public static class EarthMenuBuilder
         globe.Transform.LocalPosition = new Vector3(2.5f, -0.3f, 0);
         dayNight.SetActive(false);
         menu.earthDayNight = dayNight;
-        var seasons = EarthModels.Seasons(models, 6.4f, 2.5f);
-        seasons.Transform.LocalPosition = new Vector3(-1.5f, 3.3f, 0);
+        var seasons = EarthModels.Seasons(models, 5.9f, 2.4f);
+        seasons.Transform.LocalPosition = new Vector3(-1.5f, 3.0f, 0);
         seasons.SetActive(false);
         menu.earthSeasons = seasons;
         menu.skybox = rig.Camera.sky;
