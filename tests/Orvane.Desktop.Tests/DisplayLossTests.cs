@@ -3,13 +3,14 @@ using System.Diagnostics;
 namespace Orvane.Desktop.Tests;
 
 /// <summary>The X server going away while Orvane runs: one clear log line, the progress saved, its own exit code.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class DisplayLossTests
 {
     [WindowFact]
     public void A_lost_display_is_logged_once_the_progress_is_saved_and_the_exit_code_says_so()
     {
         var folder = Directory.CreateTempSubdirectory("orvane-display-loss-").FullName;
-        using var server = StartServer(out var display);
+        using var server = ProgramRun.StartServer(out var display);
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -43,20 +44,5 @@ public class DisplayLossTests
         {
             Directory.Delete(folder, true);
         }
-    }
-
-    /// <summary>A virtual X server of this test's own, on a display number it picks itself.</summary>
-    private static Process StartServer(out string display)
-    {
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        var server = Process.Start(start)!;
-        var line = server.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrEmpty(line), "Xvfb gave no display number");
-        display = ":" + line!.Trim();
-        return server;
     }
 }

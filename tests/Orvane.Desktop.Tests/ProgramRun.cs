@@ -123,7 +123,8 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
-    private static Process StartServer(out string display)
+    /// <summary>A virtual X server of the test's own, on a display number it picks itself, open to any user.</summary>
+    public static Process StartServer(out string display)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-ac" })

@@ -46,6 +46,21 @@ public sealed class MissingFilesTests : IDisposable
         return _assets.FullName;
     }
 
+    /// <summary>The program on these assets, through the main menu to the station's quiz settings, as a child goes.</summary>
+    private static HeadlessHost StartAtQuizSettings(string assets)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { AssetsPath = assets, FailOnBehaviourException = true });
+        SceneRegistry.Register(host.Engine);
+        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
+        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
+        host.Seconds(2);
+        host.Click("Canvas/Menus/MainMenu/MainScreen/SpaceStationButton");
+        host.Seconds(2);
+        host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
+        host.Seconds(3);
+        return host;
+    }
+
     [Theory]
     [InlineData("Localizations/Localization.tsv", "Text table not found: Localizations/Localization")]
     [InlineData("Localizations/Questions.tsv", "Question bank not found: Localizations/Questions")]
@@ -55,17 +70,8 @@ public sealed class MissingFilesTests : IDisposable
     public void A_missing_file_is_named_in_the_log_and_the_program_runs_on(string missing, string line)
     {
         Assert.True(File.Exists(Path.Combine(HeadlessHost.FindAssets(), missing)), missing + " is not an asset");
-        using var host = new HeadlessHost(new HeadlessOptions { AssetsPath = AssetsWithout(missing), FailOnBehaviourException = true });
-        SceneRegistry.Register(host.Engine);
-        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
-        host.Seconds(2);
-
         // Through the station into a quiz, back out, and into the AR scene and back.
-        host.Click("Canvas/Menus/MainMenu/MainScreen/SpaceStationButton");
-        host.Seconds(2);
-        host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
-        host.Seconds(3);
+        using var host = StartAtQuizSettings(AssetsWithout(missing));
         host.Click("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen/StartButton");
         // Without the question bank there is nothing to ask: the settings stay and say so.
         Assert.Equal(missing != "Localizations/Questions.tsv", host.Find("Canvas/Menus/SpaceStationMenu/ExercisesScreen").ActiveSelf);
@@ -90,15 +96,7 @@ public sealed class MissingFilesTests : IDisposable
     public void A_bank_without_a_usable_question_says_so_and_starts_no_quiz(string? bank)
     {
         var assets = bank is null ? AssetsWithout("Localizations/Questions.tsv") : AssetsWithout("Localizations/Questions.tsv", bank);
-        using var host = new HeadlessHost(new HeadlessOptions { AssetsPath = assets, FailOnBehaviourException = true });
-        SceneRegistry.Register(host.Engine);
-        host.Engine.Scenes.Open(ConstTexts.SCENEINITSCENE);
-        host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEMAINSCENE && LoadingController.instance is { IsChanging: false }, 10, "the main scene");
-        host.Seconds(2);
-        host.Click("Canvas/Menus/MainMenu/MainScreen/SpaceStationButton");
-        host.Seconds(2);
-        host.Click("Canvas/Menus/SpaceStationMenu/MainScreen/Background/BackgroundExercises");
-        host.Seconds(3);
+        using var host = StartAtQuizSettings(assets);
 
         host.Click("Canvas/Menus/SpaceStationMenu/ExercisesConfigurationScreen/StartButton");
         host.Seconds(0.7);
