@@ -20,7 +20,7 @@ namespace Orvane.Bench;
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
 /// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
 /// picture on the way, "buttons" prints the paths of the buttons shown, "continue" presses the open quiz question's
-/// continue button),
+/// continue button, "texts" prints each text drawn with its size as built, as asked and as drawn after shrinking),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
@@ -37,7 +37,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | continue | type:TEXT | sum | grownups]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | texts | continue | type:TEXT | sum | grownups]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -187,6 +187,19 @@ public static class ScreensTool
                         foreach (var shown in buttons)
                         {
                             Console.WriteLine("button " + shown.Object.Path);
+                        }
+                    }
+                }
+                else if (step == "texts")
+                {
+                    // Each text drawn now: its size as built, as the text size asks and as drawn after shrinking to fit its field.
+                    var compositor = engine.Compositor;
+                    foreach (var item in compositor.Items)
+                    {
+                        if (item.Graphic is Text { } shown && shown.text.Trim().Length > 0 && item.Color.A > 0.05f)
+                        {
+                            var fitted = TextFit.FittedSize(shown, compositor.TextMeasure);
+                            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"text {shown.Object.Path} {shown.fontSize:0} {shown.DrawnFontSize:0} {fitted:0} ({fitted / shown.fontSize:0.00}) \"{shown.text.Replace('\n', ' ')}\""));
                         }
                     }
                 }

@@ -16,11 +16,11 @@ public sealed class FitToTextTests : IDisposable
     {
         public int Calls;
 
-        public (float Width, float Height) Measure(Text text, float width)
+        public (float Width, float Height) Measure(Text text, float width, float size)
         {
             Calls++;
             var lines = Math.Max(1, (text.text.Length + 9) / 10);
-            return (width, lines * text.DrawnFontSize);
+            return (width, lines * size);
         }
     }
 

@@ -42,16 +42,19 @@ internal sealed class TextRenderer : ITextMeasure
     private bool ReadingFont => _compositor.ReadingFont;
 
     /// <summary>The room a text takes when drawn as the window draws it now, in interface units.</summary>
-    public (float Width, float Height) Measure(Text text, float width)
+    public (float Width, float Height) Measure(Text text, float width) => Measure(text, width, text.DrawnFontSize);
+
+    /// <summary>The same at a given size in interface units.</summary>
+    public (float Width, float Height) Measure(Text text, float width, float unitSize)
     {
         var content = text.text;
         // Measured at the window's scale, as the text is drawn when it rests (not while a popup scales in).
         var k = _compositor.ScaleFactor;
-        if (content.Length == 0 || k < 1e-4f || text.DrawnFontSize <= 0f)
+        if (content.Length == 0 || k < 1e-4f || unitSize <= 0f)
         {
             return (0f, 0f);
         }
-        var size = FontCache.SnapSize(text.DrawnFontSize * k);
+        var size = FontCache.SnapSize(unitSize * k);
         var font = _fonts.Get(size, text.bold, ContainsCjk(content), content, ReadingFont);
         _measured.Arrange(content, new TextLayoutSettings(size, width * k, float.PositiveInfinity, text.wrap, false, 0f, text.lineSpacing), font);
         return (_measured.Width / k, _measured.Height / k);

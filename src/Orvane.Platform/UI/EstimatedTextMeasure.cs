@@ -10,10 +10,11 @@ public sealed class EstimatedTextMeasure : ITextMeasure
 
     private const float LatinAdvance = 0.55f;
 
-    public (float Width, float Height) Measure(Text text, float width)
+    public (float Width, float Height) Measure(Text text, float width) => Measure(text, width, text.DrawnFontSize);
+
+    public (float Width, float Height) Measure(Text text, float width, float size)
     {
         var content = text.text;
-        var size = text.DrawnFontSize;
         if (content.Length == 0 || size <= 0f)
         {
             return (0f, 0f);

@@ -5,11 +5,13 @@ namespace Orvane.Platform.UI;
 /// <summary>
 /// Grows (or shrinks back) the height of its object's rectangle so that <see cref="text"/> fits
 /// at its drawn size: the larger text makes the panel taller instead of the words smaller. The
-/// text's rectangle must follow the panel's height (stretched inside it); what the panel holds
-/// besides the text keeps its room. With <see cref="fitWidth"/> it fits the width to the text's
-/// one line instead (a plate behind a label). The compositor applies it before it lays out the panel.
+/// text's rectangle must follow the panel's size (stretched inside it); what the panel holds
+/// besides the text keeps its room. With <see cref="maxWidth"/> the rectangle first grows wider
+/// so the text keeps one line, and only then taller (a button whose caption wraps onto a second
+/// line). With <see cref="fitWidth"/> it fits the width to the text's one line instead (a plate
+/// behind a label). The compositor applies it before it lays out the panel.
 /// </summary>
-public sealed class FitToText : Component
+public sealed class FitToText : Component, ITextFitting
 {
     public Text? text;
 
@@ -25,14 +27,75 @@ public sealed class FitToText : Component
     /// <summary>Fit the width to the text's widest line (unwrapped) instead of the height.</summary>
     public bool fitWidth;
 
+    /// <summary>
+    /// When above the built width, the rectangle grows wider up to this width before it grows
+    /// taller: never narrower than built, and no wider than the text's one line needs.
+    /// </summary>
+    public float maxWidth;
+
     /// <summary>Extra room kept under the last line, in interface units.</summary>
     public float slack = 4f;
+
+    /// <summary>The width a layout around the rectangle gives it (its share of a row or its column's width); NaN when none does.</summary>
+    internal float layoutWidth = float.NaN;
+
+    /// <summary>The least height a layout around the rectangle asks for (the height of its row's tallest cell, for tiles of one size).</summary>
+    internal float layoutMinHeight;
 
     private int _version = -1;
     private float _width = -1f;
     private float _size = -1f;
     private bool _reading;
     private float _needed;
+    private float _minWidth = -1f;
+    private int _lineVersion = -1;
+    private float _lineSize = -1f;
+    private bool _lineReading;
+    private float _line;
+
+    /// <summary>The width the rectangle had when it was first fitted: it never gets narrower.</summary>
+    public float MinWidth => _minWidth;
+
+    /// <summary>Whether the rectangle may grow wider.</summary>
+    internal bool GrowsWidth => !fitWidth && maxWidth > 0f;
+
+    /// <summary>
+    /// The width the rectangle would take for the text on one line, between its built width and
+    /// <see cref="maxWidth"/> (its built width when it does not grow wider).
+    /// </summary>
+    internal float WantedWidth(ITextMeasure measure)
+    {
+        if (Object.Rect is not { } rect || text is not { IsAlive: true } || text.Object.Rect is not { } field)
+        {
+            return Object.Rect?.Width ?? 0f;
+        }
+        if (_minWidth < 0f)
+        {
+            _minWidth = rect.Width;
+        }
+        if (!GrowsWidth)
+        {
+            return _minWidth;
+        }
+        var around = rect.Width - field.Width;
+        return Math.Clamp(OneLine(measure) + slack + around, _minWidth, MathF.Max(_minWidth, maxWidth));
+    }
+
+    private float OneLine(ITextMeasure measure)
+    {
+        var size = text!.DrawnFontSize;
+        var reading = Engine.Compositor.ReadingFont;
+        if (text.Version != _lineVersion || size != _lineSize || reading != _lineReading)
+        {
+            _lineVersion = text.Version;
+            _lineSize = size;
+            _lineReading = reading;
+            _line = text.text.Length == 0 ? 0f : measure.Measure(text, float.PositiveInfinity).Width;
+        }
+        return _line;
+    }
+
+    void ITextFitting.Apply(ITextMeasure measure) => Apply(measure);
 
     internal void Apply(ITextMeasure measure)
     {
@@ -43,6 +106,18 @@ public sealed class FitToText : Component
         if (minHeight < 0f)
         {
             minHeight = fitWidth ? 0f : rect.Height;
+        }
+        if (_minWidth < 0f)
+        {
+            _minWidth = rect.Width;
+        }
+        if (GrowsWidth || !float.IsNaN(layoutWidth))
+        {
+            var targetX = float.IsNaN(layoutWidth) ? WantedWidth(measure) : layoutWidth;
+            if (MathF.Abs(targetX - rect.Width) > 0.5f)
+            {
+                rect.SizeDelta = rect.SizeDelta with { X = rect.SizeDelta.X + (targetX - rect.Width) };
+            }
         }
         var width = fitWidth ? float.PositiveInfinity : field.Width;
         var size = text.DrawnFontSize;
@@ -73,7 +148,8 @@ public sealed class FitToText : Component
         {
             max = MathF.Min(max, parent.Height * maxParentShare);
         }
-        var target = Math.Clamp(_needed + slack + around, minHeight, MathF.Max(minHeight, max));
+        var least = MathF.Max(minHeight, layoutMinHeight);
+        var target = Math.Clamp(_needed + slack + around, least, MathF.Max(least, max));
         if (MathF.Abs(target - rect.Height) > 0.5f)
         {
             rect.SizeDelta = rect.SizeDelta with { Y = rect.SizeDelta.Y + (target - rect.Height) };

@@ -256,9 +256,18 @@ public sealed class FocusNavigator
         {
             return false;
         }
+        // A control scrolled out of its area's view is there to reach: the focus brings it into view.
+        if (ScrollArea.Around(control.Object) is { } scroll && !OnScreenAndOnTop(rect.CanvasCenter, control.Object))
+        {
+            return OnScreenAndOnTop(scroll.Object.Rect!.CanvasCenter, scroll.Object);
+        }
         // Only on the screen (a panel parked out of sight is not there to press) and where a tap
         // at its centre would land: nothing in front of it.
-        var center = rect.CanvasCenter;
+        return OnScreenAndOnTop(rect.CanvasCenter, control.Object);
+    }
+
+    private bool OnScreenAndOnTop(Vector2 center, SceneObject target)
+    {
         var scale = _engine.Compositor.ScaleFactor;
         if (center.X < 0f || center.Y < 0f || center.X > _engine.Input.ScreenWidth / scale || center.Y > _engine.Input.ScreenHeight / scale)
         {
@@ -266,7 +275,7 @@ public sealed class FocusNavigator
         }
         for (var hit = _engine.Compositor.HitTest(center); hit is not null; hit = hit.Parent)
         {
-            if (hit == control.Object)
+            if (hit == target)
             {
                 return true;
             }

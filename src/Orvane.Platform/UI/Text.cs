@@ -35,8 +35,14 @@ public sealed class Text : Graphic
 
     public float minFontSize = 18f;
 
-    /// <summary>The size the text is drawn at before any shrinking: its own size times the engine's text scale.</summary>
-    public float DrawnFontSize => fontSize * Engine.Compositor.TextScale;
+    /// <summary>
+    /// The largest size a larger text size draws this text at (never below its own size): a title
+    /// that is already the largest text of its screen stops growing here.
+    /// </summary>
+    public float largestFontSize = float.PositiveInfinity;
+
+    /// <summary>The size the text is drawn at before any shrinking: its own size times the engine's text scale, up to <see cref="largestFontSize"/>.</summary>
+    public float DrawnFontSize => MathF.Min(fontSize * Engine.Compositor.TextScale, MathF.Max(fontSize, largestFontSize));
 
     public float lineSpacing = 1.15f;
 

@@ -10,7 +10,7 @@ namespace Orvane.Platform.UI;
 /// is taller than the stack the stack is centred; when the largest height stops it, each text
 /// keeps a share and shrinks as it always did.
 /// </summary>
-public sealed class TextColumn : Component
+public sealed class TextColumn : Component, ITextFitting
 {
     public Text[] texts = [];
 
@@ -30,6 +30,8 @@ public sealed class TextColumn : Component
     private float[] _widths = [];
     private float _size = -1f;
     private bool _reading;
+
+    void ITextFitting.Apply(ITextMeasure measure) => Apply(measure);
 
     internal void Apply(ITextMeasure measure)
     {

@@ -338,11 +338,10 @@ public sealed class UiCompositor
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is FitToText or TextColumn)
+            if (components[i] is ITextFitting fitting)
             {
                 // Before this object's matrix: a panel grown about its pivot moves its own origin.
-                (components[i] as FitToText)?.Apply(_measure);
-                (components[i] as TextColumn)?.Apply(_measure);
+                fitting.Apply(_measure);
                 matrix = obj.Parent is null ? parentMatrix : obj.Transform.LocalMatrix * parentMatrix;
             }
         }

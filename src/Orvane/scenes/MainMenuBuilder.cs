@@ -18,7 +18,7 @@ public static class MainMenuBuilder
         var screen = Theme.Group(root, "MainScreen");
         menu.mainScreen = screen;
 
-        Theme.TitleBar(screen, "MainMenuTitle", inset: 0.2f);
+        var title = Theme.TitleBar(screen, "MainMenuTitle", inset: 0.2f);
 
         (string Name, string Key, string Icon, Action Go)[] topics =
         [
@@ -30,27 +30,33 @@ public static class MainMenuBuilder
             ("SpaceStationButton", "MainMenuSpaceStation", "station", menu.GoToSpaceStationMenu),
         ];
         var size = new Vector2(520, 330);
+        var tiles = new RectTransform[topics.Length];
         for (var i = 0; i < topics.Length; i++)
         {
             var (name, key, icon, go) = topics[i];
             var column = i % 3;
             var row = i / 3;
             var position = new Vector2((column - 1) * 580, 90 - (row * 380));
-            var button = Theme.Button(screen, name, key, size, position, go);
-            var caption = button.Object.Require("Text").Rect!;
-            caption.AnchorMin = new Vector2(0, 0);
-            caption.AnchorMax = new Vector2(1, 0);
-            caption.SizeDelta = new Vector2(-32, 90);
-            caption.AnchoredPosition = new Vector2(0, 58);
-            var picture = Theme.Box(button.Object, "Picture", new Vector2(200, 200), new Vector2(0, 50));
-            var image = picture.AddComponent<Image>();
-            image.sprite = resources.LoadTexture("Textures/Icons/" + icon);
-            image.preserveAspect = true;
-            image.raycastTarget = false;
+            var button = Theme.Widen(Theme.Tile(screen, name, key, size, position, go, 90, 58), 580);
+            var picture = Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(200, 200), new Vector2(0, 50));
+            Theme.Pin(picture.Object, new Vector2(0.5f, 1f));
+            tiles[i] = button.Object.Rect!;
         }
+        // Tiles of one size in two rows under the title; a caption on two lines makes every tile taller.
+        screen.AddComponent(new GridLayout
+        {
+            rows = [tiles[..3], tiles[3..]],
+            uniform = true,
+            columnGap = 60,
+            rowGap = 50,
+            offsetMin = new Vector2(60, 30),
+            offsetMax = new Vector2(-60, 0),
+            below = title.Rect,
+            belowGap = 40,
+        });
 
-        Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1));
-        var exit = Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1));
+        Theme.InCorner(Theme.Widen(Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1)), 400));
+        var exit = Theme.InCorner(Theme.Widen(Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1)), 380));
         // Quitting is the last stop of Tab, not the first, though it stands in the upper left.
         exit.Object.AddComponent(new FocusOrder { group = 1 });
 
@@ -64,12 +70,8 @@ public static class MainMenuBuilder
         return menu;
     }
 
-    /// <summary>Where the rows of the options popup stand: a label on the left and its choices in a grid to the right.</summary>
-    private static readonly float[] _optionRows = [315f, 223f, 131f, 39f, -53f, -145f, -237f];
-
+    /// <summary>How tall a row of the options popup is at the normal text size; each row grows with its texts.</summary>
     private const float OptionHeight = 84f;
-
-    private static readonly float[] _optionColumns = [-115f, 250f, 615f];
 
     private static SceneObject BuildOptions(SceneObject parent, MainMenu menu, PlayersBuilder.Screens? players)
     {
@@ -79,68 +81,97 @@ public static class MainMenuBuilder
         var title = Theme.Label(popup, "Title", "OptionsTitle", Theme.HeadingSize);
         Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 90), new Vector2(0, -52));
         title.bold = true;
+        title.Object.AddComponent(new FitToText { text = title });
 
-        OptionRow(popup, "LanguageLabel", "OptionsLanguage", 0,
+        var rows = new List<RectTransform?[]> { new[] { title.Rect } };
+        rows.Add(OptionRow(popup, "LanguageLabel", "OptionsLanguage",
         [
             ("ENButton", "OptionsLanguageEnglish", menu.SetEnglishLanguage),
             ("ESButton", "OptionsLanguageSpanish", menu.SetSpanishLanguage),
             ("ZHButton", "OptionsLanguageChinese", menu.SetChineseLanguage),
-        ]);
-        OptionRow(popup, "SoundsLabel", "OptionsSounds", 1,
+        ]));
+        rows.Add(OptionRow(popup, "SoundsLabel", "OptionsSounds",
         [
             ("AudioOn", "OptionsSoundsOn", menu.SetSoundsOn),
             ("AudioOff", "OptionsSoundsOff", menu.SetSoundsOff),
-        ]);
-        OptionRow(popup, "LargeTextLabel", "OptionsTextSize", 2,
+        ]));
+        rows.Add(OptionRow(popup, "LargeTextLabel", "OptionsTextSize",
         [
             ("LargeTextOff", "OptionsTextSizeNormal", menu.SetNormalText),
             ("LargeTextOn", "OptionsTextSizeLarge", menu.SetLargeText),
             ("LargeTextMore", "OptionsTextSizeLargest", menu.SetLargestText),
-        ]);
-        OptionRow(popup, "FontLabel", "OptionsFont", 3,
+        ]));
+        rows.Add(OptionRow(popup, "FontLabel", "OptionsFont",
         [
             ("FontUsual", "OptionsFontUsual", menu.SetUsualFont),
             ("FontReading", "OptionsFontReading", menu.SetReadingFont),
-        ]);
-        OptionRow(popup, "HemisphereLabel", "OptionsHemisphere", 4,
+        ]));
+        rows.Add(OptionRow(popup, "HemisphereLabel", "OptionsHemisphere",
         [
             ("NorthButton", "OptionsHemisphereNorth", menu.SetNorthHemisphere),
             ("SouthButton", "OptionsHemisphereSouth", menu.SetSouthHemisphere),
-        ]);
-        OptionRow(popup, "ReadingSpeedLabel", "OptionsReadingSpeed", 5,
+        ]));
+        rows.Add(OptionRow(popup, "ReadingSpeedLabel", "OptionsReadingSpeed",
         [
             ("ReadingNormal", "OptionsReadingNormal", menu.SetNormalReading),
             ("ReadingSlow", "OptionsReadingSlow", menu.SetSlowReading),
-        ]);
-        OptionRow(popup, "ReadButtonsLabel", "OptionsReadButtons", 6,
+        ]));
+        rows.Add(OptionRow(popup, "ReadButtonsLabel", "OptionsReadButtons",
         [
             ("ReadButtonsOn", "OptionsReadButtonsOn", menu.SetReadButtonsOn),
             ("ReadButtonsOff", "OptionsReadButtonsOff", menu.SetReadButtonsOff),
-        ]);
+        ]));
 
         // The bottom row: who is playing, the grown-ups' page (behind its gate), erasing, closing.
+        var bottom = new List<RectTransform?>();
         if (players is not null)
         {
-            Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -340), players.Chooser.OpenToSwitch);
-            Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -340), players.Gate.Open);
+            bottom.Add(Theme.Widen(Theme.Button(popup, "PlayerButton", "OptionsPlayer", new Vector2(380, 100), new Vector2(-590, -340), players.Chooser.OpenToSwitch), 480).Object.Rect);
+            bottom.Add(Theme.Widen(Theme.Button(popup, "GrownUpsButton", "OptionsGrownUps", new Vector2(330, 100), new Vector2(-179, -340), players.Gate.Open), 480).Object.Rect);
         }
-        Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -340), menu.OpenResetPopup, Theme.DangerDark);
-        Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -340), menu.CloseOptionsPopup, Theme.AccentDark);
+        bottom.Add(Theme.Widen(Theme.Button(popup, "ResetButton", "OptionsReset", new Vector2(380, 100), new Vector2(232, -340), menu.OpenResetPopup, Theme.DangerDark), 480).Object.Rect);
+        bottom.Add(Theme.Widen(Theme.Button(popup, "CloseButton", "OptionsClose", new Vector2(300, 100), new Vector2(628, -340), menu.CloseOptionsPopup, Theme.AccentDark), 480).Object.Rect);
+        rows.Add([.. bottom]);
+
+        // A table: the labels in one column, each choice column as wide as its widest choice; with
+        // a larger text the choices widen, wrap onto two lines, and the popup grows to the screen.
+        var grid = popup.AddComponent(new GridLayout
+        {
+            rows = [.. rows],
+            sharedColumns = true,
+            freeRows = [0, rows.Count - 1],
+            columnGap = 25,
+            minColumnGap = 12,
+            rowGap = 10,
+            minRowGap = 4,
+            offsetMin = new Vector2(30, 45),
+            offsetMax = new Vector2(-30, -7),
+            alignY = 0f,
+            maxParentShare = 0.98f,
+            maxParentWidthShare = 0.98f,
+        });
+        // Where even the whole screen's height is not enough, the rows scroll inside the popup.
+        popup.AddComponent<RectMask>();
+        popup.AddComponent(new ScrollArea { grid = grid, bar = Theme.ScrollBar(popup) });
         return popup;
     }
 
     /// <summary>One row of the options popup: its label and a button with a choice mark for each choice; each choice is read aloud with its row's label.</summary>
-    private static void OptionRow(SceneObject popup, string labelName, string labelKey, int row, (string Name, string Key, Action Go)[] choices)
+    private static RectTransform?[] OptionRow(SceneObject popup, string labelName, string labelKey, (string Name, string Key, Action Go)[] choices)
     {
-        var y = _optionRows[row];
         var label = Theme.Label(popup, labelName, labelKey, Theme.BodySize, TextAlign.MiddleLeft, Theme.Muted);
-        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, OptionHeight), new Vector2(-555, y));
+        Theme.Place(label.Rect, new Vector2(0.5f, 0.5f), new Vector2(470, OptionHeight), Vector2.Zero);
+        label.Object.AddComponent(new FitToText { text = label, maxWidth = 600 });
+        var cells = new RectTransform?[4];
+        cells[0] = label.Rect;
         for (var i = 0; i < choices.Length; i++)
         {
-            var button = Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, OptionHeight), new Vector2(_optionColumns[i], y), choices[i].Go);
+            var button = Theme.Widen(Theme.Button(popup, choices[i].Name, choices[i].Key, new Vector2(340, OptionHeight), Vector2.Zero, choices[i].Go), 460);
             button.Object.AddComponent(new SpokenLabel { contextKey = labelKey });
             SelectMark(button.Object);
+            cells[i + 1] = button.Object.Rect;
         }
+        return cells;
     }
 
     private static SceneObject BuildReset(SceneObject parent, MainMenu menu)

@@ -31,6 +31,9 @@ public static class Theme
 
     public const float Radius = 28f;
     public const float TitleSize = 112f;
+
+    /// <summary>The largest size a title grows to with a larger text: 1.25 times its size, still the largest text of its screen.</summary>
+    public const float TitleLargestSize = 140f;
     public const float HeadingSize = 72f;
     public const float ButtonTextSize = 46f;
     public const float BodySize = 44f;
@@ -147,20 +150,89 @@ public static class Theme
         caption.Rect.OffsetMin = new Vector2(16, 6);
         caption.Rect.OffsetMax = new Vector2(-16, -6);
         caption.bold = true;
+        // A caption that needs a second line at a larger text size makes the button taller.
+        box.AddComponent(new FitToText { text = caption });
         return button;
     }
 
-    /// <summary>The title across the top of a screen (from a key, or set by code when null), inset from both sides by a share of the width; the default inset clears the back button, so a long title at the larger text size shrinks instead of running under it.</summary>
+    /// <summary>Lets a button (or another box fitted to its text) grow wider, up to a width, before its caption wraps.</summary>
+    public static T Widen<T>(T part, float maxWidth) where T : Component
+    {
+        if (part.Object.GetComponent<FitToText>() is { } fit)
+        {
+            fit.maxWidth = maxWidth;
+        }
+        return part;
+    }
+
+    /// <summary>
+    /// The title across the top of a screen (from a key, or set by code when null), inset from both
+    /// sides by a share of the width; the default inset clears the back button. A long title or a
+    /// larger text wraps onto a second line and the title grows downwards from the top; with a
+    /// larger text it grows up to <see cref="TitleLargestSize"/>.
+    /// </summary>
     public static Text TitleBar(SceneObject screen, string? key, float inset = 0.19f)
     {
         var title = Label(screen, "Title", key, TitleSize, TextAlign.MiddleCenter, Accent);
         title.bold = true;
         title.shadow = true;
+        title.largestFontSize = TitleLargestSize;
         title.Rect.AnchorMin = new Vector2(inset, 1);
         title.Rect.AnchorMax = new Vector2(1 - inset, 1);
-        title.Rect.SizeDelta = new Vector2(0, 170);
-        title.Rect.AnchoredPosition = new Vector2(0, -125);
+        title.Rect.Pivot = new Vector2(0.5f, 1f);
+        title.Rect.SizeDelta = new Vector2(0, TitleHeight);
+        title.Rect.AnchoredPosition = new Vector2(0, -40);
+        title.Object.AddComponent(new FitToText { text = title, maxHeight = TitleHeight * 2f });
         return title;
+    }
+
+    /// <summary>The height of a screen's title at its built size, from 40 units below the top of the screen.</summary>
+    public const float TitleHeight = 170f;
+
+    /// <summary>
+    /// A tile: a large button with a picture in its upper part and its caption below it. The
+    /// caption takes the room under the picture (<paramref name="captionHeight"/> tall, centred
+    /// <paramref name="captionY"/> above the bottom), so a caption that needs a second line makes
+    /// the tile taller while its picture stays at the top (see <see cref="Pin"/>).
+    /// </summary>
+    public static Button Tile(SceneObject parent, string name, string captionKey, Vector2 size, Vector2 position, Action onClick, float captionHeight, float captionY, float inset = 16f)
+    {
+        var button = Button(parent, name, captionKey, size, position, onClick);
+        var caption = button.Object.Require("Text").Rect!;
+        caption.AnchorMin = Vector2.Zero;
+        caption.AnchorMax = Vector2.One;
+        caption.OffsetMin = new Vector2(inset, captionY - (captionHeight / 2f));
+        caption.OffsetMax = new Vector2(-inset, -(size.Y - captionY - (captionHeight / 2f)));
+        return button;
+    }
+
+    /// <summary>
+    /// Moves the point a rectangle (anchored at one point) is anchored at to another point of its
+    /// parent, and its pivot when one is given, leaving the rectangle where it is: it then grows
+    /// away from that pivot (a corner button grows into the screen).
+    /// </summary>
+    public static void Pin(SceneObject obj, Vector2 anchor, Vector2? pivot = null)
+    {
+        var rect = obj.Rect!;
+        var parent = obj.Parent?.Rect?.Size ?? Vector2.Zero;
+        var size = rect.Size;
+        rect.AnchoredPosition += (rect.AnchorMin - anchor) * parent;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        if (pivot is { } p)
+        {
+            rect.AnchoredPosition += (p - rect.Pivot) * size;
+            rect.Pivot = p;
+        }
+    }
+
+    /// <summary>Pins a button to the corner or side of the screen it is anchored at, so it grows inwards.</summary>
+    public static T InCorner<T>(T part) where T : Component
+    {
+        var anchor = part.Object.Rect!.AnchorMin;
+        Pin(part.Object, anchor, anchor);
+        return part;
     }
 
     /// <summary>The spoken label of every speaker button: what pressing it does.</summary>
@@ -169,7 +241,7 @@ public static class Theme
     /// <summary>The back button in the upper left corner of a screen; it is read aloud as "Back" whatever it shows.</summary>
     public static Button BackButton(SceneObject screen, Action back)
     {
-        var button = Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1));
+        var button = InCorner(Widen(Button(screen, "BackButton", "CommonBack", new Vector2(300, 110), new Vector2(190, -90), back, anchor: new Vector2(0, 1)), 380));
         button.Object.AddComponent(new SpokenLabel { key = "CommonBack" });
         return button;
     }
@@ -222,6 +294,14 @@ public static class Theme
     {
         var fit = panel.AddComponent(new FitToText { text = text, minHeight = minHeight, maxParentShare = maxParentShare });
         return fit;
+    }
+
+    /// <summary>The thin bar a scroll area shows along its right edge while its rows scroll ("ScrollBar", hidden at first).</summary>
+    public static Image ScrollBar(SceneObject area)
+    {
+        var bar = Shape(area, "ScrollBar", new Vector2(12, 100), Vector2.Zero, Muted, 6f);
+        bar.Object.SetActive(false);
+        return bar;
     }
 
     /// <summary>A picture of a fixed size.</summary>

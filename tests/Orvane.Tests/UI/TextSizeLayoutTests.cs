@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text;
+using Orvane.Platform.Input;
+using Orvane.Platform.Runtime;
+using Orvane.Platform.Storage;
+using Orvane.Platform.UI;
+using Orvane.UI;
+using Xunit.Abstractions;
+
+namespace Orvane.Tests.UI;
+
+/// <summary>
+/// The larger text sizes make every text larger: a walk through the screens at each size, in each
+/// language and window shape, compares what every text is drawn at and checks that no text leaves
+/// the window or runs into another.
+/// </summary>
+public class TextSizeLayoutTests(ITestOutputHelper output)
+{
+    private const string Main = "Canvas/Menus/MainMenu/MainScreen/";
+    private const string Planets = "Canvas/Menus/PlanetsMenu/";
+    private const string Stars = "Canvas/Menus/StarsMenu/";
+    private const string Earth = "Canvas/Menus/EarthMenu/";
+    private const string Moon = "Canvas/Menus/MoonMenu/";
+    private const string Station = "Canvas/Menus/SpaceStationMenu/";
+    private const string Options = "Canvas/Popups/OptionsPopup/";
+    private const string Info = "Canvas/Messages/InfoPopup";
+
+    /// <summary>A step of the walk: a press on a path, "esc", "wait:S", or "check:NAME=ROOT" to look at the texts below ROOT.</summary>
+    private static readonly string[] _walk =
+    [
+        "check:main menu=Canvas/Menus/MainMenu/MainScreen",
+        Main + "OptionsButton", "check:options=Canvas/Popups/OptionsPopup",
+        Options + "ResetButton", "check:reset=Canvas/Popups/ResetPopup", "Canvas/Popups/ResetPopup/CancelButton", Options + "CloseButton",
+        Main + "StarsButton", "check:stars menu=" + Stars + "MainScreen",
+        Stars + "MainScreen/SunButton", "check:sun view=" + Stars + "ShowSunScreen",
+        Stars + "ShowSunScreen/InfoButton", "check:info popup=" + Info, Info + "/Button", "esc",
+        Stars + "MainScreen/OrbitButton", "check:orbit view=" + Stars + "OrbitShowSunScreen", "esc", "esc",
+        Main + "PlanetsButton", "check:planets menu=" + Planets + "MainScreen",
+        Planets + "MainScreen/PlanetsListButton", "check:planets list=" + Planets + "PlanetsScreen",
+        Planets + "PlanetsScreen/MarsButton", "check:planet view=" + Planets + "ShowPlanetScreen",
+        Planets + "ShowPlanetScreen/OrbitButton", "check:planet orbit=" + Planets + "ShowPlanetOrbitScreen", "esc", "esc", "esc",
+        Planets + "MainScreen/ComparatorButton", "check:comparator=" + Planets + "ShowPlanetComparatorScreen", "esc", "esc",
+        Main + "EarthButton", "check:earth menu=" + Earth + "MainScreen",
+        Earth + "MainScreen/GalacticButton", "check:galactic=" + Earth + "GalacticScreen", "esc",
+        Earth + "MainScreen/EarthButton", "check:earth view=" + Earth + "ShowEarthScreen", "esc",
+        Earth + "MainScreen/LayersButton", "check:layers=" + Earth + "ShowEarthLayerScreen", "esc",
+        Earth + "MainScreen/DayNightButton", "check:day and night=" + Earth + "ShowEarthDayNightScreen", "esc",
+        Earth + "MainScreen/SeasonsButton", "wait:3.7", "check:seasons=" + Earth + "ShowEarthSeasonsScreen", "esc", "esc",
+        Main + "MoonButton", "check:moon menu=" + Moon + "MainScreen",
+        Moon + "MainScreen/MoonButton", "check:moon view=" + Moon + "ShowMoonScreen", "esc",
+        Moon + "MainScreen/PhasesButton", "check:phases=" + Moon + "ShowMoonPhasesScreen",
+        Moon + "ShowMoonPhasesScreen/ExplanationButton", "wait:4", "check:phases explained=" + Moon + "ShowMoonPhasesExplanationScreen", "esc", "esc",
+        Moon + "MainScreen/EclipsesButton", "check:eclipses=" + Moon + "ShowMoonEclipsesScreen",
+        Moon + "ShowMoonEclipsesScreen/ExplanationButton", "wait:4", "check:eclipses explained=" + Moon + "ShowMoonEclipsesExplanationScreen", "esc", "esc",
+        Moon + "MainScreen/TidesButton", "check:tides=" + Moon + "ShowMoonTidesScreen", "esc", "esc",
+        Main + "SatellitesButton", "check:satellites=Canvas/Menus/SatellitesMenu/MainScreen", "esc",
+        Main + "SpaceStationButton", "check:station=" + Station + "MainScreen",
+        Station + "MainScreen/Background/BackgroundExercises", "wait:3", "check:quiz settings=" + Station + "ExercisesConfigurationScreen",
+        "esc", "wait:3",
+        Station + "MainScreen/Background/BackgroundRoom", "wait:3", "check:room=" + Station + "RoomScreen",
+    ];
+
+    private sealed record Seen(string Screen, string Path, float Size, float Built, float Largest, System.Numerics.Vector4 Ink);
+
+    private static List<string> Faults(HeadlessHost host, string name, string root)
+    {
+        var faults = new List<string>();
+        var texts = DrawnText.Collect(host, root);
+        var canvas = new System.Numerics.Vector4(0, 0, host.Engine.Input.ScreenWidth / host.Engine.Compositor.ScaleFactor, host.Engine.Input.ScreenHeight / host.Engine.Compositor.ScaleFactor);
+        static System.Numerics.Vector4 Inset(System.Numerics.Vector4 b, float d) => new(b.X + d, b.Y + d, MathF.Max(0, b.Z - (2 * d)), MathF.Max(0, b.W - (2 * d)));
+        foreach (var t in texts)
+        {
+            var inside = DrawnText.Intersect(t.Ink, canvas);
+            if (inside.Z * inside.W < (t.Ink.Z * t.Ink.W) - 1f)
+            {
+                faults.Add($"{name}: {t.Path} leaves the window {t.Ink}");
+            }
+            var own = DrawnText.Intersect(t.Ink, Inset(t.Field, -3f));
+            if (own.Z * own.W < (t.Ink.Z * t.Ink.W) - 1f)
+            {
+                faults.Add($"{name}: {t.Path} runs out of its field {t.Ink} {t.Field}");
+            }
+        }
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                if (DrawnText.Overlap(Inset(texts[i].Ink, 2f), Inset(texts[j].Ink, 2f)) > 0f)
+                {
+                    faults.Add($"{name}: {texts[i].Path} runs into {texts[j].Path}");
+                }
+            }
+        }
+        var buttons = DrawnText.Buttons(host, root);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i], buttons[j]);
+                if (a.Path.StartsWith(b.Path + "/", StringComparison.Ordinal) || b.Path.StartsWith(a.Path + "/", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                if (DrawnText.Overlap(Inset(a.Box, 1f), Inset(b.Box, 1f)) > 0f)
+                {
+                    faults.Add($"{name}: {a.Path} overlaps {b.Path}");
+                }
+            }
+            var inside = DrawnText.Intersect(buttons[i].Box, canvas);
+            if (inside.Z * inside.W < (buttons[i].Box.Z * buttons[i].Box.W) - 1f)
+            {
+                faults.Add($"{name}: {buttons[i].Path} leaves the window");
+            }
+        }
+        return faults;
+    }
+
+    private static List<Seen> Walk(string language, float scale, int width, int height, List<string>? faults = null)
+    {
+        var store = Preferences.InMemory();
+        store.SetInt(TextSizeController.TextSizeKey, (int)MathF.Round(scale * 100));
+        using var host = AppHost.StartInMainScene(new HeadlessOptions { Preferences = store, DeviceLanguage = language, ScreenWidth = width, ScreenHeight = height });
+        var seen = new List<Seen>();
+        foreach (var step in _walk)
+        {
+            if (step == "esc")
+            {
+                host.PressKey(Key.Escape);
+                host.Seconds(0.7);
+            }
+            else if (step.StartsWith("wait:", StringComparison.Ordinal))
+            {
+                host.Seconds(double.Parse(step[5..], CultureInfo.InvariantCulture));
+            }
+            else if (step.StartsWith("check:", StringComparison.Ordinal))
+            {
+                var (name, root) = (step[6..step.IndexOf('=')], step[(step.IndexOf('=') + 1)..]);
+                host.Frame();
+                faults?.AddRange(Faults(host, name, root));
+                seen.AddRange(DrawnText.Collect(host, root).Select(t => new Seen(name, t.Path, t.Size, t.Text.fontSize, t.Text.largestFontSize, t.Ink)));
+            }
+            else
+            {
+                host.Click(step);
+                host.Seconds(0.7);
+            }
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData("English", 1920, 1080)]
+    [InlineData("Spanish", 1920, 1080)]
+    [InlineData("Chinese", 1920, 1080)]
+    [InlineData("Spanish", 1024, 768)]
+    public void Diagnose(string language, int width, int height)
+    {
+        var report = new StringBuilder();
+        var faults = new List<string>();
+        var normal = Walk(language, 1f, width, height, faults);
+        var largest = Walk(language, 1.5f, width, height, faults);
+        foreach (var f in faults.Distinct())
+        {
+            report.AppendLine(f);
+        }
+        foreach (var big in largest)
+        {
+            var small = normal.FirstOrDefault(n => n.Screen == big.Screen && n.Path == big.Path);
+            var ratio = small is null ? float.NaN : big.Size / small.Size;
+            if (!(ratio >= 1.4f) && !(big.Size >= big.Largest - 0.5f))
+            {
+                report.AppendLine(CultureInfo.InvariantCulture, $"{big.Screen}: {big.Path} {small?.Size:0} -> {big.Size:0} ({ratio:0.00})");
+            }
+        }
+        output.WriteLine(report.ToString());
+    }
+}
