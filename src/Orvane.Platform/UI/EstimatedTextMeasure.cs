@@ -4,11 +4,12 @@ namespace Orvane.Platform.UI;
 /// A measure without fonts, for hosts that draw no text: a CJK character one em wide, any other
 /// about half an em, lines broken at spaces (and anywhere between CJK characters).
 /// </summary>
-public sealed class EstimatedTextMeasure : ITextMeasure
+public sealed class EstimatedTextMeasure(float latinAdvance = 0.55f) : ITextMeasure
 {
     public static readonly EstimatedTextMeasure Instance = new();
 
-    private const float LatinAdvance = 0.55f;
+    /// <summary>How wide a letter other than a CJK character is taken to be, in ems.</summary>
+    public float LatinAdvance { get; } = latinAdvance;
 
     public (float Width, float Height) Measure(Text text, float width) => Measure(text, width, text.DrawnFontSize);
 

@@ -33,6 +33,9 @@ public sealed class FitToText : Component, ITextFitting
     /// </summary>
     public float maxWidth;
 
+    /// <summary>The least width a layout may narrow the rectangle to (a tile in a tighter row); below 0, its built width.</summary>
+    public float minWidth = -1f;
+
     /// <summary>Extra room kept under the last line, in interface units.</summary>
     public float slack = 4f;
 
@@ -53,8 +56,11 @@ public sealed class FitToText : Component, ITextFitting
     private bool _lineReading;
     private float _line;
 
-    /// <summary>The width the rectangle had when it was first fitted: it never gets narrower.</summary>
-    public float MinWidth => _minWidth;
+    /// <summary>The width the rectangle had when it was first fitted: it never gets narrower on its own.</summary>
+    public float BuiltWidth => _minWidth;
+
+    /// <summary>The least width a layout may give it: <see cref="minWidth"/>, or its built width.</summary>
+    public float LeastWidth => minWidth >= 0f ? MathF.Min(minWidth, _minWidth) : _minWidth;
 
     /// <summary>Whether the rectangle may grow wider.</summary>
     internal bool GrowsWidth => !fitWidth && maxWidth > 0f;

@@ -18,10 +18,19 @@ public sealed class GridLayout : Component, ITextFitting
     /// <summary>The cells, row by row from the top; a null cell leaves its place empty.</summary>
     public RectTransform?[][] rows = [];
 
+    /// <summary>
+    /// Another arrangement of the same cells (more to a row, narrower) used when <see cref="rows"/>
+    /// needs more height than the area has: the layout re-spreads instead of running off the screen.
+    /// </summary>
+    public RectTransform?[][]? compactRows;
+
+    /// <summary>Whether the last layout used <see cref="compactRows"/>.</summary>
+    public bool Compact { get; private set; }
+
     /// <summary>The columns keep one width from row to row (a table) instead of each row sizing its own cells.</summary>
     public bool sharedColumns;
 
-    /// <summary>Every cell gets the width of the widest and the height of the tallest (tiles of one size).</summary>
+    /// <summary>Every cell but those of <see cref="freeRows"/> gets the width of the widest and the height of the tallest (tiles of one size).</summary>
     public bool uniform;
 
     /// <summary>Rows (by index) left out of the table's columns: their cells size themselves and the row spreads across the area (a title, a row of buttons below a table).</summary>
@@ -99,12 +108,28 @@ public sealed class GridLayout : Component, ITextFitting
 
     void ITextFitting.Apply(ITextMeasure measure) => Apply(measure);
 
+    private RectTransform?[][] _active = [];
+
     internal void Apply(ITextMeasure measure)
     {
         if (Object.Rect is not { } own || rows.Length == 0)
         {
             return;
         }
+        _active = rows;
+        Compact = false;
+        if (!Pass(measure, own) && compactRows is { Length: > 0 })
+        {
+            _active = compactRows;
+            Compact = true;
+            Pass(measure, own);
+        }
+    }
+
+    /// <summary>Lays the active arrangement out; false when its rows need more height than the area has.</summary>
+    private bool Pass(ITextMeasure measure, RectTransform own)
+    {
+        var rows = _active;
         if (_builtHeight < 0f)
         {
             _builtHeight = own.Height;
@@ -178,7 +203,7 @@ public sealed class GridLayout : Component, ITextFitting
                     _heights[r] = MathF.Max(_heights[r], Fit(cell, _widths[(r * columns) + c], 0f, measure));
                 }
             }
-            tallest = MathF.Max(tallest, _heights[r]);
+            tallest = IsFree(r) ? tallest : MathF.Max(tallest, _heights[r]);
         }
         var total = 0f;
         var shownRows = 0;
@@ -188,16 +213,16 @@ public sealed class GridLayout : Component, ITextFitting
             {
                 continue;
             }
-            if (uniform)
+            if (uniform && !IsFree(r))
             {
+                // Tiles all get the tallest one's height.
                 _heights[r] = tallest;
-            }
-            // Cells of one row line up; tiles all get the tallest one's height.
-            foreach (var cell in rows[r])
-            {
-                if (uniform && Shown(cell) is { } shown)
+                foreach (var cell in rows[r])
                 {
-                    Fit(shown, shown.Width, tallest, measure);
+                    if (Shown(cell) is { } shown)
+                    {
+                        Fit(shown, shown.Width, tallest, measure);
+                    }
                 }
             }
             total += _heights[r];
@@ -207,7 +232,7 @@ public sealed class GridLayout : Component, ITextFitting
         {
             RowsHeight = 0f;
             MaxScroll = 0f;
-            return;
+            return true;
         }
         // The gaps close up before the object grows.
         var gaps = shownRows - 1;
@@ -259,6 +284,7 @@ public sealed class GridLayout : Component, ITextFitting
             }
             top -= _heights[r] + gap;
         }
+        return MaxScroll <= 0.5f;
     }
 
     /// <summary>An object grown past its built size is moved back inside its parent where it would leave it (a popup placed off the centre).</summary>
@@ -286,7 +312,7 @@ public sealed class GridLayout : Component, ITextFitting
         }
     }
 
-    private RectTransform? CellAt(int r, int c) => c < rows[r].Length ? rows[r][c] : null;
+    private RectTransform? CellAt(int r, int c) => c < _active[r].Length ? _active[r][c] : null;
 
     private static RectTransform? Shown(RectTransform? cell) => cell is not null && !cell.Object.IsDestroyed && cell.Object.ActiveSelf ? cell : null;
 
@@ -301,7 +327,7 @@ public sealed class GridLayout : Component, ITextFitting
         {
             return false;
         }
-        for (var other = 0; other < rows.Length; other++)
+        for (var other = 0; other < _active.Length; other++)
         {
             if (!IsFree(other) && Shown(CellAt(other, c)) is not null)
             {
@@ -329,7 +355,7 @@ public sealed class GridLayout : Component, ITextFitting
         if (FitOf(cell) is { } fit)
         {
             var wanted = fit.WantedWidth(measure);
-            return (wanted, MathF.Min(wanted, fit.MinWidth));
+            return (wanted, MathF.Min(wanted, fit.LeastWidth));
         }
         var built = Built(cell).X;
         return (built, built);
@@ -339,9 +365,9 @@ public sealed class GridLayout : Component, ITextFitting
 
     private void WantRow(ITextMeasure measure, int r, int columns)
     {
-        for (var c = 0; c < rows[r].Length; c++)
+        for (var c = 0; c < _active[r].Length; c++)
         {
-            if (Shown(rows[r][c]) is { } cell)
+            if (Shown(_active[r][c]) is { } cell)
             {
                 (_widths[(r * columns) + c], _least[(r * columns) + c]) = Want(cell, measure);
             }
@@ -381,7 +407,7 @@ public sealed class GridLayout : Component, ITextFitting
         Span<float> least = stackalloc float[columns];
         for (var c = 0; c < columns; c++)
         {
-            for (var r = 0; r < rows.Length; r++)
+            for (var r = 0; r < _active.Length; r++)
             {
                 if (!IsFree(r) && Shown(CellAt(r, c)) is { } cell)
                 {
@@ -409,7 +435,7 @@ public sealed class GridLayout : Component, ITextFitting
                 }
             }
         }
-        for (var r = 0; r < rows.Length; r++)
+        for (var r = 0; r < _active.Length; r++)
         {
             if (!IsFree(r))
             {
@@ -422,7 +448,7 @@ public sealed class GridLayout : Component, ITextFitting
     private void ShareColumns(float room, int columns)
     {
         var first = -1;
-        for (var r = 0; r < rows.Length && first < 0; r++)
+        for (var r = 0; r < _active.Length && first < 0; r++)
         {
             first = IsFree(r) ? -1 : r;
         }
@@ -437,7 +463,7 @@ public sealed class GridLayout : Component, ITextFitting
         }
         var shared = _widths.AsSpan(first * columns, columns);
         Share(shared, _least.AsSpan(first * columns, columns), room - (Math.Max(0, count - 1) * minColumnGap));
-        for (var r = 0; r < rows.Length; r++)
+        for (var r = 0; r < _active.Length; r++)
         {
             if (r != first && !IsFree(r))
             {

@@ -68,24 +68,15 @@ public static class EarthMenuBuilder
     {
         var main = menu.mainScreen!;
         var size = new Vector2(540, 300);
-        Button Place(string name, string key, Vector2 position, Action go)
-        {
-            var button = Theme.Button(main, name, key, size, position, go);
-            var caption = button.Object.Require("Text").Rect!;
-            caption.AnchorMin = new Vector2(0, 0);
-            caption.AnchorMax = new Vector2(1, 0);
-            caption.SizeDelta = new Vector2(-24, 80);
-            caption.AnchoredPosition = new Vector2(0, 50);
-            return button;
-        }
+        Button Place(string name, string key, Vector2 position, Action go) => Theme.Widen(Theme.Tile(main, name, key, size, position, go, 80, 50, 12), 600);
         var galactic = Place("GalacticButton", "EarthMenuGalactic", new Vector2(-580, 120), menu.GoToGalacticScreen);
-        Theme.Picture(galactic.Object, "Picture", resources.LoadTexture("Textures/Earth/milkyway"), new Vector2(190, 190), new Vector2(0, 45));
+        Theme.OnTop(Theme.Picture(galactic.Object, "Picture", resources.LoadTexture("Textures/Earth/milkyway"), new Vector2(190, 190), new Vector2(0, 45)).Object);
         var earth = Place("EarthButton", "Earth", new Vector2(0, 120), menu.GoToEarth);
-        Theme.Picture(earth.Object, "Picture", resources.LoadTexture("Textures/Icons/earth"), new Vector2(180, 180), new Vector2(0, 45));
+        Theme.OnTop(Theme.Picture(earth.Object, "Picture", resources.LoadTexture("Textures/Icons/earth"), new Vector2(180, 180), new Vector2(0, 45)).Object);
         var layers = Place("LayersButton", "Layers", new Vector2(580, 120), menu.GoToLayers);
-        LayersIcon(Theme.Box(layers.Object, "Picture", new Vector2(180, 180), new Vector2(0, 45)));
+        LayersIcon(Theme.OnTop(Theme.Box(layers.Object, "Picture", new Vector2(180, 180), new Vector2(0, 45))));
         var dayNight = Place("DayNightButton", "DayNight", new Vector2(-290, -240), menu.GoToDayNight);
-        var pair = Theme.Box(dayNight.Object, "Picture", new Vector2(300, 180), new Vector2(0, 45));
+        var pair = Theme.OnTop(Theme.Box(dayNight.Object, "Picture", new Vector2(300, 180), new Vector2(0, 45)));
         Theme.Picture(pair, "Sun", resources.LoadTexture("Textures/Icons/sun"), new Vector2(80, 80), new Vector2(-95, 0));
         Theme.Picture(pair, "Earth", resources.LoadTexture("Textures/Icons/earth"), new Vector2(170, 170), new Vector2(45, 0));
         var shade = Theme.Box(pair, "Night", new Vector2(85, 170), new Vector2(88, 0));
@@ -94,7 +85,8 @@ public static class EarthMenuBuilder
         shadeImage.cornerRadius = 40;
         shadeImage.raycastTarget = false;
         var seasons = Place("SeasonsButton", "Seasons", new Vector2(290, -240), menu.GoToSeasons);
-        ViewParts.OrbitIcon(Theme.Box(seasons.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45)), resources);
+        ViewParts.OrbitIcon(Theme.OnTop(Theme.Box(seasons.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45))), resources);
+        Theme.TileGrid(main, main.Require("Title").Rect, [[galactic.Object.Rect, earth.Object.Rect, layers.Object.Rect], [dayNight.Object.Rect, seasons.Object.Rect]], 40, 60);
     }
 
     /// <summary>Four rings in the layers' colours, the Earth cut through, for the layers button.</summary>

@@ -38,22 +38,11 @@ public static class MainMenuBuilder
             var row = i / 3;
             var position = new Vector2((column - 1) * 580, 90 - (row * 380));
             var button = Theme.Widen(Theme.Tile(screen, name, key, size, position, go, 90, 58), 580);
-            var picture = Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(200, 200), new Vector2(0, 50));
-            Theme.Pin(picture.Object, new Vector2(0.5f, 1f));
+            Theme.OnTop(Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(200, 200), new Vector2(0, 50)).Object);
             tiles[i] = button.Object.Rect!;
         }
         // Tiles of one size in two rows under the title; a caption on two lines makes every tile taller.
-        screen.AddComponent(new GridLayout
-        {
-            rows = [tiles[..3], tiles[3..]],
-            uniform = true,
-            columnGap = 60,
-            rowGap = 50,
-            offsetMin = new Vector2(60, 30),
-            offsetMax = new Vector2(-60, 0),
-            below = title.Rect,
-            belowGap = 40,
-        });
+        Theme.TileGrid(screen, title.Rect, [tiles[..3], tiles[3..]], 60, 50);
 
         Theme.InCorner(Theme.Widen(Theme.Button(screen, "OptionsButton", "MainMenuOptions", new Vector2(300, 100), new Vector2(-190, -80), menu.OpenOptionsPopup, anchor: new Vector2(1, 1)), 400));
         var exit = Theme.InCorner(Theme.Widen(Theme.Button(screen, "ExitButton", "MainMenuExit", new Vector2(240, 100), new Vector2(160, -80), menu.Exit, anchor: new Vector2(0, 1)), 380));

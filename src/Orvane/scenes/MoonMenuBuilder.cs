@@ -79,14 +79,10 @@ public static class MoonMenuBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, key, go) = buttons[i];
-            var button = Theme.Button(main, name, key, new Vector2(400, 400), new Vector2((i - 1.5f) * 440, -40), go);
-            var caption = button.Object.Require("Text").Rect!;
-            caption.AnchorMin = new Vector2(0, 0);
-            caption.AnchorMax = new Vector2(1, 0);
-            caption.SizeDelta = new Vector2(-24, 90);
-            caption.AnchoredPosition = new Vector2(0, 60);
-            boxes[i] = Theme.Box(button.Object, "Picture", new Vector2(340, 230), new Vector2(0, 55));
+            var button = Theme.Widen(Theme.Tile(main, name, key, new Vector2(400, 400), new Vector2((i - 1.5f) * 440, -40), go, 90, 60, 12), 460);
+            boxes[i] = Theme.OnTop(Theme.Box(button.Object, "Picture", new Vector2(340, 230), new Vector2(0, 55)));
         }
+        Theme.TileGrid(main, main.Require("Title").Rect, [[.. boxes.Select(b => b.Parent!.Rect)]], 40, 40);
         Theme.Picture(boxes[0], "Moon", moonPicture, new Vector2(210, 210), Vector2.Zero);
         // The phases as a row of Moons seen from the Earth: crescent, quarter, gibbous, full.
         var angles = new[] { 45f, 0f, 315f, 270f };

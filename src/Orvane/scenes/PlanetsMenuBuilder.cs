@@ -16,15 +16,14 @@ public static class PlanetsMenuBuilder
         var menu = TopicMenusBuilder.MenuRoot<PlanetsMenu>(menus, "PlanetsMenu", "PlanetsMenuTitle");
         var root = menu.Object;
         var main = menu.mainScreen!;
-        Theme.Button(main, "PlanetsListButton", "PlanetsMenuPlanetsList", new Vector2(640, 300), new Vector2(-360, -20), menu.GoToPlanetsScreen)
-            .Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -90);
-        Theme.Picture(main.Require("PlanetsListButton"), "Picture", resources.LoadTexture("Textures/Icons/saturn"), new Vector2(170, 170), new Vector2(0, 45));
-        Theme.Button(main, "ComparatorButton", "PlanetsMenuComparator", new Vector2(640, 300), new Vector2(360, -20), menu.GoToComparator)
-            .Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -90);
-        var pair = Theme.Box(main.Require("ComparatorButton"), "Picture", new Vector2(300, 170), new Vector2(0, 45));
+        var list = Theme.Widen(Theme.Tile(main, "PlanetsListButton", "PlanetsMenuPlanetsList", new Vector2(640, 300), new Vector2(-360, -20), menu.GoToPlanetsScreen, 90, 60), 800);
+        Theme.OnTop(Theme.Picture(list.Object, "Picture", resources.LoadTexture("Textures/Icons/saturn"), new Vector2(170, 170), new Vector2(0, 45)).Object);
+        var comparator = Theme.Widen(Theme.Tile(main, "ComparatorButton", "PlanetsMenuComparator", new Vector2(640, 300), new Vector2(360, -20), menu.GoToComparator, 90, 60), 800);
+        var pair = Theme.OnTop(Theme.Box(comparator.Object, "Picture", new Vector2(300, 170), new Vector2(0, 45)));
         Theme.Picture(pair, "Big", resources.LoadTexture("Textures/Icons/jupiter"), new Vector2(160, 160), new Vector2(-50, 0));
         Theme.Picture(pair, "Small", resources.LoadTexture("Textures/Icons/earth"), new Vector2(40, 40), new Vector2(85, -50));
-        Theme.Button(main, "InfoButton", "CommonDefinition", new Vector2(520, 110), new Vector2(0, -330), menu.OpenInfo, Theme.AccentDark);
+        var info = Theme.Widen(Theme.Button(main, "InfoButton", "CommonDefinition", new Vector2(520, 110), new Vector2(0, -330), menu.OpenInfo, Theme.AccentDark), 800);
+        Theme.TileGrid(main, main.Require("Title").Rect, [[list.Object.Rect, comparator.Object.Rect], [info.Object.Rect]], 80, 100, freeRows: [1]);
 
         // The models live below the rig's turned object and show only in their views.
         var models = rig.Rotation2;
@@ -48,20 +47,18 @@ public static class PlanetsMenuBuilder
     private static SceneObject BuildList(SceneObject root, PlanetsMenu menu, ResourceStore resources)
     {
         var screen = Theme.Group(root, "PlanetsScreen", active: false);
-        ViewParts.ViewHeader(screen, "PlanetsMenuListTitle", menu.GoToBackFromPlanetsScreen);
+        var header = ViewParts.ViewHeader(screen, "PlanetsMenuListTitle", menu.GoToBackFromPlanetsScreen);
+        var tiles = new RectTransform[PlanetFacts.All.Count];
         for (var i = 0; i < PlanetFacts.All.Count; i++)
         {
             var facts = PlanetFacts.All[i];
             var name = facts.Name;
             var position = new Vector2(((i % 4) - 1.5f) * 430, 120 - (i / 4 * 400));
-            var button = Theme.Button(screen, name + "Button", name, new Vector2(390, 360), position, facts.OpenedBy(menu));
-            var caption = button.Object.Require("Text").Rect!;
-            caption.AnchorMin = new Vector2(0, 0);
-            caption.AnchorMax = new Vector2(1, 0);
-            caption.SizeDelta = new Vector2(-24, 80);
-            caption.AnchoredPosition = new Vector2(0, 52);
-            Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + facts.Texture), new Vector2(230, 230), new Vector2(0, 45));
+            var button = Theme.Widen(Theme.Tile(screen, name + "Button", name, new Vector2(390, 360), position, facts.OpenedBy(menu), 80, 52, 12), 450);
+            Theme.OnTop(Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + facts.Texture), new Vector2(230, 230), new Vector2(0, 45)).Object);
+            tiles[i] = button.Object.Rect!;
         }
+        Theme.TileGrid(screen, header.Object.Parent!.Rect, [tiles[..4], tiles[4..]], 40, 40);
         return screen;
     }
 

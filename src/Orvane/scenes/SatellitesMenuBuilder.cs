@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Platform.Resources;
 using Orvane.Platform.Scenes;
+using Orvane.Platform.UI;
 using Orvane.Topics;
 using Orvane.UI;
 
@@ -22,19 +23,22 @@ public static class SatellitesMenuBuilder
             ("NaturalSatelliteButton", "NaturalSatellite", "moon", menu.OpenInfoNaturalSatellite),
             ("ArtificialSatelliteButton", "ArtificialSatellite", "satellite", menu.OpenInfoArtificialSatellite),
         ];
+        var tiles = new RectTransform[bodies.Length];
         for (var i = 0; i < bodies.Length; i++)
         {
             var (name, key, icon, go) = bodies[i];
             var position = i < 3 ? new Vector2((i - 1) * 560, 110) : new Vector2(((i - 3) * 560) - 280, -290);
-            var button = Theme.Button(main, name, key, new Vector2(500, 340), position, go);
-            var caption = button.Object.Require("Text").Rect!;
-            caption.AnchorMin = new Vector2(0, 0);
-            caption.AnchorMax = new Vector2(1, 0);
-            caption.SizeDelta = new Vector2(-24, 90);
-            caption.AnchoredPosition = new Vector2(0, 56);
+            var button = Theme.Widen(Theme.Tile(main, name, key, new Vector2(500, 340), position, go, 90, 56, 8), 590);
+            button.Object.RequireComponent<FitToText>().minWidth = 340;
             // Drawn by the texture tool like the planet icons, so the five read as one set.
-            Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(210, 210), new Vector2(0, 50));
+            Theme.OnTop(Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(210, 210), new Vector2(0, 50)).Object);
+            tiles[i] = button.Object.Rect!;
         }
+        // Where a title on two lines leaves too little height for two rows, the five stand in one narrower row.
+        var grid = Theme.TileGrid(main, main.Require("Title").Rect, [tiles[..3], tiles[3..]], 60, 60);
+        grid.compactRows = [tiles];
+        grid.offsetMin = grid.offsetMin with { X = 30 };
+        grid.offsetMax = grid.offsetMax with { X = -30 };
         return menu;
     }
 }

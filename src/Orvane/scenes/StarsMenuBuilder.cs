@@ -17,12 +17,11 @@ public static class StarsMenuBuilder
         var menu = TopicMenusBuilder.MenuRoot<StarsMenu>(menus, "StarsMenu", "StarsMenuTitle");
         var root = menu.Object;
         var main = menu.mainScreen!;
-        var sunButton = Theme.Button(main, "SunButton", "Sun", new Vector2(640, 320), new Vector2(-360, -20), menu.GoToSun);
-        sunButton.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -100);
-        Theme.Picture(sunButton.Object, "Picture", resources.LoadTexture("Textures/Icons/sun"), new Vector2(190, 190), new Vector2(0, 45));
-        var orbitButton = Theme.Button(main, "OrbitButton", "Orbit", new Vector2(640, 320), new Vector2(360, -20), menu.GoToOrbit);
-        orbitButton.Object.Require("Text").Rect!.AnchoredPosition = new Vector2(0, -100);
-        ViewParts.OrbitIcon(Theme.Box(orbitButton.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45)), resources);
+        var sunButton = Theme.Widen(Theme.Tile(main, "SunButton", "Sun", new Vector2(640, 320), new Vector2(-360, -20), menu.GoToSun, 90, 60), 800);
+        Theme.OnTop(Theme.Picture(sunButton.Object, "Picture", resources.LoadTexture("Textures/Icons/sun"), new Vector2(190, 190), new Vector2(0, 45)).Object);
+        var orbitButton = Theme.Widen(Theme.Tile(main, "OrbitButton", "Orbit", new Vector2(640, 320), new Vector2(360, -20), menu.GoToOrbit, 90, 60), 800);
+        ViewParts.OrbitIcon(Theme.OnTop(Theme.Box(orbitButton.Object, "Picture", new Vector2(200, 200), new Vector2(0, 45))), resources);
+        Theme.TileGrid(main, main.Require("Title").Rect, [[sunButton.Object.Rect, orbitButton.Object.Rect]], 80, 60);
 
         var sun = SpaceModels.Sun(rig.Rotation2, 9f);
         sun.SetActive(false);

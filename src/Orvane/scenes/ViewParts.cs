@@ -21,13 +21,18 @@ public static class ViewParts
         area.AddComponent<ViewTouchArea>();
     }
 
-    /// <summary>The title bar of a view: a title (from a key, or set by code when null) and a back button.</summary>
+    /// <summary>
+    /// The title bar of a view: a title (from a key, or set by code when null) and a back button.
+    /// A long title or a larger text wraps onto a second line: the bar grows downwards from its top.
+    /// </summary>
     public static Text ViewHeader(SceneObject screen, string? titleKey, Action back)
     {
         var bar = Theme.Box(screen, "Header", new Vector2(1100, 150), new Vector2(0, -95), new Vector2(0.5f, 1));
+        Theme.Pin(bar, new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         var title = Theme.Label(bar, "Text", titleKey, Theme.HeadingSize + 8, TextAlign.MiddleCenter, Theme.Accent);
         title.bold = true;
         title.shadow = true;
+        bar.AddComponent(new FitToText { text = title, maxHeight = 300 });
         Theme.BackButton(screen, back);
         return title;
     }

@@ -207,6 +207,34 @@ public static class Theme
     }
 
     /// <summary>
+    /// Lays a menu's tiles out in rows of one size, centred in the screen under its title: tiles
+    /// that grow with a larger text grow alike, and the gaps close up as the screen runs out. Rows
+    /// listed in <paramref name="freeRows"/> (a button under the tiles) keep their own sizes.
+    /// </summary>
+    public static GridLayout TileGrid(SceneObject screen, RectTransform? title, RectTransform?[][] rows, float columnGap, float rowGap, int[]? freeRows = null, float bottom = 30f)
+    {
+        return screen.AddComponent(new GridLayout
+        {
+            rows = rows,
+            uniform = true,
+            freeRows = freeRows ?? [],
+            columnGap = columnGap,
+            rowGap = rowGap,
+            offsetMin = new Vector2(50, bottom),
+            offsetMax = new Vector2(-50, 0),
+            below = title,
+            belowGap = 40,
+        });
+    }
+
+    /// <summary>Pins a tile's picture (or another part of it) to the tile's top, so it stays there when the tile grows taller under its caption.</summary>
+    public static SceneObject OnTop(SceneObject part)
+    {
+        Pin(part, new Vector2(0.5f, 1f));
+        return part;
+    }
+
+    /// <summary>
     /// Moves the point a rectangle (anchored at one point) is anchored at to another point of its
     /// parent, and its pivot when one is given, leaving the rectangle where it is: it then grows
     /// away from that pivot (a corner button grows into the screen).

@@ -60,6 +60,12 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         Station + "MainScreen/Background/BackgroundRoom", "wait:3", "check:room=" + Station + "RoomScreen",
     ];
 
+    /// <summary>
+    /// Latin letters half an em wide, a little wider than the bundled fonts draw them (bold 0.46 em,
+    /// regular 0.34 em on average), so a layout that passes here has room to spare in the window.
+    /// </summary>
+    private static readonly EstimatedTextMeasure _measure = new(0.5f);
+
     private sealed record Seen(string Screen, string Path, float Size, float Built, float Largest, System.Numerics.Vector4 Ink);
 
     private static List<string> Faults(HeadlessHost host, string name, string root)
@@ -120,6 +126,7 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         var store = Preferences.InMemory();
         store.SetInt(TextSizeController.TextSizeKey, (int)MathF.Round(scale * 100));
         using var host = AppHost.StartInMainScene(new HeadlessOptions { Preferences = store, DeviceLanguage = language, ScreenWidth = width, ScreenHeight = height });
+        host.Engine.Compositor.TextMeasure = _measure;
         var seen = new List<Seen>();
         foreach (var step in _walk)
         {
