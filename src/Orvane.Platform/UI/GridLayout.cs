@@ -57,6 +57,17 @@ public sealed class GridLayout : Component, ITextFitting
 
     public float belowGap = 20f;
 
+    /// <summary>
+    /// Rectangles of the same parent below the area (a row of buttons along the bottom): the area
+    /// ends <see cref="aboveGap"/> over the highest of their upper edges, so buttons grown taller push the rows up.
+    /// </summary>
+    public RectTransform?[] above = [];
+
+    public float aboveGap = 20f;
+
+    /// <summary>Where each row sits across the area when it is narrower: 0 at the left, 0.5 in the middle, 1 at the right.</summary>
+    public float alignX = 0.5f;
+
     /// <summary>Where the block of rows sits in the area when it is shorter: 0 at the top, 0.5 in the middle, 1 at the bottom.</summary>
     public float alignY = 0.5f;
 
@@ -68,6 +79,17 @@ public sealed class GridLayout : Component, ITextFitting
 
     /// <summary>When above 0, the object grows wider (about its pivot) while its widest row needs more room than the area has, up to this share of its parent's width.</summary>
     public float maxParentWidthShare;
+
+    /// <summary>
+    /// Cells that may get smaller, keeping their shape, down to <see cref="leastSqueeze"/> of their
+    /// built size, when the rows need more height than there is (a picture making room for a text).
+    /// </summary>
+    public RectTransform?[] squeezable = [];
+
+    public float leastSqueeze = 0.5f;
+
+    /// <summary>The most height a grid around this object's gives it (NaN when none does): it then squeezes its cells.</summary>
+    internal float heightLimit = float.NaN;
 
     /// <summary>
     /// How far the rows are moved up when they need more height than the area has even after the
@@ -95,9 +117,16 @@ public sealed class GridLayout : Component, ITextFitting
             var y0 = r.Y + (areaMin.Y * r.Height) + offsetMin.Y;
             var x1 = r.X + (areaMax.X * r.Width) + offsetMax.X;
             var y1 = r.Y + (areaMax.Y * r.Height) + offsetMax.Y;
-            if (below is { } above && above.Object.ActiveSelf && above.Object.Parent == Object)
+            if (below is { } over && over.Object.ActiveSelf && over.Object.Parent == Object)
             {
-                y1 = MathF.Min(y1, above.LocalPivotPosition().Y - (above.Pivot.Y * above.Height) - belowGap);
+                y1 = MathF.Min(y1, over.LocalPivotPosition().Y - (over.Pivot.Y * over.Height) - belowGap);
+            }
+            foreach (var under in above)
+            {
+                if (under is not null && under.Object.ActiveSelf && under.Object.Parent == Object)
+                {
+                    y0 = MathF.Max(y0, under.LocalPivotPosition().Y + ((1f - under.Pivot.Y) * under.Height) + aboveGap);
+                }
             }
             return (x0, y0, x1 - x0, MathF.Max(0f, y1 - y0));
         }
@@ -151,6 +180,10 @@ public sealed class GridLayout : Component, ITextFitting
         if (below?.Object.GetComponent<FitToText>() is { } title)
         {
             title.Apply(measure);
+        }
+        foreach (var under in above)
+        {
+            under?.Object.GetComponent<FitToText>()?.Apply(measure);
         }
         // What every cell would take, then the object wider where a row needs it, then the shares.
         var table = sharedColumns || uniform;
@@ -242,17 +275,26 @@ public sealed class GridLayout : Component, ITextFitting
             gap = MathF.Max(minRowGap, (area.Height - total) / gaps);
         }
         var needed = total + (gaps * gap);
-        RowsHeight = needed;
-        if (maxParentShare > 0f && Object.Parent?.Rect is { } parent)
+        var grows = maxParentShare > 0f && Object.Parent?.Rect is not null;
+        if (grows || !float.IsNaN(heightLimit))
         {
             var around = own.Height - area.Height;
-            var height = Math.Clamp(needed + around, _builtHeight, MathF.Max(_builtHeight, parent.Height * maxParentShare));
+            var height = grows ? Math.Clamp(needed + around, _builtHeight, MathF.Max(_builtHeight, Object.Parent!.Rect!.Height * maxParentShare)) : _builtHeight;
+            if (!float.IsNaN(heightLimit))
+            {
+                height = MathF.Min(height, MathF.Max(heightLimit, around));
+            }
             if (MathF.Abs(height - own.Height) > 0.5f)
             {
                 own.SizeDelta = own.SizeDelta with { Y = own.SizeDelta.Y + (height - own.Height) };
                 area = Area;
             }
         }
+        if (needed > area.Height + 0.5f)
+        {
+            needed = MakeRoom(measure, needed - area.Height, gap);
+        }
+        RowsHeight = needed;
         KeepInside(own);
         MaxScroll = MathF.Max(0f, needed - area.Height);
         scroll = Math.Clamp(scroll, 0f, MaxScroll);
@@ -264,7 +306,7 @@ public sealed class GridLayout : Component, ITextFitting
                 continue;
             }
             var (rowWidth, gapX) = RowWidth(r, columns, area.Width);
-            var x = area.X + ((area.Width - rowWidth) / 2f);
+            var x = area.X + ((area.Width - rowWidth) * alignX);
             var centreY = top - (_heights[r] / 2f);
             var first = true;
             for (var c = 0; c < columns; c++)
@@ -285,6 +327,82 @@ public sealed class GridLayout : Component, ITextFitting
             top -= _heights[r] + gap;
         }
         return MaxScroll <= 0.5f;
+    }
+
+    /// <summary>
+    /// Where the rows need <paramref name="excess"/> more height than the area has: panels laid out
+    /// by grids of their own get less room, then the squeezable cells shrink. Tells the new height.
+    /// </summary>
+    private float MakeRoom(ITextMeasure measure, float excess, float gap)
+    {
+        var rows = _active;
+        for (var r = 0; r < rows.Length && excess > 0.5f; r++)
+        {
+            foreach (var cell in rows[r])
+            {
+                if (Shown(cell) is { } shown && shown.Object.GetComponent<GridLayout>() is { } inner && inner != this)
+                {
+                    inner.heightLimit = MathF.Max(0f, shown.Height - excess);
+                    inner.Apply(measure);
+                    var before = _heights[r];
+                    _heights[r] = RowHeight(r);
+                    excess -= before - _heights[r];
+                }
+            }
+        }
+        var squeezed = 0f;
+        foreach (var cell in squeezable)
+        {
+            if (Shown(cell) is { } shown)
+            {
+                squeezed += shown.Height;
+            }
+        }
+        if (excess > 0.5f && squeezed > 0f)
+        {
+            foreach (var cell in squeezable)
+            {
+                if (Shown(cell) is not { } shown)
+                {
+                    continue;
+                }
+                var built = Built(shown);
+                var height = MathF.Max(built.Y * leastSqueeze, shown.Height - (excess * shown.Height / squeezed));
+                var size = built * (height / built.Y);
+                shown.SizeDelta += size - shown.Size;
+            }
+            for (var r = 0; r < rows.Length; r++)
+            {
+                if (_heights[r] > 0f)
+                {
+                    _heights[r] = RowHeight(r);
+                }
+            }
+        }
+        var total = 0f;
+        var count = 0;
+        for (var r = 0; r < rows.Length; r++)
+        {
+            if (_heights[r] > 0f)
+            {
+                total += _heights[r];
+                count++;
+            }
+        }
+        return total + (Math.Max(0, count - 1) * gap);
+    }
+
+    private float RowHeight(int r)
+    {
+        var height = 0f;
+        foreach (var cell in _active[r])
+        {
+            if (Shown(cell) is { } shown)
+            {
+                height = MathF.Max(height, shown.Height);
+            }
+        }
+        return height;
     }
 
     /// <summary>An object grown past its built size is moved back inside its parent where it would leave it (a popup placed off the centre).</summary>
@@ -546,6 +664,13 @@ public sealed class GridLayout : Component, ITextFitting
             return cell.Height;
         }
         var built = Built(cell);
+        if (cell.Object.GetComponent<GridLayout>() is { } inner && inner != this)
+        {
+            // A panel laid out by a grid of its own (a picture between two texts) grows with it.
+            inner.heightLimit = float.NaN;
+            inner.Apply(measure);
+            return MathF.Max(minHeight, cell.Height);
+        }
         var size = new Vector2(MathF.Max(width, built.X), MathF.Max(minHeight, built.Y));
         if (Vector2.DistanceSquared(size, cell.Size) > 0.25f)
         {

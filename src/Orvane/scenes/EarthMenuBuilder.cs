@@ -191,7 +191,7 @@ public static class EarthMenuBuilder
     {
         var screen = Theme.Group(root, "ShowEarthLayerScreen", active: false);
         ViewParts.ViewHeader(screen, "Layers", menu.GoToBackFromShowEarthLayersScreen);
-        ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.OpenInfoEarthLayers), ("TipButton", "CommonTip", menu.OpenTipEarthLayers)]);
+        var row = ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.OpenInfoEarthLayers), ("TipButton", "CommonTip", menu.OpenTipEarthLayers)]);
         var labels = Theme.Group(screen, "Labels");
         foreach (var layer in EarthModels.Layers)
         {
@@ -218,7 +218,7 @@ public static class EarthMenuBuilder
         }
         var note = ViewParts.Note(screen, "CrustNote", "EarthLayerCrustNote", new Vector2(600, 150), new Vector2(-330, 250));
         note.fontSize = Theme.SmallSize + 4;
-        note.alignment = TextAlign.LowerRight;
+        ViewParts.NotesOverButtons(screen, row, note);
         return screen;
     }
 

@@ -172,8 +172,9 @@ public static class MainMenuBuilder
         title.bold = true;
         var text = Theme.Label(popup, "Text", "ResetText", Theme.BodySize);
         Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(940, 260), new Vector2(0, 20));
-        Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.DangerDark);
-        Theme.Button(popup, "CancelButton", "ResetCancel", new Vector2(440, 110), new Vector2(250, -220), menu.CloseResetPopup);
+        var accept = Theme.Widen(Theme.Button(popup, "AcceptButton", "ResetAccept", new Vector2(440, 110), new Vector2(-250, -220), menu.ResetDatas, Theme.DangerDark), 620);
+        var cancel = Theme.Widen(Theme.Button(popup, "CancelButton", "ResetCancel", new Vector2(440, 110), new Vector2(250, -220), menu.CloseResetPopup), 620);
+        Theme.PopupLayout(popup, title, text, [accept.Object.Rect, cancel.Object.Rect], maxWidth: 1500f, top: 30f, bottom: 55f, gap: 25f);
         return popup;
     }
 

@@ -44,12 +44,11 @@ public static class MoonMenuBuilder
             [("InfoButton", "CommonDefinition", menu.OpenInfoMoonPhases), ("TipButton", "CommonTip", menu.OpenTipMoonPhases), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonPhasesExplanation)]);
         menu.showMoonEclipsesScreen = DragView(root, menu, "ShowMoonEclipsesScreen", "MoonEclipses", menu.moonEclipses, eclipses: true, menu.GoToBackFromShowMoonEclipsesScreen,
             [("InfoButton", "CommonDefinition", menu.OpenInfoMoonEclipses), ("TipButton", "CommonTip", menu.OpenTipMoonEclipses), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonEclipsesExplanation)]);
-        FlatOrbitNote(menu.showMoonEclipsesScreen, underTitle: false);
 
         var tidesScreen = Theme.Group(root, "ShowMoonTidesScreen", active: false);
         ViewParts.ViewHeader(tidesScreen, "MoonTides", menu.GoToBackFromShowMoonTidesScreen);
-        ViewParts.ViewButtons(tidesScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoMoonTides), ("TipButton", "CommonTip", menu.OpenTipMoonTides), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonTidesExplanation)]);
-        MoonNote(tidesScreen);
+        var tidesButtons = ViewParts.ViewButtons(tidesScreen, [("InfoButton", "CommonDefinition", menu.OpenInfoMoonTides), ("TipButton", "CommonTip", menu.OpenTipMoonTides), ("ExplanationButton", "MoonExplanationButton", menu.GoToMoonTidesExplanation)]);
+        ViewParts.NotesOverButtons(tidesScreen, tidesButtons, MoonNote(tidesScreen));
         menu.showMoonTidesScreen = tidesScreen;
 
         var phases = Explanation<ShowMoonPhasesExplanationScreen>(root, "ShowMoonPhasesExplanationScreen", "MoonPhases", menu.GoToBackFromShowMoonPhasesExplanationScreen, menu.moonPhasesExplanation, eclipses: false);
@@ -124,17 +123,38 @@ public static class MoonMenuBuilder
         ringFace.cornerRadius = 310f;
         ring.AddComponent(new OrbitFrame { orbiter = moonRotate.Require("Moon") });
         drag.keyFrame = ring.Rect;
-        ViewParts.ViewHeader(screen, titleKey, back);
-        ViewFromEarth(screen, moonRotate, eclipses ? model.GetComponent<EclipseLook>() : null, withTitle: true);
+        var header = ViewParts.ViewHeader(screen, titleKey, back);
+        var panel = ViewFromEarth(screen, moonRotate, eclipses ? model.GetComponent<EclipseLook>() : null, withTitle: true);
         var hint = Theme.Label(screen, "DragHint", "MoonDragHint", Theme.BodySize - 8, TextAlign.MiddleCenter, Theme.Sky);
         hint.Rect.AnchorMin = new Vector2(0, 0.5f);
         hint.Rect.AnchorMax = new Vector2(0, 0.5f);
         hint.Rect.SizeDelta = new Vector2(420, 110);
         hint.Rect.AnchoredPosition = new Vector2(250, -335);
         hint.shadow = true;
+        hint.Object.AddComponent(new FitToText { text = hint });
         drag.handCircleDisable = hint.Object;
-        ViewParts.ViewButtons(screen, buttons);
-        MoonNote(screen);
+        var row = ViewParts.ViewButtons(screen, buttons);
+        // The view from the Earth and the hint under it stand in the left column, between the title and the buttons.
+        screen.AddComponent(new GridLayout
+        {
+            rows = [[panel.Rect], [hint.Rect]],
+            rowGap = 10,
+            minRowGap = 4,
+            areaMax = new Vector2(0f, 1f),
+            offsetMin = new Vector2(40, 0),
+            offsetMax = new Vector2(460, 0),
+            below = header.Object.Parent!.Rect,
+            above = row,
+            alignY = 0.5f,
+        });
+        if (eclipses)
+        {
+            ViewParts.NotesOverButtons(screen, row, FlatOrbitNote(screen, underTitle: false), MoonNote(screen));
+        }
+        else
+        {
+            ViewParts.NotesOverButtons(screen, row, MoonNote(screen));
+        }
         return screen;
     }
 
@@ -143,25 +163,16 @@ public static class MoonMenuBuilder
     /// in the eclipses view above the not-to-scale note, in the explanation at the upper right,
     /// clear of the step panel.
     /// </summary>
-    private static Text FlatOrbitNote(SceneObject screen, bool underTitle)
-    {
-        var note = ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, 265));
-        if (underTitle)
-        {
-            note.Rect.AnchorMin = new Vector2(1, 1);
-            note.Rect.AnchorMax = new Vector2(1, 1);
-            note.Rect.AnchoredPosition = new Vector2(-530, -225);
-            note.alignment = TextAlign.UpperRight;
-        }
-        return note;
-    }
+    private static Text FlatOrbitNote(SceneObject screen, bool underTitle) => underTitle
+        ? ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, -225), new Vector2(1, 1), TextAlign.UpperRight)
+        : ViewParts.Note(screen, "FlatOrbitNote", "MoonEclipsesFlatNote", new Vector2(1000, 110), new Vector2(-530, 265));
 
     // Above the right end of the row of buttons, so that it clears them on every screen shape.
-    private static void MoonNote(SceneObject screen) =>
+    private static Text MoonNote(SceneObject screen) =>
         ViewParts.Note(screen, "NotToScale", "MoonNotToScale", new Vector2(600, 100), new Vector2(-330, 222));
 
     /// <summary>The panel showing the Moon as seen from the Earth, with the phase or eclipse named above it when asked; with an eclipse model's look, it shows the eclipses that model shows.</summary>
-    private static void ViewFromEarth(SceneObject screen, SceneObject moonRotate, EclipseLook? eclipses, bool withTitle)
+    private static SceneObject ViewFromEarth(SceneObject screen, SceneObject moonRotate, EclipseLook? eclipses, bool withTitle)
     {
         var panel = Theme.Box(screen, "ViewFromEarth", new Vector2(420, withTitle ? 500 : 400), new Vector2(250, withTitle ? 20 : 120), new Vector2(0, 0.5f));
         var back = panel.AddComponent<Image>();
@@ -170,23 +181,42 @@ public static class MoonMenuBuilder
         back.outlineWidth = 3f;
         back.outlineColor = Theme.PanelEdge;
         back.raycastTarget = false;
+        var rows = new List<RectTransform?[]>();
         if (withTitle)
         {
             var title = Theme.Box(panel, "Title", new Vector2(390, 90), new Vector2(0, -55), new Vector2(0.5f, 1));
             var text = Theme.Label(title, "Text", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.Accent);
             text.bold = true;
+            title.AddComponent(new FitToText { text = text });
+            rows.Add([title.Rect]);
         }
         var picture = Theme.Box(panel, "Picture", new Vector2(290, 290), new Vector2(0, withTitle ? -5 : 25));
         var image = picture.AddComponent<Image>();
         image.preserveAspect = true;
         image.raycastTarget = false;
         picture.AddComponent(new MoonFromEarthView { moonRotate = moonRotate, eclipses = eclipses is not null, eclipseLook = eclipses });
+        rows.Add([picture.Rect]);
         var caption = Theme.Label(panel, "Caption", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
         caption.Object.AddComponent(new HemisphereText { northKey = "MoonViewFromEarthNorth", southKey = MoonFromEarthView.SouthCaptionKey });
         caption.Rect.AnchorMin = new Vector2(0, 0);
         caption.Rect.AnchorMax = new Vector2(1, 0);
         caption.Rect.SizeDelta = new Vector2(-30, 80);
         caption.Rect.AnchoredPosition = new Vector2(0, 50);
+        caption.Object.AddComponent(new FitToText { text = caption });
+        rows.Add([caption.Rect]);
+        // The title, the picture and the caption from the top down; the panel grows with its texts.
+        panel.AddComponent(new GridLayout
+        {
+            rows = [.. rows],
+            rowGap = 5,
+            minRowGap = 2,
+            offsetMin = new Vector2(15, 10),
+            offsetMax = new Vector2(-15, -10),
+            alignY = 0.5f,
+            maxParentShare = 0.62f,
+            squeezable = [picture.Rect],
+        });
+        return panel;
     }
 
     /// <summary>An explanation screen: the header, the step panel that slides in from the right, the repeat button, and for the phases and eclipses the view from the Earth.</summary>

@@ -93,19 +93,18 @@ public static class ServiceObjects
         instant.SetActive(false);
         messages.instantMessage = instant;
 
-        var info = Theme.PanelBox(root, "InfoPopup", new Vector2(1400, 860), Vector2.Zero);
+        var info = Theme.PanelBox(root, "InfoPopup", new Vector2(1400, 500), Vector2.Zero);
         var title = Theme.Label(info, "Title", null, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1240, 120), new Vector2(0, -90));
+        Theme.Place(title.Rect, new Vector2(0.5f, 0.5f), new Vector2(1240, 120), Vector2.Zero);
         title.bold = true;
         var text = Theme.Label(info, "Text", null, Theme.BodySize + 10f, TextAlign.MiddleCenter);
-        text.Rect.OffsetMin = new Vector2(80, 180);
-        text.Rect.OffsetMax = new Vector2(-80, -165);
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1240, 155), Vector2.Zero);
         text.wrap = true;
         text.autoShrink = true;
-        // As tall as its text needs: a one-line tip gets a small popup, a long definition at the
-        // larger text a tall one.
-        Theme.GrowWithText(info, text, minHeight: 500f);
-        Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), new Vector2(0, 100), messages.CloseInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
+        var close = Theme.Widen(Theme.Button(info, "Button", "CommonClose", new Vector2(380, 110), Vector2.Zero, messages.CloseInfo, Theme.AccentDark), 600);
+        // As large as its text needs: a one-line tip gets a small popup, a long definition at the
+        // larger text a wide and tall one, which scrolls where even the screen is too small.
+        Theme.PopupLayout(info, title, text, [close.Object.Rect]);
         Theme.SpeakerButton(info, "Speaker", info, () => [title, text], new Vector2(-95, 95), new Vector2(1f, 0f));
         info.SetActive(false);
         messages.infoPopup = info;
@@ -117,14 +116,14 @@ public static class ServiceObjects
         var root = Theme.Group(canvas, "Permissions");
         var permissions = root.AddComponent<PermissionController>();
 
-        var camera = ExplanationPopup(root, "CameraPopup", "PermissionCameraPopupTitle", "PermissionCameraPopupText");
-        Theme.Button(camera, "SettingsButton", "PermissionCameraPopupSettings", new Vector2(460, 110), new Vector2(-260, 100), permissions.GoToConfiguration, Theme.AccentDark, new Vector2(0.5f, 0f));
-        Theme.Button(camera, "CloseButton", "PermissionCameraPopupClose", new Vector2(460, 110), new Vector2(260, 100), permissions.CloseCameraPopup, null, new Vector2(0.5f, 0f));
+        var camera = ExplanationPopup(root, "CameraPopup", "PermissionCameraPopupTitle", "PermissionCameraPopupText",
+            ("SettingsButton", "PermissionCameraPopupSettings", permissions.GoToConfiguration, Theme.AccentDark),
+            ("CloseButton", "PermissionCameraPopupClose", permissions.CloseCameraPopup, null));
         camera.SetActive(false);
         permissions.cameraPopup = camera;
 
-        var gallery = ExplanationPopup(root, "GalleryPopup", "PermissionGalleryPopupTitle", "PermissionGalleryPopupText");
-        Theme.Button(gallery, "CloseButton", "PermissionGalleryPopupClose", new Vector2(460, 110), new Vector2(0, 100), permissions.CloseGalleryPopup, Theme.AccentDark, new Vector2(0.5f, 0f));
+        var gallery = ExplanationPopup(root, "GalleryPopup", "PermissionGalleryPopupTitle", "PermissionGalleryPopupText",
+            ("CloseButton", "PermissionGalleryPopupClose", permissions.CloseGalleryPopup, Theme.AccentDark));
         gallery.SetActive(false);
         permissions.galleryPopup = gallery;
         permissions.settingsPage = SettingsPage(root, permissions.CloseSettingsPage);
@@ -168,15 +167,17 @@ public static class ServiceObjects
         return page;
     }
 
-    private static SceneObject ExplanationPopup(SceneObject parent, string name, string titleKey, string textKey)
+    /// <summary>A popup with a title, a text and a row of buttons below them, growing with its texts.</summary>
+    private static SceneObject ExplanationPopup(SceneObject parent, string name, string titleKey, string textKey, params (string Name, string Key, Action Go, Color? Face)[] buttons)
     {
         var popup = Theme.PanelBox(parent, name, new Vector2(1300, 760), Vector2.Zero);
         var title = Theme.Label(popup, "Title", titleKey, Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1140, 120), new Vector2(0, -90));
+        Theme.Place(title.Rect, new Vector2(0.5f, 0.5f), new Vector2(1140, 120), Vector2.Zero);
         title.bold = true;
         var text = Theme.Label(popup, "Text", textKey, Theme.BodySize);
-        text.Rect.OffsetMin = new Vector2(80, 180);
-        text.Rect.OffsetMax = new Vector2(-80, -165);
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1140, 415), Vector2.Zero);
+        var row = buttons.Select(b => (RectTransform?)Theme.Widen(Theme.Button(popup, b.Name, b.Key, new Vector2(460, 110), Vector2.Zero, b.Go, b.Face), 640).Object.Rect).ToArray();
+        Theme.PopupLayout(popup, title, text, row);
         return popup;
     }
 

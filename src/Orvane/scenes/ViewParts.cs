@@ -37,45 +37,82 @@ public static class ViewParts
         return title;
     }
 
-    /// <summary>A row of large buttons along the bottom of a view.</summary>
-    public static void ViewButtons(SceneObject screen, (string Name, string Key, Action Go)[] buttons)
+    /// <summary>
+    /// A row of large buttons along the bottom of a view; with a larger text they widen and wrap,
+    /// the row re-spreading across the screen. Returns the buttons, for the notes above them.
+    /// </summary>
+    public static RectTransform[] ViewButtons(SceneObject screen, (string Name, string Key, Action Go)[] buttons)
     {
         var width = 400f;
         var gap = 40f;
         var start = -((buttons.Length - 1) * (width + gap)) / 2f;
+        var row = new RectTransform[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, key, go) = buttons[i];
             var face = name == "ARButton" ? Theme.SkyDark : name == "InfoButton" ? Theme.AccentDark : (Color?)null;
-            Theme.Button(screen, name, key, new Vector2(width, 120), new Vector2(start + (i * (width + gap)), 100), go, face, new Vector2(0.5f, 0));
+            var button = Theme.Widen(Theme.Button(screen, name, key, new Vector2(width, 120), new Vector2(start + (i * (width + gap)), 100), go, face, new Vector2(0.5f, 0)), 560);
+            row[i] = button.Object.Rect!;
         }
+        screen.AddComponent(new GridLayout
+        {
+            rows = [row],
+            columnGap = gap,
+            minColumnGap = 12,
+            offsetMin = new Vector2(40, 40),
+            offsetMax = new Vector2(-40, 0),
+            alignY = 1f,
+        });
+        return row;
     }
 
     /// <summary>The size of a view's notes, and the least they shrink to: 20 pixels in a 1024 x 768 window (1920 units over 1024 pixels).</summary>
     public const float NoteSize = 40f;
     public const float NoteMinimumSize = 38f;
 
-    /// <summary>A small note in the lower right of a view, with a shadow so that it reads over the 3D picture.</summary>
-    public static Text Note(SceneObject screen, string name, string key, Vector2 size, Vector2 position)
+    /// <summary>
+    /// A small note of a view, with a shadow so that it reads over the 3D picture, in the lower
+    /// right unless placed elsewhere. It grows from the corner its text is aligned to: wider up
+    /// to a third more, then onto more lines.
+    /// </summary>
+    public static Text Note(SceneObject screen, string name, string key, Vector2 size, Vector2 position, Vector2? anchor = null, TextAlign align = TextAlign.LowerRight)
     {
-        var note = Theme.Label(screen, name, key, NoteSize, TextAlign.LowerRight, Theme.Muted);
+        var note = Theme.Label(screen, name, key, NoteSize, align, Theme.Muted);
         note.minFontSize = NoteMinimumSize;
-        note.Rect.AnchorMin = new Vector2(1, 0);
-        note.Rect.AnchorMax = new Vector2(1, 0);
+        var at = anchor ?? new Vector2(1, 0);
+        note.Rect.AnchorMin = at;
+        note.Rect.AnchorMax = at;
         note.Rect.SizeDelta = size;
         note.Rect.AnchoredPosition = position;
         note.shadow = true;
+        var column = (int)align % 3;
+        var row = (int)align / 3;
+        Theme.Pin(note.Object, at, new Vector2(column * 0.5f, 1f - (row * 0.5f)));
+        note.Object.AddComponent(new FitToText { text = note, maxWidth = size.X * 1.35f });
         return note;
     }
+
+    /// <summary>Notes stacked in the lower right of a view, the last one lowest, just above its row of buttons however tall the buttons grow.</summary>
+    public static GridLayout NotesOverButtons(SceneObject screen, RectTransform[] buttons, params Text[] notes) =>
+        screen.AddComponent(new GridLayout
+        {
+            rows = [.. notes.Select(n => new RectTransform?[] { n.Rect })],
+            rowGap = 10,
+            minRowGap = 4,
+            areaMin = new Vector2(0.4f, 0f),
+            offsetMin = new Vector2(0, 40),
+            offsetMax = new Vector2(-40, -200),
+            above = buttons,
+            aboveGap = 24,
+            alignX = 1f,
+            alignY = 1f,
+        });
 
     /// <summary>The note that orbit distances are squeezed and the planets drawn larger, under the back button where no orbit or button runs.</summary>
     public static void NotToScale(SceneObject screen)
     {
-        // Room for two lines below the back button, where a long language wraps.
-        var note = Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 100), new Vector2(420, -210));
-        note.alignment = TextAlign.UpperLeft;
-        note.Rect.AnchorMin = new Vector2(0, 1);
-        note.Rect.AnchorMax = new Vector2(0, 1);
+        // Room for two lines below the back button, where a long language wraps; more lines grow downwards.
+        Note(screen, "NotToScale", "OrbitNotToScale", new Vector2(760, 100), new Vector2(420, -210), new Vector2(0, 1), TextAlign.UpperLeft);
     }
 
     /// <summary>The group of planet names in an orbit view, under the screen.</summary>

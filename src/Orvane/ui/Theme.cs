@@ -227,6 +227,46 @@ public static class Theme
         });
     }
 
+    /// <summary>
+    /// Stacks a popup's title, text and row of buttons (any may be missing) from its top. The popup
+    /// grows with them: wider first, up to <paramref name="maxWidth"/> or nearly the screen, for a
+    /// long text, then taller up to nearly the screen's height; where even that is not enough the
+    /// rows scroll inside it (a drag, the wheel or the keyboard's focus moves them).
+    /// </summary>
+    public static GridLayout PopupLayout(SceneObject popup, Text? title, Text? text, RectTransform?[] buttons, float maxWidth = 1840f, float top = 30f, float bottom = 45f, float gap = 20f)
+    {
+        var rows = new List<RectTransform?[]>();
+        if (title is not null)
+        {
+            title.Object.AddComponent(new FitToText { text = title, maxWidth = maxWidth - 160f });
+            rows.Add([title.Rect]);
+        }
+        if (text is not null)
+        {
+            text.Object.AddComponent(new FitToText { text = text, maxWidth = maxWidth - 160f });
+            rows.Add([text.Rect]);
+        }
+        if (buttons.Length > 0)
+        {
+            rows.Add(buttons);
+        }
+        var grid = popup.AddComponent(new GridLayout
+        {
+            rows = [.. rows],
+            rowGap = gap,
+            minRowGap = 8f,
+            columnGap = 40f,
+            offsetMin = new Vector2(80, bottom),
+            offsetMax = new Vector2(-80, -top),
+            alignY = 0.5f,
+            maxParentShare = 0.96f,
+            maxParentWidthShare = MathF.Min(0.96f, maxWidth / DefaultReferenceSize.X),
+        });
+        popup.AddComponent<RectMask>();
+        popup.AddComponent(new ScrollArea { grid = grid, bar = ScrollBar(popup) });
+        return grid;
+    }
+
     /// <summary>Pins a tile's picture (or another part of it) to the tile's top, so it stays there when the tile grows taller under its caption.</summary>
     public static SceneObject OnTop(SceneObject part)
     {

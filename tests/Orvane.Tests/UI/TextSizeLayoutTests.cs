@@ -61,10 +61,10 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
     ];
 
     /// <summary>
-    /// Latin letters half an em wide, a little wider than the bundled fonts draw them (bold 0.46 em,
-    /// regular 0.34 em on average), so a layout that passes here has room to spare in the window.
+    /// Latin letters 0.42 em wide (0.5 em in bold), a quarter wider than the bundled fonts draw them
+    /// (about 0.33 and 0.4 em), so a layout that passes here has room to spare in the window.
     /// </summary>
-    private static readonly EstimatedTextMeasure _measure = new(0.5f);
+    private static readonly EstimatedTextMeasure _measure = new(0.42f, 0.5f);
 
     private sealed record Seen(string Screen, string Path, float Size, float Built, float Largest, System.Numerics.Vector4 Ink);
 
