@@ -137,6 +137,10 @@ public static class EarthMenuBuilder
             caption.Rect.AnchorMax = new Vector2(1, 0.5f);
             caption.Rect.SizeDelta = new Vector2(-30, 80);
             caption.Rect.AnchoredPosition = new Vector2(0, -180);
+            // A second line goes upwards, into the room under the smaller pictures, clear of the button below.
+            caption.Rect.Pivot = new Vector2(0.5f, 0f);
+            caption.Rect.AnchoredPosition = new Vector2(0, -220);
+            caption.Object.AddComponent(new FitToText { text = caption });
             Theme.Button(card, "InfoButton", "CommonDefinition", new Vector2(380, 100), new Vector2(0, 70), info, Theme.AccentDark, new Vector2(0.5f, 0));
         }
         return screen;
@@ -176,6 +180,8 @@ public static class EarthMenuBuilder
         text.bold = true;
         text.Rect.OffsetMin = new Vector2(10, 2);
         text.Rect.OffsetMax = new Vector2(-10, -2);
+        // As wide as the words at any text size, away from the mark.
+        pill.AddComponent(new FitToText { text = text, maxWidth = 420 });
     }
 
     private static SceneObject BuildEarthView(SceneObject root, EarthMenu menu)

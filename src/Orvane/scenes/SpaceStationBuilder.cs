@@ -38,6 +38,11 @@ public static class SpaceStationBuilder
         menu.musicRoom = resources.LoadSound("Sounds/music_room");
         menu.rotateCameraController = rig.Controller;
         var root = menu.Object;
+        // A little wider and lower than other titles: it keeps one line clear of the doors' signs below it.
+        var title = menu.mainScreen!.Require("Title").RequireComponent<Text>();
+        title.Rect.AnchorMin = new Vector2(0.17f, 1);
+        title.Rect.AnchorMax = new Vector2(0.83f, 1);
+        title.largestFontSize = 128f;
 
         var background = BuildMainScreen(menu.mainScreen!, menu);
         background.AddComponent(new ShownWithScreen { target = WindowEarth(rig) });
@@ -142,6 +147,9 @@ public static class SpaceStationBuilder
         Door(doorway, "BottomDoor", top: false);
 
         var sign = Theme.Shape(parent, name + "Sign", new Vector2(_doorway.X + 48, 96), new Vector2(x, -90 + (_doorway.Y / 2f) + 90), Color.Hex("#0F1630"), 22);
+        // It stands on the doorway's frame and grows wider (to the screen's edge) and then upwards with a larger text.
+        Theme.Pin(sign.Object, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        sign.Object.Rect!.AnchoredPosition = new Vector2(x, -90 + (_doorway.Y / 2f) + 28);
         sign.outlineWidth = 4;
         sign.outlineColor = Theme.Sky;
         // The sign opens its doors too: a child may well press the word rather than the door.
@@ -151,6 +159,7 @@ public static class SpaceStationBuilder
         caption.bold = true;
         caption.Rect.OffsetMin = new Vector2(16, 4);
         caption.Rect.OffsetMax = new Vector2(-16, -4);
+        sign.Object.AddComponent(new FitToText { text = caption, maxWidth = 600 });
     }
 
     /// <summary>One half of an airlock: metal with an inner panel, a porthole and a hazard edge where the halves meet.</summary>
@@ -210,35 +219,52 @@ public static class SpaceStationBuilder
     {
         var screen = Theme.Group(root, "ExercisesConfigurationScreen", active: false);
         Theme.Backdrop(screen, "Background", Wall);
-        Theme.TitleBar(screen, "ConfigurationTitle");
+        var title = Theme.TitleBar(screen, "ConfigurationTitle");
         Theme.BackButton(screen, menu.GoToBackFromExercisesConfigurationScreen);
 
         var clock = Theme.PanelBox(screen, "TimePanel", new Vector2(300, 110), new Vector2(-190, -90));
         clock.Rect!.AnchorMin = new Vector2(1, 1);
         clock.Rect.AnchorMax = new Vector2(1, 1);
+        Theme.Pin(clock, new Vector2(1, 1), new Vector2(1, 1));
         var time = Theme.Label(clock, "Text", null, 54, TextAlign.MiddleCenter, Theme.Sky);
         time.bold = true;
         time.text = "00:00:00";
+        clock.AddComponent(new FitToText { text = time, maxWidth = 420 });
 
         var section = Theme.Box(screen, "Section1", new Vector2(1500, 460), new Vector2(0, 80));
-        Modifier(section, "ExercisesSection", "ConfigurationQuestions", -380, menu.ModifierExerciseNumber, 1);
-        Modifier(section, "TimeSection", "ConfigurationTime", 380, menu.ModifierTime, 10);
+        var questions = Modifier(section, "ExercisesSection", "ConfigurationQuestions", -380, menu.ModifierExerciseNumber, 1);
+        var seconds = Modifier(section, "TimeSection", "ConfigurationTime", 380, menu.ModifierTime, 10);
         section.Require("TimeSection").AddComponent<FadeGroup>();
+        section.AddComponent(new GridLayout { rows = [[questions.Rect, seconds.Rect]], columnGap = 60, offsetMin = new Vector2(20, 20), offsetMax = new Vector2(-20, -20), maxParentShare = 0.7f });
 
         // Quizzes without a timer: a switch with a tick and a glowing frame while it is on.
-        var noTimer = Theme.Button(screen, "NoTimerButton", "ConfigurationNoTimer", new Vector2(700, 110), new Vector2(0, -215), menu.EnDisAbleTimer);
+        var noTimer = Theme.Widen(Theme.Button(screen, "NoTimerButton", "ConfigurationNoTimer", new Vector2(700, 110), new Vector2(0, -215), menu.EnDisAbleTimer), 900);
         var caption = noTimer.Object.Require("Text").Rect!;
         caption.OffsetMin = new Vector2(110, 6);
         Icons.Tick(noTimer.Object, "Check", 70, new Vector2(70, 0), new Vector2(0, 0.5f)).SetActive(false);
         Theme.SelectMark(noTimer.Object);
 
-        Theme.Button(screen, "StartButton", "ConfigurationStart", new Vector2(600, 150), new Vector2(0, -375), menu.GoToExercisesQuiz, Theme.AccentDark)
-            .Object.Require("Text").GetComponent<Text>()!.fontSize = Theme.HeadingSize;
+        var start = Theme.Widen(Theme.Button(screen, "StartButton", "ConfigurationStart", new Vector2(600, 150), new Vector2(0, -375), menu.GoToExercisesQuiz, Theme.AccentDark), 900);
+        start.Object.Require("Text").GetComponent<Text>()!.fontSize = Theme.HeadingSize;
+        // The two choices, the switch and the start under the title; where a title on two lines
+        // leaves too little height, the switch and the start share a row.
+        screen.AddComponent(new GridLayout
+        {
+            rows = [[section.Rect], [noTimer.Object.Rect], [start.Object.Rect]],
+            compactRows = [[section.Rect], [noTimer.Object.Rect, start.Object.Rect]],
+            rowGap = 45,
+            minRowGap = 16,
+            columnGap = 60,
+            offsetMin = new Vector2(60, 30),
+            offsetMax = new Vector2(-60, 0),
+            below = title.Rect,
+            belowGap = 30,
+        });
         return screen;
     }
 
     /// <summary>A panel with a caption, a big value ("Text") and round minus and plus buttons that add a step.</summary>
-    private static void Modifier(SceneObject parent, string name, string captionKey, float x, Action<int> modify, int step)
+    private static SceneObject Modifier(SceneObject parent, string name, string captionKey, float x, Action<int> modify, int step)
     {
         var panel = Theme.PanelBox(parent, name, new Vector2(700, 420), new Vector2(x, 0));
         var caption = Theme.Label(panel, "Label", captionKey, Theme.BodySize + 10, TextAlign.MiddleCenter, Theme.Muted);
@@ -246,17 +272,34 @@ public static class SpaceStationBuilder
         caption.Rect.AnchorMax = new Vector2(1, 1);
         caption.Rect.SizeDelta = new Vector2(-40, 100);
         caption.Rect.AnchoredPosition = new Vector2(0, -70);
+        caption.Object.AddComponent(new FitToText { text = caption });
         var value = Theme.Label(panel, "Text", null, 120, TextAlign.MiddleCenter, Theme.TextColor);
         value.Rect.AnchorMin = new Vector2(0.5f, 0.5f);
         value.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         value.Rect.SizeDelta = new Vector2(340, 170);
         value.Rect.AnchoredPosition = new Vector2(0, -50);
         value.bold = true;
-        RoundButton(panel, "MinusButton", new Vector2(-250, -50), plus: false, () => modify(-step));
-        RoundButton(panel, "PlusButton", new Vector2(250, -50), plus: true, () => modify(step));
+        // Already the largest text of the panel, it grows to a quarter larger and no more.
+        value.largestFontSize = 150f;
+        value.Object.AddComponent(new FitToText { text = value });
+        var minus = RoundButton(panel, "MinusButton", new Vector2(-250, -50), plus: false, () => modify(-step));
+        var plus = RoundButton(panel, "PlusButton", new Vector2(250, -50), plus: true, () => modify(step));
+        // The caption on top, then the value between its minus and plus; the panel grows with its texts.
+        panel.AddComponent(new GridLayout
+        {
+            rows = [[caption.Rect], [minus, value.Rect, plus]],
+            rowGap = 10,
+            minRowGap = 4,
+            columnGap = 10,
+            offsetMin = new Vector2(25, 30),
+            offsetMax = new Vector2(-25, -20),
+            alignY = 0f,
+            maxParentShare = 1.3f,
+        });
+        return panel;
     }
 
-    private static void RoundButton(SceneObject parent, string name, Vector2 position, bool plus, Action onClick)
+    private static RectTransform RoundButton(SceneObject parent, string name, Vector2 position, bool plus, Action onClick)
     {
         var box = Theme.Box(parent, name, new Vector2(150, 150), position);
         var image = box.AddComponent<Image>();
@@ -271,6 +314,7 @@ public static class SpaceStationBuilder
         {
             Theme.Shape(box, "Bar2", new Vector2(16, 70), Vector2.Zero, Theme.TextColor, 8);
         }
+        return box.Rect!;
     }
 
     /// <summary>A keyboard spot for each panel of the room, in the touch area so that a touch on one still turns the room.</summary>
@@ -303,6 +347,7 @@ public static class SpaceStationBuilder
         titlePlate.SetSiblingIndex(0);
         // On a dark plate: the room's pale floor behind it would leave the words too faint to read.
         var plate = Theme.Box(screen, "HintPlate", new Vector2(1040, 68), new Vector2(0, 50), new Vector2(0.5f, 0));
+        Theme.Pin(plate, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         var face = plate.AddComponent<Image>();
         face.color = Theme.Shade;
         face.cornerRadius = 34f;
@@ -311,6 +356,8 @@ public static class SpaceStationBuilder
         hint.Rect.OffsetMin = new Vector2(30, 4);
         hint.Rect.OffsetMax = new Vector2(-30, -4);
         hint.shadow = true;
+        // Wider with a larger text, then a second line above the first.
+        plate.AddComponent(new FitToText { text = hint, maxWidth = 1800 });
 
         // The note fades in over the room and lets touches through to it.
         var popup = Theme.PanelBox(screen, "RoomInfoPopup", new Vector2(1300, 260), new Vector2(0, 240));

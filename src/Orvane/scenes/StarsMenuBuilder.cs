@@ -89,5 +89,18 @@ public static class StarsMenuBuilder
         speed.Rect.AnchorMax = new Vector2(0.5f, 0);
         speed.Rect.SizeDelta = new Vector2(460, 80);
         speed.Rect.AnchoredPosition = new Vector2(0, 55);
+        // The label, the slider and the speed from the top down; the panel grows downwards with its texts.
+        label.Object.AddComponent(new FitToText { text = label });
+        speed.Object.AddComponent(new FitToText { text = speed });
+        Theme.Pin(zone, new Vector2(1, 1), new Vector2(0.5f, 1));
+        zone.AddComponent(new GridLayout
+        {
+            rows = [[label.Rect], [sliderObject.Rect], [speed.Rect]],
+            rowGap = 16,
+            minRowGap = 8,
+            offsetMin = new Vector2(20, 15),
+            offsetMax = new Vector2(-20, -15),
+            maxParentShare = 0.5f,
+        });
     }
 }
