@@ -279,8 +279,8 @@ public static class SpaceStationBuilder
         value.Rect.SizeDelta = new Vector2(340, 170);
         value.Rect.AnchoredPosition = new Vector2(0, -50);
         value.bold = true;
-        // Already the largest text of the panel, it grows to a quarter larger and no more.
-        value.largestFontSize = 150f;
+        // Already the largest text of the screen, it grows only as far as "00:00" keeps one line between the buttons.
+        value.largestFontSize = 136f;
         value.Object.AddComponent(new FitToText { text = value });
         var minus = RoundButton(panel, "MinusButton", new Vector2(-250, -50), plus: false, () => modify(-step));
         var plus = RoundButton(panel, "PlusButton", new Vector2(250, -50), plus: true, () => modify(step));
