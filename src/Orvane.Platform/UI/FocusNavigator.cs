@@ -259,21 +259,27 @@ public sealed class FocusNavigator
         // A control scrolled out of its area's view is there to reach: the focus brings it into view.
         if (ScrollArea.Around(control.Object) is { } scroll && !OnScreenAndOnTop(rect.CanvasCenter, control.Object))
         {
-            return OnScreenAndOnTop(scroll.Object.Rect!.CanvasCenter, scroll.Object);
+            return OnScreenAndOnTop((scroll.viewport ?? scroll.Object.Rect!).CanvasCenter, scroll.Object, emptyCounts: true);
         }
         // Only on the screen (a panel parked out of sight is not there to press) and where a tap
         // at its centre would land: nothing in front of it.
         return OnScreenAndOnTop(rect.CanvasCenter, control.Object);
     }
 
-    private bool OnScreenAndOnTop(Vector2 center, SceneObject target)
+    /// <summary>Whether a point is on the screen and a tap there lands on the target or inside it (or, when asked, on nothing at all).</summary>
+    private bool OnScreenAndOnTop(Vector2 center, SceneObject target, bool emptyCounts = false)
     {
         var scale = _engine.Compositor.ScaleFactor;
         if (center.X < 0f || center.Y < 0f || center.X > _engine.Input.ScreenWidth / scale || center.Y > _engine.Input.ScreenHeight / scale)
         {
             return false;
         }
-        for (var hit = _engine.Compositor.HitTest(center); hit is not null; hit = hit.Parent)
+        var top = _engine.Compositor.HitTest(center);
+        if (top is null)
+        {
+            return emptyCounts;
+        }
+        for (var hit = top; hit is not null; hit = hit.Parent)
         {
             if (hit == target)
             {

@@ -50,10 +50,10 @@ public sealed class GridLayout : Component, ITextFitting
     public Vector2 offsetMax;
 
     /// <summary>
-    /// A rectangle of the same parent above the area (a title): the area starts <see cref="belowGap"/>
-    /// under its lower edge, so a title grown onto a second line pushes the rows down.
+    /// Rectangles of the same parent above the area (a title): the area starts <see cref="belowGap"/>
+    /// under the lowest of their lower edges, so a title grown onto a second line pushes the rows down.
     /// </summary>
-    public RectTransform? below;
+    public RectTransform?[] below = [];
 
     public float belowGap = 20f;
 
@@ -100,6 +100,9 @@ public sealed class GridLayout : Component, ITextFitting
     /// <summary>How far the rows can be moved up: what they need beyond the area's height, or 0.</summary>
     public float MaxScroll { get; private set; }
 
+    /// <summary>Whether the object, once grown, is moved back inside its parent where it would leave it (a popup placed off the centre).</summary>
+    public bool keepInside;
+
     private float _builtHeight = -1f;
     private float _builtWidth = -1f;
     private readonly Dictionary<RectTransform, Vector2> _built = [];
@@ -117,19 +120,41 @@ public sealed class GridLayout : Component, ITextFitting
             var y0 = r.Y + (areaMin.Y * r.Height) + offsetMin.Y;
             var x1 = r.X + (areaMax.X * r.Width) + offsetMax.X;
             var y1 = r.Y + (areaMax.Y * r.Height) + offsetMax.Y;
-            if (below is { } over && over.Object.ActiveSelf && over.Object.Parent == Object)
+            foreach (var over in below)
             {
-                y1 = MathF.Min(y1, over.LocalPivotPosition().Y - (over.Pivot.Y * over.Height) - belowGap);
+                if (over is not null && over.Object.ActiveInHierarchy && Edges(over) is { } edges)
+                {
+                    y1 = MathF.Min(y1, edges.Bottom - belowGap);
+                }
             }
             foreach (var under in above)
             {
-                if (under is not null && under.Object.ActiveSelf && under.Object.Parent == Object)
+                if (under is not null && under.Object.ActiveInHierarchy && Edges(under) is { } edges)
                 {
-                    y0 = MathF.Max(y0, under.LocalPivotPosition().Y + ((1f - under.Pivot.Y) * under.Height) + aboveGap);
+                    y0 = MathF.Max(y0, edges.Top + aboveGap);
                 }
             }
             return (x0, y0, x1 - x0, MathF.Max(0f, y1 - y0));
         }
+    }
+
+    /// <summary>The lower and upper edges of another rectangle in this object's own space (origin at its pivot).</summary>
+    private (float Bottom, float Top)? Edges(RectTransform other)
+    {
+        if (other.Object.Parent == Object)
+        {
+            var y = other.LocalPivotPosition().Y;
+            return (y - (other.Pivot.Y * other.Height), y + ((1f - other.Pivot.Y) * other.Height));
+        }
+        if (!Matrix4x4.Invert(RectTransform.Flatten(Object.Rect!.CanvasMatrix), out var toLocal))
+        {
+            return null;
+        }
+        var r = other.LocalRect;
+        var m = RectTransform.Flatten(other.CanvasMatrix) * toLocal;
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m).Y;
+        var b = Vector3.Transform(new Vector3(r.X, r.Y + r.Height, 0), m).Y;
+        return (MathF.Min(a, b), MathF.Max(a, b));
     }
 
     /// <summary>The height the rows took at the last layout, gaps included.</summary>
@@ -177,9 +202,13 @@ public sealed class GridLayout : Component, ITextFitting
         }
         Array.Clear(_widths);
         Array.Clear(_least);
-        if (below?.Object.GetComponent<FitToText>() is { } title)
+        foreach (var over in below)
         {
-            title.Apply(measure);
+            over?.Object.GetComponent<FitToText>()?.Apply(measure);
+            if (over?.Object.GetComponent<GridLayout>() is { } grid && grid != this)
+            {
+                grid.Apply(measure);
+            }
         }
         foreach (var under in above)
         {
@@ -331,7 +360,8 @@ public sealed class GridLayout : Component, ITextFitting
 
     /// <summary>
     /// Where the rows need <paramref name="excess"/> more height than the area has: panels laid out
-    /// by grids of their own get less room, then the squeezable cells shrink. Tells the new height.
+    /// by grids of their own that can squeeze their cells or scroll get less room, then the
+    /// squeezable cells here shrink. Tells the new height.
     /// </summary>
     private float MakeRoom(ITextMeasure measure, float excess, float gap)
     {
@@ -340,7 +370,7 @@ public sealed class GridLayout : Component, ITextFitting
         {
             foreach (var cell in rows[r])
             {
-                if (Shown(cell) is { } shown && shown.Object.GetComponent<GridLayout>() is { } inner && inner != this)
+                if (Shown(cell) is { } shown && shown.Object.GetComponent<GridLayout>() is { } inner && inner != this && (inner.squeezable.Length > 0 || inner.Object.GetComponent<ScrollArea>() is not null))
                 {
                     inner.heightLimit = MathF.Max(0f, shown.Height - excess);
                     inner.Apply(measure);
@@ -408,7 +438,7 @@ public sealed class GridLayout : Component, ITextFitting
     /// <summary>An object grown past its built size is moved back inside its parent where it would leave it (a popup placed off the centre).</summary>
     private void KeepInside(RectTransform own)
     {
-        if ((maxParentShare <= 0f && maxParentWidthShare <= 0f) || Object.Parent?.Rect is not { } parent)
+        if (!keepInside || Object.Parent?.Rect is not { } parent)
         {
             return;
         }
@@ -476,7 +506,54 @@ public sealed class GridLayout : Component, ITextFitting
             return (wanted, MathF.Min(wanted, fit.LeastWidth));
         }
         var built = Built(cell).X;
+        if (InnerOf(cell) is { } inner)
+        {
+            return (MathF.Max(built, inner.WantedWidth(measure)), MathF.Min(built, inner.leastWidth > 0f ? inner.leastWidth : built));
+        }
         return (built, built);
+    }
+
+    private GridLayout? InnerOf(RectTransform cell) => cell.Object.GetComponent<GridLayout>() is { } inner && inner != this ? inner : null;
+
+    /// <summary>The least width a grid around this object may narrow it to; 0 for its built width.</summary>
+    public float leastWidth;
+
+    /// <summary>The width the object would take for its rows at what their cells want, with the full gaps.</summary>
+    internal float WantedWidth(ITextMeasure measure)
+    {
+        if (Object.Rect is not { } own || rows.Length == 0)
+        {
+            return Object.Rect?.Width ?? 0f;
+        }
+        _active = rows;
+        var columns = 0;
+        foreach (var row in rows)
+        {
+            columns = Math.Max(columns, row.Length);
+        }
+        if (_widths.Length < rows.Length * columns)
+        {
+            _widths = new float[rows.Length * columns];
+            _least = new float[rows.Length * columns];
+            _heights = new float[rows.Length];
+        }
+        Array.Clear(_widths);
+        Array.Clear(_least);
+        var table = sharedColumns || uniform;
+        if (table)
+        {
+            WantColumns(measure, columns);
+        }
+        var widest = 0f;
+        for (var r = 0; r < rows.Length; r++)
+        {
+            if (!table || IsFree(r))
+            {
+                WantRow(measure, r, columns);
+            }
+            widest = MathF.Max(widest, Needed(r, columns));
+        }
+        return widest + (own.Width - Area.Width);
     }
 
     private bool IsFree(int r) => Array.IndexOf(freeRows, r) >= 0;
@@ -664,9 +741,13 @@ public sealed class GridLayout : Component, ITextFitting
             return cell.Height;
         }
         var built = Built(cell);
-        if (cell.Object.GetComponent<GridLayout>() is { } inner && inner != this)
+        if (InnerOf(cell) is { } inner)
         {
-            // A panel laid out by a grid of its own (a picture between two texts) grows with it.
+            // A panel laid out by a grid of its own (a picture between two texts) takes its width and grows with its rows.
+            if (MathF.Abs(cell.Width - width) > 0.5f)
+            {
+                cell.SizeDelta = cell.SizeDelta with { X = cell.SizeDelta.X + (width - cell.Width) };
+            }
             inner.heightLimit = float.NaN;
             inner.Apply(measure);
             return MathF.Max(minHeight, cell.Height);

@@ -16,6 +16,12 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler, ITextF
     /// <summary>The bar that shows the part in view (a child image); hidden while nothing scrolls.</summary>
     public Image? bar;
 
+    /// <summary>
+    /// The rectangle the rows are seen through, when it is not the object itself (a child placed
+    /// over the grid's area; the rows carry a <see cref="ClipArea"/> of it). The area sets its place.
+    /// </summary>
+    public RectTransform? viewport;
+
     /// <summary>How far one step of the wheel moves the rows, in interface units.</summary>
     public float wheelStep = 120f;
 
@@ -49,7 +55,7 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler, ITextF
         {
             return;
         }
-        var (viewBottom, viewTop) = Span(view);
+        var (viewBottom, viewTop) = Span(viewport ?? view);
         var (bottom, top) = Span(focused);
         if (top + revealMargin > viewTop)
         {
@@ -99,6 +105,14 @@ public sealed class ScrollArea : Behaviour, IDragHandler, IScrollHandler, ITextF
 
     void ITextFitting.Apply(ITextMeasure measure)
     {
+        if (viewport is not null && grid is not null && Object.Rect is { } own)
+        {
+            var a = grid.Area;
+            viewport.AnchorMin = own.Pivot;
+            viewport.AnchorMax = own.Pivot;
+            viewport.SizeDelta = new Vector2(a.Width, a.Height);
+            viewport.AnchoredPosition = new Vector2(a.X + (a.Width / 2f), a.Y + (a.Height / 2f)) + ((viewport.Pivot - new Vector2(0.5f)) * viewport.SizeDelta);
+        }
         if (bar is null || grid is null || bar.Object.Rect is not { } rect)
         {
             return;

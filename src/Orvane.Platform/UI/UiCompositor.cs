@@ -375,6 +375,12 @@ public sealed class UiCompositor
             FocusMatrix = RectTransform.Flatten(matrix);
         }
         var flat = RectTransform.Flatten(matrix);
+        if (obj.GetComponent<ClipArea>() is { area: { } viewport })
+        {
+            var area = Bounds(RectTransform.Flatten(viewport.CanvasMatrix), viewport.LocalRect);
+            clip = clipped ? Intersect(clip, area) : area;
+            clipped = true;
+        }
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic graphic)

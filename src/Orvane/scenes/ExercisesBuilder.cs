@@ -43,6 +43,9 @@ public static class ExercisesBuilder
         question.bold = true;
         question.minFontSize = 30f;
         question.shadow = true;
+        // More lines go downwards, pushing the answers down.
+        Theme.Pin(question.Object, new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        question.Object.AddComponent(new FitToText { text = question });
         screen.questionText = question;
         Theme.SpeakerButton(main, "QuestionSpeaker", main, () => QuestionAndChoices(main, question), new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
 
@@ -61,8 +64,9 @@ public static class ExercisesBuilder
         tryAgain.SetActive(false);
         screen.tryAgainNote = tryAgain;
 
-        screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen);
-        screen.exercisesSelectBox = BuildSelectBox(main, screen);
+        RectTransform?[] top = [question.Rect, main.Require("InfoSquare").Rect, main.Require("QuestionSpeaker").Rect];
+        screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen, top);
+        screen.exercisesSelectBox = BuildSelectBox(main, screen, top);
         screen.exercisesDragAndDrop = BuildDragAndDrop(main, screen);
         screen.timeUp = BuildTimeUp(main);
         screen.endScreen = BuildEndScreen(root, screen);
@@ -111,14 +115,30 @@ public static class ExercisesBuilder
         var info = Theme.PanelBox(main, "InfoSquare", new Vector2(480, 200), new Vector2(-265, -120));
         info.Rect!.AnchorMin = new Vector2(1, 1);
         info.Rect.AnchorMax = new Vector2(1, 1);
-        InfoText(info, "QuestionCaption", "ExercisesQuestion", new Vector2(210, 70), new Vector2(-110, 45), TextAlign.MiddleRight, Theme.Muted);
-        InfoText(info, "CurrentQuestion", null, new Vector2(70, 70), new Vector2(32, 45), TextAlign.MiddleCenter, Theme.TextColor).bold = true;
-        InfoText(info, "OfCaption", "ExercisesOf", new Vector2(70, 70), new Vector2(100, 45), TextAlign.MiddleCenter, Theme.Muted);
-        InfoText(info, "TotalQuestions", null, new Vector2(70, 70), new Vector2(168, 45), TextAlign.MiddleCenter, Theme.TextColor).bold = true;
-        InfoText(info, "TimeCaption", "ExercisesTime", new Vector2(210, 80), new Vector2(-110, -45), TextAlign.MiddleRight, Theme.Muted);
+        var caption = InfoText(info, "QuestionCaption", "ExercisesQuestion", new Vector2(210, 70), new Vector2(-110, 45), TextAlign.MiddleRight, Theme.Muted);
+        var current = InfoText(info, "CurrentQuestion", null, new Vector2(70, 70), new Vector2(32, 45), TextAlign.MiddleCenter, Theme.TextColor);
+        current.bold = true;
+        var of = InfoText(info, "OfCaption", "ExercisesOf", new Vector2(70, 70), new Vector2(100, 45), TextAlign.MiddleCenter, Theme.Muted);
+        var total = InfoText(info, "TotalQuestions", null, new Vector2(70, 70), new Vector2(168, 45), TextAlign.MiddleCenter, Theme.TextColor);
+        total.bold = true;
+        var timeCaption = InfoText(info, "TimeCaption", "ExercisesTime", new Vector2(210, 80), new Vector2(-110, -45), TextAlign.MiddleRight, Theme.Muted);
         var time = InfoText(info, "Time", null, new Vector2(220, 90), new Vector2(100, -45), TextAlign.MiddleCenter, ExercisesScreen.CountdownColor);
         time.fontSize = Theme.HeadingSize;
         time.bold = true;
+        // "Question 3 of 5" over the countdown; the square grows from its corner with a larger text.
+        Theme.Pin(info, new Vector2(1, 1), new Vector2(1, 1));
+        info.AddComponent(new GridLayout
+        {
+            rows = [[caption.Rect, current.Rect, of.Rect, total.Rect], [timeCaption.Rect, time.Rect]],
+            rowGap = 4,
+            minRowGap = 2,
+            columnGap = 4,
+            minColumnGap = 2,
+            offsetMin = new Vector2(20, 12),
+            offsetMax = new Vector2(-20, -12),
+            maxParentShare = 0.3f,
+            maxParentWidthShare = 0.4f,
+        });
     }
 
     private static Text InfoText(SceneObject info, string name, string? key, Vector2 size, Vector2 position, TextAlign align, Color color)
@@ -127,13 +147,15 @@ public static class ExercisesBuilder
         Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), size, position);
         text.minFontSize = 30f;
         text.wrap = false;
+        text.Object.AddComponent(new FitToText { text = text, maxWidth = size.X * 2f, slack = 0f });
         return text;
     }
 
-    private static ExercisesSelectTrueFalse BuildTrueFalse(SceneObject main, ExercisesScreen screen)
+    private static ExercisesSelectTrueFalse BuildTrueFalse(SceneObject main, ExercisesScreen screen, RectTransform?[] top)
     {
         var group = Theme.Group(main, "SelectTrueFalse", active: false);
         var kind = group.AddComponent(new ExercisesSelectTrueFalse { exercisesScreen = screen, mainScreen = group });
+        var viewport = Theme.Group(group, "Rows");
         var rows = new SceneObject[4];
         for (var k = 0; k < 4; k++)
         {
@@ -150,25 +172,58 @@ public static class ExercisesBuilder
             var text = Theme.Label(row, "Text", null, Theme.BodySize, TextAlign.MiddleLeft);
             Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1100, 160), new Vector2(-300, 0));
             text.minFontSize = StatementMinimumSize;
+            text.Object.AddComponent(new FitToText { text = text, minWidth = 760 });
             var lines = Theme.Box(row, "Lines", new Vector2(600, 168), new Vector2(560, 0));
-            ChoiceButton(lines, "ButtonT", "ExercisesTrue", new Vector2(-180, 0), () => kind.ClickOnTrue(index));
-            ChoiceButton(lines, "ButtonF", "ExercisesFalse", new Vector2(60, 0), () => kind.ClickOnFalse(index));
-            Icons.Tick(lines, "V", 100f, new Vector2(237, 0)).SetActive(false);
-            Icons.Cross(lines, "X", 100f, new Vector2(237, 0)).SetActive(false);
+            var yes = ChoiceButton(lines, "ButtonT", "ExercisesTrue", new Vector2(-180, 0), () => kind.ClickOnTrue(index));
+            var no = ChoiceButton(lines, "ButtonF", "ExercisesFalse", new Vector2(60, 0), () => kind.ClickOnFalse(index));
+            // The mark stays at the right end whatever the buttons take.
+            Theme.Pin(Icons.Tick(lines, "V", 100f, new Vector2(237, 0)), new Vector2(1, 0.5f));
+            Theme.Pin(Icons.Cross(lines, "X", 100f, new Vector2(237, 0)), new Vector2(1, 0.5f));
+            lines.Require("V").SetActive(false);
+            lines.Require("X").SetActive(false);
+            lines.AddComponent(new GridLayout { rows = [[yes, no]], columnGap = 20, offsetMin = new Vector2(10, 0), offsetMax = new Vector2(-130, 0), alignX = 0f, maxParentShare = 2f });
+            // The statement and its buttons side by side; the row grows with the statement's lines.
+            row.AddComponent(new GridLayout { rows = [[text.Rect, lines.Rect]], columnGap = 20, offsetMin = new Vector2(30, 4), offsetMax = new Vector2(-10, -4), maxParentShare = 2f });
+            row.AddComponent(new ClipArea { area = viewport.Rect });
             rows[k] = row;
         }
         kind.answer1 = rows[0];
         kind.answer2 = rows[1];
         kind.answer3 = rows[2];
         kind.answer4 = rows[3];
-        ContinueButton(group, null, kind.SetEndStatus);
+        var next = ContinueButton(group, null, kind.SetEndStatus);
+        Answers(group, viewport, [.. rows.Select(r => new RectTransform?[] { r.Rect })], top, next, uniform: false);
         return kind;
     }
 
-    /// <summary>A True or False button with its choice highlight and its right and wrong marks below the caption.</summary>
-    private static void ChoiceButton(SceneObject lines, string name, string captionKey, Vector2 position, Action onClick)
+    /// <summary>
+    /// The answers of a kind in rows between the question and the continue button: they grow with
+    /// their texts, and where the screen runs out of height they scroll in the space between.
+    /// </summary>
+    private static void Answers(SceneObject group, SceneObject viewport, RectTransform?[][] rows, RectTransform?[] top, RectTransform next, bool uniform)
     {
-        var button = Theme.Button(lines, name, captionKey, new Vector2(220, 115), position, onClick);
+        var grid = group.AddComponent(new GridLayout
+        {
+            rows = rows,
+            uniform = uniform,
+            rowGap = uniform ? 30 : 12,
+            minRowGap = 8,
+            columnGap = 40,
+            minColumnGap = 16,
+            offsetMin = new Vector2(80, 0),
+            offsetMax = new Vector2(-80, 0),
+            below = top,
+            belowGap = 24,
+            above = [next],
+            aboveGap = 24,
+        });
+        group.AddComponent(new ScrollArea { grid = grid, viewport = viewport.Rect, bar = Theme.ScrollBar(group) });
+    }
+
+    /// <summary>A True or False button with its choice highlight and its right and wrong marks below the caption.</summary>
+    private static RectTransform ChoiceButton(SceneObject lines, string name, string captionKey, Vector2 position, Action onClick)
+    {
+        var button = Theme.Widen(Theme.Button(lines, name, captionKey, new Vector2(220, 115), position, onClick), 380);
         var obj = button.Object;
         Layer(obj, "Selected", _selectedFace, Theme.Sky, 6f).SetActive(false);
         var right = Layer(obj, "Right", Icons.RightColor, Color.White, 4f);
@@ -178,6 +233,7 @@ public static class ExercisesBuilder
         Icons.Cross(wrong, "Cross", 54f, new Vector2(8, -8), new Vector2(0, 1));
         wrong.SetActive(false);
         obj.Require("Text").BringToFront();
+        return obj.Rect!;
     }
 
     /// <summary>A face laid over a whole button (a highlight or a mark) that lets presses through.</summary>
@@ -193,10 +249,11 @@ public static class ExercisesBuilder
         return layer;
     }
 
-    private static ExercisesSelectBox BuildSelectBox(SceneObject main, ExercisesScreen screen)
+    private static ExercisesSelectBox BuildSelectBox(SceneObject main, ExercisesScreen screen, RectTransform?[] top)
     {
         var group = Theme.Group(main, "SelectBox", active: false);
         var kind = group.AddComponent(new ExercisesSelectBox { exercisesScreen = screen, mainScreen = group });
+        var viewport = Theme.Group(group, "Boxes");
         var boxes = new SceneObject[4];
         for (var k = 0; k < 4; k++)
         {
@@ -221,13 +278,17 @@ public static class ExercisesBuilder
             text.Rect.OffsetMax = new Vector2(-150, -14);
             text.bold = true;
             text.minFontSize = 30f;
+            // An answer on more lines makes its box taller, and the four boxes alike.
+            box.AddComponent(new FitToText { text = text });
+            box.AddComponent(new ClipArea { area = viewport.Rect });
             boxes[k] = box;
         }
         kind.answer1 = boxes[0];
         kind.answer2 = boxes[1];
         kind.answer3 = boxes[2];
         kind.answer4 = boxes[3];
-        ContinueButton(group, null, kind.SetEndStatus);
+        var next = ContinueButton(group, null, kind.SetEndStatus);
+        Answers(group, viewport, [[boxes[0].Rect, boxes[1].Rect], [boxes[2].Rect, boxes[3].Rect]], top, next, uniform: true);
         return kind;
     }
 
@@ -243,14 +304,17 @@ public static class ExercisesBuilder
     }
 
     /// <summary>The continue button at the foot of a kind's screen; its caption is set by the kind when the key is null.</summary>
-    private static void ContinueButton(SceneObject group, string? captionKey, Action onClick)
+    private static RectTransform ContinueButton(SceneObject group, string? captionKey, Action onClick)
     {
-        var button = Theme.Button(group, "ContinueButton", captionKey ?? "ExercisesCorrect", new Vector2(520, 115), new Vector2(0, 80), onClick, Theme.AccentDark, new Vector2(0.5f, 0));
+        var button = Theme.Widen(Theme.Button(group, "ContinueButton", captionKey ?? "ExercisesCorrect", new Vector2(520, 115), new Vector2(0, 80), onClick, Theme.AccentDark, new Vector2(0.5f, 0)), 800);
+        // Taller for a caption on two lines, upwards from the bottom.
+        Theme.Pin(button.Object, new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         if (captionKey is null && button.Object.Find("Text")?.GetComponent<LocalizationText>() is { } fixedCaption)
         {
             // The kind writes the caption itself ("check", then "continue").
             button.Object.Require("Text").RemoveComponent(fixedCaption);
         }
+        return button.Object.Rect!;
     }
 
     private static ExercisesDragAndDrop BuildDragAndDrop(SceneObject main, ExercisesScreen screen)
@@ -291,14 +355,16 @@ public static class ExercisesBuilder
     private static SceneObject BuildEndScreen(SceneObject root, ExercisesScreen screen)
     {
         var end = Theme.Group(root, "EndScreen", active: false);
-        Theme.TitleBar(end, "ResultsTitle");
+        var title = Theme.TitleBar(end, "ResultsTitle");
         var panel = Theme.PanelBox(end, "MainPanel", new Vector2(1700, 860), new Vector2(0, -95));
         var praise = Theme.Label(panel, "Praise", "ResultsPraiseGood", Theme.HeadingSize - 8, TextAlign.MiddleCenter, Theme.Accent);
         Theme.Place(praise.Rect, new Vector2(0.5f, 1), new Vector2(1600, 96), new Vector2(0, -62));
         praise.bold = true;
         praise.minFontSize = 36f;
+        praise.Object.AddComponent(new FitToText { text = praise });
         var rightOf = Theme.Label(panel, "RightOf", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         Theme.Place(rightOf.Rect, new Vector2(0.5f, 1), new Vector2(1600, 64), new Vector2(0, -140));
+        rightOf.Object.AddComponent(new FitToText { text = rightOf });
         // What was right, as a row of tiles: a caption over its number.
         (string Name, string Caption, string Value, Action<SceneObject>? Icon)[] tiles =
         [
@@ -310,6 +376,7 @@ public static class ExercisesBuilder
         ];
         const float tileWidth = 300f;
         const float tileGap = 20f;
+        var row = new RectTransform?[tiles.Length];
         for (var i = 0; i < tiles.Length; i++)
         {
             var (name, caption, value, icon) = tiles[i];
@@ -322,16 +389,42 @@ public static class ExercisesBuilder
             var label = Theme.Label(tile, "Caption", caption, Theme.BodySize - 8, TextAlign.MiddleCenter, Theme.TextColor);
             Theme.Place(label.Rect, new Vector2(0.5f, 1), new Vector2(tileWidth - 24, 64), new Vector2(0, -36));
             label.minFontSize = 30f;
+            label.Object.AddComponent(new FitToText { text = label });
             icon?.Invoke(tile);
             var number = Theme.Label(tile, value, null, Theme.HeadingSize - 12, TextAlign.MiddleCenter, Theme.Accent);
             Theme.Place(number.Rect, new Vector2(0.5f, 0), new Vector2(tileWidth - 24, 64), new Vector2(0, 36));
             number.bold = true;
             number.wrap = false;
+            number.Object.AddComponent(new FitToText { text = number });
+            // The caption over its number; the tile grows with either.
+            tile.AddComponent(new GridLayout { rows = [[label.Rect], [number.Rect]], rowGap = 4, minRowGap = 2, offsetMin = new Vector2(12, 4), offsetMax = new Vector2(-12, -4), maxParentShare = 1f });
+            row[i] = tile.Rect;
         }
         var list = ShowMeListBuilder.Build(panel, new Vector2(1600, 330), new Vector2(0, -512), new Vector2(0.5f, 1), 3);
         list.show = screen.ShowMe;
         screen.showMeList = list;
-        Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 100), new Vector2(0, 62), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0));
+        var exit = Theme.Widen(Theme.Button(panel, "ExitButton", "ResultsExit", new Vector2(420, 100), new Vector2(0, 62), screen.GoToBackFromMainOrEndScreen, Theme.AccentDark, new Vector2(0.5f, 0)), 700);
+        // The praise, the count, the tiles, the list and the way out from the top down; the panel grows
+        // under the title with them and scrolls where the screen runs out.
+        var grid = panel.AddComponent(new GridLayout
+        {
+            rows = [[praise.Rect], [rightOf.Rect], row, [list.Object.Rect], [exit.Object.Rect]],
+            uniform = true,
+            freeRows = [0, 1, 3, 4],
+            rowGap = 22,
+            minRowGap = 8,
+            columnGap = tileGap,
+            minColumnGap = 8,
+            offsetMin = new Vector2(50, 30),
+            offsetMax = new Vector2(-50, -20),
+            alignY = 0f,
+            maxParentShare = 0.98f,
+        });
+        panel.AddComponent<RectMask>();
+        panel.AddComponent(new ScrollArea { grid = grid, bar = Theme.ScrollBar(panel) });
+        // The panel stands under the title however tall the title grows.
+        Theme.Pin(panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        end.AddComponent(new GridLayout { rows = [[panel.Rect]], offsetMin = new Vector2(0, 15), offsetMax = Vector2.Zero, below = [title.Rect], belowGap = 10, alignY = 0f });
         return end;
     }
 }

@@ -138,6 +138,7 @@ public static class MainMenuBuilder
             alignY = 0f,
             maxParentShare = 0.98f,
             maxParentWidthShare = 0.98f,
+            keepInside = true,
         });
         // Where even the whole screen's height is not enough, the rows scroll inside the popup.
         popup.AddComponent<RectMask>();

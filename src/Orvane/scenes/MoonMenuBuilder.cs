@@ -143,7 +143,7 @@ public static class MoonMenuBuilder
             areaMax = new Vector2(0f, 1f),
             offsetMin = new Vector2(40, 0),
             offsetMax = new Vector2(460, 0),
-            below = header.Object.Parent!.Rect,
+            below = [header.Object.Parent!.Rect],
             above = row,
             alignY = 0.5f,
         });

@@ -41,13 +41,38 @@ public static class ShowMeListBuilder
             text.Rect.OffsetMin = new Vector2(36, 4);
             text.Rect.OffsetMax = new Vector2(-340, -4);
             text.minFontSize = Theme.MinimumTextSize;
-            Theme.Button(row, "Button", "ResultsShowMe", new Vector2(300, RowHeight - 10), new Vector2(-158, 0), () => list.Press(index), Theme.SkyDark, new Vector2(1, 0.5f));
+            var show = Theme.Widen(Theme.Button(row, "Button", "ResultsShowMe", new Vector2(300, RowHeight - 10), new Vector2(-158, 0), () => list.Press(index), Theme.SkyDark, new Vector2(1, 0.5f)), 440);
+            // The question and its button side by side; the row grows with either.
+            text.Object.AddComponent(new FitToText { text = text, minWidth = 900 });
+            Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(size.X - 376, RowHeight - 8), Vector2.Zero);
+            row.AddComponent(new GridLayout
+            {
+                rows = [[text.Rect, show.Object.Rect]],
+                columnGap = 20,
+                offsetMin = new Vector2(36, 5),
+                offsetMax = new Vector2(-8, -5),
+                maxParentShare = 2f,
+            });
             rows[i] = row;
         }
         list.rows = rows;
         var empty = Theme.Label(box, "Empty", "ResultsAllRight", Theme.BodySize, TextAlign.MiddleCenter, Theme.Success);
         Top(empty.Rect, new Vector2(size.X, RowHeight * 2), new Vector2(0, -(HeadingHeight + RowGap)));
+        empty.Object.AddComponent(new FitToText { text = empty });
         list.emptyText = empty.Object;
+        // The heading with its button, then the rows, from the top down: a row grows with its text,
+        // and the list with its rows.
+        heading.Object.AddComponent(new FitToText { text = heading });
+        Theme.Widen(more, 420);
+        box.AddComponent(new GridLayout
+        {
+            rows = [[heading.Rect, more.Object.Rect], .. rows.Select(r => new RectTransform?[] { r.Rect }), [empty.Rect]],
+            rowGap = RowGap,
+            minRowGap = 4,
+            columnGap = 20,
+            alignY = 0f,
+            maxParentShare = 2f,
+        });
         return list;
     }
 

@@ -257,7 +257,7 @@ public static class SpaceStationBuilder
             columnGap = 60,
             offsetMin = new Vector2(60, 30),
             offsetMax = new Vector2(-60, 0),
-            below = title.Rect,
+            below = [title.Rect],
             belowGap = 30,
         });
         return screen;

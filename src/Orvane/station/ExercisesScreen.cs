@@ -781,21 +781,12 @@ public sealed class ExercisesScreen : Behaviour
         }
     }
 
-    private (System.Numerics.Vector2 Position, System.Numerics.Vector2 Size)? _timeRect;
-
     private void ShowCountdown(string value)
     {
-        // Without a timer the words "no timer" take the whole line of the time and its caption.
+        // Without a timer the words "no timer" take the whole line of the time and its caption (the square's layout centres them).
         if (mainScreen?.Find("InfoSquare/TimeCaption") is { } caption)
         {
             caption.SetActive(!relaxed);
-        }
-        if (mainScreen?.Find("InfoSquare/Time")?.Rect is { } rect)
-        {
-            _timeRect ??= (rect.AnchoredPosition, rect.SizeDelta);
-            var (position, size) = _timeRect.Value;
-            rect.AnchoredPosition = relaxed ? new System.Numerics.Vector2(0, position.Y) : position;
-            rect.SizeDelta = relaxed ? new System.Numerics.Vector2(440, size.Y) : size;
         }
         if (mainScreen?.Find("InfoSquare/Time")?.GetComponent<Text>() is { } time)
         {

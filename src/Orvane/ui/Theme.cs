@@ -222,7 +222,7 @@ public static class Theme
             rowGap = rowGap,
             offsetMin = new Vector2(50, bottom),
             offsetMax = new Vector2(-50, 0),
-            below = title,
+            below = [title],
             belowGap = 40,
         });
     }
@@ -261,6 +261,7 @@ public static class Theme
             alignY = 0.5f,
             maxParentShare = 0.96f,
             maxParentWidthShare = MathF.Min(0.96f, maxWidth / DefaultReferenceSize.X),
+            keepInside = true,
         });
         popup.AddComponent<RectMask>();
         popup.AddComponent(new ScrollArea { grid = grid, bar = ScrollBar(popup) });

@@ -4,6 +4,7 @@ using Orvane.Platform.Input;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
+using Orvane.Station;
 using Orvane.UI;
 using Xunit.Abstractions;
 
@@ -24,6 +25,7 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
     private const string Station = "Canvas/Menus/SpaceStationMenu/";
     private const string Options = "Canvas/Popups/OptionsPopup/";
     private const string Info = "Canvas/Messages/InfoPopup";
+    private const string Quiz = Station + "ExercisesScreen/MainScreen";
 
     /// <summary>A step of the walk: a press on a path, "esc", "wait:S", or "check:NAME=ROOT" to look at the texts below ROOT.</summary>
     private static readonly string[] _walk =
@@ -58,6 +60,12 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         Station + "MainScreen/Background/BackgroundExercises", "wait:3", "check:quiz settings=" + Station + "ExercisesConfigurationScreen",
         "esc", "wait:3",
         Station + "MainScreen/Background/BackgroundRoom", "wait:3", "check:room=" + Station + "RoomScreen",
+        "esc", "wait:3", Station + "MainScreen/Background/BackgroundExercises", "wait:3",
+        "quiz:" + ExercisesScreen.TypeSelectTrueFalse, "longest", "check:true or false=" + Quiz,
+        "quiz:" + ExercisesScreen.TypeSelectBox, "longest", "check:select box=" + Quiz,
+        "dad:DAD1", "check:drag and drop 1=" + Quiz, "dad:DAD2", "check:drag and drop 2=" + Quiz, "dad:DAD3", "check:drag and drop 3=" + Quiz,
+        "dad:DAD4", "check:drag and drop 4=" + Quiz, "dad:DAD5", "check:drag and drop 5=" + Quiz,
+        "results", "check:results=" + Station + "ExercisesScreen/EndScreen",
     ];
 
     /// <summary>
@@ -139,10 +147,59 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
             {
                 host.Seconds(double.Parse(step[5..], CultureInfo.InvariantCulture));
             }
+            else if (step.StartsWith("quiz:", StringComparison.Ordinal))
+            {
+                // Quizzes started until the first question is of the kind asked for.
+                var quiz = host.Find(Station + "ExercisesScreen").RequireComponent<ExercisesScreen>();
+                for (var i = 0; i < 200 && (i == 0 || ExercisesScreen.GetValueOfDictionary(quiz.currentQuestionName1, quiz.dictionaryQuestionTypes) != step[5..]); i++)
+                {
+                    host.Find(Station + "ExercisesScreen").SetActive(true);
+                    quiz.LoadExercisesMainData(60, 5, true, false, false);
+                    host.Frame();
+                }
+                host.Seconds(0.3);
+            }
+            else if (step == "longest")
+            {
+                Longest(host);
+            }
+            else if (step.StartsWith("dad:", StringComparison.Ordinal))
+            {
+                var quiz = host.Find(Station + "ExercisesScreen").RequireComponent<ExercisesScreen>();
+                quiz.exercisesSelectTrueFalse?.DisableMainScreen();
+                quiz.exercisesSelectBox?.DisableMainScreen();
+                quiz.exercisesDragAndDrop!.DisableMainScreen();
+                quiz.exercisesDragAndDrop.SetNewStatus([new ExercisesAnswers { currentQuestionString = step[4..] }]);
+                host.Seconds(0.5);
+            }
+            else if (step == "results")
+            {
+                // The results after a quiz with missed questions, as the last question's continue leads there.
+                var quiz = host.Find(Station + "ExercisesScreen").RequireComponent<ExercisesScreen>();
+                quiz.missedQuestions.Clear();
+                quiz.missedQuestions.AddRange(quiz.dictionaryQuestions.Keys.OrderByDescending(k => quiz.dictionaryQuestions[k].Length).Take(4)
+                    .Select(k => new MissedQuestion(k, quiz.dictionaryQuestions[k], ExercisesScreen.GetValueOfDictionary(k, quiz.dictionaryViews))));
+                quiz.currentQuestion = quiz.totalQuestions;
+                quiz.GoToNextQuestionOrEnd();
+                host.Seconds(0.5);
+            }
             else if (step.StartsWith("check:", StringComparison.Ordinal))
             {
                 var (name, root) = (step[6..step.IndexOf('=')], step[(step.IndexOf('=') + 1)..]);
                 host.Frame();
+                if (name == "true or false" && Environment.GetEnvironmentVariable("ORVANE_DEBUG") == "1")
+                {
+                    foreach (var o in host.Find(Quiz + "/InfoSquare").Children.Prepend(host.Find(Quiz + "/InfoSquare")))
+                    {
+                        Console.WriteLine($"DBG {language} {scale} {width} {o.Name} {o.Rect!.Size} {o.Rect.CanvasCenter} '{o.GetComponent<Text>()?.text}'");
+                    }
+                    var g = host.Find(Quiz + "/SelectTrueFalse").RequireComponent<GridLayout>();
+                    Console.WriteLine($"DBG {language} {scale} {width} grid area {g.Area} rows {g.RowsHeight} max {g.MaxScroll} scroll {g.scroll}");
+                    foreach (var r in Enumerable.Range(1, 4).Select(i => host.Find(Quiz + "/SelectTrueFalse/Answer" + i).Rect!))
+                    {
+                        Console.WriteLine($"DBG {language} {scale} {width} row {r.CanvasCenter} {r.Size} text {r.Object.Require("Text").Rect!.Size} lines {r.Object.Require("Lines").Rect!.Size}");
+                    }
+                }
                 faults?.AddRange(Faults(host, name, root));
                 seen.AddRange(DrawnText.Collect(host, root).Select(t => new Seen(name, t.Path, t.Size, t.Text.fontSize, t.Text.largestFontSize, t.Ink)));
             }
@@ -153,6 +210,27 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
             }
         }
         return seen;
+    }
+
+    /// <summary>Puts the longest texts of the bank into the shown question's rows or boxes, as the widest case of each kind.</summary>
+    private static void Longest(HeadlessHost host)
+    {
+        var quiz = host.Find(Station + "ExercisesScreen").RequireComponent<ExercisesScreen>();
+        var kind = ExercisesScreen.GetValueOfDictionary(quiz.currentQuestionName1, quiz.dictionaryQuestionTypes);
+        var keys = quiz.dictionaryQuestionTypes.Where(e => e.Value == kind).Select(e => e.Key).ToList();
+        if (kind == ExercisesScreen.TypeSelectTrueFalse)
+        {
+            var longest = keys.Select(k => quiz.dictionaryQuestions[k]).OrderByDescending(t => t.Length).Take(4).ToList();
+            quiz.exercisesSelectTrueFalse!.SetNewStatus([.. longest.Select((t, i) => new ExercisesAnswers { answerString = t, counterForOrder = i + 1 })]);
+        }
+        else
+        {
+            var answers = keys.SelectMany(k => (quiz.dictionaryCorrectAnswers.GetValueOrDefault(k, "") + "//" + quiz.dictionaryIncorrectAnswers.GetValueOrDefault(k, "")).Split("//"))
+                .Where(a => a.Length > 0).OrderByDescending(a => a.Length).Take(4).ToList();
+            quiz.exercisesSelectBox!.SetNewStatus([.. answers.Select(a => new ExercisesAnswers { answerString = a })]);
+            quiz.questionText!.text = keys.Select(k => quiz.dictionaryQuestions[k]).OrderByDescending(t => t.Length).First();
+        }
+        host.Seconds(0.3);
     }
 
     [Theory]
