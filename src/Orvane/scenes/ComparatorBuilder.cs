@@ -18,12 +18,13 @@ public static class ComparatorBuilder
     {
         var resources = scene.Engine.Resources;
         var screen = Theme.Group(root, "ShowPlanetComparatorScreen", active: false);
-        ViewParts.ViewHeader(screen, "ComparatorTitle", menu.GoToBackFromShowPlanetComparatorScreen);
+        // The title keeps one line with a larger text (it grows a quarter at most): the instruction and the boxes stand close under it.
+        ViewParts.ViewHeader(screen, "ComparatorTitle", menu.GoToBackFromShowPlanetComparatorScreen).largestFontSize = 100f;
         var hint = Theme.Label(screen, "Instruction", "ComparatorInstruction", Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
         hint.Rect.AnchorMin = new Vector2(0.5f, 1);
         hint.Rect.AnchorMax = new Vector2(0.5f, 1);
-        // Tall enough for descenders and a second line in any language.
-        hint.Rect.SizeDelta = new Vector2(1500, 96);
+        // Tall enough for descenders and a second line in any language, and the width of the screen for a larger text.
+        hint.Rect.SizeDelta = new Vector2(1840, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
         ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 60), new Vector2(-330, 250));

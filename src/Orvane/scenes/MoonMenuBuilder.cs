@@ -253,7 +253,11 @@ public static class MoonMenuBuilder
         pill.color = Theme.AccentDark;
         pill.cornerRadius = 29;
         pill.raycastTarget = false;
-        Theme.Label(next, "Text", "CommonNext", Theme.SmallSize, TextAlign.MiddleCenter, Theme.TextColor).bold = true;
+        var nextText = Theme.Label(next, "Text", "CommonNext", Theme.SmallSize, TextAlign.MiddleCenter, Theme.TextColor);
+        nextText.bold = true;
+        nextText.Rect.OffsetMin = new Vector2(14, 2);
+        nextText.Rect.OffsetMax = new Vector2(-14, -2);
+        next.AddComponent(new FitToText { text = nextText, maxWidth = 360 });
         behaviour.stepInfo = panel;
 
         var repeat = Theme.Button(screen, "RepeatButton", "MoonExplanationRepeat", new Vector2(440, 120), new Vector2(MoonExplanationScreen.RepeatHiddenX, MoonExplanationScreen.RepeatY), behaviour.NextStep, Theme.AccentDark, new Vector2(1, 0));

@@ -163,12 +163,14 @@ public static class PlayersBuilder
         gate.sumStep = sum;
         var question = Theme.Label(sum, "Question", null, Theme.BodySize + 6);
         Theme.Place(question.Rect, new Vector2(0.5f, 0.5f), new Vector2(1600, 150), new Vector2(0, 175));
+        question.Object.AddComponent(new FitToText { text = question });
         gate.questionText = question;
         var answerBox = Theme.PanelBox(sum, "Answer", new Vector2(300, 120), new Vector2(0, 40));
         answerBox.GetComponent<Image>()!.color = Theme.SpaceLight;
         var answer = Theme.Label(answerBox, "Text", null, Theme.HeadingSize);
         answer.bold = true;
         gate.answerText = answer;
+        var keys = new RectTransform?[10];
         for (var d = 0; d <= 9; d++)
         {
             var digit = d;
@@ -178,9 +180,22 @@ public static class PlayersBuilder
             var caption = key.Object.Require("Text").GetComponent<Text>()!;
             caption.text = d.ToString(System.Globalization.CultureInfo.InvariantCulture);
             caption.fontSize = Theme.HeadingSize - 6;
+            keys[d] = key.Object.Rect;
         }
-        Theme.Button(sum, "EraseButton", "GateErase", new Vector2(300, 120), new Vector2(-260, -440), gate.Erase, Theme.DangerDark);
-        Theme.Button(sum, "OkButton", "CommonOk", new Vector2(300, 120), new Vector2(260, -440), gate.Confirm, Theme.AccentDark);
+        var erase = Theme.Widen(Theme.Button(sum, "EraseButton", "GateErase", new Vector2(300, 120), new Vector2(-260, -440), gate.Erase, Theme.DangerDark), 560);
+        var ok = Theme.Widen(Theme.Button(sum, "OkButton", "CommonOk", new Vector2(300, 120), new Vector2(260, -440), gate.Confirm, Theme.AccentDark), 560);
+        // The sum, the answer, the keys and the two buttons from under the title down; they close up as the screen runs out.
+        sum.AddComponent(new GridLayout
+        {
+            rows = [[question.Rect], [answerBox.Rect], [keys[1], keys[2], keys[3], keys[4], keys[5]], [keys[6], keys[7], keys[8], keys[9], keys[0]], [erase.Object.Rect, ok.Object.Rect]],
+            rowGap = 30,
+            minRowGap = 10,
+            columnGap = 30,
+            offsetMin = new Vector2(60, 40),
+            offsetMax = new Vector2(-60, 0),
+            below = [root.Require("Title").Rect, wrong.Rect],
+            belowGap = 20,
+        });
         return gate;
     }
 
@@ -194,7 +209,10 @@ public static class PlayersBuilder
         title.Rect.AnchorMin = new Vector2(0.22f, 1);
         title.Rect.AnchorMax = new Vector2(0.78f, 1);
         title.Rect.SizeDelta = new Vector2(0, 90);
-        title.Rect.AnchoredPosition = new Vector2(0, -75);
+        // Growing downwards from its top with a second line.
+        title.Rect.Pivot = new Vector2(0.5f, 1);
+        title.Rect.AnchoredPosition = new Vector2(0, -30);
+        title.Object.AddComponent(new FitToText { text = title });
         // The child's picture and name above the panel's left edge.
         page.playerPicture = Theme.Picture(root, "Picture", null, new Vector2(76, 76), new Vector2(-835, -192), new Vector2(0.5f, 1));
         var player = Theme.Label(root, "Player", null, Theme.BodySize, TextAlign.MiddleLeft);
@@ -204,9 +222,11 @@ public static class PlayersBuilder
         player.Rect.AnchoredPosition = new Vector2(-335, -192);
         player.wrap = false;
         page.playerText = player;
-        page.nextPlayerButton = Theme.Button(root, "NextPlayerButton", "ReportOtherProfile", new Vector2(400, 110), new Vector2(-230, -90), page.NextPlayer, anchor: new Vector2(1, 1)).Object;
+        var next = Theme.InCorner(Theme.Widen(Theme.Button(root, "NextPlayerButton", "ReportOtherProfile", new Vector2(400, 110), new Vector2(-230, -90), page.NextPlayer, anchor: new Vector2(1, 1)), 520));
+        page.nextPlayerButton = next.Object;
 
         var body = Theme.PanelBox(root, "Lines", new Vector2(1780, 660), new Vector2(0, -50));
+        var rows = new List<RectTransform?[]>();
         for (var i = 0; i < PageLines; i++)
         {
             var line = Theme.Label(body, "Line" + (i + 1), null, Theme.SmallSize, TextAlign.MiddleLeft);
@@ -215,24 +235,58 @@ public static class PlayersBuilder
             line.Rect.SizeDelta = new Vector2(-70, 72);
             line.Rect.AnchoredPosition = new Vector2(0, -45 - (i * 71));
             line.minFontSize = Theme.MinimumTextSize;
+            line.Object.AddComponent(new FitToText { text = line });
             page.lines.Add(line);
+            rows.Add([line.Rect]);
         }
+        // The lines from the top down, each as tall as its text; where a larger text needs more room than the panel has, they scroll in it.
+        var lines = body.AddComponent(new GridLayout { rows = [.. rows], rowGap = 0, minRowGap = 0, offsetMin = new Vector2(35, 15), offsetMax = new Vector2(-35, -9), alignY = 0f });
+        body.AddComponent<RectMask>();
+        body.AddComponent(new ScrollArea { grid = lines, bar = Theme.ScrollBar(body) });
 
-        Theme.Button(root, "PreviousButton", "ReportPrevious", new Vector2(270, 96), new Vector2(-790, -440), page.PreviousPage);
+        var previous = Theme.Widen(Theme.Button(root, "PreviousButton", "ReportPrevious", new Vector2(270, 96), new Vector2(-790, -440), page.PreviousPage), 420);
         var count = Theme.Label(root, "PageNumber", null, Theme.SmallSize, TextAlign.MiddleCenter, Theme.Muted);
         Theme.Place(count.Rect, new Vector2(0.5f, 0.5f), new Vector2(250, 96), new Vector2(-530, -440));
+        count.Object.AddComponent(new FitToText { text = count, maxWidth = 400 });
         page.pageText = count;
-        Theme.Button(root, "NextButton", "ReportNext", new Vector2(270, 96), new Vector2(-270, -440), page.NextPage);
-        var relaxed = Theme.Button(root, "RelaxedButton", "ReportRelaxedDefault", new Vector2(600, 96), new Vector2(195, -440), page.ToggleRelaxed);
+        var forward = Theme.Widen(Theme.Button(root, "NextButton", "ReportNext", new Vector2(270, 96), new Vector2(-270, -440), page.NextPage), 420);
+        var relaxed = Theme.Widen(Theme.Button(root, "RelaxedButton", "ReportRelaxedDefault", new Vector2(600, 96), new Vector2(195, -440), page.ToggleRelaxed), 800);
         relaxed.Object.Require("Text").Rect!.OffsetMin = new Vector2(100, 6);
         Icons.Tick(relaxed.Object, "Check", 64, new Vector2(60, 0), new Vector2(0, 0.5f)).SetActive(false);
         Theme.SelectMark(relaxed.Object);
         page.relaxedButton = relaxed.Object;
-        Theme.Button(root, "SavePdfButton", "ReportSavePdf", new Vector2(380, 96), new Vector2(710, -440), page.SavePdf, Theme.AccentDark);
+        var save = Theme.Widen(Theme.Button(root, "SavePdfButton", "ReportSavePdf", new Vector2(380, 96), new Vector2(710, -440), page.SavePdf, Theme.AccentDark), 560);
+        // The two long captions give way first where the row runs out: they wrap rather than the page buttons' single words.
+        relaxed.Object.RequireComponent<FitToText>().minWidth = 580;
+        save.Object.RequireComponent<FitToText>().minWidth = 300;
         var status = Theme.Label(root, "Status", null, Theme.MinimumTextSize, TextAlign.MiddleCenter, Theme.Muted);
         Theme.Place(status.Rect, new Vector2(0.5f, 0.5f), new Vector2(1800, 44), new Vector2(0, -516));
         status.wrap = false;
+        status.Object.AddComponent(new FitToText { text = status });
         page.statusText = status;
+        // The buttons along the bottom with the status line under them, the lines' panel between them and the child's name.
+        var bottom = root.AddComponent(new GridLayout
+        {
+            rows = [[previous.Object.Rect, count.Rect, forward.Object.Rect, relaxed.Object.Rect, save.Object.Rect], [status.Rect]],
+            rowGap = 4,
+            minRowGap = 2,
+            columnGap = 30,
+            minColumnGap = 10,
+            offsetMin = new Vector2(20, 8),
+            offsetMax = new Vector2(-20, 0),
+            alignY = 1f,
+        });
+        root.AddComponent(new GridLayout
+        {
+            rows = [[body.Rect]],
+            offsetMin = new Vector2(70, 0),
+            offsetMax = new Vector2(-70, 0),
+            below = [title.Rect, player.Rect, next.Object.Rect],
+            belowGap = 16,
+            above = [previous.Object.Rect, forward.Object.Rect, relaxed.Object.Rect, save.Object.Rect],
+            aboveGap = 20,
+        });
+        _ = bottom;
         return page;
     }
 }

@@ -283,6 +283,10 @@ public static class Theme
     public static void Pin(SceneObject obj, Vector2 anchor, Vector2? pivot = null)
     {
         var rect = obj.Rect!;
+        if (rect.AnchorMin != rect.AnchorMax)
+        {
+            throw new InvalidOperationException(obj.Path + " is stretched: only a rectangle anchored at one point can be pinned.");
+        }
         var parent = obj.Parent?.Rect?.Size ?? Vector2.Zero;
         var size = rect.Size;
         rect.AnchoredPosition += (rect.AnchorMin - anchor) * parent;

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
+using Orvane.Core;
 using Orvane.Platform.Input;
 using Orvane.Platform.Runtime;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
+using Orvane.Players;
 using Orvane.Station;
 using Orvane.UI;
 using Xunit.Abstractions;
@@ -30,9 +32,13 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
     /// <summary>A step of the walk: a press on a path, "esc", "wait:S", or "check:NAME=ROOT" to look at the texts below ROOT.</summary>
     private static readonly string[] _walk =
     [
+        "check:who is playing=Canvas/ProfileChooser", "Canvas/ProfileChooser/ListScreen/AddButton", "check:new player=Canvas/ProfileChooser/NewScreen",
+        "Canvas/ProfileChooser/NewScreen/BackButton", "Canvas/ProfileChooser/ListScreen/Profile1",
         "check:main menu=Canvas/Menus/MainMenu/MainScreen",
         Main + "OptionsButton", "check:options=Canvas/Popups/OptionsPopup",
-        Options + "ResetButton", "check:reset=Canvas/Popups/ResetPopup", "Canvas/Popups/ResetPopup/CancelButton", Options + "CloseButton",
+        Options + "ResetButton", "check:reset=Canvas/Popups/ResetPopup", "Canvas/Popups/ResetPopup/CancelButton",
+        Options + "GrownUpsButton", "check:grown-ups gate=Canvas/GrownUpsGate", "sum", "check:grown-ups sum=Canvas/GrownUpsGate",
+        "grownups", "check:grown-ups page=Canvas/GrownUpsPage", "esc", "esc", Options + "CloseButton",
         Main + "StarsButton", "check:stars menu=" + Stars + "MainScreen",
         Stars + "MainScreen/SunButton", "check:sun view=" + Stars + "ShowSunScreen",
         Stars + "ShowSunScreen/InfoButton", "check:info popup=" + Info, Info + "/Button", "esc",
@@ -51,9 +57,9 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         Main + "MoonButton", "check:moon menu=" + Moon + "MainScreen",
         Moon + "MainScreen/MoonButton", "check:moon view=" + Moon + "ShowMoonScreen", "esc",
         Moon + "MainScreen/PhasesButton", "check:phases=" + Moon + "ShowMoonPhasesScreen",
-        Moon + "ShowMoonPhasesScreen/ExplanationButton", "wait:4", "check:phases explained=" + Moon + "ShowMoonPhasesExplanationScreen", "esc", "esc",
+        Moon + "ShowMoonPhasesScreen/ExplanationButton", "wait:9", "check:phases explained=" + Moon + "ShowMoonPhasesExplanationScreen", "esc", "esc",
         Moon + "MainScreen/EclipsesButton", "check:eclipses=" + Moon + "ShowMoonEclipsesScreen",
-        Moon + "ShowMoonEclipsesScreen/ExplanationButton", "wait:4", "check:eclipses explained=" + Moon + "ShowMoonEclipsesExplanationScreen", "esc", "esc",
+        Moon + "ShowMoonEclipsesScreen/ExplanationButton", "wait:9", "check:eclipses explained=" + Moon + "ShowMoonEclipsesExplanationScreen", "esc", "esc",
         Moon + "MainScreen/TidesButton", "check:tides=" + Moon + "ShowMoonTidesScreen", "esc", "esc",
         Main + "SatellitesButton", "check:satellites=Canvas/Menus/SatellitesMenu/MainScreen", "esc",
         Main + "SpaceStationButton", "check:station=" + Station + "MainScreen",
@@ -85,6 +91,11 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         foreach (var t in texts)
         {
             var inside = DrawnText.Intersect(t.Ink, canvas);
+            if (inside.Z * inside.W <= 0f)
+            {
+                // Parked out of sight (a panel waiting to slide in).
+                continue;
+            }
             if (inside.Z * inside.W < (t.Ink.Z * t.Ink.W) - 1f)
             {
                 faults.Add($"{name}: {t.Path} leaves the window {t.Ink}");
@@ -121,7 +132,7 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
                 }
             }
             var inside = DrawnText.Intersect(buttons[i].Box, canvas);
-            if (inside.Z * inside.W < (buttons[i].Box.Z * buttons[i].Box.W) - 1f)
+            if (inside.Z * inside.W > 0f && inside.Z * inside.W < (buttons[i].Box.Z * buttons[i].Box.W) - 1f)
             {
                 faults.Add($"{name}: {buttons[i].Path} leaves the window");
             }
@@ -131,9 +142,28 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
 
     private static List<Seen> Walk(string language, float scale, int width, int height, List<string>? faults = null)
     {
-        var store = Preferences.InMemory();
-        store.SetInt(TextSizeController.TextSizeKey, (int)MathF.Round(scale * 100));
-        using var host = AppHost.StartInMainScene(new HeadlessOptions { Preferences = store, DeviceLanguage = language, ScreenWidth = width, ScreenHeight = height });
+        var profiles = Profiles.InMemory();
+        foreach (var name in new[] { "Lucía", "小明" })
+        {
+            profiles.Add(ProfilePictures.Names[name.Length % ProfilePictures.Names.Length], name);
+        }
+        foreach (var profile in profiles.List)
+        {
+            // Each child with the size and language asked for, some views seen and quizzes played for the grown-ups' page.
+            var store = profiles.Peek(profile.Id);
+            store.SetInt(TextSizeController.TextSizeKey, (int)MathF.Round(scale * 100));
+            store.SetString(ConstTexts.LANGUAGE, language);
+            foreach (var view in new[] { "Mars", "Saturn", "Moon", "MoonPhases", "Earth", "Seasons", "Sun", "Quiz" })
+            {
+                Visits.Record(store, view);
+            }
+            var history = new QuizHistory();
+            history.Quizzes.Add(new QuizRecord("2026-06-20 17:05", false, 60, 5, 5, 410, 3));
+            history.Quizzes.Add(new QuizRecord("2026-06-21 09:40", true, 0, 10, 10, 760, 7));
+            history.Note([("STF1", false), ("STF103", false), ("SB2", false), ("DAD1", false)]);
+            history.Save(profiles, profile.Id);
+        }
+        using var host = AppHost.StartInMainScene(new HeadlessOptions { Profiles = profiles, DeviceLanguage = language, ScreenWidth = width, ScreenHeight = height });
         host.Engine.Compositor.TextMeasure = _measure;
         var seen = new List<Seen>();
         foreach (var step in _walk)
@@ -158,6 +188,16 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
                     host.Frame();
                 }
                 host.Seconds(0.3);
+            }
+            else if (step == "sum")
+            {
+                host.Find("Canvas/GrownUpsGate").RequireComponent<GrownUpsGate>().ShowSum();
+                host.Seconds(0.3);
+            }
+            else if (step == "grownups")
+            {
+                host.Find("Canvas/GrownUpsPage").RequireComponent<GrownUpsPage>().Open();
+                host.Seconds(0.5);
             }
             else if (step == "longest")
             {
@@ -187,6 +227,14 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
             {
                 var (name, root) = (step[6..step.IndexOf('=')], step[(step.IndexOf('=') + 1)..]);
                 host.Frame();
+                if (name == "grown-ups page" && Environment.GetEnvironmentVariable("ORVANE_DEBUG") == "1")
+                {
+                    foreach (var n in new[] { "PreviousButton", "PageNumber", "NextButton", "RelaxedButton", "SavePdfButton" })
+                    {
+                        var o = host.Find("Canvas/GrownUpsPage/" + n);
+                        Console.WriteLine($"DBG {language} {scale} {width} {n} {o.Rect!.Size} '{(o.GetComponent<Text>() ?? o.Find("Text")?.GetComponent<Text>())?.text}'");
+                    }
+                }
                 if (name == "true or false" && Environment.GetEnvironmentVariable("ORVANE_DEBUG") == "1")
                 {
                     foreach (var o in host.Find(Quiz + "/InfoSquare").Children.Prepend(host.Find(Quiz + "/InfoSquare")))
