@@ -198,6 +198,9 @@ public sealed class GridLayout : Component, ITextFitting
         {
             _widths = new float[rows.Length * columns];
             _least = new float[rows.Length * columns];
+        }
+        if (_heights.Length < rows.Length)
+        {
             _heights = new float[rows.Length];
         }
         Array.Clear(_widths);
@@ -535,6 +538,9 @@ public sealed class GridLayout : Component, ITextFitting
         {
             _widths = new float[rows.Length * columns];
             _least = new float[rows.Length * columns];
+        }
+        if (_heights.Length < rows.Length)
+        {
             _heights = new float[rows.Length];
         }
         Array.Clear(_widths);

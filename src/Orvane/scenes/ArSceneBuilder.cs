@@ -103,19 +103,22 @@ public static class ArSceneBuilder
         var title = Theme.TitleBar(screen, null);
         title.Object.AddComponent<LocalizationText>();
         Theme.BackButton(screen, menu.GoToBack);
-        ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.GoToDescriptions), ("TipButton", "CommonTip", menu.GoToTips), ("HowButton", "ArInfoButton", menu.GoToInfo)]);
+        var buttons = ViewParts.ViewButtons(screen, [("InfoButton", "CommonDefinition", menu.GoToDescriptions), ("TipButton", "CommonTip", menu.GoToTips), ("HowButton", "ArInfoButton", menu.GoToInfo)]);
 
         // The line that tells what to do with a camera, with the marker and its save button beside it.
         var bar = Theme.PanelBox(screen, "PrintBar", new Vector2(1500, 150), new Vector2(0, 280));
         bar.Rect!.AnchorMin = bar.Rect.AnchorMax = new Vector2(0.5f, 0);
         bar.GetComponent<Image>()!.color = Theme.Panel;
-        Theme.Picture(bar, "Marker", marker, new Vector2(180, 126), new Vector2(105, 0), new Vector2(0, 0.5f));
+        var picture = Theme.Picture(bar, "Marker", marker, new Vector2(180, 126), new Vector2(105, 0), new Vector2(0, 0.5f));
         var hint = Theme.Label(bar, "Hint", "ArPrintHint", Theme.BodySize - 4, TextAlign.MiddleLeft);
-        hint.Rect.OffsetMin = new Vector2(215, 10);
-        hint.Rect.OffsetMax = new Vector2(-470, -10);
+        Theme.Place(hint.Rect, new Vector2(0.5f, 0.5f), new Vector2(815, 130), Vector2.Zero);
         hint.wrap = true;
         hint.autoShrink = true;
-        Theme.Button(bar, "SaveButton", "ArSaveImage", new Vector2(420, 110), new Vector2(-230, 0), menu.SaveImage, Theme.AccentDark, new Vector2(1, 0.5f));
+        hint.Object.AddComponent(new FitToText { text = hint, minWidth = 600 });
+        var save = Theme.Widen(Theme.Button(bar, "SaveButton", "ArSaveImage", new Vector2(420, 110), new Vector2(-230, 0), menu.SaveImage, Theme.AccentDark, new Vector2(1, 0.5f)), 560);
+        // The marker, the line and the button side by side; the bar grows taller with the line, over the row of buttons.
+        bar.AddComponent(new GridLayout { rows = [[picture.Rect, hint.Rect, save.Object.Rect]], columnGap = 20, offsetMin = new Vector2(15, 10), offsetMax = new Vector2(-20, -10), maxParentShare = 0.5f, maxParentWidthShare = 0.96f });
+        screen.AddComponent(new GridLayout { rows = [[bar.Rect]], offsetMin = new Vector2(40, 0), offsetMax = new Vector2(-40, -400), above = buttons, aboveGap = 40, alignY = 1f });
 
         // Why the marker is not found, under the title, shown only while there is a reason.
         var coach = Theme.PanelBox(screen, "Coach", new Vector2(1300, 130), new Vector2(0, -280));
@@ -135,14 +138,14 @@ public static class ArSceneBuilder
     {
         var popup = Theme.PanelBox(root, "WarningPopup", new Vector2(1200, 640), Vector2.Zero);
         var title = Theme.Label(popup, "Title", "ArWarningTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1040, 120), new Vector2(0, -90));
         title.bold = true;
+        Theme.Place(title.Rect, new Vector2(0.5f, 0.5f), new Vector2(1040, 120), Vector2.Zero);
         var text = Theme.Label(popup, "Text", "ArWarningText", Theme.BodySize + 4);
-        text.Rect.OffsetMin = new Vector2(80, 170);
-        text.Rect.OffsetMax = new Vector2(-80, -160);
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(1040, 310), Vector2.Zero);
         text.wrap = true;
         text.autoShrink = true;
-        Theme.Button(popup, "CloseButton", "ArWarningClose", new Vector2(380, 110), new Vector2(0, 95), menu.CloseWarningPopup, Theme.AccentDark, new Vector2(0.5f, 0f));
+        var close = Theme.Widen(Theme.Button(popup, "CloseButton", "ArWarningClose", new Vector2(380, 110), new Vector2(0, 95), menu.CloseWarningPopup, Theme.AccentDark, new Vector2(0.5f, 0f)), 620);
+        Theme.PopupLayout(popup, title, text, [close.Object.Rect]);
         popup.SetActive(false);
         return popup;
     }
@@ -156,15 +159,32 @@ public static class ArSceneBuilder
         Theme.Backdrop(screen, "Shade", Theme.Space.WithAlpha(0.92f)).raycastTarget = true;
         var panel = Theme.PanelBox(screen, "Panel", new Vector2(1560, 900), Vector2.Zero);
         var title = Theme.Label(panel, "Title", "ArInfoTitle", Theme.HeadingSize, TextAlign.MiddleCenter, Theme.Accent);
-        Theme.Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(1400, 120), new Vector2(0, -90));
         title.bold = true;
-        Theme.Picture(panel, "Marker", marker, new Vector2(440, 311), new Vector2(270, 20), new Vector2(0, 0.5f));
+        Theme.Place(title.Rect, new Vector2(0.5f, 0.5f), new Vector2(1400, 120), Vector2.Zero);
+        var picture = Theme.Picture(panel, "Marker", marker, new Vector2(440, 311), new Vector2(270, 20), new Vector2(0, 0.5f));
         var text = Theme.Label(panel, "Text", "ArInfoText", Theme.BodySize, TextAlign.MiddleLeft);
-        text.Rect.OffsetMin = new Vector2(540, 190);
-        text.Rect.OffsetMax = new Vector2(-70, -170);
+        Theme.Place(text.Rect, new Vector2(0.5f, 0.5f), new Vector2(950, 540), Vector2.Zero);
         text.wrap = true;
         text.autoShrink = true;
-        Theme.Button(panel, "AcceptButton", "ArInfoAccept", new Vector2(420, 110), new Vector2(0, 100), menu.AcceptInfo, Theme.AccentDark, new Vector2(0.5f, 0f));
+        text.Object.AddComponent(new FitToText { text = text });
+        title.Object.AddComponent(new FitToText { text = title });
+        var accept = Theme.Widen(Theme.Button(panel, "AcceptButton", "ArInfoAccept", new Vector2(420, 110), new Vector2(0, 100), menu.AcceptInfo, Theme.AccentDark, new Vector2(0.5f, 0f)), 640);
+        // The title, the marker beside the text, and the button; the panel grows to the screen and scrolls beyond it, the marker making room first.
+        var grid = panel.AddComponent(new GridLayout
+        {
+            rows = [[title.Rect], [picture.Rect, text.Rect], [accept.Object.Rect]],
+            freeRows = [],
+            rowGap = 30,
+            minRowGap = 10,
+            columnGap = 50,
+            offsetMin = new Vector2(70, 45),
+            offsetMax = new Vector2(-70, -30),
+            maxParentShare = 0.96f,
+            squeezable = [picture.Rect],
+            keepInside = true,
+        });
+        panel.AddComponent<RectMask>();
+        panel.AddComponent(new ScrollArea { grid = grid, bar = Theme.ScrollBar(panel) });
         return screen;
     }
 }

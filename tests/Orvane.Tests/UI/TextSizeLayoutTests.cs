@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Orvane.Core;
+using Orvane.Flow;
 using Orvane.Platform.Input;
 using Orvane.Platform.Runtime;
+using Orvane.Platform.Services;
 using Orvane.Platform.Storage;
 using Orvane.Platform.UI;
 using Orvane.Players;
@@ -72,6 +74,11 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         "dad:DAD1", "check:drag and drop 1=" + Quiz, "dad:DAD2", "check:drag and drop 2=" + Quiz, "dad:DAD3", "check:drag and drop 3=" + Quiz,
         "dad:DAD4", "check:drag and drop 4=" + Quiz, "dad:DAD5", "check:drag and drop 5=" + Quiz,
         "results", "check:results=" + Station + "ExercisesScreen/EndScreen",
+        "room note", "check:room note=" + Station + "RoomScreen/RoomInfoPopup",
+        "longest info", "check:longest definition=" + Info, Info + "/Button",
+        "camera refused", "check:camera refused=Canvas/Permissions/CameraPopup", "Canvas/Permissions/CameraPopup/CloseButton",
+        "ar", "check:ar info=Canvas/ARMainMenu/InfoScreen", "Canvas/ARMainMenu/InfoScreen/Panel/AcceptButton",
+        "check:ar warning=Canvas/ARMainMenu/WarningPopup", "Canvas/ARMainMenu/WarningPopup/CloseButton", "check:ar menu=Canvas/ARMainMenu/MainScreen",
     ];
 
     /// <summary>
@@ -198,6 +205,44 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
             {
                 host.Find("Canvas/GrownUpsPage").RequireComponent<GrownUpsPage>().Open();
                 host.Seconds(0.5);
+            }
+            else if (step == "room note")
+            {
+                // The longest of the room's notes, as a press on a locked panel shows one.
+                var station = host.Find(Station.TrimEnd('/')).RequireComponent<SpaceStationMenu>();
+                host.Find(Station + "ExercisesScreen").SetActive(false);
+                station.roomScreen!.SetActive(true);
+                var texts = LocalizationController.instance!.dictionary;
+                station.OpenInfoPopup(texts.Keys.Where(k => k.StartsWith("Room", StringComparison.Ordinal) && k != "RoomTitle" && k != "RoomHint").OrderByDescending(k => texts[k].Length).First());
+                host.Seconds(1);
+            }
+            else if (step == "longest info")
+            {
+                var texts = LocalizationController.instance!.dictionary;
+                MessageController.instance!.OpenInfo("Sun", texts.Keys.Where(k => k.EndsWith("Definition", StringComparison.Ordinal)).OrderByDescending(k => texts[k].Length).First());
+                host.Seconds(0.8);
+            }
+            else if (step == "camera refused")
+            {
+                host.Services.Permissions.CheckAnswer = PermissionState.Denied;
+                host.Services.Permissions.RequestAnswer = PermissionState.Denied;
+                host.Find(Station + "RoomScreen").SetActive(false);
+                host.Engine.Scenes.FindObject("Canvas/Menus/SpaceStationMenu")!.SetActive(false);
+                MainSceneController.instance!.mainMenu!.SetActive(true);
+                host.Click(Main + "MoonButton");
+                host.Seconds(0.7);
+                host.Click(Moon + "MainScreen/MoonButton");
+                host.Seconds(0.7);
+                host.Click(Moon + "ShowMoonScreen/ARButton");
+                host.Seconds(0.8);
+            }
+            else if (step == "ar")
+            {
+                host.Services.Permissions.CheckAnswer = PermissionState.Granted;
+                host.Services.Permissions.RequestAnswer = PermissionState.Granted;
+                host.Click(Moon + "ShowMoonScreen/ARButton");
+                host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { loadingScreen.ActiveSelf: false }, 15, "the AR scene");
+                host.Seconds(0.8);
             }
             else if (step == "longest")
             {
