@@ -20,7 +20,7 @@ namespace Orvane.Bench;
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
 /// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
 /// picture on the way, "buttons" prints the paths of the buttons shown, "continue" presses the open quiz question's
-/// continue button, "kind:SelectBox" starts quizzes until the first question is of that kind, "texts" prints each text drawn with its size as built, as asked and as drawn after shrinking),
+/// continue button, "kind:SelectBox" starts quizzes until the first question is of that kind, "lineup:90" puts the orbit views' planets on one line at that angle and holds them, "texts" prints each text drawn with its size as built, as asked and as drawn after shrinking),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
@@ -37,7 +37,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | texts | kind:KIND | continue | type:TEXT | sum | grownups]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | texts | kind:KIND | lineup:DEGREES | continue | type:TEXT | sum | grownups]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -218,6 +218,21 @@ public static class ScreensTool
                     else
                     {
                         ShowPlanetComparatorScreen.instance?.SetRightPlanet(planet);
+                    }
+                }
+                else if (step.StartsWith("lineup:", StringComparison.Ordinal))
+                {
+                    // Every planet of the orbit models shown put on one line out from the Sun at an angle, and held there.
+                    var angle = float.Parse(step[7..], CultureInfo.InvariantCulture);
+                    foreach (var root in engine.Scenes.ActiveScene.RootObjects)
+                    {
+                        var turning = new List<RotateAnimation>();
+                        root.GetComponentsInChildren(turning, includeHidden: false);
+                        foreach (var pivot in turning.Where(r => r.Object.Name.EndsWith("Pivot", StringComparison.Ordinal)))
+                        {
+                            pivot.isStop = true;
+                            pivot.Object.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, angle, 0);
+                        }
                     }
                 }
                 else if (step.StartsWith("kind:", StringComparison.Ordinal) && engine.Scenes.FindObject("Canvas/Menus/SpaceStationMenu/ExercisesScreen")?.GetComponent<ExercisesScreen>() is { } started)

@@ -119,25 +119,31 @@ public static class ViewParts
     public const string OrbitNamesName = "PlanetNames";
 
     /// <summary>
-    /// A name over each planet of an orbit model, following it round the Sun on the screen; each
-    /// name's object is named after its planet ("PlanetNames/Mars"), so a view can show only some.
+    /// A name by each planet of an orbit model, following it round the Sun on the screen and kept
+    /// clear of the other names, the planets and the Sun (<see cref="OrbitLabels"/>); each name's
+    /// object is named after its planet ("PlanetNames/Mars"), so a view can show only some.
     /// </summary>
     public static SceneObject OrbitNames(SceneObject screen, SceneObject orbit, Camera camera)
     {
         var names = Theme.Group(screen, OrbitNamesName);
+        var labels = names.AddComponent(new OrbitLabels { viewCamera = camera });
+        if (orbit.Find("Main/Sun") is { } sun)
+        {
+            labels.obstacles.Add(sun);
+        }
         foreach (var data in PlanetFacts.All)
         {
-            var planet = orbit.Find("Main/Planets/" + data.Type + "Pivot/" + data.Type);
+            var planet = orbit.Find("Main/Planets/" + data.Type + "Pivot/" + data.Type)!;
             var box = Theme.Box(names, data.Name, new Vector2(300, 60), Vector2.Zero, Vector2.Zero);
-            box.AddComponent(new WorldAnchor { target = planet, viewCamera = camera });
-            // Just above the planet, clear of its ball.
-            var label = Theme.Label(box, "Text", data.Name, NoteSize, TextAlign.LowerCenter, Theme.TextColor);
-            label.Rect.OffsetMin = new Vector2(0, 22);
-            label.Rect.OffsetMax = new Vector2(0, 22);
+            var label = Theme.Label(box, "Text", data.Name, NoteSize, TextAlign.MiddleCenter, Theme.TextColor);
             label.minFontSize = NoteMinimumSize;
             label.bold = true;
             label.shadow = true;
             label.wrap = false;
+            // A thin line to the planet, shown when the name had to stand further out.
+            var line = Theme.Shape(box, "Line", new Vector2(10, OrbitLabels.LineWidth), Vector2.Zero, Theme.TextColor.WithAlpha(0.8f), 0f);
+            line.Object.SetActive(false);
+            labels.entries.Add(new OrbitLabels.Entry(planet, box.Rect!, label, line, data.Reach));
         }
         return names;
     }

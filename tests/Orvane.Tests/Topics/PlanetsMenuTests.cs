@@ -25,14 +25,21 @@ public class PlanetsMenuTests
     private static bool Shown(HeadlessHost host, string path) => host.Find(path).ActiveSelf;
 
     /// <summary>A name follows its planet on the screen: its anchor is the planet's screen point.</summary>
+    /// <summary>A planet's name stands right next to it on the screen: touching the ring of room round its ball, not on it.</summary>
     internal static void AssertOnPlanet(HeadlessHost host, SceneObject name, SceneObject planet)
     {
         var camera = Commons.instance!.rotateCameraController!.GetComponentInChildren<Camera>()!;
         var input = host.Engine.Input;
         var point = camera.WorldToScreenPoint(planet.Transform.Position, input.ScreenWidth, input.ScreenHeight);
         var scale = host.Engine.Compositor.ScaleFactor;
-        Assert.Equal(point.X / scale, name.Rect!.AnchoredPosition.X, 1);
-        Assert.Equal(point.Y / scale, name.Rect.AnchoredPosition.Y, 1);
+        var radius = System.Numerics.Vector3.TransformNormal(new System.Numerics.Vector3(0.5f, 0, 0), planet.Transform.WorldMatrix).Length();
+        var edge = camera.WorldToScreenPoint(planet.Transform.Position + (camera.Transform.Right * radius), input.ScreenWidth, input.ScreenHeight);
+        var r = (edge.X - point.X) / scale;
+        var centre = name.Rect!.CanvasCenter;
+        var size = name.Rect.Size;
+        var (dx, dy) = (MathF.Abs(centre.X - (point.X / scale)), MathF.Abs(centre.Y - (point.Y / scale)));
+        Assert.True(dx <= (size.X / 2) + r + Orvane.Viewing.LabelLayout.Margin + 1 && dy <= (size.Y / 2) + r + Orvane.Viewing.LabelLayout.Margin + 1, $"{name.Name} at {centre} is not next to its planet at {point / scale}");
+        Assert.True(dx >= (size.X / 2) + r - 1 || dy >= (size.Y / 2) + r - 1, $"{name.Name} covers its planet");
     }
 
     [Fact]

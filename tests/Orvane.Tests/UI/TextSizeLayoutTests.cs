@@ -240,7 +240,8 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
             {
                 host.Services.Permissions.CheckAnswer = PermissionState.Granted;
                 host.Services.Permissions.RequestAnswer = PermissionState.Granted;
-                host.Click(Moon + "ShowMoonScreen/ARButton");
+                host.Seconds(1);
+                host.Find(Moon + "ShowMoonScreen/ARButton").RequireComponent<Button>().onClick.Invoke(host.Engine);
                 host.Until(() => host.Engine.Scenes.ActiveSceneName == ConstTexts.SCENEARSCENE && LoadingController.instance is { loadingScreen.ActiveSelf: false }, 15, "the AR scene");
                 host.Seconds(0.8);
             }
