@@ -184,10 +184,10 @@ public sealed class HeadlessHost : IDisposable
     public SceneObject Find(string path) =>
         Engine.Scenes.FindObject(path) ?? throw new InvalidOperationException("No object at path: " + path);
 
-    /// <summary>The on-screen centre of a UI object, in pixels (y up).</summary>
+    /// <summary>The on-screen centre of a UI object, in pixels (y up), as the next frame lays it out (a row that reflows with its texts included).</summary>
     public Vector2 ScreenCenterOf(SceneObject obj)
     {
-        Engine.Compositor.UpdateRoots();
+        Engine.Compositor.Build();
         var rect = obj.Rect ?? throw new InvalidOperationException(obj.Path + " is not a UI object.");
         return rect.CanvasCenter * Engine.Compositor.ScaleFactor;
     }

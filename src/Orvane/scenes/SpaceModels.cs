@@ -40,11 +40,19 @@ public static class SpaceModels
     /// A planet of the given diameter: the object itself (shown and hidden by the menus), a tilted
     /// axis below it and the turning body below that (with Saturn's rings on the tilted axis).
     /// </summary>
-    private static readonly Color _ringShade = new(0.5f, 0.48f, 0.45f, 1f);
+    /// <summary>
+    /// Saturn's rings in its own view: lit by the Sun over their whole face as the real ones are
+    /// (a lamp's light on a flat plane seen at a slant would leave them dimmer than the ball), and
+    /// drawn a second time at half opacity, so their bright B ring stands out where it crosses the
+    /// planet and the Cassini division shows dark.
+    /// </summary>
+    private static readonly Color _ringLight = new(0.97f, 0.95f, 0.9f, 1f);
+    private static readonly Color _ringDense = new(0.97f, 0.95f, 0.9f, 0.5f);
 
     /// <param name="denseRings">
-    /// Saturn's rings drawn twice over, the second time a shade darker, for its own view: a single
-    /// light pass barely shows where the rings cross the planet's face, which has their colour.
+    /// Saturn's own view: the rings in full sunlight and drawn twice over, their shadow on the planet
+    /// and the planet's on them (see <see cref="SaturnShadows"/>): a single lamp-lit pass barely shows
+    /// where the rings cross the planet's face, which has their colour.
     /// </param>
     public static SceneObject Planet(SceneObject parent, PlanetFacts data, float diameter, Mesh mesh, float spinSeconds = 40f, bool denseRings = false)
     {
@@ -71,12 +79,57 @@ public static class SpaceModels
                 rings.AddComponent(new MeshRenderer
                 {
                     mesh = ringMesh,
-                    material = new Material("SaturnRings") { Texture = ringTexture, Transparent = true, Additive = layer == 1, Color = layer == 0 ? Color.White : _ringShade },
+                    material = denseRings
+                        ? new Material("SaturnRings") { Texture = ringTexture, Transparent = true, Unlit = true, Color = layer == 0 ? _ringLight : _ringDense }
+                        : new Material("SaturnRings") { Texture = ringTexture, Transparent = true, Color = Color.White },
                     renderQueue = 1 + layer,
                 });
             }
+            if (denseRings)
+            {
+                Shadows(axis, ringTexture);
+            }
         }
         return planet;
+    }
+
+    /// <summary>The shell picture's size: fine enough for the Cassini division's gap in the rings' shadow.</summary>
+    public const int ShadowWidth = 512;
+    public const int ShadowHeight = 256;
+
+    private static readonly Mesh _shellMesh = MeshFactory.Sphere(64, 32);
+
+    /// <summary>A strip in the XZ plane from the centre out along +X, one unit long and two wide, seen from both sides.</summary>
+    private static readonly Mesh _stripMesh = new(
+        "ShadowStrip",
+        [new Vector3(0, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(0, 0, 1)],
+        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+        [new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)],
+        [0, 2, 1, 0, 3, 2]);
+
+    /// <summary>
+    /// Saturn's shadows in its own view: the rings' shadow on a shell just outside the ball (drawn
+    /// before the rings, so it darkens the planet and not them) and the planet's on the rings (after them).
+    /// </summary>
+    private static void Shadows(SceneObject axis, Texture? rings)
+    {
+        var picture = new Texture("SaturnRingShadow", ShadowWidth, ShadowHeight, new byte[ShadowWidth * ShadowHeight * 4]) { Repeat = false, KeepPixels = true };
+        var shell = new SceneObject("RingShadow", axis);
+        shell.Transform.LocalScale = new Vector3(1.004f);
+        shell.AddComponent(new MeshRenderer
+        {
+            mesh = _shellMesh,
+            material = new Material("SaturnRingShadow") { Texture = picture, Transparent = true, Unlit = true },
+            renderQueue = 0,
+        });
+        var strip = new SceneObject("PlanetShadow", axis);
+        strip.AddComponent(new MeshRenderer
+        {
+            mesh = _stripMesh,
+            material = new Material("SaturnPlanetShadow") { Color = new Color(0f, 0f, 0f, 0.82f), Transparent = true, Unlit = true, DoubleSided = true },
+            renderQueue = 3,
+        });
+        axis.AddComponent(new SaturnShadows { axis = axis, shell = picture, strip = strip, rings = rings });
     }
 
     /// <summary>The Sun: an unlit glowing sphere with a soft halo behind it.</summary>

@@ -43,9 +43,10 @@ public sealed record PlanetFacts(
 
     /// <summary>
     /// The turn its view opens at, so the planet shows what it is known for: Saturn leans its rings
-    /// towards the child; Uranus already lies on its side through its tilt.
+    /// towards the child with their sunlit face towards them, as seen from the Earth; Uranus already
+    /// lies on its side through its tilt.
     /// </summary>
-    public Vector3 ViewPose => Type == PlanetsMenu.PlanetsTypes.Saturn ? new Vector3(25, 0, 0) : Vector3.Zero;
+    public Vector3 ViewPose => Type == PlanetsMenu.PlanetsTypes.Saturn ? new Vector3(-25, 0, 0) : Vector3.Zero;
 
     /// <summary>The model's diameter in its own view: Saturn is smaller so that its rings stay between the title and the buttons.</summary>
     public float ViewDiameter => Type == PlanetsMenu.PlanetsTypes.Saturn ? 6.5f : 9f;

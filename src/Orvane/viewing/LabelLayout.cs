@@ -22,10 +22,13 @@ public static class LabelLayout
     public const float Margin = 8f;
 
     /// <summary>How many places further out a name tries above and below before it gives up on a free one.</summary>
-    public const int FarSteps = 5;
+    public const int FarSteps = 6;
+
+    /// <summary>The places a name tries on each step further out: above and below, straight and to either side.</summary>
+    private const int PerStep = 6;
 
     /// <summary>The number of places a name tries, near ones first.</summary>
-    public const int Choices = 8 + (4 * FarSteps);
+    public const int Choices = 8 + (PerStep * FarSteps);
 
     /// <summary>
     /// Places the names, in the order given: name <c>i</c> belongs to body <c>owners[i]</c> and is
@@ -93,11 +96,16 @@ public static class LabelLayout
                 _ => new Vector2(-gapX, -gapY),
             };
         }
-        // Further out: a line higher or lower each step, straight above or below, or a little to each side.
+        // Further out: a line higher or lower each step, straight above or below, or half a name to either side.
         var far = choice - 8;
-        var step = 1 + (far / 4);
+        var step = 1 + (far / PerStep);
         var up = far % 2 == 0;
-        var side = (far / 2) % 2 == 0 ? 0f : size.X * 0.6f * (up ? 1f : -1f);
+        var side = ((far % PerStep) / 2) switch
+        {
+            0 => 0f,
+            1 => size.X * 0.7f,
+            _ => -size.X * 0.7f,
+        };
         var y = gapY + (step * (size.Y + Margin));
         return body.Centre + new Vector2(side, up ? y : -y);
     }

@@ -71,11 +71,16 @@ public class ViewPoseTests
         host.Click(Planets + "MainScreen/PlanetsListButton");
         host.Click(Planets + "PlanetsScreen/SaturnButton");
         host.Frame();
-        Assert.Equal(25f, Turned.Transform.LocalEulerAngles.X, 3);
+        Assert.Equal(PlanetFacts.Of(PlanetsMenu.PlanetsTypes.Saturn).ViewPose, Turned.Transform.LocalEulerAngles, new Vector3Close(0.01f));
         var rings = Turned.Find("Rotation2/Saturn/Axis/Rings")!;
         // The rings' plane is open to the camera by the pose's angle, not edge-on.
         var normal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, rings.Transform.WorldMatrix));
         Assert.InRange(MathF.Abs(Vector3.Dot(normal, Vector3.UnitZ)), 0.35f, 0.9f);
+        // The child sees the face the Sun lights, as from the Earth: the camera and the light on the same side of the rings.
+        var cameraObject = Commons.instance!.rotateCameraController!.Require("MainCamera");
+        var towardsCamera = cameraObject.Transform.Position - rings.Transform.Position;
+        var towardsLight = -Commons.instance.directionalLight!.Transform.Forward;
+        Assert.True(MathF.Sign(Vector3.Dot(normal, towardsCamera)) == MathF.Sign(Vector3.Dot(normal, towardsLight)), "the child sees the rings' dark face");
 
         var camera = Commons.instance!.rotateCameraController!.Require("MainCamera").RequireComponent<Camera>();
         var title = host.Find(Planets + "ShowPlanetScreen/Title");
@@ -90,6 +95,15 @@ public class ViewPoseTests
             var screen = camera.WorldToScreenPoint(world, 1280, 720);
             Assert.InRange(screen.Y, above, below);
         }
+    }
+
+    private sealed class Vector3Close(float tolerance) : IEqualityComparer<Vector3>
+    {
+        private static float Angle(float a) => ((a % 360f) + 540f) % 360f - 180f;
+
+        public bool Equals(Vector3 a, Vector3 b) => MathF.Abs(Angle(a.X - b.X)) <= tolerance && MathF.Abs(Angle(a.Y - b.Y)) <= tolerance && MathF.Abs(Angle(a.Z - b.Z)) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 
     private static float UiScale(SceneObject obj) => obj.Root.RequireComponent<UiRoot>().ScaleFactor;
