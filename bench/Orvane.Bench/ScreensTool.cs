@@ -251,6 +251,10 @@ public static class ScreensTool
                     quiz.exercisesSelectBox?.DisableMainScreen();
                     panels.DisableMainScreen();
                     panels.SetNewStatus([new ExercisesAnswers { currentQuestionString = step[4..] }]);
+                    if (quiz.questionText is { } asked)
+                    {
+                        asked.text = ExercisesScreen.GetValueOfDictionary(step[4..], quiz.dictionaryQuestions);
+                    }
                 }
                 else if (engine.Scenes.FindObject(step)?.GetComponent<Button>() is { } button)
                 {

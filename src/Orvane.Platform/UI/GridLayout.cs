@@ -68,6 +68,9 @@ public sealed class GridLayout : Component, ITextFitting
     /// <summary>Where each row sits across the area when it is narrower: 0 at the left, 0.5 in the middle, 1 at the right.</summary>
     public float alignX = 0.5f;
 
+    /// <summary>Where a cell shorter than its row sits in it: 0 at the top, 0.5 in the middle, 1 at the bottom.</summary>
+    public float cellAlignY = 0.5f;
+
     /// <summary>Where the block of rows sits in the area when it is shorter: 0 at the top, 0.5 in the middle, 1 at the bottom.</summary>
     public float alignY = 0.5f;
 
@@ -339,7 +342,7 @@ public sealed class GridLayout : Component, ITextFitting
             }
             var (rowWidth, gapX) = RowWidth(r, columns, area.Width);
             var x = area.X + ((area.Width - rowWidth) * alignX);
-            var centreY = top - (_heights[r] / 2f);
+            var rowTop = top;
             var first = true;
             for (var c = 0; c < columns; c++)
             {
@@ -352,6 +355,7 @@ public sealed class GridLayout : Component, ITextFitting
                 var w = _widths[(r * columns) + c];
                 if (Shown(CellAt(r, c)) is { } cell)
                 {
+                    var centreY = rowTop - ((_heights[r] - cell.Height) * cellAlignY) - (cell.Height / 2f);
                     Place(cell, new Vector2(x + (w / 2f), centreY), own.Pivot);
                 }
                 x += w;

@@ -22,6 +22,9 @@ public static class DragAndDropPanelsBuilder
     public const float SlotPivot = 0.3f;
 
     public const float ZonesY = 20f;
+
+    /// <summary>How much larger a zone's caption or a piece's name is drawn at most with a larger text: the slots keep their size.</summary>
+    public const float LargestGrowth = 1.25f;
     public const float PiecesY = -290f;
 
     private static readonly Color _pieceFace = Color.Hex("#2D3C86");
@@ -107,7 +110,8 @@ public static class DragAndDropPanelsBuilder
         // Above the slot: the picture at the top with the caption under it, or the caption alone.
         var slotTop = (ZoneHeight * SlotPivot) - (ZoneHeight / 2f) + (slotHeight / 2f);
         var top = (ZoneHeight / 2f) - 12;
-        const float pictureSize = 112f;
+        // Small enough that a caption on two lines fits between the picture and the slot at its least size.
+        const float pictureSize = 96f;
         var hasPicture = Picture(zone, "Picture", part.Picture, resources, pictureSize, new Vector2(0, top - (pictureSize / 2f)), null);
         var captionTop = hasPicture ? top - pictureSize - 4 : top;
         // On the face, so the caption reads against the colour it is drawn on.
@@ -115,6 +119,8 @@ public static class DragAndDropPanelsBuilder
         var caption = Theme.Label(captionBox, "Text", part.CaptionKey, !hasPicture ? 44f : width < 300 ? 34f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
         caption.minFontSize = 30f;
         caption.bold = true;
+        // The zones keep their slots' size: a larger text grows by a quarter at most, so the longest words keep their line.
+        caption.largestFontSize = caption.fontSize * LargestGrowth;
 
         var markPosition = new Vector2(-6 - 34, -6 - 34);
         Icons.Tick(zone, "V", 68f, markPosition, Vector2.One).SetActive(false);
@@ -135,6 +141,8 @@ public static class DragAndDropPanelsBuilder
         var text = Theme.Label(piece, "Text", part.CaptionKey, width < 300 ? 32f : 40f, TextAlign.MiddleCenter, Theme.TextColor);
         text.minFontSize = 30f;
         text.bold = true;
+        // A piece must fit the slot it is dropped in: its text grows by a quarter at most with a larger text.
+        text.largestFontSize = text.fontSize * LargestGrowth;
         var narrow = width < 300;
         var size = narrow ? PieceHeight - 50 : PieceHeight - 24;
         var hasPicture = narrow

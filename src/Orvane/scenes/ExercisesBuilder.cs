@@ -43,11 +43,11 @@ public static class ExercisesBuilder
         question.bold = true;
         question.minFontSize = 30f;
         question.shadow = true;
-        // More lines go downwards, pushing the answers down.
+        // Wider where the line has room, more lines going downwards and pushing the answers down.
         Theme.Pin(question.Object, new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        question.Object.AddComponent(new FitToText { text = question });
+        question.Object.AddComponent(new FitToText { text = question, maxWidth = 1240, minWidth = 640 });
         screen.questionText = question;
-        Theme.SpeakerButton(main, "QuestionSpeaker", main, () => QuestionAndChoices(main, question), new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
+        var speaker = Theme.SpeakerButton(main, "QuestionSpeaker", main, () => QuestionAndChoices(main, question), new Vector2(-540, -120), new Vector2(0.5f, 1), 100f, question);
 
         // Beside the check button while a quiz without a timer waits for a second try; it never blocks a touch.
         var tryAgain = Theme.PanelBox(main, "TryAgain", new Vector2(520, 100), new Vector2(-560, 88));
@@ -64,10 +64,25 @@ public static class ExercisesBuilder
         tryAgain.SetActive(false);
         screen.tryAgainNote = tryAgain;
 
-        RectTransform?[] top = [question.Rect, main.Require("InfoSquare").Rect, main.Require("QuestionSpeaker").Rect];
+        var info = main.Require("InfoSquare").Rect!;
+        // The speaker, the question and the question counter side by side along the top, right of the
+        // back button: the question takes the width the counter leaves, all three hanging from the top.
+        main.AddComponent(new GridLayout
+        {
+            rows = [[speaker.Object.Rect, question.Rect, info]],
+            columnGap = 30,
+            minColumnGap = 16,
+            offsetMin = new Vector2(440, 0),
+            offsetMax = new Vector2(-40, -20),
+            alignY = 0f,
+            cellAlignY = 0f,
+        });
+        RectTransform?[] top = [question.Rect, info, speaker.Object.Rect];
         screen.exercisesSelectTrueFalse = BuildTrueFalse(main, screen, top);
         screen.exercisesSelectBox = BuildSelectBox(main, screen, top);
         screen.exercisesDragAndDrop = BuildDragAndDrop(main, screen);
+        var dragAndDrop = main.Require("DragAndDrop");
+        dragAndDrop.AddComponent(new ZonesUnderQuestion { question = question, panels = [.. dragAndDrop.Children.Where(c => c.Name.StartsWith("DAD", StringComparison.Ordinal))] });
         screen.timeUp = BuildTimeUp(main);
         screen.endScreen = BuildEndScreen(root, screen);
         root.SetActive(false);
@@ -125,8 +140,7 @@ public static class ExercisesBuilder
         var time = InfoText(info, "Time", null, new Vector2(220, 90), new Vector2(100, -45), TextAlign.MiddleCenter, ExercisesScreen.CountdownColor);
         time.fontSize = Theme.HeadingSize;
         time.bold = true;
-        // "Question 3 of 5" over the countdown; the square grows from its corner with a larger text.
-        Theme.Pin(info, new Vector2(1, 1), new Vector2(1, 1));
+        // "Question 3 of 5" over the countdown; the square grows with a larger text.
         info.AddComponent(new GridLayout
         {
             rows = [[caption.Rect, current.Rect, of.Rect, total.Rect], [timeCaption.Rect, time.Rect]],
@@ -137,7 +151,6 @@ public static class ExercisesBuilder
             offsetMin = new Vector2(20, 12),
             offsetMax = new Vector2(-20, -12),
             maxParentShare = 0.3f,
-            maxParentWidthShare = 0.4f,
         });
     }
 

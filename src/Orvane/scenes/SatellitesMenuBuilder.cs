@@ -28,7 +28,7 @@ public static class SatellitesMenuBuilder
         {
             var (name, key, icon, go) = bodies[i];
             var position = i < 3 ? new Vector2((i - 1) * 560, 110) : new Vector2(((i - 3) * 560) - 280, -290);
-            var button = Theme.Widen(Theme.Tile(main, name, key, new Vector2(500, 340), position, go, 90, 56, 8), 590);
+            var button = Theme.Widen(Theme.Tile(main, name, key, new Vector2(500, 340), position, go, 90, 56, 6), 590);
             button.Object.RequireComponent<FitToText>().minWidth = 340;
             // Drawn by the texture tool like the planet icons, so the five read as one set.
             Theme.OnTop(Theme.Picture(button.Object, "Picture", resources.LoadTexture("Textures/Icons/" + icon), new Vector2(210, 210), new Vector2(0, 50)).Object);
@@ -37,8 +37,9 @@ public static class SatellitesMenuBuilder
         // Where a title on two lines leaves too little height for two rows, the five stand in one narrower row.
         var grid = Theme.TileGrid(main, main.Require("Title").Rect, [tiles[..3], tiles[3..]], 60, 60);
         grid.compactRows = [tiles];
-        grid.offsetMin = grid.offsetMin with { X = 30 };
-        grid.offsetMax = grid.offsetMax with { X = -30 };
+        grid.offsetMin = grid.offsetMin with { X = 20 };
+        grid.offsetMax = grid.offsetMax with { X = -20 };
+        grid.minColumnGap = 6;
         return menu;
     }
 }
