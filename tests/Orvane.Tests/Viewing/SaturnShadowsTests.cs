@@ -1,6 +1,6 @@
 using System.Numerics;
-using Orvane.Platform.Rendering;
 using Orvane.Core;
+using Orvane.Platform.Rendering;
 using Orvane.Topics;
 using Orvane.Viewing;
 
