@@ -27,7 +27,6 @@ public static class ComparatorBuilder
         hint.Rect.SizeDelta = new Vector2(1840, 96);
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.shadow = true;
-        ViewParts.Note(screen, "ToScale", "ComparatorToScale", new Vector2(600, 60), new Vector2(-330, 250));
 
         var comparatorScreen = screen.AddComponent(new ShowPlanetComparatorScreen
         {
@@ -69,11 +68,14 @@ public static class ComparatorBuilder
             var name = Theme.Label(slot, "Name", null, Theme.BodySize, TextAlign.MiddleCenter, Theme.TextColor);
             name.Rect.AnchorMin = new Vector2(0, 0);
             name.Rect.AnchorMax = new Vector2(1, 0);
-            name.Rect.SizeDelta = new Vector2(-100, 58);
+            name.Rect.SizeDelta = new Vector2(-40, 58);
             name.Rect.AnchoredPosition = new Vector2(0, -32);
             name.bold = true;
             name.shadow = true;
-            name.wrap = false;
+            // A second line goes upwards, over the box's lower edge, clear of the planets' strip below.
+            name.Rect.Pivot = new Vector2(0.5f, 0f);
+            name.Rect.AnchoredPosition = new Vector2(0, -61);
+            name.Object.AddComponent(new FitToText { text = name });
             if (isLeft)
             {
                 comparatorScreen.leftName = name;
@@ -81,6 +83,8 @@ public static class ComparatorBuilder
             else
             {
                 comparatorScreen.rightName = name;
+                // In the right box's lower corner: clear of the names under the boxes at any text size.
+                ViewParts.Note(slot, "ToScale", "ComparatorToScale", new Vector2(600, 60), new Vector2(-320, 45));
             }
         }
 

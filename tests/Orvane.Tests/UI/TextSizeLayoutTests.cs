@@ -9,6 +9,7 @@ using Orvane.Platform.UI;
 using Orvane.Players;
 using Orvane.Station;
 using Orvane.UI;
+using Orvane.Viewing;
 using Xunit.Abstractions;
 
 namespace Orvane.Tests.UI;
@@ -48,7 +49,7 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
         Planets + "MainScreen/PlanetsListButton", "check:planets list=" + Planets + "PlanetsScreen",
         Planets + "PlanetsScreen/MarsButton", "check:planet view=" + Planets + "ShowPlanetScreen",
         Planets + "ShowPlanetScreen/OrbitButton", "check:planet orbit=" + Planets + "ShowPlanetOrbitScreen", "esc", "esc", "esc",
-        Planets + "MainScreen/ComparatorButton", "check:comparator=" + Planets + "ShowPlanetComparatorScreen", "esc", "esc",
+        Planets + "MainScreen/ComparatorButton", "compare", "check:comparator=" + Planets + "ShowPlanetComparatorScreen", "esc", "esc",
         Main + "EarthButton", "check:earth menu=" + Earth + "MainScreen",
         Earth + "MainScreen/GalacticButton", "check:galactic=" + Earth + "GalacticScreen", "esc",
         Earth + "MainScreen/EarthButton", "check:earth view=" + Earth + "ShowEarthScreen", "esc",
@@ -194,6 +195,13 @@ public class TextSizeLayoutTests(ITestOutputHelper output)
                     host.Frame();
                 }
                 host.Seconds(0.3);
+            }
+            else if (step == "compare")
+            {
+                // The two planets whose names with their sizes are the longest, on the two boxes.
+                ShowPlanetComparatorScreen.instance!.SetLeftPlanet("Jupiter");
+                ShowPlanetComparatorScreen.instance.SetRightPlanet("Mercury");
+                host.Seconds(0.5);
             }
             else if (step == "sum")
             {
