@@ -11,7 +11,10 @@ namespace Orvane.Platform.UI;
 /// tall as its tallest cell; when the rows run out of height the gaps between them close up, and
 /// the object itself may grow (<see cref="maxParentShare"/>). Hidden cells take no room; a row
 /// whose cells are all hidden is left out. The cells are placed in <see cref="Area"/>, a rectangle
-/// of the object given like a rectangle's anchors and offsets, each row centred across it.
+/// of the object given like a rectangle's anchors and offsets, each row centred across it. Where
+/// the height still runs out, another arrangement may be used (<see cref="compactRows"/>), panels
+/// with grids of their own get less room, pictures give way (<see cref="squeezable"/>) and what
+/// is left over scrolls (<see cref="scroll"/>, moved by a <see cref="ScrollArea"/>).
 /// </summary>
 public sealed class GridLayout : Component, ITextFitting
 {
@@ -50,16 +53,17 @@ public sealed class GridLayout : Component, ITextFitting
     public Vector2 offsetMax;
 
     /// <summary>
-    /// Rectangles of the same parent above the area (a title): the area starts <see cref="belowGap"/>
-    /// under the lowest of their lower edges, so a title grown onto a second line pushes the rows down.
+    /// Rectangles above the area (a title, here or elsewhere on the screen): the area starts
+    /// <see cref="belowGap"/> under the lowest of their lower edges, so a title grown onto a second
+    /// line pushes the rows down.
     /// </summary>
     public RectTransform?[] below = [];
 
     public float belowGap = 20f;
 
     /// <summary>
-    /// Rectangles of the same parent below the area (a row of buttons along the bottom): the area
-    /// ends <see cref="aboveGap"/> over the highest of their upper edges, so buttons grown taller push the rows up.
+    /// Rectangles below the area (a row of buttons along the bottom): the area ends
+    /// <see cref="aboveGap"/> over the highest of their upper edges, so buttons grown taller push the rows up.
     /// </summary>
     public RectTransform?[] above = [];
 
@@ -91,7 +95,7 @@ public sealed class GridLayout : Component, ITextFitting
 
     public float leastSqueeze = 0.5f;
 
-    /// <summary>The most height a grid around this object's gives it (NaN when none does): it then squeezes its cells.</summary>
+    /// <summary>The most height a grid round this object gives it (NaN when none does): it then squeezes its cells or scrolls.</summary>
     internal float heightLimit = float.NaN;
 
     /// <summary>
@@ -102,6 +106,9 @@ public sealed class GridLayout : Component, ITextFitting
 
     /// <summary>How far the rows can be moved up: what they need beyond the area's height, or 0.</summary>
     public float MaxScroll { get; private set; }
+
+    /// <summary>The least width a grid round this object may narrow it to; 0 for its built width.</summary>
+    public float leastWidth;
 
     /// <summary>Whether the object, once grown, is moved back inside its parent where it would leave it (a popup placed off the centre).</summary>
     public bool keepInside;
@@ -521,9 +528,6 @@ public sealed class GridLayout : Component, ITextFitting
     }
 
     private GridLayout? InnerOf(RectTransform cell) => cell.Object.GetComponent<GridLayout>() is { } inner && inner != this ? inner : null;
-
-    /// <summary>The least width a grid around this object may narrow it to; 0 for its built width.</summary>
-    public float leastWidth;
 
     /// <summary>The width the object would take for its rows at what their cells want, with the full gaps.</summary>
     internal float WantedWidth(ITextMeasure measure)

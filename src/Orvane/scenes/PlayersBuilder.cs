@@ -265,7 +265,7 @@ public static class PlayersBuilder
         status.Object.AddComponent(new FitToText { text = status });
         page.statusText = status;
         // The buttons along the bottom with the status line under them, the lines' panel between them and the child's name.
-        var bottom = root.AddComponent(new GridLayout
+        root.AddComponent(new GridLayout
         {
             rows = [[previous.Object.Rect, count.Rect, forward.Object.Rect, relaxed.Object.Rect, save.Object.Rect], [status.Rect]],
             rowGap = 4,
@@ -286,7 +286,6 @@ public static class PlayersBuilder
             above = [previous.Object.Rect, forward.Object.Rect, relaxed.Object.Rect, save.Object.Rect],
             aboveGap = 20,
         });
-        _ = bottom;
         return page;
     }
 }

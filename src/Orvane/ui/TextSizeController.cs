@@ -6,7 +6,8 @@ namespace Orvane.UI;
 /// <summary>
 /// The text size and reading font choices: stored under their own keys and applied to every text
 /// at once through the engine's text scale and font choice, so no screen has to be built twice.
-/// Panels that hold long texts grow round them; a text that still does not fit its field shrinks
+/// Buttons, panels and rows grow round their texts and the screens reflow (see the README's
+/// "How screens grow with the text size"); only a text that still does not fit its field shrinks
 /// back towards its minimum size.
 /// </summary>
 public sealed class TextSizeController : Behaviour
