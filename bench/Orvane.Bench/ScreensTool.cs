@@ -20,7 +20,7 @@ namespace Orvane.Bench;
 /// "key:Tab" presses a key, "left:Jupiter" and "right:Saturn" drop planets on the comparator's slots,
 /// "dad:DAD3" puts that drag-and-drop panel up as the open quiz question, "shot:PATH" saves a
 /// picture on the way, "buttons" prints the paths of the buttons shown, "continue" presses the open quiz question's
-/// continue button, "kind:SelectBox" starts quizzes until the first question is of that kind, "lineup:90" puts the orbit views' planets on one line at that angle and holds them, "texts" prints each text drawn with its size as built, as asked and as drawn after shrinking),
+/// continue button, "kind:SelectBox" starts quizzes until the first question is of that kind, "lineup:90" puts the orbit views' planets on one line at that angle and holds them, "pose:X,Y,Z" turns the model shown to those angles, "texts" prints each text drawn with its size as built, as asked and as drawn after shrinking),
 /// saves a screenshot and quits. For example:
 /// <c>shots /tmp/mars.png --lang Spanish --size 1280x720 Canvas/Menus/MainMenu/MainScreen/PlanetsButton ...</c>
 /// (<c>--flag Achievement8</c> stores a flag first, to see what it unlocks; <c>--large-text</c> or
@@ -37,7 +37,7 @@ public static class ScreensTool
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | texts | kind:KIND | lineup:DEGREES | continue | type:TEXT | sum | grownups]...");
+            Console.Error.WriteLine("usage: shots OUT.png [--lang English|Spanish|Chinese] [--size WxH] [--delay SECONDS] [--flag KEY]... [--large-text | --text-size 100|125|150] [--reading-font] [--south] [--deny-camera] [--camera-file VIDEO] [--players N] [OBJECT/PATH | wait:SECONDS | key:NAME | left:PLANET | right:PLANET | dad:PANEL | shot:PATH | buttons | texts | kind:KIND | lineup:DEGREES | pose:X,Y,Z | continue | type:TEXT | sum | grownups]...");
             return 2;
         }
         var output = Path.GetFullPath(args[0]);
@@ -219,6 +219,12 @@ public static class ScreensTool
                     {
                         ShowPlanetComparatorScreen.instance?.SetRightPlanet(planet);
                     }
+                }
+                else if (step.StartsWith("pose:", StringComparison.Ordinal) && engine.Scenes.FindObject("GestureRig/Model") is { } model)
+                {
+                    // The turned model at Euler angles X,Y,Z, as a drag would leave it.
+                    var angles = step[5..].Split(',').Select(a => float.Parse(a, CultureInfo.InvariantCulture)).ToArray();
+                    model.Transform.LocalEulerAngles = new System.Numerics.Vector3(angles[0], angles[1], angles[2]);
                 }
                 else if (step.StartsWith("lineup:", StringComparison.Ordinal))
                 {

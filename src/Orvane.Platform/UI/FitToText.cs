@@ -28,6 +28,13 @@ public sealed class FitToText : Component, ITextFitting
     public bool fitWidth;
 
     /// <summary>
+    /// With <see cref="fitWidth"/>, when 0 or more: the room kept at each side of the line, for a
+    /// plate behind a text that is not inside it (the plate behind a title); below 0 the room the
+    /// rectangle gives round its text field.
+    /// </summary>
+    public float sideRoom = -1f;
+
+    /// <summary>
     /// When above the built width, the rectangle grows wider up to this width before it grows
     /// taller: never narrower than built, and no wider than the text's one line needs.
     /// </summary>
@@ -139,7 +146,7 @@ public sealed class FitToText : Component, ITextFitting
         }
         if (fitWidth)
         {
-            var aroundX = rect.Width - field.Width;
+            var aroundX = sideRoom >= 0f ? 2f * sideRoom : rect.Width - field.Width;
             var targetX = Math.Clamp(_needed + slack + aroundX, minHeight, MathF.Max(minHeight, maxHeight));
             if (MathF.Abs(targetX - rect.Width) > 0.5f)
             {

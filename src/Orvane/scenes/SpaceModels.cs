@@ -87,7 +87,7 @@ public static class SpaceModels
             }
             if (denseRings)
             {
-                Shadows(axis, ringTexture);
+                Shadows(axis, ringTexture, ringMesh);
             }
         }
         return planet;
@@ -97,21 +97,18 @@ public static class SpaceModels
     public const int ShadowWidth = 512;
     public const int ShadowHeight = 256;
 
-    private static readonly Mesh _shellMesh = MeshFactory.Sphere(64, 32);
+    /// <summary>The picture of the planet's shadow on the rings: across them, fine enough for the Cassini division; round them.</summary>
+    public const int RingShadowWidth = 128;
+    public const int RingShadowHeight = 512;
 
-    /// <summary>A strip in the XZ plane from the centre out along +X, one unit long and two wide, seen from both sides.</summary>
-    private static readonly Mesh _stripMesh = new(
-        "ShadowStrip",
-        [new Vector3(0, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(0, 0, 1)],
-        [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-        [new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)],
-        [0, 2, 1, 0, 3, 2]);
+    private static readonly Mesh _shellMesh = MeshFactory.Sphere(64, 32);
 
     /// <summary>
     /// Saturn's shadows in its own view: the rings' shadow on a shell just outside the ball (drawn
-    /// before the rings, so it darkens the planet and not them) and the planet's on the rings (after them).
+    /// before the rings, so it darkens the planet and not them) and the planet's on a layer of the
+    /// rings' own mesh drawn after them.
     /// </summary>
-    private static void Shadows(SceneObject axis, Texture? rings)
+    private static void Shadows(SceneObject axis, Texture? rings, Mesh ringMesh)
     {
         var picture = new Texture("SaturnRingShadow", ShadowWidth, ShadowHeight, new byte[ShadowWidth * ShadowHeight * 4]) { Repeat = false, KeepPixels = true };
         var shell = new SceneObject("RingShadow", axis);
@@ -122,14 +119,15 @@ public static class SpaceModels
             material = new Material("SaturnRingShadow") { Texture = picture, Transparent = true, Unlit = true },
             renderQueue = 0,
         });
-        var strip = new SceneObject("PlanetShadow", axis);
-        strip.AddComponent(new MeshRenderer
+        var onRings = new Texture("SaturnPlanetShadow", RingShadowWidth, RingShadowHeight, new byte[RingShadowWidth * RingShadowHeight * 4]) { Repeat = false, KeepPixels = true };
+        var layer = new SceneObject("PlanetShadow", axis);
+        layer.AddComponent(new MeshRenderer
         {
-            mesh = _stripMesh,
-            material = new Material("SaturnPlanetShadow") { Color = new Color(0f, 0f, 0f, 0.82f), Transparent = true, Unlit = true, DoubleSided = true },
+            mesh = ringMesh,
+            material = new Material("SaturnPlanetShadow") { Texture = onRings, Transparent = true, Unlit = true },
             renderQueue = 3,
         });
-        axis.AddComponent(new SaturnShadows { axis = axis, shell = picture, strip = strip, rings = rings });
+        axis.AddComponent(new SaturnShadows { axis = axis, shell = picture, onRings = onRings, rings = rings });
     }
 
     /// <summary>The Sun: an unlit glowing sphere with a soft halo behind it.</summary>

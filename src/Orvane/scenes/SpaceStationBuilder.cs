@@ -345,6 +345,8 @@ public static class SpaceStationBuilder
         titleFace.cornerRadius = 50f;
         titleFace.raycastTarget = false;
         titlePlate.SetSiblingIndex(0);
+        // As wide as the title, however large its text.
+        titlePlate.AddComponent(new FitToText { text = title, fitWidth = true, sideRoom = 50f, minHeight = 620f, maxHeight = 1100f });
         // On a dark plate: the room's pale floor behind it would leave the words too faint to read.
         var plate = Theme.Box(screen, "HintPlate", new Vector2(1040, 68), new Vector2(0, 50), new Vector2(0.5f, 0));
         Theme.Pin(plate, new Vector2(0.5f, 0), new Vector2(0.5f, 0));

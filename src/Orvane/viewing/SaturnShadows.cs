@@ -9,9 +9,10 @@ namespace Orvane.Viewing;
 /// The shadows between Saturn and its rings, from where the light comes in the rings' own frame:
 /// the rings' shadow on the planet, a dark band with the Cassini division's gap in it, painted into
 /// the picture of a shell just outside the ball; and the planet's shadow on the rings behind its
-/// night side, a dark strip in the rings' plane as wide as the planet, turned away from the light.
-/// Both are worked out again only when the light's direction in that frame has changed (a turn of
-/// the planet), so a still view costs nothing but two small translucent meshes.
+/// night side, painted into the picture of a layer over the rings (dark only where they are, the
+/// gaps left clear). Both are worked out again only when the light's direction in that frame, or
+/// the face of the rings the camera sees, has changed (a turn of the planet), so a still view costs
+/// nothing but two translucent meshes.
 /// </summary>
 public sealed class SaturnShadows : Behaviour
 {
@@ -21,8 +22,15 @@ public sealed class SaturnShadows : Behaviour
     /// <summary>The picture on the shell (black, its opacity the shadow's), updated in place.</summary>
     public Texture? shell;
 
-    /// <summary>The strip in the rings' plane, its +X half from the centre outwards, scaled and turned here.</summary>
-    public SceneObject? strip;
+    /// <summary>
+    /// The picture of the planet's shadow on the rings (black, its opacity the shadow's), for a layer
+    /// drawn over the rings with their own mesh: u runs out across the rings, v round them as the
+    /// face the camera sees runs.
+    /// </summary>
+    public Texture? onRings;
+
+    /// <summary>Where the camera is, in the world, to know which face of the rings it sees.</summary>
+    public Func<Vector3?>? camera;
 
     /// <summary>The rings' opacity from their inner to their outer edge, as their picture has it (read from <see cref="rings"/> when empty).</summary>
     public float[] opacity = [];
@@ -41,6 +49,7 @@ public sealed class SaturnShadows : Behaviour
     public const float Darkness = 0.85f;
 
     private Vector3 _last = Vector3.Zero;
+    private bool _fromAbove;
 
     /// <summary>How many times the shadows were worked out (for tests of a still view).</summary>
     public int Updates { get; private set; }
@@ -82,22 +91,71 @@ public sealed class SaturnShadows : Behaviour
             return;
         }
         // The light in the rings' frame: their plane is XZ, the planet's ball has radius 0.5 in it.
-        var s = Vector3.Normalize(Vector3.Transform(Vector3.Normalize(world), Quaternion.Inverse(axis.Transform.Rotation)));
-        if (Vector3.Dot(s, _last) > 0.99999f)
+        var toAxis = Quaternion.Inverse(axis.Transform.Rotation);
+        var s = Vector3.Normalize(Vector3.Transform(Vector3.Normalize(world), toAxis));
+        // The face of the rings the camera sees: the upper one (+Y) from above their plane.
+        var fromAbove = (camera?.Invoke() ?? CameraPosition()) is not { } eye || Vector3.Transform(eye - axis.Transform.Position, toAxis).Y >= 0f;
+        if (Vector3.Dot(s, _last) > 0.99999f && fromAbove == _fromAbove)
         {
             return;
         }
         _last = s;
+        _fromAbove = fromAbove;
         Updates++;
         if (shell is not null)
         {
             PaintShell(shell, s);
         }
-        if (strip is not null)
+        if (onRings is not null)
         {
-            PlaceStrip(strip, s);
+            PaintRings(onRings, s, fromAbove);
         }
     }
+
+    private static Vector3? CameraPosition() =>
+        Commons.instance?.rotateCameraController?.GetComponentInChildren<Platform.Rendering.Camera>() is { } eye ? eye.Transform.Position : null;
+
+    /// <summary>
+    /// Whether a point of the rings' plane (in radii of the planet from its centre) lies in the
+    /// planet's shadow with the light towards <paramref name="s"/>: behind the ball, within its radius of the line to the light.
+    /// </summary>
+    public static bool InPlanetShadow(Vector2 point, Vector3 s)
+    {
+        var q = new Vector3(point.X, 0f, point.Y);
+        var along = Vector3.Dot(q, s);
+        if (along >= 0f)
+        {
+            return false;
+        }
+        return (q - (along * s)).LengthSquared() < 1f;
+    }
+
+    private void PaintRings(Texture picture, Vector3 s, bool fromAbove)
+    {
+        var pixels = picture.Pixels;
+        var (w, h) = (picture.Width, picture.Height);
+        for (var y = 0; y < h; y++)
+        {
+            // The ring mesh's v runs round the other way on its upper face.
+            var v = (y + 0.5f) / h;
+            var angle = (fromAbove ? 1f - v : v) * 2f * MathF.PI;
+            var (sin, cos) = MathF.SinCos(angle);
+            for (var x = 0; x < w; x++)
+            {
+                var radius = inner + ((outer - inner) * (x + 0.5f) / w);
+                var shadowed = InPlanetShadow(new Vector2(cos, sin) * radius, s);
+                var i = ((y * w) + x) * 4;
+                pixels[i] = 0;
+                pixels[i + 1] = 0;
+                pixels[i + 2] = 0;
+                pixels[i + 3] = shadowed ? (byte)Math.Clamp(OpacityAt(radius) * RingShadowDarkness * 255f, 0f, 255f) : (byte)0;
+            }
+        }
+        picture.MarkChanged();
+    }
+
+    /// <summary>How dark the planet's shadow makes the rings (the light scattered in them still shows a little).</summary>
+    public const float RingShadowDarkness = 0.9f;
 
     /// <summary>The rings' opacity at a distance from the centre, in radii of the planet (0 outside them).</summary>
     public float OpacityAt(float radius)
@@ -171,26 +229,5 @@ public sealed class SaturnShadows : Behaviour
             }
         }
         picture.MarkChanged();
-    }
-
-    /// <summary>The strip behind the planet in the rings' plane: as wide as the ball, as long as the rings reach, pointing away from the light.</summary>
-    private void PlaceStrip(SceneObject shadow, Vector3 s)
-    {
-        var away = new Vector2(-s.X, -s.Z);
-        var across = away.Length();
-        if (across < 1e-4f)
-        {
-            // The light straight over the plane: the planet's shadow falls inside the rings' hole.
-            shadow.SetActive(false);
-            return;
-        }
-        shadow.SetActive(true);
-        away /= across;
-        // A low light casts the shadow far; a high one only as far as the ball's shadow ellipse reaches.
-        var elevation = MathF.Abs(s.Y);
-        var reach = elevation < 1e-4f ? float.PositiveInfinity : 0.5f / elevation;
-        var length = MathF.Min(MathF.Max(reach, 0.5f), (outer * 0.5f) + 0.01f);
-        shadow.Transform.LocalScale = new Vector3(length, 1f, 0.5f);
-        shadow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-away.Y, away.X));
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvane.Core;
 using Orvane.Platform.Rendering;
 using Orvane.Topics;
 using Orvane.Viewing;
@@ -71,6 +70,16 @@ public class SaturnShadowsTests
         Assert.Equal(0f, shadows.ShadowAt(Vector3.Normalize(new Vector3(1, -0.3f, 0)), Vector3.UnitX));
     }
 
+    [Theory]
+    // Straight behind the planet, away from the light: shadowed at the rings' inner and outer edge.
+    [InlineData(-1.3f, 0f, true)]
+    [InlineData(-2.3f, 0.5f, true)]
+    // On the lit side, or beside the shadow's edge a planet's radius off the line to the light.
+    [InlineData(1.5f, 0f, false)]
+    [InlineData(-1.8f, 1.2f, false)]
+    public void A_point_of_the_rings_is_in_the_planets_shadow_behind_it_within_its_radius_of_the_line_to_the_light(float x, float z, bool shadowed) =>
+        Assert.Equal(shadowed, SaturnShadows.InPlanetShadow(new Vector2(x, z), Vector3.UnitX));
+
     [Fact]
     public void In_Saturns_view_the_planets_shadow_lies_on_the_rings_behind_its_night_side_and_a_still_view_paints_nothing_again()
     {
@@ -84,15 +93,6 @@ public class SaturnShadowsTests
         var menu = host.Find("Canvas/Menus/PlanetsMenu").RequireComponent<PlanetsMenu>();
         var axis = menu.models[PlanetsMenu.PlanetsTypes.Saturn].Require("Axis");
         var shadows = axis.RequireComponent<SaturnShadows>();
-        var strip = axis.Require("PlanetShadow");
-        Assert.True(strip.ActiveInHierarchy);
-        // The strip runs out of the planet away from the light, in the rings' plane, as far as the rings reach.
-        var towardsLight = Vector3.Normalize(-Commons.instance!.directionalLight!.Transform.Forward);
-        var along = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, strip.Transform.WorldMatrix));
-        var ringNormal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, axis.Transform.WorldMatrix));
-        Assert.True(Vector3.Dot(along, towardsLight) < 0f, "the planet's shadow falls towards the light");
-        Assert.Equal(0f, Vector3.Dot(along, ringNormal), 3);
-        Assert.InRange(strip.Transform.LocalScale.X, 0.5f, (shadows.outer * 0.5f) + 0.02f);
         // A still view paints nothing again; a turn of the planet does.
         var painted = shadows.Updates;
         host.Seconds(1);
@@ -107,5 +107,11 @@ public class SaturnShadowsTests
         var alpha = axis.Require("RingShadow").RequireComponent<MeshRenderer>().material.Texture!.Pixels.Where((_, i) => i % 4 == 3).ToList();
         Assert.Contains(alpha, a => a > 150);
         Assert.True(alpha.Count(a => a == 0) > alpha.Count / 2, "most of the planet is not under the rings' shadow");
+        // The planet's shadow lies on the rings behind it: the layer over the rings is dark somewhere, and clear in the Cassini division.
+        var onRings = axis.Require("PlanetShadow").RequireComponent<MeshRenderer>().material.Texture!;
+        var pixels = onRings.Pixels;
+        Assert.Contains(pixels.Where((_, i) => i % 4 == 3), a => a > 150);
+        var gap = (int)((1.99f - shadows.inner) / (shadows.outer - shadows.inner) * onRings.Width);
+        Assert.All(Enumerable.Range(0, onRings.Height), y => Assert.True(pixels[(((y * onRings.Width) + gap) * 4) + 3] < 60, "the Cassini division stays clear"));
     }
 }
