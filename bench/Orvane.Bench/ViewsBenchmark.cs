@@ -38,10 +38,15 @@ public static class ViewsBenchmark
     public static int Run(string[] args)
     {
         var size = "1280x720";
+        var extra = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--shots" or "--pieces" or "--only" when i + 1 < args.Length:
+                    extra.Add(args[i]);
+                    extra.Add(args[++i]);
+                    break;
                 case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var threads) && threads > 0:
                     ChildProcess.Threads = threads;
                     i++;
@@ -50,12 +55,12 @@ public static class ViewsBenchmark
                     size = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH]");
+                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH] [--shots FOLDER] [--pieces VIEW,VIEW...] [--only VIEW,VIEW...]");
                     return 2;
             }
         }
         ChildProcess.Screen = size;
-        var app = ChildProcess.Run("views-app", "--size", size);
+        var app = ChildProcess.Run("views-app", ["--size", size, .. extra]);
         var bare = ChildProcess.Run("bare-window", size);
         foreach (var line in app)
         {
@@ -63,7 +68,7 @@ public static class ViewsBenchmark
             {
                 Console.Error.WriteLine(line[6..]);
             }
-            else if (line.StartsWith("view_", StringComparison.Ordinal) || line.StartsWith("peak_rss", StringComparison.Ordinal) || line.StartsWith("clear_", StringComparison.Ordinal) || line.StartsWith("quad_", StringComparison.Ordinal) || line.StartsWith("lp_", StringComparison.Ordinal))
+            else if (line.StartsWith("view_", StringComparison.Ordinal) || line.StartsWith("peak_rss", StringComparison.Ordinal) || line.StartsWith("clear_", StringComparison.Ordinal) || line.StartsWith("own_clear_", StringComparison.Ordinal) || line.StartsWith("quad_", StringComparison.Ordinal) || line.StartsWith("lp_", StringComparison.Ordinal) || line.StartsWith("piece_", StringComparison.Ordinal) || line.StartsWith("list_", StringComparison.Ordinal))
             {
                 Console.WriteLine(line);
             }
@@ -107,8 +112,10 @@ public static class ViewsBenchmark
         App,
         Replay,
         Clear,
+        OwnClear,
         Quad,
         Changed,
+        Piece,
     }
 
     /// <summary>The figures of one kind of round in the view being measured.</summary>
@@ -151,8 +158,78 @@ public static class ViewsBenchmark
         return Walk(change, []);
     }
 
+    /// <summary>Rounds of each left-out piece of a frame (and of the whole frame between them).</summary>
+    private const int PieceRounds = 3;
+
+    /// <summary>Screen shares a quad batch covers at least to be timed alone; smaller ones are timed together.</summary>
+    private const double PieceShare = 0.01;
+
+    /// <summary>A piece of a recorded frame to leave out of its replay: what it is and the calls it has.</summary>
+    private sealed record Piece(string Label, HashSet<int> Skip);
+
+    /// <summary>
+    /// The pieces of a frame timed apart: each mesh, each quad batch covering at least
+    /// <see cref="PieceShare"/> of the screen, the smaller batches together, every mesh and every batch.
+    /// </summary>
+    private static List<Piece> Pieces(DrawList list, double screenPixels)
+    {
+        var pieces = new List<Piece> { new("whole frame", []) };
+        var small = new HashSet<int>();
+        var meshes = new HashSet<int>();
+        var quads = new HashSet<int>();
+        for (var i = 0; i < list.Labels.Count; i++)
+        {
+            if (!list.Draws[i])
+            {
+                continue;
+            }
+            var label = list.Labels[i];
+            var isQuads = label.StartsWith("quads", StringComparison.Ordinal);
+            (isQuads ? quads : meshes).Add(i);
+            var area = isQuads ? double.Parse(label[(label.LastIndexOf(',') + 2)..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
+            if (area >= PieceShare * screenPixels)
+            {
+                pieces.Add(new($"#{i} {label}", [i]));
+            }
+            else
+            {
+                small.Add(i);
+            }
+        }
+        pieces.Add(new($"{small.Count} small quad batches", small));
+        pieces.Add(new($"all {meshes.Count} meshes", meshes));
+        pieces.Add(new($"all {quads.Count} quad batches", quads));
+        return pieces;
+    }
+
     private static int Walk(Change? change, string[] args)
     {
+        string? shots = null;
+        var pieceViews = new HashSet<string>();
+        var only = new HashSet<string>();
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
+            }
+            else if (args[i] == "--pieces" && i + 1 < args.Length)
+            {
+                pieceViews.UnionWith(args[++i].Split(','));
+            }
+            else if (args[i] == "--only" && i + 1 < args.Length)
+            {
+                only.UnionWith(args[++i].Split(','));
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+        args = [.. rest];
+        List<Piece> pieces = [];
+        var pieceCpu = new List<List<double>>();
         var views = Views();
         var index = 0;
         var step = 0;
@@ -162,6 +239,7 @@ public static class ViewsBenchmark
         var refused = false;
         DrawList? clearList = null;
         DrawList? quadList = null;
+        DrawList? ownClearList = null;
         Kind[] kinds = [];
         var round = 0;
         var frame = -1;
@@ -178,6 +256,7 @@ public static class ViewsBenchmark
         }
         var allClear = new List<double>();
         var allQuad = new List<double>();
+        var allOwnClear = new List<double>();
         var viewCpu = new List<(string Name, double Cpu)>();
         var peakOutsideAr = double.NaN;
         var options = OrvaneDesktop.Options(args) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
@@ -210,9 +289,9 @@ public static class ViewsBenchmark
                 {
                     return;
                 }
-                if (change is not null)
+                if (change is not null || (only.Count > 0 && !only.Contains(view.Name)))
                 {
-                    if (change.Views.Contains(view.Name))
+                    if (change is not null && change.Views.Contains(view.Name))
                     {
                         change.Without(engine);
                         kinds = [Kind.App, Kind.Changed];
@@ -225,10 +304,7 @@ public static class ViewsBenchmark
                     stepAt = now;
                     if (index == views.Length)
                     {
-                        engine.Platform.Quit();
-                        index = 0;
-                        step = int.MaxValue;
-                        views = [new View("done", [])];
+                        Finish(engine);
                     }
                     return;
                 }
@@ -251,14 +327,32 @@ public static class ViewsBenchmark
                         var (width, height) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                         clearList = FloorFrames.Clear();
                         quadList = FloorFrames.Quad(width, height);
-                        kinds = refused ? [Kind.App, Kind.Clear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.Quad];
+                        ownClearList = FloorFrames.OwnClear();
+                        kinds = refused ? [Kind.App, Kind.Clear, Kind.OwnClear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.OwnClear, Kind.Quad];
                         round = 0;
                         frame = -1;
+                        if (!refused && pieceViews.Contains(view.Name))
+                        {
+                            // First each piece of the frame left out of its replay in turn, then the usual rounds.
+                            for (var i = 0; i < list.Labels.Count; i++)
+                            {
+                                Console.WriteLine($"list_{view.Name} {i} {list.Labels[i]}");
+                            }
+                            pieces = Pieces(list, (double)width * height);
+                            pieceCpu = [.. pieces.Select(_ => new List<double>())];
+                            kinds = [Kind.Piece];
+                            list.Skip = pieces[0].Skip;
+                            Begin(engine, Kind.Piece, change, list, clearList, ownClearList, quadList);
+                        }
                         return;
                     }
                 }
                 // The next frame's drawing is recorded.
                 DrawCalls.Recording = new DrawList();
+                if (shots is not null && tries == 0)
+                {
+                    DesktopHost.SaveScreenshot(Path.Combine(shots, view.Name + ".png"));
+                }
                 return;
             }
             // The first frame of a round (just after the switch) is not counted.
@@ -277,6 +371,28 @@ public static class ViewsBenchmark
                 return;
             }
             var current = kinds[round % kinds.Length];
+            if (current == Kind.Piece)
+            {
+                pieceCpu[round % pieces.Count].Add((Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames);
+                round++;
+                frame = -1;
+                if (round < PieceRounds * pieces.Count)
+                {
+                    list!.Skip = pieces[round % pieces.Count].Skip;
+                    return;
+                }
+                var whole = Median(pieceCpu[0]);
+                StartupBenchmark.Print($"piece_{view.Name}_whole", whole, "ms");
+                for (var i = 1; i < pieces.Count; i++)
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"piece_{view.Name} {whole - Median(pieceCpu[i]):0.00} ms {pieces[i].Label}"));
+                }
+                list!.Skip = null;
+                kinds = [Kind.App, Kind.Replay, Kind.Clear, Kind.OwnClear, Kind.Quad];
+                round = 0;
+                Begin(engine, kinds[0], change, list, clearList, ownClearList, quadList);
+                return;
+            }
             var fps = RoundFrames / (now - roundStart);
             var tracker = ThreadsCpu.Between(trackerStart, ThreadsCpu.Snapshot(IsTrackerThread)) / RoundFrames;
             // The AR runtime's threads are reported apart: the frame's own CPU leaves them out.
@@ -292,10 +408,10 @@ public static class ViewsBenchmark
             frame = -1;
             if (round < Rounds * kinds.Length)
             {
-                Begin(engine, kinds[round % kinds.Length], change, list, clearList, quadList);
+                Begin(engine, kinds[round % kinds.Length], change, list, clearList, ownClearList, quadList);
                 return;
             }
-            Begin(engine, Kind.App, change, null, null, null);
+            Begin(engine, Kind.App, change, null, null, null, null);
             if (change is not null)
             {
                 change.With(engine);
@@ -305,6 +421,7 @@ public static class ViewsBenchmark
             {
                 allClear.AddRange(samples[Kind.Clear].Cpu);
                 allQuad.AddRange(samples[Kind.Quad].Cpu);
+                allOwnClear.AddRange(samples[Kind.OwnClear].Cpu);
                 viewCpu.Add((view.Name, Median(samples[Kind.App].Cpu)));
                 Report(view.Name, list!, samples);
             }
@@ -319,37 +436,46 @@ public static class ViewsBenchmark
             stepAt = now;
             if (index == views.Length)
             {
+                Finish(engine);
+            }
+        };
+        return OrvaneDesktop.Run(options);
+
+        void Finish(Engine engine)
+        {
                 if (change is null)
                 {
                     var clear = Median(allClear);
                     StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
                     StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
+                    var ownClear = Median(allOwnClear);
+                    StartupBenchmark.Print("own_clear_cpu_ms", ownClear, "ms");
                     // Against the clear-only rounds of the whole run: on a loaded machine the few
                     // rounds of one view swing more than the run's median does.
                     foreach (var (name, viewMs) in viewCpu)
                     {
                         StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
+                        StartupBenchmark.Print($"view_{name}_own_floor_ratio", viewMs / ownClear, "x");
                     }
                     StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
                     StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
                     StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
                 }
-                engine.Platform.Quit();
-                index = 0;
-                step = int.MaxValue;
-                views = [new View("done", [])];
-            }
-        };
-        return OrvaneDesktop.Run(options);
+            engine.Platform.Quit();
+            index = 0;
+            step = int.MaxValue;
+            views = [new View("done", [])];
+        }
     }
 
     /// <summary>Sets up a round: what the window loop draws, the change, and the AR runtime running only while the application itself is timed.</summary>
-    private static void Begin(Engine engine, Kind kind, Change? change, DrawList? list, DrawList? clear, DrawList? quad)
+    private static void Begin(Engine engine, Kind kind, Change? change, DrawList? list, DrawList? clear, DrawList? ownClear, DrawList? quad)
     {
         DrawCalls.Replaying = kind switch
         {
-            Kind.Replay => list,
+            Kind.Replay or Kind.Piece => list,
             Kind.Clear => clear,
+            Kind.OwnClear => ownClear,
             Kind.Quad => quad,
             _ => null,
         };
@@ -377,6 +503,7 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_cpu_ms", cpu, "ms");
         StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replay.Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_clear_cpu_ms", clear, "ms");
+        StartupBenchmark.Print($"view_{view}_own_clear_cpu_ms", Median(samples[Kind.OwnClear].Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_quad_cpu_ms", Median(samples[Kind.Quad].Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");

@@ -60,7 +60,8 @@ internal sealed class DesktopRenderer : IDisposable
         {
             if (cover.Covered)
             {
-                DrawCalls.ClearBackground(cover.Clear);
+                // No depth test follows: the sky behind a cover is drawn without one.
+                DrawCalls.ClearBackground(cover.Clear, depth: false);
                 if (cover.Sky is { } sky)
                 {
                     Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);

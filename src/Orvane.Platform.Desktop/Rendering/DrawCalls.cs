@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -8,7 +9,7 @@ namespace Orvane.Platform.Desktop;
 /// set, also added to that list. The closures live in separate methods, so a frame that is not
 /// recorded allocates nothing.
 /// </summary>
-internal static unsafe class DrawCalls
+internal static unsafe partial class DrawCalls
 {
     /// <summary>The list the next calls are added to (set by benchmarks for one frame).</summary>
     public static DrawList? Recording { get; set; }
@@ -16,14 +17,32 @@ internal static unsafe class DrawCalls
     /// <summary>When set, the window loop draws this list each frame instead of stepping and drawing the engine.</summary>
     public static DrawList? Replaying { get; set; }
 
-    public static void ClearBackground(Raylib_cs.Color color)
+    /// <summary>
+    /// Clears the screen to <paramref name="color"/> and, when a 3D pass follows, the depth buffer.
+    /// The depth buffer shares its pixels with stencil bits: clearing depth alone (as raylib's
+    /// ClearBackground does) makes the software rasterizer keep those bits pixel by pixel, which
+    /// costs more than the colour clear itself, so depth and stencil are cleared together. A frame
+    /// with no depth test (the interface over a cover) clears only the colour.
+    /// </summary>
+    public static void ClearBackground(Raylib_cs.Color color, bool depth = true)
     {
-        Raylib.ClearBackground(color);
+        Clear(color, depth);
         if (Recording is { } list)
         {
-            Later(list, color);
+            Later(list, color, depth);
         }
-        static void Later(DrawList list, Raylib_cs.Color color) => list.Add(() => Raylib.ClearBackground(color));
+        static void Later(DrawList list, Raylib_cs.Color color, bool depth) => list.Add(() => Clear(color, depth), $"Clear {color.R},{color.G},{color.B}{(depth ? " and depth" : "")}");
+    }
+
+    private const uint ColorBufferBit = 0x4000;
+    private const uint DepthBufferBit = 0x100;
+    private const uint StencilBufferBit = 0x400;
+
+    /// <summary>What <see cref="ClearBackground"/> does, without recording.</summary>
+    public static void Clear(Raylib_cs.Color color, bool depth)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Gl.Clear(depth ? ColorBufferBit | DepthBufferBit | StencilBufferBit : ColorBufferBit);
     }
 
     public static void SetClipPlanes(double near, double far)
@@ -33,7 +52,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, near, far);
         }
-        static void Later(DrawList list, double near, double far) => list.Add(() => Rlgl.SetClipPlanes(near, far));
+        static void Later(DrawList list, double near, double far) => list.Add(() => Rlgl.SetClipPlanes(near, far), "SetClipPlanes");
     }
 
     public static void BeginMode3D(Camera3D camera)
@@ -43,7 +62,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, camera);
         }
-        static void Later(DrawList list, Camera3D camera) => list.Add(() => Raylib.BeginMode3D(camera));
+        static void Later(DrawList list, Camera3D camera) => list.Add(() => Raylib.BeginMode3D(camera), "BeginMode3D");
     }
 
     public static void EndMode3D() => Call(Raylib.EndMode3D);
@@ -79,7 +98,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, shader);
         }
-        static void Later(DrawList list, Shader shader) => list.Add(() => Raylib.BeginShaderMode(shader));
+        static void Later(DrawList list, Shader shader) => list.Add(() => Raylib.BeginShaderMode(shader), $"BeginShaderMode {shader.Id}");
     }
 
     public static void SetCullFace(int face)
@@ -89,7 +108,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, face);
         }
-        static void Later(DrawList list, int face) => list.Add(() => Rlgl.SetCullFace(face));
+        static void Later(DrawList list, int face) => list.Add(() => Rlgl.SetCullFace(face), $"SetCullFace {face}");
     }
 
     public static void BeginBlendMode(BlendMode mode)
@@ -99,7 +118,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, mode);
         }
-        static void Later(DrawList list, BlendMode mode) => list.Add(() => Raylib.BeginBlendMode(mode));
+        static void Later(DrawList list, BlendMode mode) => list.Add(() => Raylib.BeginBlendMode(mode), $"BeginBlendMode {mode}");
     }
 
     public static void BeginScissorMode(int x, int y, int width, int height)
@@ -109,7 +128,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, x, y, width, height);
         }
-        static void Later(DrawList list, int x, int y, int width, int height) => list.Add(() => Raylib.BeginScissorMode(x, y, width, height));
+        static void Later(DrawList list, int x, int y, int width, int height) => list.Add(() => Raylib.BeginScissorMode(x, y, width, height), $"BeginScissorMode {x},{y} {width}x{height}");
     }
 
     public static void SetShaderValue<T>(Shader shader, int location, T value, ShaderUniformDataType type)
@@ -120,7 +139,7 @@ internal static unsafe class DrawCalls
         {
             Later(list, shader, location, value, type);
         }
-        static void Later(DrawList list, Shader shader, int location, T value, ShaderUniformDataType type) => list.Add(() => Raylib.SetShaderValue(shader, location, value, type));
+        static void Later(DrawList list, Shader shader, int location, T value, ShaderUniformDataType type) => list.Add(() => Raylib.SetShaderValue(shader, location, value, type), $"SetShaderValue {shader.Id}:{location} {value}");
     }
 
     /// <summary>Draws a mesh with the shared material, whose first map then holds <paramref name="texture"/>.</summary>
@@ -132,11 +151,13 @@ internal static unsafe class DrawCalls
         {
             Later(list, mesh, material, texture, transform);
         }
-        static void Later(DrawList list, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Texture2D texture, Matrix4x4 transform) => list.AddMesh(() =>
-        {
-            material.Maps[0].Texture = texture;
-            Raylib.DrawMesh(mesh, material, transform);
-        });
+        static void Later(DrawList list, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Texture2D texture, Matrix4x4 transform) => list.AddMesh(
+            () =>
+            {
+                material.Maps[0].Texture = texture;
+                Raylib.DrawMesh(mesh, material, transform);
+            },
+            $"DrawMesh {mesh.VertexCount} vertices, shader {material.Shader.Id}, texture {texture.Id} {texture.Width}x{texture.Height} levels {texture.Mipmaps}");
     }
 
     /// <summary>Pictures drawn off screen since the start (benchmarks count them a frame).</summary>
@@ -163,12 +184,19 @@ internal static unsafe class DrawCalls
             Later(list, texture, source, dest, origin, rotation, tint);
         }
         static void Later(DrawList list, Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Raylib_cs.Color tint) =>
-            list.Add(() => Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint));
+            list.Add(() => Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint), $"DrawTexturePro {texture.Id} {dest}");
     }
 
     private static void Call(Action call)
     {
         call();
         Recording?.Add(call);
+    }
+
+    /// <summary>The one GL call raylib does not offer in the form needed (a clear of chosen buffers).</summary>
+    private static partial class Gl
+    {
+        [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+        public static partial void Clear(uint mask);
     }
 }

@@ -109,7 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect();
         if (_camera is null)
         {
-            DrawCalls.ClearBackground(EmptySpace);
+            DrawCalls.ClearBackground(EmptySpace, depth: false);
             return;
         }
         var camera = _camera;
