@@ -443,24 +443,24 @@ public static class ViewsBenchmark
 
         void Finish(Engine engine)
         {
-                if (change is null)
+            if (change is null)
+            {
+                var clear = Median(allClear);
+                StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
+                StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
+                var ownClear = Median(allOwnClear);
+                StartupBenchmark.Print("own_clear_cpu_ms", ownClear, "ms");
+                // Against the clear-only rounds of the whole run: on a loaded machine the few
+                // rounds of one view swing more than the run's median does.
+                foreach (var (name, viewMs) in viewCpu)
                 {
-                    var clear = Median(allClear);
-                    StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
-                    StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
-                    var ownClear = Median(allOwnClear);
-                    StartupBenchmark.Print("own_clear_cpu_ms", ownClear, "ms");
-                    // Against the clear-only rounds of the whole run: on a loaded machine the few
-                    // rounds of one view swing more than the run's median does.
-                    foreach (var (name, viewMs) in viewCpu)
-                    {
-                        StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
-                        StartupBenchmark.Print($"view_{name}_own_floor_ratio", viewMs / ownClear, "x");
-                    }
-                    StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
-                    StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
-                    StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
+                    StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
+                    StartupBenchmark.Print($"view_{name}_own_floor_ratio", viewMs / ownClear, "x");
                 }
+                StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
+                StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
+                StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
+            }
             engine.Platform.Quit();
             index = 0;
             step = int.MaxValue;
