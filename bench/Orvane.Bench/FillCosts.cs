@@ -117,8 +117,34 @@ public static class FillCosts
         const uint ColorBit = 0x4000;
         const uint DepthBit = 0x100;
         const uint StencilBit = 0x400;
+        void Tiny(int count, float size)
+        {
+            Rlgl.SetTexture(white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (var i = 0; i < count; i++)
+            {
+                var x = (i * 37 % (width - 20)) + 5.3f;
+                var y = (i * 53 % (height - 20)) + 5.7f;
+                Rlgl.Color4ub(200, 200, 200, 200);
+                Rlgl.TexCoord2f(0, 0);
+                Rlgl.Vertex2f(x, y);
+                Rlgl.TexCoord2f(0, 1);
+                Rlgl.Vertex2f(x, y + size);
+                Rlgl.TexCoord2f(1, 1);
+                Rlgl.Vertex2f(x + size, y + size);
+                Rlgl.TexCoord2f(1, 0);
+                Rlgl.Vertex2f(x + size, y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
         (string Name, Action Draw)[] ways =
         [
+            ("tiny_quads_1000_3px", () => Tiny(1000, 3f)),
+            ("tiny_quads_4000_3px", () => Tiny(4000, 3f)),
+            ("tiny_quads_4000_3px_flat", () => Shaded(flat, () => Tiny(4000, 3f))),
+            ("tiny_quads_4000_12px", () => Tiny(4000, 12f)),
             ("clear", () => { }),
             ("clear_color_only", () => Clear(ColorBit)),
             ("clear_color_depth_stencil", () => Clear(ColorBit | DepthBit | StencilBit)),

@@ -169,14 +169,21 @@ public static class ViewsBenchmark
 
     /// <summary>
     /// The pieces of a frame timed apart: each mesh, each quad batch covering at least
-    /// <see cref="PieceShare"/> of the screen, the smaller batches together, every mesh and every batch.
+    /// <see cref="PieceShare"/> of the screen, the meshes of each shader together, the quad
+    /// batches of each texture together, every mesh and every batch.
     /// </summary>
     private static List<Piece> Pieces(DrawList list, double screenPixels)
     {
         var pieces = new List<Piece> { new("whole frame", []) };
-        var small = new HashSet<int>();
-        var meshes = new HashSet<int>();
-        var quads = new HashSet<int>();
+        var groups = new SortedDictionary<string, HashSet<int>>(StringComparer.Ordinal);
+        void Group(string name, int i)
+        {
+            if (!groups.TryGetValue(name, out var set))
+            {
+                groups[name] = set = [];
+            }
+            set.Add(i);
+        }
         for (var i = 0; i < list.Labels.Count; i++)
         {
             if (!list.Draws[i])
@@ -185,20 +192,19 @@ public static class ViewsBenchmark
             }
             var label = list.Labels[i];
             var isQuads = label.StartsWith("quads", StringComparison.Ordinal);
-            (isQuads ? quads : meshes).Add(i);
+            Group(isQuads ? "every quad batch" : "every mesh", i);
+            // "quads texture N, ..." and "DrawMesh ..., shader N, ...".
+            Group(isQuads ? "quads of " + label.Split(',')[0][6..] : "meshes of " + label.Split(", ")[1], i);
             var area = isQuads ? double.Parse(label[(label.LastIndexOf(',') + 2)..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
             if (area >= PieceShare * screenPixels)
             {
                 pieces.Add(new($"#{i} {label}", [i]));
             }
-            else
-            {
-                small.Add(i);
-            }
         }
-        pieces.Add(new($"{small.Count} small quad batches", small));
-        pieces.Add(new($"all {meshes.Count} meshes", meshes));
-        pieces.Add(new($"all {quads.Count} quad batches", quads));
+        foreach (var (name, set) in groups)
+        {
+            pieces.Add(new($"{name} ({set.Count})", set));
+        }
         return pieces;
     }
 
@@ -547,6 +553,7 @@ public static class ViewsBenchmark
         new("solid", ["planet", "station", "quiz"], _ => UiRenderer.SolidPanels = false, _ => UiRenderer.SolidPanels = true),
         new("merge", ["planet", "station", "quiz"], _ => QuadEmitter.MergePlain = false, _ => QuadEmitter.MergePlain = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
+        new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
     ];
 
     /// <summary>

@@ -135,6 +135,75 @@ public class CoverTests
         Assert.Equal(window.W, open.W, 2);
     }
 
+    public enum Doors
+    {
+        Closed,
+        Ajar,
+        OneOnly,
+        Translucent,
+        Picture,
+        RoundPanel,
+        Text,
+        Under,
+    }
+
+    /// <summary>
+    /// A doorway picture 200 x 300 with two opaque door halves over it (each 200 x 150, drawn
+    /// after it); what the case changes, and whether the doorway's picture is marked hidden.
+    /// </summary>
+    [Theory]
+    [InlineData(Doors.Closed, true)]
+    [InlineData(Doors.Ajar, false)]
+    [InlineData(Doors.OneOnly, false)]
+    [InlineData(Doors.Translucent, false)]
+    [InlineData(Doors.Picture, false)]
+    [InlineData(Doors.RoundPanel, false)]
+    [InlineData(Doors.Text, true)]
+    [InlineData(Doors.Under, false)]
+    public void An_image_under_opaque_boxes_that_cover_it_together_is_hidden(Doors kind, bool hidden)
+    {
+        using var world = new TestWorld();
+        var doorway = world.Box("Doorway", world.Canvas, new Vector2(100, 50), new Vector2(200, 300));
+        var inside = doorway.GetComponent<Image>()!;
+        inside.sprite = new Texture("Corridor", 4, 4, new byte[64]);
+        if (kind == Doors.RoundPanel)
+        {
+            // A round panel of the doors' own size blends a soft edge just beyond them.
+            inside.sprite = null;
+            inside.cornerRadius = 10f;
+        }
+        if (kind == Doors.Text)
+        {
+            doorway.AddComponent(new Text { text = "Exit" });
+        }
+        var halves = kind == Doors.OneOnly ? new[] { 125f } : [125f, -25f];
+        foreach (var y in halves)
+        {
+            var half = world.Box("Half", world.Canvas, new Vector2(100, y + (kind == Doors.Ajar && y > 0 ? 10f : 0f)), new Vector2(200, 150));
+            var image = half.GetComponent<Image>()!;
+            image.color = kind == Doors.Translucent ? new Color(0.6f, 0.6f, 0.7f, 0.95f) : new Color(0.6f, 0.6f, 0.7f, 1f);
+            if (kind == Doors.Picture)
+            {
+                // An opaque picture may still be decoding: only plain colours hide what is under them.
+                image.sprite = new Texture("Metal", 4, 4, new byte[64]) { Opaque = true };
+            }
+        }
+        if (kind == Doors.Under)
+        {
+            // The doors drawn first and the doorway over them.
+            doorway.SetSiblingIndex(world.Canvas.Children.Count - 1);
+        }
+
+        world.Host.Frame();
+        world.Engine.Compositor.Build();
+
+        var items = world.Engine.Compositor.Items.ToArray();
+        var shown = items.Where(i => i.Graphic.Object.Name == "Doorway").ToArray();
+        Assert.Equal(hidden, shown.Any(i => i.Graphic is Image && i.Hidden));
+        Assert.DoesNotContain(shown, i => i.Graphic is Text && i.Hidden);
+        Assert.DoesNotContain(items, i => i.Graphic.Object.Name == "Half" && i.Hidden);
+    }
+
     /// <summary>A plain wall filling a canvas rectangle (x, y, width, height from the lower left).</summary>
     private static void Wall(TestWorld world, string name, Vector4 box, float alpha)
     {

@@ -87,6 +87,9 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public static bool SolidPanels { get; set; } = true;
 
+    /// <summary>Whether images that later opaque images cover are left out (benchmarks switch it off).</summary>
+    public static bool SkipHidden { get; set; } = true;
+
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
     /// <summary>
@@ -163,7 +166,7 @@ internal sealed class UiRenderer : IDisposable
         {
             ref readonly var item = ref items[i];
             var graphic = item.Graphic;
-            if (graphic is null || !graphic.IsAlive || graphic.Object.Rect is null)
+            if (graphic is null || !graphic.IsAlive || graphic.Object.Rect is null || (item.Hidden && SkipHidden))
             {
                 continue;
             }

@@ -36,6 +36,12 @@ public struct UiDrawItem
 
     /// <summary>For an unturned image, the canvas rectangle (x, y, width, height) it fills, clipped; otherwise empty.</summary>
     public Vector4 Box;
+
+    /// <summary>
+    /// Whether opaque images drawn after this image cover every pixel it can draw (its soft edge
+    /// included): a host may leave it out, as a door closed over the picture behind it.
+    /// </summary>
+    public bool Hidden;
 }
 
 /// <summary>
@@ -197,6 +203,113 @@ public sealed class UiCompositor
             Array.Clear(_items, _count, previous - _count);
         }
         OpenArea = FindOpenArea();
+        MarkHidden();
+    }
+
+    /// <summary>Opaque boxes met so far by <see cref="MarkHidden"/> (walking backwards), and pieces of a rectangle not covered yet.</summary>
+    private readonly List<Vector4> _covers = [];
+    private readonly List<Vector4> _uncovered = [];
+    private readonly List<Vector4> _cut = [];
+
+    /// <summary>Covers kept at most, and pieces followed at most before a rectangle counts as shown.</summary>
+    private const int MaxCovers = 64;
+    private const int MaxPieces = 16;
+
+    /// <summary>
+    /// Marks the images whose drawn area lies inside the union of the opaque boxes drawn after
+    /// them (an opaque picture under two door halves, say). Only images are left out: a text may
+    /// reach beyond its rectangle.
+    /// </summary>
+    private void MarkHidden()
+    {
+        _covers.Clear();
+        var first = Math.Max(0, CoverIndex);
+        var edge = 1f / ScaleFactor;
+        for (var i = _count - 1; i >= first; i--)
+        {
+            ref var item = ref _items[i];
+            item.Hidden = false;
+            if (item.Graphic is not Image image || image.Object.Rect is not { } rect)
+            {
+                continue;
+            }
+            if (_covers.Count > 0)
+            {
+                var drawn = Bounds(item.Matrix, rect.LocalRect);
+                // Round, framed and turned shapes blend a soft edge up to a pixel beyond their rectangle.
+                var soft = image.cornerRadius > 0f || image.outlineWidth > 0f || item.Box.Z <= 0f;
+                if (soft)
+                {
+                    drawn = new Vector4(drawn.X - edge, drawn.Y - edge, drawn.Z + (2f * edge), drawn.W + (2f * edge));
+                }
+                if (item.Clipped)
+                {
+                    drawn = Intersect(drawn, item.Clip);
+                }
+                item.Hidden = drawn.Z <= 0f || drawn.W <= 0f || Covered(drawn);
+            }
+            // Plain colours only: an opaque picture may still be decoding, and is drawn once it is there.
+            if (item.Box.Z > 0f && item.Box.W > 0f && image.sprite is null && IsOpaqueFill(item) && _covers.Count < MaxCovers)
+            {
+                _covers.Add(item.Box);
+            }
+        }
+    }
+
+    /// <summary>Whether the opaque boxes in <see cref="_covers"/> together cover the rectangle.</summary>
+    private bool Covered(Vector4 rectangle)
+    {
+        _uncovered.Clear();
+        _uncovered.Add(rectangle);
+        foreach (var cover in _covers)
+        {
+            _cut.Clear();
+            foreach (var piece in _uncovered)
+            {
+                Subtract(piece, cover, _cut);
+            }
+            _uncovered.Clear();
+            _uncovered.AddRange(_cut);
+            if (_uncovered.Count == 0)
+            {
+                return true;
+            }
+            if (_uncovered.Count > MaxPieces)
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Adds the parts of <paramref name="a"/> outside <paramref name="b"/> (up to four rectangles).</summary>
+    private static void Subtract(Vector4 a, Vector4 b, List<Vector4> into)
+    {
+        var (left, bottom, right, top) = (a.X, a.Y, a.X + a.Z, a.Y + a.W);
+        var (bl, bb, br, bt) = (b.X, b.Y, b.X + b.Z, b.Y + b.W);
+        if (br <= left || bl >= right || bt <= bottom || bb >= top)
+        {
+            into.Add(a);
+            return;
+        }
+        if (bb > bottom)
+        {
+            into.Add(new Vector4(left, bottom, right - left, bb - bottom));
+        }
+        if (bt < top)
+        {
+            into.Add(new Vector4(left, bt, right - left, top - bt));
+        }
+        var low = MathF.Max(bottom, bb);
+        var high = MathF.Min(top, bt);
+        if (bl > left)
+        {
+            into.Add(new Vector4(left, low, bl - left, high - low));
+        }
+        if (br < right)
+        {
+            into.Add(new Vector4(br, low, right - br, high - low));
+        }
     }
 
     /// <summary>
