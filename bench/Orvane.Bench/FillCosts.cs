@@ -59,7 +59,7 @@ public static class FillCosts
         return 0;
     }
 
-    public static int RunApp(string size)
+    public static unsafe int RunApp(string size)
     {
         var parts = size.Split('x');
         var (width, height) = (int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
@@ -70,6 +70,11 @@ public static class FillCosts
         var camera = Picture(640, 480, mipmaps: false, TextureFilter.Bilinear);
         var cameraMips = Picture(640, 480, mipmaps: true, TextureFilter.Trilinear);
         var cameraNearest = Picture(640, 480, mipmaps: false, TextureFilter.Point);
+        var cameraMipsBilinear = Picture(640, 480, mipmaps: true, TextureFilter.Bilinear);
+        var cameraMipsLevelZero = Picture(640, 480, mipmaps: true, TextureFilter.Bilinear);
+        glBindTexture(0x0DE1, cameraMipsLevelZero.Id);
+        glTexParameteri(0x0DE1, 0x813D, 0);
+        glBindTexture(0x0DE1, 0);
         var textureOnly = Raylib.LoadShaderFromMemory(null, TextureOnlySource);
         var flat = Raylib.LoadShaderFromMemory(null, FlatSource);
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 };
@@ -139,8 +144,37 @@ public static class FillCosts
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
         }
+        // The camera picture as the AR scene hangs it: a plane 40 m ahead filling a 50-degree view.
+        var plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = textureOnly;
+        var view = new Camera3D(System.Numerics.Vector3.Zero, -System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitY, 50f, CameraProjection.Perspective);
+        var halfWidth = 40f * MathF.Tan(50f * MathF.PI / 360f) * width / height;
+        var planeWorld = System.Numerics.Matrix4x4.Transpose(System.Numerics.Matrix4x4.CreateScale(2f * halfWidth, 1f, 2f * halfWidth * 480f / 640f) * System.Numerics.Matrix4x4.CreateRotationX(MathF.PI / 2f) * System.Numerics.Matrix4x4.CreateTranslation(0, 0, -40f));
+        void Backdrop(Texture2D texture, bool depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginMode3D(view);
+            if (!depth)
+            {
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableDepthMask();
+            }
+            Rlgl.DisableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            material.Maps[0].Texture = texture;
+            Raylib.DrawMesh(plane, material, planeWorld);
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
+        }
         (string Name, Action Draw)[] ways =
         [
+            ("backdrop_3d_camera", () => Backdrop(camera, depth: false)),
+            ("backdrop_3d_camera_mipmaps", () => Backdrop(cameraMips, depth: false)),
+            ("backdrop_3d_camera_mipmaps_bilinear", () => Backdrop(cameraMipsBilinear, depth: false)),
+            ("backdrop_3d_camera_mipmaps_level_zero", () => Backdrop(cameraMipsLevelZero, depth: false)),
+            ("backdrop_3d_camera_depth", () => Backdrop(camera, depth: true)),
             ("tiny_quads_1000_3px", () => Tiny(1000, 3f)),
             ("tiny_quads_4000_3px", () => Tiny(4000, 3f)),
             ("tiny_quads_4000_3px_flat", () => Shaded(flat, () => Tiny(4000, 3f))),
@@ -228,6 +262,12 @@ public static class FillCosts
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glClearColor(float r, float g, float b, float a);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glBindTexture(uint target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glTexParameteri(uint target, uint name, int value);
 
     private static void Clear(uint mask)
     {

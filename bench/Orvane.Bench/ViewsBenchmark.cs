@@ -513,6 +513,7 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_quad_cpu_ms", Median(samples[Kind.Quad].Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");
+        StartupBenchmark.Print($"view_{view}_baseline_main_thread_ms", Median(replay.Main), "ms");
         StartupBenchmark.Print($"view_{view}_sky_redraws_per_frame", Median(app.Offscreen), "redraws");
         if (view == "ar")
         {
@@ -554,6 +555,7 @@ public static class ViewsBenchmark
         new("merge", ["planet", "station", "quiz"], _ => QuadEmitter.MergePlain = false, _ => QuadEmitter.MergePlain = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
         new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
+        new("backdrop", ["planet", "room", "ar"], _ => SceneRenderer.Backdrops = false, _ => SceneRenderer.Backdrops = true),
     ];
 
     /// <summary>

@@ -268,6 +268,7 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
+        DrawCalls.SampleFullSizeOnly(gpuTexture, only: sprite is not null && sprite == _coverPicture);
         var texture = gpuTexture.Id;
         var color = ColorConversion.ToRaylib(tint);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));

@@ -34,6 +34,49 @@ internal static unsafe partial class DrawCalls
         static void Later(DrawList list, Raylib_cs.Color color, bool depth) => list.Add(() => Clear(color, depth), $"Clear {color.R},{color.G},{color.B}{(depth ? " and depth" : "")}");
     }
 
+    private const uint Texture2DTarget = 0x0DE1;
+    private const uint TextureMaxLevel = 0x813D;
+
+    /// <summary>The mipmapped textures sampled from their full-size level only now.</summary>
+    private static readonly HashSet<uint> _fullSizeOnly = [];
+
+    /// <summary>
+    /// Samples a mipmapped texture from its full-size level only, or from all its levels again. A
+    /// picture seen at its own size or magnified (a backdrop, a screen-sized cover) needs no smaller
+    /// level, and the software rasterizer samples a texture that has none markedly faster, even
+    /// with a filter that never reads them.
+    /// </summary>
+    public static void SampleFullSizeOnly(Texture2D texture, bool only)
+    {
+        if (texture.Mipmaps <= 1 || only == _fullSizeOnly.Contains(texture.Id))
+        {
+            return;
+        }
+        if (only)
+        {
+            _fullSizeOnly.Add(texture.Id);
+        }
+        else
+        {
+            _fullSizeOnly.Remove(texture.Id);
+        }
+        SetMaxLevel(texture.Id, only ? 0 : 1000);
+        if (Recording is { } list)
+        {
+            Later(list, texture.Id, only ? 0 : 1000);
+        }
+        static void Later(DrawList list, uint id, int level) => list.Add(() => SetMaxLevel(id, level), $"MaxLevel {id} {level}");
+    }
+
+    private static void SetMaxLevel(uint id, int level)
+    {
+        // Quads waiting in raylib's batch are drawn with the texture as it was.
+        Rlgl.DrawRenderBatchActive();
+        Gl.BindTexture(Texture2DTarget, id);
+        Gl.TexParameteri(Texture2DTarget, TextureMaxLevel, level);
+        Gl.BindTexture(Texture2DTarget, 0);
+    }
+
     private const uint ColorBufferBit = 0x4000;
     private const uint DepthBufferBit = 0x100;
     private const uint StencilBufferBit = 0x400;
@@ -193,10 +236,16 @@ internal static unsafe partial class DrawCalls
         Recording?.Add(call);
     }
 
-    /// <summary>The one GL call raylib does not offer in the form needed (a clear of chosen buffers).</summary>
+    /// <summary>The few GL calls raylib does not offer in the form needed (a clear of chosen buffers, a texture's levels).</summary>
     private static partial class Gl
     {
         [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
         public static partial void Clear(uint mask);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+        public static partial void BindTexture(uint target, uint texture);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+        public static partial void TexParameteri(uint target, uint name, int value);
     }
 }

@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _plainMaterial;
     private readonly LitShader _unlitShader;
     private readonly Raylib_cs.Material _unlitMaterial;
+    private readonly LitShader _backdropShader;
+    private readonly Raylib_cs.Material _backdropMaterial;
+    private readonly List<MeshRenderer> _backdrops = [];
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
@@ -82,6 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _unlitMaterial.Shader = _unlitShader.Shader;
         }
+        _backdropShader = new LitShader(LitShader.Kind.Backdrop);
+        _backdropMaterial = Raylib.LoadMaterialDefault();
+        if (_backdropShader.IsValid)
+        {
+            _backdropMaterial.Shader = _backdropShader.Shader;
+        }
     }
 
     /// <summary>
@@ -95,6 +104,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// their own (benchmarks switch it off to measure the gain).
     /// </summary>
     public static bool PlainSurfaces { get; set; } = true;
+
+    /// <summary>
+    /// Whether backdrops are drawn first, without depth test or blending and with a shader of
+    /// their own, and opaque surfaces without blending (benchmarks switch it off to draw them as
+    /// other surfaces again and measure the gain).
+    /// </summary>
+    public static bool Backdrops { get; set; } = true;
 
     /// <summary>The skies taken apart into stars and glow.</summary>
     public SkyRenderer Sky => _sky;
@@ -140,13 +156,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(camera, skyMaterial, near, far);
         }
+        if (_backdrops.Count > 0)
+        {
+            // Behind everything and opaque: no depth to test or keep, nothing to blend with.
+            DrawCalls.DisableDepthTest();
+            DrawCalls.DisableDepthMask();
+            DrawCalls.DisableColorBlend();
+            foreach (var backdrop in _backdrops)
+            {
+                DrawBackdrop(backdrop);
+            }
+            DrawCalls.EnableColorBlend();
+            DrawCalls.EnableDepthMask();
+            DrawCalls.EnableDepthTest();
+        }
         // Near surfaces first: the depth test then turns away the hidden parts of those behind
         // before they are shaded, and the sky after them is only drawn where none of them is.
+        // Their pixels are opaque: blending them would only read back what they cover.
         _opaque.Sort(_nearFirst);
+        if (Backdrops && _opaque.Count > 0)
+        {
+            DrawCalls.DisableColorBlend();
+        }
         foreach (var item in _opaque)
         {
             var renderer = item.Renderer;
             DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
+        }
+        if (Backdrops && _opaque.Count > 0)
+        {
+            DrawCalls.EnableColorBlend();
         }
         if (starry is not null)
         {
@@ -239,6 +278,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.EnableDepthTest();
     }
 
+    private void DrawBackdrop(MeshRenderer renderer)
+    {
+        var material = renderer.material;
+        if (_gpu.Texture(material.Texture) is not { } texture)
+        {
+            return;
+        }
+        // Seen at its own size or larger: its smaller levels, if it has any, are never needed.
+        DrawCalls.SampleFullSizeOnly(texture, only: true);
+        var c = material.Color;
+        _backdropShader.SetSurface(new Vector4(c.R, c.G, c.B, 1f), lit: false, opaque: true);
+        Submit(_gpu.Mesh(renderer.mesh!), texture, renderer.Transform.WorldMatrix, doubleSided: true, _backdropMaterial);
+    }
+
     private void DrawSurface(Mesh mesh, Orvane.Platform.Rendering.Material material, Matrix4x4 world, bool opaque)
     {
         // A surface whose picture is still being decoded is drawn once the picture is there.
@@ -246,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
+        DrawCalls.SampleFullSizeOnly(texture, only: false);
         var c = material.Color;
         var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
         var lit = ownLight || (!material.Unlit && _light is not null);
@@ -319,6 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _light = null;
         _opaque.Clear();
         _translucent.Clear();
+        _backdrops.Clear();
         _roots.Clear();
         var scenes = _engine.Scenes.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
@@ -367,7 +422,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _light = light;
                     break;
                 case MeshRenderer { visible: true, mesh: not null } renderer:
-                    if (renderer.material.Transparent || renderer.material.Additive)
+                    if (renderer.material.Backdrop && Backdrops && _backdropShader.IsValid)
+                    {
+                        _backdrops.Add(renderer);
+                    }
+                    else if (renderer.material.Transparent || renderer.material.Additive)
                     {
                         _translucent.Add(new Translucent { Part = renderer, Queue = renderer.renderQueue });
                     }
@@ -402,5 +461,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _plainShader.Dispose();
         _unlitShader.Dispose();
+        _backdropShader.Dispose();
     }
 }
