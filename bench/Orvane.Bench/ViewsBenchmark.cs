@@ -126,6 +126,8 @@ public static class ViewsBenchmark
         public readonly List<double> Main = [];
         public readonly List<double> Tracker = [];
         public readonly List<double> Offscreen = [];
+        public readonly List<double> Allocated = [];
+        public readonly List<double> Collections = [];
 
         public void Clear()
         {
@@ -134,6 +136,8 @@ public static class ViewsBenchmark
             Main.Clear();
             Tracker.Clear();
             Offscreen.Clear();
+            Allocated.Clear();
+            Collections.Clear();
         }
     }
 
@@ -252,6 +256,8 @@ public static class ViewsBenchmark
         var roundStart = 0.0;
         var cpuStart = 0.0;
         var mainStart = 0.0;
+        var allocatedStart = 0L;
+        var collectionsStart = 0;
         var offscreenStart = 0L;
         Dictionary<int, double> trackerStart = [];
         var tries = 0;
@@ -368,6 +374,8 @@ public static class ViewsBenchmark
                 roundStart = now;
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
                 mainStart = ThreadCpu.Milliseconds();
+                allocatedStart = GC.GetTotalAllocatedBytes();
+                collectionsStart = GC.CollectionCount(0);
                 offscreenStart = DrawCalls.OffscreenPassCount;
                 trackerStart = ThreadsCpu.Snapshot(IsTrackerThread);
                 return;
@@ -410,6 +418,8 @@ public static class ViewsBenchmark
             s.Main.Add(main);
             s.Tracker.Add(tracker);
             s.Offscreen.Add((double)(DrawCalls.OffscreenPassCount - offscreenStart) / RoundFrames);
+            s.Allocated.Add((GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / RoundFrames);
+            s.Collections.Add((GC.CollectionCount(0) - collectionsStart) / (double)RoundFrames);
             round++;
             frame = -1;
             if (round < Rounds * kinds.Length)
@@ -514,6 +524,8 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");
         StartupBenchmark.Print($"view_{view}_baseline_main_thread_ms", Median(replay.Main), "ms");
+        StartupBenchmark.Print($"view_{view}_allocated_kb_per_frame", Median(app.Allocated), "KiB");
+        StartupBenchmark.Print($"view_{view}_collections_per_frame", Median(app.Collections), "collections");
         StartupBenchmark.Print($"view_{view}_sky_redraws_per_frame", Median(app.Offscreen), "redraws");
         if (view == "ar")
         {

@@ -129,6 +129,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var camera = _camera;
+        foreach (var backdrop in _backdrops)
+        {
+            // A camera's picture changes from frame to frame: it is sent before anything of the
+            // frame is drawn. Sent later, it would make the software rasterizer finish what it has
+            // of the frame first and then go over every tile of the screen a second time.
+            _gpu.Texture(backdrop.material.Texture);
+        }
         var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
