@@ -43,7 +43,7 @@ public static class ViewsBenchmark
         {
             switch (args[i])
             {
-                case "--shots" or "--pieces" or "--only" when i + 1 < args.Length:
+                case "--shots" or "--pieces" or "--only" or "--lists" when i + 1 < args.Length:
                     extra.Add(args[i]);
                     extra.Add(args[++i]);
                     break;
@@ -55,7 +55,7 @@ public static class ViewsBenchmark
                     size = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH] [--shots FOLDER] [--pieces VIEW,VIEW...] [--only VIEW,VIEW...]");
+                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH] [--shots FOLDER] [--pieces VIEW,VIEW...] [--only VIEW,VIEW...] [--lists VIEW,VIEW...]");
                     return 2;
             }
         }
@@ -199,7 +199,7 @@ public static class ViewsBenchmark
             Group(isQuads ? "every quad batch" : "every mesh", i);
             // "quads texture N, ..." and "DrawMesh ..., shader N, ...".
             Group(isQuads ? "quads of " + label.Split(',')[0][6..] : "meshes of " + label.Split(", ")[1], i);
-            var area = isQuads ? double.Parse(label[(label.LastIndexOf(',') + 2)..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
+            var area = isQuads ? double.Parse(label.Split(", ")[2][..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
             if (area >= PieceShare * screenPixels)
             {
                 pieces.Add(new($"#{i} {label}", [i]));
@@ -217,6 +217,7 @@ public static class ViewsBenchmark
         string? shots = null;
         var pieceViews = new HashSet<string>();
         var only = new HashSet<string>();
+        var listViews = new HashSet<string>();
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -227,6 +228,10 @@ public static class ViewsBenchmark
             else if (args[i] == "--pieces" && i + 1 < args.Length)
             {
                 pieceViews.UnionWith(args[++i].Split(','));
+            }
+            else if (args[i] == "--lists" && i + 1 < args.Length)
+            {
+                listViews.UnionWith(args[++i].Split(','));
             }
             else if (args[i] == "--only" && i + 1 < args.Length)
             {
@@ -343,13 +348,16 @@ public static class ViewsBenchmark
                         kinds = refused ? [Kind.App, Kind.Clear, Kind.OwnClear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.OwnClear, Kind.Quad];
                         round = 0;
                         frame = -1;
-                        if (!refused && pieceViews.Contains(view.Name))
+                        if (pieceViews.Contains(view.Name) || listViews.Contains(view.Name))
                         {
-                            // First each piece of the frame left out of its replay in turn, then the usual rounds.
                             for (var i = 0; i < list.Labels.Count; i++)
                             {
                                 Console.WriteLine($"list_{view.Name} {i} {list.Labels[i]}");
                             }
+                        }
+                        if (!refused && pieceViews.Contains(view.Name))
+                        {
+                            // First each piece of the frame left out of its replay in turn, then the usual rounds.
                             pieces = Pieces(list, (double)width * height);
                             pieceCpu = [.. pieces.Select(_ => new List<double>())];
                             kinds = [Kind.Piece];

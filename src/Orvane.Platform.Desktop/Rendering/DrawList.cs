@@ -33,6 +33,9 @@ internal sealed class DrawList
     /// <summary>Whether each call draws something (a mesh or a quad batch), so it can be left out of a replay alone.</summary>
     public IReadOnlyList<bool> Draws => _draws;
 
+    /// <summary>The interface item being drawn, named in the labels of its quads.</summary>
+    public string? Item { get; set; }
+
     /// <summary>Calls left out of <see cref="Replay"/> (set by benchmarks that time the pieces of a frame).</summary>
     public IReadOnlySet<int>? Skip { get; set; }
 
@@ -75,6 +78,7 @@ internal sealed class DrawList
     public void EndQuads()
     {
         var texture = _batchTexture;
+        var item = Item;
         var vertices = _batch.ToArray();
         QuadVertices += vertices.Length;
         var area = 0.0;
@@ -101,7 +105,7 @@ internal sealed class DrawList
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-        }, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quads texture {texture}, {vertices.Length} vertices, {area:0} px"), draws: true);
+        }, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quads texture {texture}, {vertices.Length} vertices, {area:0} px, {item}"), draws: true);
     }
 
     /// <summary>Issues the recorded calls again, in order (between BeginDrawing and EndDrawing).</summary>

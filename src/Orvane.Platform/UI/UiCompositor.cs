@@ -372,7 +372,7 @@ public sealed class UiCompositor
 
     /// <summary>An image whose whole rectangle is filled with opaque pixels: an opaque plain colour or an opaque picture, square-cornered, not letterboxed.</summary>
     private static bool IsOpaqueFill(in UiDrawItem item) =>
-        item.Graphic is Image { cornerRadius: <= 0f } image
+        item.Graphic is Image { cornerRadius: <= 0f, holeRadius: <= 0f } image
         && item.Color.A >= 1f
         && (image.fill == ImageFill.Whole || image.fillAmount >= 1f)
         && (image.sprite is null || (image.sprite.Opaque && !image.preserveAspect));
