@@ -199,6 +199,10 @@ public static class ViewsBenchmark
             Group(isQuads ? "every quad batch" : "every mesh", i);
             // "quads texture N, ..." and "DrawMesh ..., shader N, ...".
             Group(isQuads ? "quads of " + label.Split(',')[0][6..] : "meshes of " + label.Split(", ")[1], i);
+            if (isQuads)
+            {
+                Group("quads of item " + label.Split(", ")[3], i);
+            }
             var area = isQuads ? double.Parse(label.Split(", ")[2][..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
             if (area >= PieceShare * screenPixels)
             {
@@ -576,6 +580,7 @@ public static class ViewsBenchmark
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
         new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
         new("backdrop", ["planet", "room", "ar"], _ => SceneRenderer.Backdrops = false, _ => SceneRenderer.Backdrops = true),
+        new("walls", ["station"], _ => SceneRenderer.FoldWalls = false, _ => SceneRenderer.FoldWalls = true),
     ];
 
     /// <summary>

@@ -135,6 +135,64 @@ public class CoverTests
         Assert.Equal(window.W, open.W, 2);
     }
 
+    public enum Walls
+    {
+        OneColour,
+        TwoColours,
+        Framed,
+        PanelFirst,
+        Gap,
+    }
+
+    /// <summary>
+    /// Four walls round a 400 x 300 window, first in the list, and a panel; what the case
+    /// changes, and how many leading walls the screen's clear can stand for.
+    /// </summary>
+    [Theory]
+    [InlineData(Walls.OneColour, 4)]
+    [InlineData(Walls.TwoColours, 0)]
+    [InlineData(Walls.Framed, 0)]
+    [InlineData(Walls.PanelFirst, 0)]
+    [InlineData(Walls.Gap, 2)]
+    public void Walls_of_one_colour_round_the_window_can_be_left_to_the_clear(Walls kind, int walls)
+    {
+        using var world = new TestWorld();
+        world.Host.Frame();
+        var canvas = world.Canvas.Rect!.LocalRect;
+        var (w, h) = (canvas.Width, canvas.Height);
+        var window = new Vector4((w / 2f) - 200f, (h / 2f) - 150f, 400f, 300f);
+        if (kind == Walls.PanelFirst)
+        {
+            world.Box("Panel", world.Canvas, Vector2.Zero, new Vector2(100, 100));
+        }
+        Wall(world, "Top", new Vector4(0, window.Y + window.W, w, h - (window.Y + window.W)), 1f);
+        // With a gap, the bottom wall stops short of the window: the open area reaches down to it
+        // from side to side, and the side walls, inside it, are drawn over the 3D scene.
+        Wall(world, "Bottom", new Vector4(0, 0, w, window.Y - (kind == Walls.Gap ? 40f : 0f)), 1f);
+        var left = Wall(world, "Left", new Vector4(0, window.Y - 10f, window.X, window.W + 20f), 1f);
+        Wall(world, "Right", new Vector4(window.X + window.Z, window.Y - 10f, w - (window.X + window.Z), window.W + 20f), 1f);
+        if (kind == Walls.TwoColours)
+        {
+            left.color = new Color(0.3f, 0.2f, 0.2f, 1f);
+        }
+        if (kind == Walls.Framed)
+        {
+            left.outlineWidth = 4f;
+        }
+        world.Box("Panel", world.Canvas, new Vector2(0, 250), new Vector2(300, 60));
+
+        world.Host.Frame();
+        world.Engine.Compositor.Build();
+
+        var compositor = world.Engine.Compositor;
+        Assert.Equal(walls, compositor.WallCount);
+        if (walls > 0)
+        {
+            Assert.Equal(new Color(0.2f, 0.2f, 0.3f, 1f), compositor.WallColor);
+            Assert.All(compositor.Items[..walls].ToArray(), i => Assert.NotEqual("Panel", i.Graphic.Object.Name));
+        }
+    }
+
     public enum Doors
     {
         Closed,
@@ -205,7 +263,7 @@ public class CoverTests
     }
 
     /// <summary>A plain wall filling a canvas rectangle (x, y, width, height from the lower left).</summary>
-    private static void Wall(TestWorld world, string name, Vector4 box, float alpha)
+    private static Image Wall(TestWorld world, string name, Vector4 box, float alpha)
     {
         var wall = new SceneObject(name, world.Canvas);
         wall.Rect!.AnchorMin = Vector2.Zero;
@@ -213,7 +271,9 @@ public class CoverTests
         wall.Rect.Pivot = Vector2.Zero;
         wall.Rect.SizeDelta = new Vector2(box.Z, box.W);
         wall.Rect.AnchoredPosition = new Vector2(box.X, box.Y);
-        wall.AddComponent<Image>().color = new Color(0.2f, 0.2f, 0.3f, alpha);
+        var image = wall.AddComponent<Image>();
+        image.color = new Color(0.2f, 0.2f, 0.3f, alpha);
+        return image;
     }
 
     private static void Stretch(SceneObject obj)

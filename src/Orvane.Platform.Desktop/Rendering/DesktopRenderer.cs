@@ -45,6 +45,7 @@ internal sealed class DesktopRenderer : IDisposable
         Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
         var cover = default(UiRenderer.Cover);
+        var first = 0;
         try
         {
             // Built here, after the step (tweens and end-of-frame sequences included), and before
@@ -67,6 +68,14 @@ internal sealed class DesktopRenderer : IDisposable
                     Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);
                 }
             }
+            else if (_engine.Compositor.WallCount > 0 && SceneRenderer.FoldWalls)
+            {
+                // Walls of one colour round the 3D scene's window: the screen is cleared with their
+                // colour and the 3D scene drawn in the window alone, so the walls need no drawing.
+                DrawCalls.ClearBackground(ColorConversion.ToRaylib(_engine.Compositor.WallColor));
+                Scene.Draw(screenWidth, screenHeight, OpenPixels(screenWidth, screenHeight), outsideCleared: true);
+                first = _engine.Compositor.WallCount;
+            }
             else
             {
                 Scene.Draw(screenWidth, screenHeight, OpenPixels(screenWidth, screenHeight));
@@ -81,7 +90,7 @@ internal sealed class DesktopRenderer : IDisposable
         DrawCalls.DisableBackfaceCulling();
         try
         {
-            Interface.Draw(screenHeight, cover.First);
+            Interface.Draw(screenHeight, cover.Covered ? cover.First : first);
         }
         catch (Exception ex)
         {

@@ -118,14 +118,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
 
-    /// <summary>Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width, height) can show it, the interface covering the rest.</summary>
-    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open)
+    /// <summary>
+    /// Whether walls of one colour round the 3D scene's window are folded into the screen's clear
+    /// (benchmarks switch it off to draw them again and measure the gain).
+    /// </summary>
+    public static bool FoldWalls { get; set; } = true;
+
+    /// <summary>
+    /// Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width,
+    /// height) can show it, the interface covering the rest. With <paramref name="outsideCleared"/>
+    /// the screen has been cleared (colour and depth) and only the open pixels are cleared again.
+    /// </summary>
+    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open, bool outsideCleared = false)
     {
         DrawnSurfaces = 0;
         Collect();
+        var scissor = open != (0, 0, width, height);
+        if (outsideCleared && scissor)
+        {
+            DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
+        }
         if (_camera is null)
         {
             DrawCalls.ClearBackground(EmptySpace, depth: false);
+            if (outsideCleared && scissor)
+            {
+                DrawCalls.EndScissorMode();
+            }
             return;
         }
         var camera = _camera;
@@ -143,11 +162,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A sky whose picture is still being decoded or taken apart is left out until it is there.
         var starry = skyMaterial?.Texture is { } skyPicture ? _sky.SkyOf(skyPicture) : null;
         var tint = skyMaterial is null ? Vector4.One : new Vector4(skyMaterial.Color.R, skyMaterial.Color.G, skyMaterial.Color.B, skyMaterial.Color.A);
-        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint));
+        // Under a scissor, the clear reaches the open pixels alone.
+        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint), depth: !outsideCleared);
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
-        var scissor = open != (0, 0, width, height);
-        if (scissor)
+        if (scissor && !outsideCleared)
         {
             DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
         }

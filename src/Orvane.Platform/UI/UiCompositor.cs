@@ -87,6 +87,17 @@ public sealed class UiCompositor
     /// </summary>
     public Vector4 OpenArea { get; private set; }
 
+    /// <summary>
+    /// How many items the list starts with that are plain opaque boxes of one colour
+    /// (<see cref="WallColor"/>) lying outside <see cref="OpenArea"/> and covering, together, all
+    /// the screen outside it (walls round a window): a host may clear the screen with their colour
+    /// and start drawing after them. 0 when the list does not start so.
+    /// </summary>
+    public int WallCount { get; private set; }
+
+    /// <summary>The colour of the walls counted by <see cref="WallCount"/>.</summary>
+    public Color WallColor { get; private set; }
+
     /// <summary>Pixels per interface unit (of the first UI root).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -203,7 +214,63 @@ public sealed class UiCompositor
             Array.Clear(_items, _count, previous - _count);
         }
         OpenArea = FindOpenArea();
+        FindWalls();
         MarkHidden();
+    }
+
+    private void FindWalls()
+    {
+        WallCount = 0;
+        var slack = 0.5f / ScaleFactor;
+        var canvas = new Vector4(0f, 0f, _engine.Input.ScreenWidth / ScaleFactor, _engine.Input.ScreenHeight / ScaleFactor);
+        var open = OpenArea;
+        if (CoverIndex >= 0 || (open.Z >= canvas.Z - slack && open.W >= canvas.W - slack))
+        {
+            return;
+        }
+        var walls = 0;
+        for (; walls < _count; walls++)
+        {
+            ref readonly var item = ref _items[walls];
+            var inside = Intersect(item.Box, open);
+            if (item.Graphic is not Image { sprite: null } image
+                || !IsOpaqueFill(item)
+                || (image.outlineWidth > 0f && image.outlineColor.A > 0f)
+                || item.Box.Z <= 0f || item.Box.W <= 0f
+                || (inside.Z > slack && inside.W > slack)
+                || (walls > 0 && item.Color != _items[0].Color))
+            {
+                break;
+            }
+        }
+        if (walls == 0)
+        {
+            return;
+        }
+        // What lies outside the open area, less the walls, must come to nothing.
+        _uncovered.Clear();
+        Subtract(canvas, open, _uncovered);
+        for (var i = 0; i < walls && _uncovered.Count > 0; i++)
+        {
+            _cut.Clear();
+            foreach (var piece in _uncovered)
+            {
+                Subtract(piece, _items[i].Box, _cut);
+            }
+            _uncovered.Clear();
+            foreach (var piece in _cut)
+            {
+                if (piece.Z > slack && piece.W > slack)
+                {
+                    _uncovered.Add(piece);
+                }
+            }
+        }
+        if (_uncovered.Count == 0)
+        {
+            WallCount = walls;
+            WallColor = _items[0].Color;
+        }
     }
 
     /// <summary>Opaque boxes met so far by <see cref="MarkHidden"/> (walking backwards), and pieces of a rectangle not covered yet.</summary>
