@@ -142,6 +142,18 @@ public static class ViewsBenchmark
     }
 
     /// <summary>Threads of the AR runtime (its camera and tracker loop and OpenCV's workers).</summary>
+    /// <summary>
+    /// Threads named as the window's thread that were there before the AR scene opened. Native
+    /// threads take the name of the thread that starts them: OpenCV's workers, started from the
+    /// window's thread as the AR runtime loads its marker, are named as it; those new ones are the
+    /// AR runtime's.
+    /// </summary>
+    private static HashSet<int>? _beforeAr;
+
+    private static string _mainName = "";
+
+    private static bool IsTrackerThread(int id, string name) => IsTrackerThread(name) || (_beforeAr is { } before && name == _mainName && !before.Contains(id));
+
     private static bool IsTrackerThread(string name) => name.StartsWith("Orvane AR", StringComparison.Ordinal) || name.StartsWith("Orvane camera", StringComparison.Ordinal) || name.StartsWith("cv", StringComparison.Ordinal) || name.StartsWith("opencv", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it, of its replay, of a clear-only frame and of one full-screen quad.</summary>
@@ -248,6 +260,8 @@ public static class ViewsBenchmark
         }
         args = [.. rest];
         List<Piece> pieces = [];
+        var threadsByName = Environment.GetEnvironmentVariable("ORVANE_BENCH_THREADS") == "1";
+        Dictionary<string, double> namesStart = [];
         var pieceCpu = new List<List<double>>();
         var views = Views();
         var index = 0;
@@ -296,6 +310,8 @@ public static class ViewsBenchmark
                 {
                     // The peak before the AR scene opens: the goal outside AR is the views' own.
                     peakOutsideAr = PeakResidentMegabytes();
+                    _mainName = ThreadsCpu.CurrentName();
+                    _beforeAr ??= [.. ThreadsCpu.Snapshot((_, name) => name == _mainName).Keys];
                 }
                 if (now - stepAt >= StepSeconds && view.Steps[step]())
                 {
@@ -390,6 +406,10 @@ public static class ViewsBenchmark
                 collectionsStart = GC.CollectionCount(0);
                 offscreenStart = DrawCalls.OffscreenPassCount;
                 trackerStart = ThreadsCpu.Snapshot(IsTrackerThread);
+                if (threadsByName)
+                {
+                    namesStart = ThreadsCpu.ByName();
+                }
                 return;
             }
             if (frame < RoundFrames)
@@ -397,6 +417,14 @@ public static class ViewsBenchmark
                 return;
             }
             var current = kinds[round % kinds.Length];
+            if (threadsByName && current is Kind.App or Kind.Replay)
+            {
+                // Where a round's CPU went, thread by thread (names as the system keeps them).
+                foreach (var (name, ms) in ThreadsCpu.ByName().OrderByDescending(t => t.Value - namesStart.GetValueOrDefault(t.Key)).Take(8))
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"list_{view.Name} thread {current} {name}: {(ms - namesStart.GetValueOrDefault(name)) / RoundFrames:0.00} ms a frame"));
+                }
+            }
             if (current == Kind.Piece)
             {
                 pieceCpu[round % pieces.Count].Add((Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames);
