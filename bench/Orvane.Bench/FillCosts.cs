@@ -176,6 +176,22 @@ public static class FillCosts
             ("backdrop_3d_camera_mipmaps_level_zero", () => Backdrop(cameraMipsLevelZero, depth: false)),
             ("backdrop_3d_camera_depth", () => Backdrop(camera, depth: true)),
             ("tiny_quads_1000_3px", () => Tiny(1000, 3f)),
+            ("draws_100_shader_switches", () =>
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    Shaded(flat, () => Tiny(1, 3f));
+                    Tiny(1, 3f);
+                }
+            }),
+            ("draws_100_blend_switches", () =>
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    Unblended(() => Tiny(1, 3f));
+                    Tiny(1, 3f);
+                }
+            }),
             ("tiny_quads_4000_3px", () => Tiny(4000, 3f)),
             ("tiny_quads_4000_3px_flat", () => Shaded(flat, () => Tiny(4000, 3f))),
             ("tiny_quads_4000_12px", () => Tiny(4000, 12f)),

@@ -609,6 +609,7 @@ public static class ViewsBenchmark
         new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
         new("backdrop", ["planet", "room", "ar"], _ => SceneRenderer.Backdrops = false, _ => SceneRenderer.Backdrops = true),
         new("walls", ["station"], _ => SceneRenderer.FoldWalls = false, _ => SceneRenderer.FoldWalls = true),
+        new("glowblend", ["orbit", "sun", "earth", "quiz"], _ => SkyRenderer.OpaqueGlow = false, _ => SkyRenderer.OpaqueGlow = true),
     ];
 
     /// <summary>

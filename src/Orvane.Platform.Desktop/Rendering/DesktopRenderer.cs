@@ -65,7 +65,7 @@ internal sealed class DesktopRenderer : IDisposable
                 DrawCalls.ClearBackground(cover.Clear, depth: false);
                 if (cover.Sky is { } sky)
                 {
-                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);
+                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight, cover.Clear);
                 }
             }
             else if (_engine.Compositor.WallCount > 0 && SceneRenderer.FoldWalls)

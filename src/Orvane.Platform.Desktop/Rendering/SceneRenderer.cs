@@ -163,7 +163,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var starry = skyMaterial?.Texture is { } skyPicture ? _sky.SkyOf(skyPicture) : null;
         var tint = skyMaterial is null ? Vector4.One : new Vector4(skyMaterial.Color.R, skyMaterial.Color.G, skyMaterial.Color.B, skyMaterial.Color.A);
         // Under a scissor, the clear reaches the open pixels alone.
-        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint), depth: !outsideCleared);
+        var cleared = starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint);
+        DrawCalls.ClearBackground(cleared, depth: !outsideCleared);
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
         if (scissor && !outsideCleared)
@@ -217,7 +218,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var turn = SkyTurn(skyMaterial!);
             var localForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation), Quaternion.Inverse(turn));
-            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true);
+            // Behind the opaque surfaces, the sky's glow lies over the cleared colour alone (a backdrop would be under it).
+            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true, under: _backdrops.Count == 0 ? cleared : null);
         }
         if (_translucent.Count > 0)
         {
@@ -272,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A starry picture shown behind the interface (over the whole screen, in place of the 3D
     /// scene): its sky from a fixed eye looking ahead, as the 3D sky is drawn.
     /// </summary>
-    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height)
+    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height, Raylib_cs.Color cleared)
     {
         if (_sky.SkyOf(picture) is not { } starry)
         {
@@ -283,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         const float FieldOfView = 60f;
         DrawCalls.SetClipPlanes(Near, Far);
         DrawCalls.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
-        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false);
+        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false, under: cleared);
         DrawCalls.EndMode3D();
     }
 

@@ -84,6 +84,21 @@ internal sealed unsafe class SkyRenderer : IDisposable
         }
         """;
 
+    // The glow over the screen's cleared colour, written as it is: the same as adding it to that
+    // colour, without reading the screen back.
+    private const string GlowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 under;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(under + (texture(texture0, fragTexCoord).rgb * colDiffuse.rgb), 1.0);
+        }
+        """;
+
     private sealed class Parts
     {
         public required Task<StarrySky> Model;
@@ -102,6 +117,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private readonly int _pixelToClip;
     private readonly Raylib_cs.Material _starMaterial;
     private readonly Raylib_cs.Material _glowMaterial;
+    private readonly Shader _glowShader;
+    private readonly int _under;
+    private readonly Raylib_cs.Material _opaqueGlowMaterial;
 
     public SkyRenderer()
     {
@@ -110,7 +128,17 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _starMaterial = Raylib.LoadMaterialDefault();
         _starMaterial.Shader = _starShader;
         _glowMaterial = Raylib.LoadMaterialDefault();
+        _glowShader = Raylib.LoadShaderFromMemory(null, GlowFragment);
+        _under = Raylib.GetShaderLocation(_glowShader, "under");
+        _opaqueGlowMaterial = Raylib.LoadMaterialDefault();
+        _opaqueGlowMaterial.Shader = _glowShader;
     }
+
+    /// <summary>
+    /// Whether the glow is written over the cleared colour without blending when nothing but that
+    /// colour lies under it (benchmarks switch it off to add it to the screen again).
+    /// </summary>
+    public static bool OpaqueGlow { get; set; } = true;
 
     /// <summary>Whether the glow is drawn (benchmarks switch it off to measure its cost).</summary>
     public static bool DrawGlow { get; set; } = true;
@@ -162,8 +190,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// (engine space, a unit-diameter sphere), <paramref name="localForward"/> the view direction in
     /// the sky's own space and <paramref name="halfView"/> half the view's diagonal angle (radians).
     /// <paramref name="depthTested"/>: drawn after the opaque surfaces, only where none is.
+    /// <paramref name="under"/>: the colour the screen was cleared with where nothing else is drawn
+    /// under the sky (so the glow can be written over it unblended), or null.
     /// </summary>
-    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height, bool depthTested)
+    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height, bool depthTested, Raylib_cs.Color? under = null)
     {
         var parts = _parts.GetValue(picture, Start);
         var model = SpaceConversion.ToRaylibModel(world);
@@ -178,10 +208,21 @@ internal sealed unsafe class SkyRenderer : IDisposable
         if (DrawGlow && parts.Glow.VertexCount > 0 && sky.GlowPeak * MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * 255f >= 0.5f)
         {
             // Added to whatever the screen was cleared with, so the cells' edges never show.
-            _glowMaterial.Maps[0].Color = color;
-            DrawCalls.BeginBlendMode(BlendMode.Additive);
-            DrawCalls.DrawMesh(parts.Glow, _glowMaterial, parts.GlowPicture, model);
-            DrawCalls.EndBlendMode();
+            if (OpaqueGlow && under is { } cleared && Raylib.IsShaderValid(_glowShader))
+            {
+                _opaqueGlowMaterial.Maps[0].Color = color;
+                DrawCalls.SetShaderValue(_glowShader, _under, new Vector3(cleared.R, cleared.G, cleared.B) / 255f, ShaderUniformDataType.Vec3);
+                DrawCalls.DisableColorBlend();
+                DrawCalls.DrawMesh(parts.Glow, _opaqueGlowMaterial, parts.GlowPicture, model);
+                DrawCalls.EnableColorBlend();
+            }
+            else
+            {
+                _glowMaterial.Maps[0].Color = color;
+                DrawCalls.BeginBlendMode(BlendMode.Additive);
+                DrawCalls.DrawMesh(parts.Glow, _glowMaterial, parts.GlowPicture, model);
+                DrawCalls.EndBlendMode();
+            }
         }
         if (DrawStars && parts.Groups.Length > 0)
         {
@@ -422,5 +463,6 @@ internal sealed unsafe class SkyRenderer : IDisposable
         }
         _uploaded.Clear();
         Raylib.UnloadShader(_starShader);
+        Raylib.UnloadShader(_glowShader);
     }
 }
