@@ -261,6 +261,8 @@ public static class ViewsBenchmark
         args = [.. rest];
         List<Piece> pieces = [];
         var threadsByName = Environment.GetEnvironmentVariable("ORVANE_BENCH_THREADS") == "1";
+        // Stars as sprites of four corners, to set a screenshot beside one of point sprites.
+        SkyRenderer.StarPoints = Environment.GetEnvironmentVariable("ORVANE_BENCH_STAR_SPRITES") != "1";
         Dictionary<string, double> namesStart = [];
         var pieceCpu = new List<List<double>>();
         var views = Views();
@@ -609,6 +611,7 @@ public static class ViewsBenchmark
         new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
         new("backdrop", ["planet", "room", "ar"], _ => SceneRenderer.Backdrops = false, _ => SceneRenderer.Backdrops = true),
         new("walls", ["station"], _ => SceneRenderer.FoldWalls = false, _ => SceneRenderer.FoldWalls = true),
+        new("points", ["orbit", "sun", "room"], _ => SkyRenderer.StarPoints = false, _ => SkyRenderer.StarPoints = true),
         new("glowblend", ["orbit", "sun", "earth", "quiz"], _ => SkyRenderer.OpaqueGlow = false, _ => SkyRenderer.OpaqueGlow = true),
     ];
 

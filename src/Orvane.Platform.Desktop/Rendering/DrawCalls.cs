@@ -203,6 +203,81 @@ internal static unsafe partial class DrawCalls
             $"DrawMesh {mesh.VertexCount} vertices, shader {material.Shader.Id}, texture {texture.Id} {texture.Width}x{texture.Height} levels {texture.Mipmaps}");
     }
 
+    /// <summary>
+    /// Points on the GPU, each of <see cref="Floats"/> floats: a position, two texture
+    /// coordinates, a normal and a colour of four bytes (in the last float), in raylib's attribute
+    /// slots, so a shader reads them as it reads a mesh's.
+    /// </summary>
+    public readonly record struct Points(uint VertexArray, uint Buffer, int Count)
+    {
+        public const int Floats = 9;
+    }
+
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const uint GlPoints = 0;
+    private const uint ProgramPointSize = 0x8642;
+    private static bool _pointSizes;
+
+    public static Points LoadPoints(float[] data, int count)
+    {
+        var vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vertexArray);
+        uint buffer;
+        fixed (float* values = data)
+        {
+            buffer = Rlgl.LoadVertexBuffer(values, data.Length * sizeof(float), false);
+        }
+        const int Stride = Points.Floats * sizeof(float);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, Stride, 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, Stride, 5 * sizeof(float));
+        Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, Stride, 8 * sizeof(float));
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+        return new Points(vertexArray, buffer, count);
+    }
+
+    public static void Unload(Points points)
+    {
+        Rlgl.UnloadVertexArray(points.VertexArray);
+        Rlgl.UnloadVertexBuffer(points.Buffer);
+    }
+
+    /// <summary>Draws points with a shader whose vertex stage sets their size, <paramref name="model"/> as a mesh's transform is given.</summary>
+    public static void DrawPoints(Points points, Shader shader, int mvpLocation, Matrix4x4 model)
+    {
+        Draw(points, shader, mvpLocation, model);
+        if (Recording is { } list)
+        {
+            Later(list, points, shader, mvpLocation, model);
+        }
+        static void Later(DrawList list, Points points, Shader shader, int mvpLocation, Matrix4x4 model) =>
+            list.AddMesh(() => Draw(points, shader, mvpLocation, model), $"DrawPoints {points.Count} points, shader {shader.Id}");
+
+        static void Draw(Points points, Shader shader, int mvpLocation, Matrix4x4 model)
+        {
+            if (!_pointSizes)
+            {
+                // Point sizes come from the vertex shader.
+                Gl.Enable(ProgramPointSize);
+                _pointSizes = true;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(shader.Id);
+            // As raylib does for a mesh: model, then view, then projection.
+            var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixTransform()), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+            Rlgl.SetUniformMatrix(mvpLocation, mvp);
+            Rlgl.EnableVertexArray(points.VertexArray);
+            Gl.DrawArrays(GlPoints, 0, points.Count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
+    }
+
     /// <summary>Pictures drawn off screen since the start (benchmarks count them a frame).</summary>
     public static long OffscreenPassCount { get; private set; }
 
@@ -247,5 +322,11 @@ internal static unsafe partial class DrawCalls
 
         [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
         public static partial void TexParameteri(uint target, uint name, int value);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+        public static partial void Enable(uint capability);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glDrawArrays")]
+        public static partial void DrawArrays(uint mode, int first, int count);
     }
 }
