@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Orvane.Bench;
 
 /// <summary>
-/// The floor a view's frame is measured against: a frame that only clears the screen, and one
-/// that also draws a single screen-sized textured quad (what one full-screen picture costs).
+/// The floor a view's frame is measured against: a frame that only clears the screen (with
+/// raylib's own clear, and as the renderer clears), and one that also draws a single screen-sized
+/// textured quad (what one full-screen picture costs).
 /// </summary>
 internal static class FloorFrames
 {
@@ -15,6 +16,14 @@ internal static class FloorFrames
     {
         var list = new DrawList();
         list.Add(() => Raylib.ClearBackground(new Color(5, 7, 18, 255)));
+        return list;
+    }
+
+    /// <summary>A frame that clears the screen as the renderer does before a 3D pass (colour, depth and stencil at once).</summary>
+    public static DrawList OwnClear()
+    {
+        var list = new DrawList();
+        list.Add(() => DrawCalls.Clear(new Color(5, 7, 18, 255), depth: true));
         return list;
     }
 

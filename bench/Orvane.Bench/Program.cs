@@ -29,6 +29,10 @@ public static class Program
                 return 0;
             case "views-compare":
                 return ViewsBenchmark.RunCompare(args.Length > 1 ? args[1] : "");
+            case "fills":
+                return FillCosts.Run(args[1..]);
+            case "fills-app":
+                return FillCosts.RunApp(args.Length > 1 ? args[1] : "1280x720");
             case "speech":
                 return SpeechBenchmark.Run();
             case "speech-app":
@@ -52,7 +56,7 @@ public static class Program
             case "shots":
                 return ScreensTool.Run(args[1..]);
             default:
-                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, speech, ar, monkey, soak, report, and the tool shots)");
+                Console.Error.WriteLine("Unknown benchmark: " + which + " (known: frame, startup, views, fills, speech, ar, monkey, soak, report, and the tool shots)");
                 return 2;
         }
     }

@@ -38,10 +38,15 @@ public static class ViewsBenchmark
     public static int Run(string[] args)
     {
         var size = "1280x720";
+        var extra = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
+                case "--shots" or "--pieces" or "--only" or "--lists" when i + 1 < args.Length:
+                    extra.Add(args[i]);
+                    extra.Add(args[++i]);
+                    break;
                 case "--threads" when i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var threads) && threads > 0:
                     ChildProcess.Threads = threads;
                     i++;
@@ -50,12 +55,12 @@ public static class ViewsBenchmark
                     size = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH]");
+                    Console.Error.WriteLine("usage: views [--threads N] [--size WxH] [--shots FOLDER] [--pieces VIEW,VIEW...] [--only VIEW,VIEW...] [--lists VIEW,VIEW...]");
                     return 2;
             }
         }
         ChildProcess.Screen = size;
-        var app = ChildProcess.Run("views-app", "--size", size);
+        var app = ChildProcess.Run("views-app", ["--size", size, .. extra]);
         var bare = ChildProcess.Run("bare-window", size);
         foreach (var line in app)
         {
@@ -63,7 +68,7 @@ public static class ViewsBenchmark
             {
                 Console.Error.WriteLine(line[6..]);
             }
-            else if (line.StartsWith("view_", StringComparison.Ordinal) || line.StartsWith("peak_rss", StringComparison.Ordinal) || line.StartsWith("clear_", StringComparison.Ordinal) || line.StartsWith("quad_", StringComparison.Ordinal) || line.StartsWith("lp_", StringComparison.Ordinal))
+            else if (line.StartsWith("view_", StringComparison.Ordinal) || line.StartsWith("peak_rss", StringComparison.Ordinal) || line.StartsWith("clear_", StringComparison.Ordinal) || line.StartsWith("own_clear_", StringComparison.Ordinal) || line.StartsWith("quad_", StringComparison.Ordinal) || line.StartsWith("lp_", StringComparison.Ordinal) || line.StartsWith("piece_", StringComparison.Ordinal) || line.StartsWith("list_", StringComparison.Ordinal))
             {
                 Console.WriteLine(line);
             }
@@ -107,8 +112,10 @@ public static class ViewsBenchmark
         App,
         Replay,
         Clear,
+        OwnClear,
         Quad,
         Changed,
+        Piece,
     }
 
     /// <summary>The figures of one kind of round in the view being measured.</summary>
@@ -119,6 +126,8 @@ public static class ViewsBenchmark
         public readonly List<double> Main = [];
         public readonly List<double> Tracker = [];
         public readonly List<double> Offscreen = [];
+        public readonly List<double> Allocated = [];
+        public readonly List<double> Collections = [];
 
         public void Clear()
         {
@@ -127,10 +136,24 @@ public static class ViewsBenchmark
             Main.Clear();
             Tracker.Clear();
             Offscreen.Clear();
+            Allocated.Clear();
+            Collections.Clear();
         }
     }
 
     /// <summary>Threads of the AR runtime (its camera and tracker loop and OpenCV's workers).</summary>
+    /// <summary>
+    /// Threads named as the window's thread that were there before the AR scene opened. Native
+    /// threads take the name of the thread that starts them: OpenCV's workers, started from the
+    /// window's thread as the AR runtime loads its marker, are named as it; those new ones are the
+    /// AR runtime's.
+    /// </summary>
+    private static HashSet<int>? _beforeAr;
+
+    private static string _mainName = "";
+
+    private static bool IsTrackerThread(int id, string name) => IsTrackerThread(name) || (_beforeAr is { } before && name == _mainName && !before.Contains(id));
+
     private static bool IsTrackerThread(string name) => name.StartsWith("Orvane AR", StringComparison.Ordinal) || name.StartsWith("Orvane camera", StringComparison.Ordinal) || name.StartsWith("cv", StringComparison.Ordinal) || name.StartsWith("opencv", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Walks through the views with the menus' own operations; for each, records one frame, then times rounds of it, of its replay, of a clear-only frame and of one full-screen quad.</summary>
@@ -151,8 +174,97 @@ public static class ViewsBenchmark
         return Walk(change, []);
     }
 
+    /// <summary>Rounds of each left-out piece of a frame (and of the whole frame between them).</summary>
+    private const int PieceRounds = 3;
+
+    /// <summary>Screen shares a quad batch covers at least to be timed alone; smaller ones are timed together.</summary>
+    private const double PieceShare = 0.01;
+
+    /// <summary>A piece of a recorded frame to leave out of its replay: what it is and the calls it has.</summary>
+    private sealed record Piece(string Label, HashSet<int> Skip);
+
+    /// <summary>
+    /// The pieces of a frame timed apart: each mesh, each quad batch covering at least
+    /// <see cref="PieceShare"/> of the screen, the meshes of each shader together, the quad
+    /// batches of each texture together, every mesh and every batch.
+    /// </summary>
+    private static List<Piece> Pieces(DrawList list, double screenPixels)
+    {
+        var pieces = new List<Piece> { new("whole frame", []) };
+        var groups = new SortedDictionary<string, HashSet<int>>(StringComparer.Ordinal);
+        void Group(string name, int i)
+        {
+            if (!groups.TryGetValue(name, out var set))
+            {
+                groups[name] = set = [];
+            }
+            set.Add(i);
+        }
+        for (var i = 0; i < list.Labels.Count; i++)
+        {
+            if (!list.Draws[i])
+            {
+                continue;
+            }
+            var label = list.Labels[i];
+            var isQuads = label.StartsWith("quads", StringComparison.Ordinal);
+            Group(isQuads ? "every quad batch" : "every mesh", i);
+            // "quads texture N, ..." and "DrawMesh ..., shader N, ...".
+            Group(isQuads ? "quads of " + label.Split(',')[0][6..] : "meshes of " + label.Split(", ")[1], i);
+            if (isQuads)
+            {
+                Group("quads of item " + label.Split(", ")[3], i);
+            }
+            var area = isQuads ? double.Parse(label.Split(", ")[2][..^3], System.Globalization.CultureInfo.InvariantCulture) : double.PositiveInfinity;
+            if (area >= PieceShare * screenPixels)
+            {
+                pieces.Add(new($"#{i} {label}", [i]));
+            }
+        }
+        foreach (var (name, set) in groups)
+        {
+            pieces.Add(new($"{name} ({set.Count})", set));
+        }
+        return pieces;
+    }
+
     private static int Walk(Change? change, string[] args)
     {
+        string? shots = null;
+        var pieceViews = new HashSet<string>();
+        var only = new HashSet<string>();
+        var listViews = new HashSet<string>();
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
+            }
+            else if (args[i] == "--pieces" && i + 1 < args.Length)
+            {
+                pieceViews.UnionWith(args[++i].Split(','));
+            }
+            else if (args[i] == "--lists" && i + 1 < args.Length)
+            {
+                listViews.UnionWith(args[++i].Split(','));
+            }
+            else if (args[i] == "--only" && i + 1 < args.Length)
+            {
+                only.UnionWith(args[++i].Split(','));
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+        args = [.. rest];
+        List<Piece> pieces = [];
+        var threadsByName = Environment.GetEnvironmentVariable("ORVANE_BENCH_THREADS") == "1";
+        // Stars as sprites of four corners, to set a screenshot beside one of point sprites.
+        SkyRenderer.StarPoints = Environment.GetEnvironmentVariable("ORVANE_BENCH_STAR_SPRITES") != "1";
+        Dictionary<string, double> namesStart = [];
+        var pieceCpu = new List<List<double>>();
         var views = Views();
         var index = 0;
         var step = 0;
@@ -162,12 +274,15 @@ public static class ViewsBenchmark
         var refused = false;
         DrawList? clearList = null;
         DrawList? quadList = null;
+        DrawList? ownClearList = null;
         Kind[] kinds = [];
         var round = 0;
         var frame = -1;
         var roundStart = 0.0;
         var cpuStart = 0.0;
         var mainStart = 0.0;
+        var allocatedStart = 0L;
+        var collectionsStart = 0;
         var offscreenStart = 0L;
         Dictionary<int, double> trackerStart = [];
         var tries = 0;
@@ -178,6 +293,7 @@ public static class ViewsBenchmark
         }
         var allClear = new List<double>();
         var allQuad = new List<double>();
+        var allOwnClear = new List<double>();
         var viewCpu = new List<(string Name, double Cpu)>();
         var peakOutsideAr = double.NaN;
         var options = OrvaneDesktop.Options(args) with { Title = "Orvane views", Vsync = false, DataFolder = Path.Combine(Path.GetTempPath(), "orvane-views-" + Environment.ProcessId) };
@@ -196,6 +312,8 @@ public static class ViewsBenchmark
                 {
                     // The peak before the AR scene opens: the goal outside AR is the views' own.
                     peakOutsideAr = PeakResidentMegabytes();
+                    _mainName = ThreadsCpu.CurrentName();
+                    _beforeAr ??= [.. ThreadsCpu.Snapshot((_, name) => name == _mainName).Keys];
                 }
                 if (now - stepAt >= StepSeconds && view.Steps[step]())
                 {
@@ -210,9 +328,9 @@ public static class ViewsBenchmark
                 {
                     return;
                 }
-                if (change is not null)
+                if (change is not null || (only.Count > 0 && !only.Contains(view.Name)))
                 {
-                    if (change.Views.Contains(view.Name))
+                    if (change is not null && change.Views.Contains(view.Name))
                     {
                         change.Without(engine);
                         kinds = [Kind.App, Kind.Changed];
@@ -225,10 +343,7 @@ public static class ViewsBenchmark
                     stepAt = now;
                     if (index == views.Length)
                     {
-                        engine.Platform.Quit();
-                        index = 0;
-                        step = int.MaxValue;
-                        views = [new View("done", [])];
+                        Finish(engine);
                     }
                     return;
                 }
@@ -251,14 +366,35 @@ public static class ViewsBenchmark
                         var (width, height) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                         clearList = FloorFrames.Clear();
                         quadList = FloorFrames.Quad(width, height);
-                        kinds = refused ? [Kind.App, Kind.Clear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.Quad];
+                        ownClearList = FloorFrames.OwnClear();
+                        kinds = refused ? [Kind.App, Kind.Clear, Kind.OwnClear, Kind.Quad] : [Kind.App, Kind.Replay, Kind.Clear, Kind.OwnClear, Kind.Quad];
                         round = 0;
                         frame = -1;
+                        if (pieceViews.Contains(view.Name) || listViews.Contains(view.Name))
+                        {
+                            for (var i = 0; i < list.Labels.Count; i++)
+                            {
+                                Console.WriteLine($"list_{view.Name} {i} {list.Labels[i]}");
+                            }
+                        }
+                        if (!refused && pieceViews.Contains(view.Name))
+                        {
+                            // First each piece of the frame left out of its replay in turn, then the usual rounds.
+                            pieces = Pieces(list, (double)width * height);
+                            pieceCpu = [.. pieces.Select(_ => new List<double>())];
+                            kinds = [Kind.Piece];
+                            list.Skip = pieces[0].Skip;
+                            Begin(engine, Kind.Piece, change, list, clearList, ownClearList, quadList);
+                        }
                         return;
                     }
                 }
                 // The next frame's drawing is recorded.
                 DrawCalls.Recording = new DrawList();
+                if (shots is not null && tries == 0)
+                {
+                    DesktopHost.SaveScreenshot(Path.Combine(shots, view.Name + ".png"));
+                }
                 return;
             }
             // The first frame of a round (just after the switch) is not counted.
@@ -268,8 +404,14 @@ public static class ViewsBenchmark
                 roundStart = now;
                 cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
                 mainStart = ThreadCpu.Milliseconds();
+                allocatedStart = GC.GetTotalAllocatedBytes();
+                collectionsStart = GC.CollectionCount(0);
                 offscreenStart = DrawCalls.OffscreenPassCount;
                 trackerStart = ThreadsCpu.Snapshot(IsTrackerThread);
+                if (threadsByName)
+                {
+                    namesStart = ThreadsCpu.ByName();
+                }
                 return;
             }
             if (frame < RoundFrames)
@@ -277,6 +419,36 @@ public static class ViewsBenchmark
                 return;
             }
             var current = kinds[round % kinds.Length];
+            if (threadsByName && current is Kind.App or Kind.Replay)
+            {
+                // Where a round's CPU went, thread by thread (names as the system keeps them).
+                foreach (var (name, ms) in ThreadsCpu.ByName().OrderByDescending(t => t.Value - namesStart.GetValueOrDefault(t.Key)).Take(8))
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"list_{view.Name} thread {current} {name}: {(ms - namesStart.GetValueOrDefault(name)) / RoundFrames:0.00} ms a frame"));
+                }
+            }
+            if (current == Kind.Piece)
+            {
+                pieceCpu[round % pieces.Count].Add((Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuStart) / RoundFrames);
+                round++;
+                frame = -1;
+                if (round < PieceRounds * pieces.Count)
+                {
+                    list!.Skip = pieces[round % pieces.Count].Skip;
+                    return;
+                }
+                var whole = Median(pieceCpu[0]);
+                StartupBenchmark.Print($"piece_{view.Name}_whole", whole, "ms");
+                for (var i = 1; i < pieces.Count; i++)
+                {
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"piece_{view.Name} {whole - Median(pieceCpu[i]):0.00} ms {pieces[i].Label}"));
+                }
+                list!.Skip = null;
+                kinds = [Kind.App, Kind.Replay, Kind.Clear, Kind.OwnClear, Kind.Quad];
+                round = 0;
+                Begin(engine, kinds[0], change, list, clearList, ownClearList, quadList);
+                return;
+            }
             var fps = RoundFrames / (now - roundStart);
             var tracker = ThreadsCpu.Between(trackerStart, ThreadsCpu.Snapshot(IsTrackerThread)) / RoundFrames;
             // The AR runtime's threads are reported apart: the frame's own CPU leaves them out.
@@ -288,14 +460,16 @@ public static class ViewsBenchmark
             s.Main.Add(main);
             s.Tracker.Add(tracker);
             s.Offscreen.Add((double)(DrawCalls.OffscreenPassCount - offscreenStart) / RoundFrames);
+            s.Allocated.Add((GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / RoundFrames);
+            s.Collections.Add((GC.CollectionCount(0) - collectionsStart) / (double)RoundFrames);
             round++;
             frame = -1;
             if (round < Rounds * kinds.Length)
             {
-                Begin(engine, kinds[round % kinds.Length], change, list, clearList, quadList);
+                Begin(engine, kinds[round % kinds.Length], change, list, clearList, ownClearList, quadList);
                 return;
             }
-            Begin(engine, Kind.App, change, null, null, null);
+            Begin(engine, Kind.App, change, null, null, null, null);
             if (change is not null)
             {
                 change.With(engine);
@@ -305,6 +479,7 @@ public static class ViewsBenchmark
             {
                 allClear.AddRange(samples[Kind.Clear].Cpu);
                 allQuad.AddRange(samples[Kind.Quad].Cpu);
+                allOwnClear.AddRange(samples[Kind.OwnClear].Cpu);
                 viewCpu.Add((view.Name, Median(samples[Kind.App].Cpu)));
                 Report(view.Name, list!, samples);
             }
@@ -319,37 +494,46 @@ public static class ViewsBenchmark
             stepAt = now;
             if (index == views.Length)
             {
-                if (change is null)
-                {
-                    var clear = Median(allClear);
-                    StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
-                    StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
-                    // Against the clear-only rounds of the whole run: on a loaded machine the few
-                    // rounds of one view swing more than the run's median does.
-                    foreach (var (name, viewMs) in viewCpu)
-                    {
-                        StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
-                    }
-                    StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
-                    StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
-                    StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
-                }
-                engine.Platform.Quit();
-                index = 0;
-                step = int.MaxValue;
-                views = [new View("done", [])];
+                Finish(engine);
             }
         };
         return OrvaneDesktop.Run(options);
+
+        void Finish(Engine engine)
+        {
+            if (change is null)
+            {
+                var clear = Median(allClear);
+                StartupBenchmark.Print("clear_cpu_ms", clear, "ms");
+                StartupBenchmark.Print("quad_cpu_ms", Median(allQuad), "ms");
+                var ownClear = Median(allOwnClear);
+                StartupBenchmark.Print("own_clear_cpu_ms", ownClear, "ms");
+                // Against the clear-only rounds of the whole run: on a loaded machine the few
+                // rounds of one view swing more than the run's median does.
+                foreach (var (name, viewMs) in viewCpu)
+                {
+                    StartupBenchmark.Print($"view_{name}_floor_ratio", viewMs / clear, "x");
+                    StartupBenchmark.Print($"view_{name}_own_floor_ratio", viewMs / ownClear, "x");
+                }
+                StartupBenchmark.Print("lp_num_threads", double.Parse(Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "0", System.Globalization.CultureInfo.InvariantCulture), "threads");
+                StartupBenchmark.Print("peak_rss_outside_ar_mb", peakOutsideAr, "MiB");
+                StartupBenchmark.Print("peak_rss_mb", PeakResidentMegabytes(), "MiB");
+            }
+            engine.Platform.Quit();
+            index = 0;
+            step = int.MaxValue;
+            views = [new View("done", [])];
+        }
     }
 
     /// <summary>Sets up a round: what the window loop draws, the change, and the AR runtime running only while the application itself is timed.</summary>
-    private static void Begin(Engine engine, Kind kind, Change? change, DrawList? list, DrawList? clear, DrawList? quad)
+    private static void Begin(Engine engine, Kind kind, Change? change, DrawList? list, DrawList? clear, DrawList? ownClear, DrawList? quad)
     {
         DrawCalls.Replaying = kind switch
         {
-            Kind.Replay => list,
+            Kind.Replay or Kind.Piece => list,
             Kind.Clear => clear,
+            Kind.OwnClear => ownClear,
             Kind.Quad => quad,
             _ => null,
         };
@@ -377,9 +561,13 @@ public static class ViewsBenchmark
         StartupBenchmark.Print($"view_{view}_cpu_ms", cpu, "ms");
         StartupBenchmark.Print($"view_{view}_baseline_cpu_ms", Median(replay.Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_clear_cpu_ms", clear, "ms");
+        StartupBenchmark.Print($"view_{view}_own_clear_cpu_ms", Median(samples[Kind.OwnClear].Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_quad_cpu_ms", Median(samples[Kind.Quad].Cpu), "ms");
         StartupBenchmark.Print($"view_{view}_floor_ratio_here", cpu / clear, "x");
         StartupBenchmark.Print($"view_{view}_main_thread_ms", Median(app.Main), "ms");
+        StartupBenchmark.Print($"view_{view}_baseline_main_thread_ms", Median(replay.Main), "ms");
+        StartupBenchmark.Print($"view_{view}_allocated_kb_per_frame", Median(app.Allocated), "KiB");
+        StartupBenchmark.Print($"view_{view}_collections_per_frame", Median(app.Collections), "collections");
         StartupBenchmark.Print($"view_{view}_sky_redraws_per_frame", Median(app.Offscreen), "redraws");
         if (view == "ar")
         {
@@ -420,6 +608,11 @@ public static class ViewsBenchmark
         new("solid", ["planet", "station", "quiz"], _ => UiRenderer.SolidPanels = false, _ => UiRenderer.SolidPanels = true),
         new("merge", ["planet", "station", "quiz"], _ => QuadEmitter.MergePlain = false, _ => QuadEmitter.MergePlain = true),
         new("panels", ["comparator", "quiz"], _ => SetShapes(split: true, merge: false, flat: false), _ => SetShapes(split: true, merge: true, flat: true)),
+        new("hidden", ["station", "quiz"], _ => UiRenderer.SkipHidden = false, _ => UiRenderer.SkipHidden = true),
+        new("backdrop", ["planet", "room", "ar"], _ => SceneRenderer.Backdrops = false, _ => SceneRenderer.Backdrops = true),
+        new("walls", ["station"], _ => SceneRenderer.FoldWalls = false, _ => SceneRenderer.FoldWalls = true),
+        new("points", ["orbit", "sun", "room"], _ => SkyRenderer.StarPoints = false, _ => SkyRenderer.StarPoints = true),
+        new("glowblend", ["orbit", "sun", "earth", "quiz"], _ => SkyRenderer.OpaqueGlow = false, _ => SkyRenderer.OpaqueGlow = true),
     ];
 
     /// <summary>

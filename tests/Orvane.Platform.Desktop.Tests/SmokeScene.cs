@@ -12,6 +12,9 @@ namespace Orvane.Platform.Desktop.Tests;
 /// with a frame and wrapped text, a turned card, a pie and a bar fill, and three lit spheres.
 /// Sphere A shows a picture in four colour bands of longitude, sphere B the same turned +90 degrees
 /// about Y, sphere C is plain white. Below them one merged mesh holds a red box and a blue lathed drum.
+/// Behind everything a backdrop, as a camera's picture hangs, in the background's colour with a
+/// red band along its right edge; the top bar, first of the interface and across the screen, is
+/// one the screen's clear can stand for.
 /// </summary>
 public static class SmokeScene
 {
@@ -125,6 +128,13 @@ public static class SmokeScene
         var camera = new SceneObject("Camera", scene).AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
         camera.background = Background;
+        // The backdrop hangs 40 units ahead, as wide as the view there, and taller than it.
+        var backdrop = new SceneObject("Backdrop", camera.Object);
+        backdrop.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, 40);
+        var backdropWidth = 2f * 40f * MathF.Tan(MathF.PI / 6f) * 16f / 9f;
+        backdrop.Transform.LocalScale = new Vector3(backdropWidth, 1, backdropWidth);
+        backdrop.AddComponent(new MeshRenderer { mesh = MeshFactory.Plane(), material = new Material("Backdrop") { Texture = BackdropTexture(), Unlit = true, DoubleSided = true, Backdrop = true } });
         var light = new SceneObject("Light", scene).AddComponent<Light>();
         // The light travels right and away from the camera: the spheres are lit on their left, front side.
         light.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
@@ -157,6 +167,25 @@ public static class SmokeScene
         renderer.mesh = MeshFactory.Sphere(32, 32);
         renderer.material = new Material(name) { Texture = texture, Color = color };
     }
+
+    /// <summary>The background's colour with a red band along the right sixteenth.</summary>
+    private static Texture BackdropTexture()
+    {
+        const int width = 32;
+        var pixels = new byte[width * 2 * 4];
+        for (var i = 0; i < width * 2; i++)
+        {
+            var c = i % width >= width - 2 ? BackdropEdge : Background;
+            pixels[(i * 4) + 0] = (byte)MathF.Round(c.R * 255);
+            pixels[(i * 4) + 1] = (byte)MathF.Round(c.G * 255);
+            pixels[(i * 4) + 2] = (byte)MathF.Round(c.B * 255);
+            pixels[(i * 4) + 3] = 255;
+        }
+        return new Texture("Backdrop", width, 2, pixels) { Repeat = false };
+    }
+
+    /// <summary>The colour of the backdrop's band along its right edge.</summary>
+    public static readonly Color BackdropEdge = new(1, 0, 0);
 
     /// <summary>The thread that decoded the spheres' picture, once it has been.</summary>
     public static int? DecodedOnThread { get; private set; }

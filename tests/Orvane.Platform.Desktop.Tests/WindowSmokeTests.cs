@@ -138,6 +138,9 @@ public sealed class WindowSmokeTests : IDisposable
         }
         Assert.True(glyphs > 20, "the lit word's glyphs are dark on the band: " + glyphs);
 
+        // The backdrop lies behind everything: its red band shows at the right edge, where nothing
+        // else is, and the spheres and the panel below are drawn over it.
+        Near(SmokeScene.BackdropEdge, picture.At(Width - 4, Height / 2), "the backdrop's right edge");
         // The spheres' picture was decoded off the window thread and drawn once it was there.
         Assert.NotNull(SmokeScene.DecodedOnThread);
         Assert.NotEqual(Environment.CurrentManagedThreadId, SmokeScene.DecodedOnThread);

@@ -88,6 +88,33 @@ public static class ShapeBuilder
     }
 
     /// <summary>
+    /// Splits a convex outline of <paramref name="count"/> points (indices 0 to count - 1, the
+    /// point at index <paramref name="count"/> inside it) into quads, four indices each: two
+    /// triangles of the fan round the inner point in each (the rasterizer splits a quad from its
+    /// first corner). For a small shape, which covers a tile or less, the fewest triangles beat
+    /// big quads.
+    /// </summary>
+    public static void FanFill(int count, List<int> into)
+    {
+        into.Clear();
+        for (var i = 0; i + 1 < count; i += 2)
+        {
+            into.Add(count);
+            into.Add(i);
+            into.Add(i + 1);
+            into.Add((i + 2) % count);
+        }
+        if (count % 2 == 1 && count > 1)
+        {
+            // The last edge alone: a triangle, its last corner repeated.
+            into.Add(count);
+            into.Add(count - 1);
+            into.Add(0);
+            into.Add(0);
+        }
+    }
+
+    /// <summary>
     /// A rectangle with round corners, counter-clockwise from the lower-right corner's arc, with
     /// <c>4 * (segments + 1)</c> points. The radius is clamped to half the shorter side; with a
     /// radius of 0 each corner point repeats, so that two outlines of a frame pair up point by point.

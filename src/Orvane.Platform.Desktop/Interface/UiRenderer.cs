@@ -87,6 +87,23 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public static bool SolidPanels { get; set; } = true;
 
+    /// <summary>Whether images that later opaque images cover are left out (benchmarks switch it off).</summary>
+    public static bool SkipHidden { get; set; } = true;
+
+    /// <summary>
+    /// Whether round shapes of a tile or less (see <see cref="SmallPixels"/>) are filled as a fan
+    /// round their middle, with the fewest triangles (benchmarks switch it off).
+    /// </summary>
+    public static bool FanSmallShapes { get; set; } = true;
+
+    /// <summary>Pixels a round shape covers at most to be filled as a fan: about one of the rasterizer's tiles.</summary>
+    private const float SmallPixels = 64f * 64f;
+
+    /// <summary>Corner radii under this many pixels are drawn square: the soft edge alone rounds them as much.</summary>
+    private const float RoundCornerMinimumPixels = 1.5f;
+
+    private static bool Small(float w, float h, Matrix3x2 toPixels) => FanSmallShapes && w * h * MathF.Abs(toPixels.GetDeterminant()) <= SmallPixels;
+
     private static int Segments(float radiusPixels) => SplitShapes ? ShapeBuilder.CornerSegments(radiusPixels) : ShapeBuilder.DenseCornerSegments(radiusPixels);
 
     /// <summary>
@@ -135,7 +152,7 @@ internal sealed class UiRenderer : IDisposable
         for (; first < items.Length; first++)
         {
             ref readonly var shade = ref items[first];
-            if (!shade.CoversScreen || shade.Graphic is not Image { sprite: null, cornerRadius: <= 0f } plain || (plain.outlineWidth > 0f && plain.outlineColor.A > 0f) || !(plain.fill == ImageFill.Whole || plain.fillAmount >= 1f))
+            if (!shade.CoversScreen || shade.Graphic is not Image { sprite: null, cornerRadius: <= 0f, holeRadius: <= 0f } plain || (plain.outlineWidth > 0f && plain.outlineColor.A > 0f) || !(plain.fill == ImageFill.Whole || plain.fillAmount >= 1f))
             {
                 break;
             }
@@ -163,7 +180,7 @@ internal sealed class UiRenderer : IDisposable
         {
             ref readonly var item = ref items[i];
             var graphic = item.Graphic;
-            if (graphic is null || !graphic.IsAlive || graphic.Object.Rect is null)
+            if (graphic is null || !graphic.IsAlive || graphic.Object.Rect is null || (item.Hidden && SkipHidden))
             {
                 continue;
             }
@@ -172,6 +189,10 @@ internal sealed class UiRenderer : IDisposable
                 continue;
             }
             SetClip(item.Clipped, item.Clip, scale, screenHeight);
+            if (DrawCalls.Recording is { } recording)
+            {
+                recording.Item = graphic.Object.Name;
+            }
             var toPixels = SpaceConversion.LocalToPixels(item.Matrix, scale, screenHeight);
             switch (graphic)
             {
@@ -265,10 +286,16 @@ internal sealed class UiRenderer : IDisposable
         {
             return;
         }
+        DrawCalls.SampleFullSizeOnly(gpuTexture, only: sprite is not null && sprite == _coverPicture);
         var texture = gpuTexture.Id;
         var color = ColorConversion.ToRaylib(tint);
         var pixelScale = MathF.Sqrt(MathF.Abs(toPixels.GetDeterminant()));
         var radius = Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) / 2f);
+        if (FanSmallShapes && radius * pixelScale < RoundCornerMinimumPixels && radius * 4f < MathF.Min(w, h))
+        {
+            // A corner of a pixel or so on a larger shape (a turned mark): its soft edge rounds it enough.
+            radius = 0f;
+        }
         var segments = radius > 0f ? Segments(radius * pixelScale) : 0;
         var amount = image.fill == ImageFill.Whole ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
         var turned = MathF.Abs(toPixels.M12) > 1e-4f || MathF.Abs(toPixels.M21) > 1e-4f;
@@ -277,6 +304,18 @@ internal sealed class UiRenderer : IDisposable
         var framed = image.outlineWidth > 0f && outlineColor.A > 0f && frameAlpha > 0f;
         var frameColor = framed ? ColorConversion.ToRaylib(outlineColor with { A = outlineColor.A * frameAlpha }) : default;
         var pixels = w * h * pixelScale * pixelScale;
+        var hole = Math.Clamp(image.holeRadius, 0f, MathF.Min(w, h) / 2f);
+        if (hole > 0f && sprite is null && amount >= 1f && color.A > 0)
+        {
+            var flat = BeginFlat(color, pixels);
+            DrawHoled(x, y, w, h, hole, Segments(hole * pixelScale), toPixels, color, flat);
+            EndFlat(flat);
+            if (framed)
+            {
+                DrawFrame(x, y, w, h, radius, segments, image.outlineWidth, toPixels, frameColor, fill: null, premultiplied: false);
+            }
+            return;
+        }
         if (framed && MergeFrames && amount >= 1f && sprite is null && color.A > 0 && (radius > 0f || !turned))
         {
             // A plain colour fill is drawn inside the frame only, and the frame in the colour it had over the fill.
@@ -428,13 +467,23 @@ internal sealed class UiRenderer : IDisposable
         {
             _insetPixels.Add(_pixels[i] - (_offsets[i] * (EdgeWidth / 2f)));
         }
-        for (var corner = 0; corner < 4; corner++)
+        if (Small(w, h, toPixels))
         {
-            var center = ShapeBuilder.CornerCenter(x, y, w, h, radius, corner);
-            _insetPixels.Add(Vector2.Transform(center, toPixels));
-            _uvs.Add(Uv(center, x, y, w, h));
+            var middle = new Vector2(x + (w / 2f), y + (h / 2f));
+            _insetPixels.Add(Vector2.Transform(middle, toPixels));
+            _uvs.Add(Uv(middle, x, y, w, h));
+            ShapeBuilder.FanFill(n, _quads);
         }
-        ShapeBuilder.RoundedFill(segments, rounded: true, _quads);
+        else
+        {
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var center = ShapeBuilder.CornerCenter(x, y, w, h, radius, corner);
+                _insetPixels.Add(Vector2.Transform(center, toPixels));
+                _uvs.Add(Uv(center, x, y, w, h));
+            }
+            ShapeBuilder.RoundedFill(segments, rounded: true, _quads);
+        }
         var clear = premultiplied ? default : color with { A = 0 };
         if (premultiplied)
         {
@@ -598,6 +647,54 @@ internal sealed class UiRenderer : IDisposable
         QuadEmitter.End();
     }
 
+    /// <summary>
+    /// A plain colour rectangle with a round hole of <paramref name="hole"/> in its middle: the
+    /// band between its square outline and the hole's circle, with a soft edge round the hole.
+    /// </summary>
+    private void DrawHoled(float x, float y, float w, float h, float hole, int segments, Matrix3x2 toPixels, Raylib_cs.Color color, bool premultiplied)
+    {
+        ShapeBuilder.RoundedRect(x, y, w, h, 0f, segments, _outline);
+        ShapeBuilder.RoundedRect(x + (w / 2f) - hole, y + (h / 2f) - hole, 2f * hole, 2f * hole, hole, segments, _inner);
+        _pixels.Clear();
+        _innerPixels.Clear();
+        for (var i = 0; i < _outline.Count; i++)
+        {
+            _pixels.Add(Vector2.Transform(_outline[i], toPixels));
+            _innerPixels.Add(Vector2.Transform(_inner[i], toPixels));
+        }
+        var clear = premultiplied ? default : color with { A = 0 };
+        if (premultiplied)
+        {
+            color = Premultiplied(color);
+        }
+        var solid = premultiplied && Solid(color);
+        if (solid)
+        {
+            BeginSolid();
+        }
+        var uv = Vector2.Zero;
+        var n = _pixels.Count;
+        QuadEmitter.Begin(_gpu.White.Id);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(new(_pixels[i], uv, color), new(_pixels[j], uv, color), new(_innerPixels[j], uv, color), new(_innerPixels[i], uv, color));
+        }
+        if (solid)
+        {
+            QuadEmitter.End();
+            EndSolid();
+            QuadEmitter.Begin(_gpu.White.Id);
+        }
+        EdgeOffsets(_innerPixels, _offsets);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            QuadEmitter.Quad(new(_innerPixels[i], uv, color), new(_innerPixels[i] - (_offsets[i] * EdgeWidth), uv, clear), new(_innerPixels[j] - (_offsets[j] * EdgeWidth), uv, clear), new(_innerPixels[j], uv, color));
+        }
+        QuadEmitter.End();
+    }
+
     /// <summary>The inside of a frame (its inner outline in pixels already in <see cref="_innerPixels"/>), with hard edges the frame's own edges cover.</summary>
     private void FillInsideFrame(float x, float y, float w, float h, float radius, int segments, Matrix3x2 toPixels, Raylib_cs.Color color)
     {
@@ -607,16 +704,31 @@ internal sealed class UiRenderer : IDisposable
         }
         _insetPixels.Clear();
         _insetPixels.AddRange(_innerPixels);
-        for (var corner = 0; corner < 4; corner++)
+        var small = radius > 0f && Small(w, h, toPixels);
+        if (small)
         {
-            _insetPixels.Add(Vector2.Transform(ShapeBuilder.CornerCenter(x, y, w, h, radius, corner), toPixels));
+            _insetPixels.Add(Vector2.Transform(new Vector2(x + (w / 2f), y + (h / 2f)), toPixels));
+        }
+        else
+        {
+            for (var corner = 0; corner < 4; corner++)
+            {
+                _insetPixels.Add(Vector2.Transform(ShapeBuilder.CornerCenter(x, y, w, h, radius, corner), toPixels));
+            }
         }
         _uvs.Clear();
         for (var i = 0; i < _insetPixels.Count; i++)
         {
             _uvs.Add(Vector2.Zero);
         }
-        ShapeBuilder.RoundedFill(segments, rounded: radius > 0f, _quads);
+        if (small)
+        {
+            ShapeBuilder.FanFill(_innerPixels.Count, _quads);
+        }
+        else
+        {
+            ShapeBuilder.RoundedFill(segments, rounded: radius > 0f, _quads);
+        }
         EmitQuads(_insetPixels, _uvs, color);
     }
 

@@ -45,6 +45,7 @@ internal sealed class DesktopRenderer : IDisposable
         Gpu.ApplyFinishedMipmaps();
         Fonts.BeginFrame();
         var cover = default(UiRenderer.Cover);
+        var first = 0;
         try
         {
             // Built here, after the step (tweens and end-of-frame sequences included), and before
@@ -60,11 +61,20 @@ internal sealed class DesktopRenderer : IDisposable
         {
             if (cover.Covered)
             {
-                DrawCalls.ClearBackground(cover.Clear);
+                // No depth test follows: the sky behind a cover is drawn without one.
+                DrawCalls.ClearBackground(cover.Clear, depth: false);
                 if (cover.Sky is { } sky)
                 {
-                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight);
+                    Scene.DrawBackdrop(sky, cover.Tint, screenWidth, screenHeight, cover.Clear);
                 }
+            }
+            else if (_engine.Compositor.WallCount > 0 && SceneRenderer.FoldWalls)
+            {
+                // Walls of one colour round the 3D scene's window: the screen is cleared with their
+                // colour and the 3D scene drawn in the window alone, so the walls need no drawing.
+                DrawCalls.ClearBackground(ColorConversion.ToRaylib(_engine.Compositor.WallColor));
+                Scene.Draw(screenWidth, screenHeight, OpenPixels(screenWidth, screenHeight), outsideCleared: true);
+                first = _engine.Compositor.WallCount;
             }
             else
             {
@@ -80,7 +90,7 @@ internal sealed class DesktopRenderer : IDisposable
         DrawCalls.DisableBackfaceCulling();
         try
         {
-            Interface.Draw(screenHeight, cover.First);
+            Interface.Draw(screenHeight, cover.Covered ? cover.First : first);
         }
         catch (Exception ex)
         {

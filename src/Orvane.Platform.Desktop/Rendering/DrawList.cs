@@ -10,6 +10,8 @@ namespace Orvane.Platform.Desktop;
 internal sealed class DrawList
 {
     private readonly List<Action> _calls = [];
+    private readonly List<string> _labels = [];
+    private readonly List<bool> _draws = [];
     private readonly List<QuadEmitter.Vertex> _batch = [];
     private uint _batchTexture;
 
@@ -25,18 +27,37 @@ internal sealed class DrawList
     /// <summary>Pictures drawn off screen in this frame (a frame that does so can not be replayed as it is).</summary>
     public int OffscreenPasses { get; private set; }
 
-    public void Add(Action call) => _calls.Add(call);
+    /// <summary>What each call does, in words (for benchmarks that time the list's pieces).</summary>
+    public IReadOnlyList<string> Labels => _labels;
+
+    /// <summary>Whether each call draws something (a mesh or a quad batch), so it can be left out of a replay alone.</summary>
+    public IReadOnlyList<bool> Draws => _draws;
+
+    /// <summary>The interface item being drawn, named in the labels of its quads.</summary>
+    public string? Item { get; set; }
+
+    /// <summary>Calls left out of <see cref="Replay"/> (set by benchmarks that time the pieces of a frame).</summary>
+    public IReadOnlySet<int>? Skip { get; set; }
+
+    public void Add(Action call, string? label = null) => Add(call, label ?? call.Method.Name, draws: false);
+
+    private void Add(Action call, string label, bool draws)
+    {
+        _calls.Add(call);
+        _labels.Add(label);
+        _draws.Add(draws);
+    }
 
     public void AddOffscreen(Action call)
     {
         OffscreenPasses++;
-        _calls.Add(call);
+        Add(call, "offscreen", draws: false);
     }
 
-    public void AddMesh(Action call)
+    public void AddMesh(Action call, string label)
     {
         Meshes++;
-        _calls.Add(call);
+        Add(call, label, draws: true);
     }
 
     /// <summary>Times the interface's quads changed texture (each change starts a new draw on the GPU).</summary>
@@ -57,9 +78,22 @@ internal sealed class DrawList
     public void EndQuads()
     {
         var texture = _batchTexture;
+        var item = Item;
         var vertices = _batch.ToArray();
         QuadVertices += vertices.Length;
-        _calls.Add(() =>
+        var area = 0.0;
+        for (var q = 0; q + 3 < vertices.Length; q += 4)
+        {
+            var s = 0.0;
+            for (var k = 0; k < 4; k++)
+            {
+                var a = vertices[q + k].Position;
+                var b = vertices[q + ((k + 1) % 4)].Position;
+                s += (a.X * b.Y) - (b.X * a.Y);
+            }
+            area += Math.Abs(s) / 2.0;
+        }
+        Add(() =>
         {
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
@@ -71,15 +105,19 @@ internal sealed class DrawList
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-        });
+        }, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"quads texture {texture}, {vertices.Length} vertices, {area:0} px, {item}"), draws: true);
     }
 
     /// <summary>Issues the recorded calls again, in order (between BeginDrawing and EndDrawing).</summary>
     public void Replay()
     {
-        foreach (var call in _calls)
+        var skip = Skip;
+        for (var i = 0; i < _calls.Count; i++)
         {
-            call();
+            if (skip is null || !skip.Contains(i))
+            {
+                _calls[i]();
+            }
         }
     }
 }

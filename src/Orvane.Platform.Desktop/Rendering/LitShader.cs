@@ -123,7 +123,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Unlit surfaces with a picture (the Sun, its halo, a camera's picture): the picture times the
+    // Unlit surfaces with a picture (the Sun, its halo): the picture times the
     // colours, nothing else worked out for each pixel.
     private const string UnlitVertexSource = """
         #version 330
@@ -157,12 +157,40 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Which surfaces a shader draws: any (lit each pixel), plain one-sided ones lit at their corners, or unlit ones.</summary>
+    // A backdrop (a camera's picture over the whole view): its picture tinted, opaque, with no
+    // colour from the vertices to carry to each pixel.
+    private const string BackdropVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BackdropFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb * tint.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>Which surfaces a shader draws: any (lit each pixel), plain one-sided ones lit at their corners, unlit ones, or backdrops.</summary>
     public enum Kind
     {
         Full,
         Plain,
         Unlit,
+        Backdrop,
     }
 
     private readonly int _tint;
@@ -182,6 +210,7 @@ internal sealed class LitShader : IDisposable
         {
             Kind.Plain => Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource),
             Kind.Unlit => Raylib.LoadShaderFromMemory(UnlitVertexSource, UnlitFragmentSource),
+            Kind.Backdrop => Raylib.LoadShaderFromMemory(BackdropVertexSource, BackdropFragmentSource),
             _ => Raylib.LoadShaderFromMemory(VertexSource, FragmentSource),
         };
         _tint = Raylib.GetShaderLocation(Shader, "tint");

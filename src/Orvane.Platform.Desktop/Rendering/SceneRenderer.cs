@@ -44,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _plainMaterial;
     private readonly LitShader _unlitShader;
     private readonly Raylib_cs.Material _unlitMaterial;
+    private readonly LitShader _backdropShader;
+    private readonly Raylib_cs.Material _backdropMaterial;
+    private readonly List<MeshRenderer> _backdrops = [];
     private readonly Mesh _skyMesh = MeshFactory.Sphere(64, 32, inward: true);
     private readonly Mesh _quad = SpriteQuad();
     private readonly List<SceneObject> _roots = [];
@@ -82,6 +85,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _unlitMaterial.Shader = _unlitShader.Shader;
         }
+        _backdropShader = new LitShader(LitShader.Kind.Backdrop);
+        _backdropMaterial = Raylib.LoadMaterialDefault();
+        if (_backdropShader.IsValid)
+        {
+            _backdropMaterial.Shader = _backdropShader.Shader;
+        }
     }
 
     /// <summary>
@@ -96,23 +105,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public static bool PlainSurfaces { get; set; } = true;
 
+    /// <summary>
+    /// Whether backdrops are drawn first, without depth test or blending and with a shader of
+    /// their own, and opaque surfaces without blending (benchmarks switch it off to draw them as
+    /// other surfaces again and measure the gain).
+    /// </summary>
+    public static bool Backdrops { get; set; } = true;
+
     /// <summary>The skies taken apart into stars and glow.</summary>
     public SkyRenderer Sky => _sky;
 
     /// <summary>Surfaces drawn in the last frame (for tests and benchmarks).</summary>
     public int DrawnSurfaces { get; private set; }
 
-    /// <summary>Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width, height) can show it, the interface covering the rest.</summary>
-    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open)
+    /// <summary>
+    /// Whether walls of one colour round the 3D scene's window are folded into the screen's clear
+    /// (benchmarks switch it off to draw them again and measure the gain).
+    /// </summary>
+    public static bool FoldWalls { get; set; } = true;
+
+    /// <summary>
+    /// Draws the 3D scene; only the window pixels in <paramref name="open"/> (left, top, width,
+    /// height) can show it, the interface covering the rest. With <paramref name="outsideCleared"/>
+    /// the screen has been cleared (colour and depth) and only the open pixels are cleared again.
+    /// </summary>
+    public void Draw(int width, int height, (int X, int Y, int Width, int Height) open, bool outsideCleared = false)
     {
         DrawnSurfaces = 0;
         Collect();
+        var scissor = open != (0, 0, width, height);
+        if (outsideCleared && scissor)
+        {
+            DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
+        }
         if (_camera is null)
         {
-            DrawCalls.ClearBackground(EmptySpace);
+            DrawCalls.ClearBackground(EmptySpace, depth: false);
+            if (outsideCleared && scissor)
+            {
+                DrawCalls.EndScissorMode();
+            }
             return;
         }
         var camera = _camera;
+        foreach (var backdrop in _backdrops)
+        {
+            // A camera's picture changes from frame to frame: it is sent before anything of the
+            // frame is drawn. Sent later, it would make the software rasterizer finish what it has
+            // of the frame first and then go over every tile of the screen a second time.
+            _gpu.Texture(backdrop.material.Texture);
+        }
         var pose = SpaceConversion.ToRightHandedCamera(camera.Transform.Position, camera.Transform.Rotation);
         var near = Math.Max(1e-4f, camera.nearClip);
         var far = Math.Max(near * 2f, camera.farClip);
@@ -120,11 +162,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A sky whose picture is still being decoded or taken apart is left out until it is there.
         var starry = skyMaterial?.Texture is { } skyPicture ? _sky.SkyOf(skyPicture) : null;
         var tint = skyMaterial is null ? Vector4.One : new Vector4(skyMaterial.Color.R, skyMaterial.Color.G, skyMaterial.Color.B, skyMaterial.Color.A);
-        DrawCalls.ClearBackground(starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint));
+        // Under a scissor, the clear reaches the open pixels alone.
+        var cleared = starry is null ? ColorConversion.ToRaylib(camera.background) : EmptySky(starry, tint);
+        DrawCalls.ClearBackground(cleared, depth: !outsideCleared);
         DrawCalls.SetClipPlanes(near, far);
         var view = new Camera3D(pose.Position, pose.Target, pose.Up, camera.fieldOfView, CameraProjection.Perspective);
-        var scissor = open != (0, 0, width, height);
-        if (scissor)
+        if (scissor && !outsideCleared)
         {
             DrawCalls.BeginScissorMode(open.X, open.Y, open.Width, open.Height);
         }
@@ -140,19 +183,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(camera, skyMaterial, near, far);
         }
+        if (_backdrops.Count > 0)
+        {
+            // Behind everything and opaque: no depth to test or keep, nothing to blend with.
+            DrawCalls.DisableDepthTest();
+            DrawCalls.DisableDepthMask();
+            DrawCalls.DisableColorBlend();
+            foreach (var backdrop in _backdrops)
+            {
+                DrawBackdrop(backdrop);
+            }
+            DrawCalls.EnableColorBlend();
+            DrawCalls.EnableDepthMask();
+            DrawCalls.EnableDepthTest();
+        }
         // Near surfaces first: the depth test then turns away the hidden parts of those behind
         // before they are shaded, and the sky after them is only drawn where none of them is.
+        // Their pixels are opaque: blending them would only read back what they cover.
         _opaque.Sort(_nearFirst);
+        if (Backdrops && _opaque.Count > 0)
+        {
+            DrawCalls.DisableColorBlend();
+        }
         foreach (var item in _opaque)
         {
             var renderer = item.Renderer;
             DrawSurface(renderer.mesh!, renderer.material, renderer.Transform.WorldMatrix, opaque: true);
         }
+        if (Backdrops && _opaque.Count > 0)
+        {
+            DrawCalls.EnableColorBlend();
+        }
         if (starry is not null)
         {
             var turn = SkyTurn(skyMaterial!);
             var localForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation), Quaternion.Inverse(turn));
-            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true);
+            // Behind the opaque surfaces, the sky's glow lies over the cleared colour alone (a backdrop would be under it).
+            _sky.Draw(starry, skyMaterial!.Texture!, StarsWorld(turn, camera.Transform.Position, far), localForward, SkyRenderer.HalfView(camera.fieldOfView, width, height), tint, width, height, depthTested: true, under: _backdrops.Count == 0 ? cleared : null);
         }
         if (_translucent.Count > 0)
         {
@@ -207,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A starry picture shown behind the interface (over the whole screen, in place of the 3D
     /// scene): its sky from a fixed eye looking ahead, as the 3D sky is drawn.
     /// </summary>
-    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height)
+    public void DrawBackdrop(Orvane.Platform.Resources.Texture picture, Vector4 tint, int width, int height, Raylib_cs.Color cleared)
     {
         if (_sky.SkyOf(picture) is not { } starry)
         {
@@ -218,7 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         const float FieldOfView = 60f;
         DrawCalls.SetClipPlanes(Near, Far);
         DrawCalls.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
-        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false);
+        _sky.Draw(starry, picture, SkyWorld(Quaternion.Identity, Vector3.Zero, Near, Far), Vector3.UnitZ, SkyRenderer.HalfView(FieldOfView, width, height), tint, width, height, depthTested: false, under: cleared);
         DrawCalls.EndMode3D();
     }
 
@@ -239,6 +306,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls.EnableDepthTest();
     }
 
+    private void DrawBackdrop(MeshRenderer renderer)
+    {
+        var material = renderer.material;
+        if (_gpu.Texture(material.Texture) is not { } texture)
+        {
+            return;
+        }
+        // Seen at its own size or larger: its smaller levels, if it has any, are never needed.
+        DrawCalls.SampleFullSizeOnly(texture, only: true);
+        var c = material.Color;
+        _backdropShader.SetSurface(new Vector4(c.R, c.G, c.B, 1f), lit: false, opaque: true);
+        Submit(_gpu.Mesh(renderer.mesh!), texture, renderer.Transform.WorldMatrix, doubleSided: true, _backdropMaterial);
+    }
+
     private void DrawSurface(Mesh mesh, Orvane.Platform.Rendering.Material material, Matrix4x4 world, bool opaque)
     {
         // A surface whose picture is still being decoded is drawn once the picture is there.
@@ -246,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
+        DrawCalls.SampleFullSizeOnly(texture, only: false);
         var c = material.Color;
         var ownLight = material.GetFloat(OwnLight.Switch) > 0.5f;
         var lit = ownLight || (!material.Unlit && _light is not null);
@@ -319,6 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _light = null;
         _opaque.Clear();
         _translucent.Clear();
+        _backdrops.Clear();
         _roots.Clear();
         var scenes = _engine.Scenes.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)
@@ -367,7 +450,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     _light = light;
                     break;
                 case MeshRenderer { visible: true, mesh: not null } renderer:
-                    if (renderer.material.Transparent || renderer.material.Additive)
+                    if (renderer.material.Backdrop && Backdrops && _backdropShader.IsValid)
+                    {
+                        _backdrops.Add(renderer);
+                    }
+                    else if (renderer.material.Transparent || renderer.material.Additive)
                     {
                         _translucent.Add(new Translucent { Part = renderer, Queue = renderer.renderQueue });
                     }
@@ -402,5 +489,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         _plainShader.Dispose();
         _unlitShader.Dispose();
+        _backdropShader.Dispose();
     }
 }

@@ -84,6 +84,59 @@ internal sealed unsafe class SkyRenderer : IDisposable
         }
         """;
 
+    // The glow over the screen's cleared colour, written as it is: the same as adding it to that
+    // colour, without reading the screen back.
+    private const string GlowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 under;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(under + (texture(texture0, fragTexCoord).rgb * colDiffuse.rgb), 1.0);
+        }
+        """;
+
+    // A star as a point sprite: one corner where a sprite has four. Its size in pixels is the
+    // sprite's; the spot is worked out from where the pixel lies in the point, as above.
+    private const string PointVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float pixelScale;
+        out vec3 fragShape;
+        out vec4 fragColor;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_PointSize = 2.0 * vertexTexCoord.x * pixelScale;
+            fragShape = vertexNormal;
+            fragColor = vertexColor;
+        }
+        """;
+
+    private const string PointFragment = """
+        #version 330
+        in vec3 fragShape;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const float Edge = exp(-0.5 * 2.2 * 2.2);
+        void main()
+        {
+            vec2 t = ((gl_PointCoord * 2.0) - 1.0) * fragShape.z;
+            float r2 = dot(t, t);
+            float spot = max(exp(-0.5 * r2) - Edge, 0.0);
+            if (fragShape.x > 0.0) spot += fragShape.x * max(exp(-0.5 * r2 / (fragShape.y * fragShape.y)) - Edge, 0.0);
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (spot / (1.0 - Edge)), 1.0);
+        }
+        """;
+
     private sealed class Parts
     {
         public required Task<StarrySky> Model;
@@ -94,14 +147,30 @@ internal sealed unsafe class SkyRenderer : IDisposable
         public bool Uploaded;
     }
 
-    private readonly record struct Group(Raylib_cs.Mesh Mesh, Vector3 Center, float Radius);
+    /// <summary>A group of stars: its sprites as a mesh (made when first drawn so) and as points, and where it lies on the sky.</summary>
+    private sealed class Group(List<StarrySky.Star> stars, float rows, Vector3 center, float radius, DrawCalls.Points points)
+    {
+        public readonly List<StarrySky.Star> Stars = stars;
+        public readonly float Rows = rows;
+        public readonly Vector3 Center = center;
+        public readonly float Radius = radius;
+        public readonly DrawCalls.Points Points = points;
+        public Raylib_cs.Mesh? Sprites;
+    }
 
     private readonly ConditionalWeakTable<Texture, Parts> _parts = [];
     private readonly List<(WeakReference<Texture> Picture, Parts Parts)> _uploaded = [];
     private readonly Shader _starShader;
     private readonly int _pixelToClip;
     private readonly Raylib_cs.Material _starMaterial;
+    private readonly Shader _pointShader;
+    private readonly int _pointMvp;
+    private readonly int _pointScale;
+    private readonly int _pointColor;
     private readonly Raylib_cs.Material _glowMaterial;
+    private readonly Shader _glowShader;
+    private readonly int _under;
+    private readonly Raylib_cs.Material _opaqueGlowMaterial;
 
     public SkyRenderer()
     {
@@ -109,14 +178,34 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _pixelToClip = Raylib.GetShaderLocation(_starShader, "pixelToClip");
         _starMaterial = Raylib.LoadMaterialDefault();
         _starMaterial.Shader = _starShader;
+        _pointShader = Raylib.LoadShaderFromMemory(PointVertex, PointFragment);
+        _pointMvp = Raylib.GetShaderLocation(_pointShader, "mvp");
+        _pointScale = Raylib.GetShaderLocation(_pointShader, "pixelScale");
+        _pointColor = Raylib.GetShaderLocation(_pointShader, "colDiffuse");
         _glowMaterial = Raylib.LoadMaterialDefault();
+        _glowShader = Raylib.LoadShaderFromMemory(null, GlowFragment);
+        _under = Raylib.GetShaderLocation(_glowShader, "under");
+        _opaqueGlowMaterial = Raylib.LoadMaterialDefault();
+        _opaqueGlowMaterial.Shader = _glowShader;
     }
+
+    /// <summary>
+    /// Whether the glow is written over the cleared colour without blending when nothing but that
+    /// colour lies under it (benchmarks switch it off to add it to the screen again).
+    /// </summary>
+    public static bool OpaqueGlow { get; set; } = true;
 
     /// <summary>Whether the glow is drawn (benchmarks switch it off to measure its cost).</summary>
     public static bool DrawGlow { get; set; } = true;
 
     /// <summary>Whether the stars are drawn (benchmarks switch them off to measure their cost).</summary>
     public static bool DrawStars { get; set; } = true;
+
+    /// <summary>
+    /// Whether stars are drawn as point sprites, one corner each, rather than as sprites of four
+    /// corners and two triangles (benchmarks switch it off to measure the gain).
+    /// </summary>
+    public static bool StarPoints { get; set; } = true;
 
     /// <summary>Skies taken apart and on the GPU now (for tests).</summary>
     public int UploadedCount => _uploaded.Count;
@@ -162,8 +251,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
     /// (engine space, a unit-diameter sphere), <paramref name="localForward"/> the view direction in
     /// the sky's own space and <paramref name="halfView"/> half the view's diagonal angle (radians).
     /// <paramref name="depthTested"/>: drawn after the opaque surfaces, only where none is.
+    /// <paramref name="under"/>: the colour the screen was cleared with where nothing else is drawn
+    /// under the sky (so the glow can be written over it unblended), or null.
     /// </summary>
-    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height, bool depthTested)
+    public void Draw(StarrySky sky, Texture picture, Matrix4x4 world, Vector3 localForward, float halfView, Vector4 tint, int width, int height, bool depthTested, Raylib_cs.Color? under = null)
     {
         var parts = _parts.GetValue(picture, Start);
         var model = SpaceConversion.ToRaylibModel(world);
@@ -178,22 +269,50 @@ internal sealed unsafe class SkyRenderer : IDisposable
         if (DrawGlow && parts.Glow.VertexCount > 0 && sky.GlowPeak * MathF.Max(tint.X, MathF.Max(tint.Y, tint.Z)) * 255f >= 0.5f)
         {
             // Added to whatever the screen was cleared with, so the cells' edges never show.
-            _glowMaterial.Maps[0].Color = color;
-            DrawCalls.BeginBlendMode(BlendMode.Additive);
-            DrawCalls.DrawMesh(parts.Glow, _glowMaterial, parts.GlowPicture, model);
-            DrawCalls.EndBlendMode();
+            if (OpaqueGlow && under is { } cleared && Raylib.IsShaderValid(_glowShader))
+            {
+                _opaqueGlowMaterial.Maps[0].Color = color;
+                DrawCalls.SetShaderValue(_glowShader, _under, new Vector3(cleared.R, cleared.G, cleared.B) / 255f, ShaderUniformDataType.Vec3);
+                DrawCalls.DisableColorBlend();
+                DrawCalls.DrawMesh(parts.Glow, _opaqueGlowMaterial, parts.GlowPicture, model);
+                DrawCalls.EnableColorBlend();
+            }
+            else
+            {
+                _glowMaterial.Maps[0].Color = color;
+                DrawCalls.BeginBlendMode(BlendMode.Additive);
+                DrawCalls.DrawMesh(parts.Glow, _glowMaterial, parts.GlowPicture, model);
+                DrawCalls.EndBlendMode();
+            }
         }
         if (DrawStars && parts.Groups.Length > 0)
         {
+            var points = StarPoints && Raylib.IsShaderValid(_pointShader);
             _starMaterial.Maps[0].Color = color;
             var size = height / ReferenceHeight;
-            DrawCalls.SetShaderValue(_starShader, _pixelToClip, new Vector2(2f * size / width, 2f * size / height), ShaderUniformDataType.Vec2);
+            if (points)
+            {
+                DrawCalls.SetShaderValue(_pointShader, _pointScale, size, ShaderUniformDataType.Float);
+                DrawCalls.SetShaderValue(_pointShader, _pointColor, new Vector4(color.R, color.G, color.B, 255f) / 255f, ShaderUniformDataType.Vec4);
+            }
+            else
+            {
+                DrawCalls.SetShaderValue(_starShader, _pixelToClip, new Vector2(2f * size / width, 2f * size / height), ShaderUniformDataType.Vec2);
+            }
             DrawCalls.BeginBlendMode(BlendMode.Additive);
             foreach (var group in parts.Groups)
             {
                 if (MathF.Acos(Math.Clamp(Vector3.Dot(group.Center, localForward), -1f, 1f)) <= group.Radius + halfView)
                 {
-                    DrawCalls.DrawMesh(group.Mesh, _starMaterial, default, model);
+                    if (points)
+                    {
+                        DrawCalls.DrawPoints(group.Points, _pointShader, _pointMvp, model);
+                    }
+                    else
+                    {
+                        group.Sprites ??= StarMesh(group.Stars, group.Rows);
+                        DrawCalls.DrawMesh(group.Sprites.Value, _starMaterial, default, model);
+                    }
                 }
             }
             DrawCalls.EndBlendMode();
@@ -259,7 +378,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
         }
         foreach (var group in parts.Groups)
         {
-            Raylib.UnloadMesh(group.Mesh);
+            if (group.Sprites is { } sprites)
+            {
+                Raylib.UnloadMesh(sprites);
+            }
+            DrawCalls.Unload(group.Points);
         }
         parts.Groups = [];
     }
@@ -343,14 +466,26 @@ internal sealed unsafe class SkyRenderer : IDisposable
             for (var start = 0; start < stars.Count; start += 16000)
             {
                 var part = stars.GetRange(start, Math.Min(16000, stars.Count - start));
-                result.Add(StarMesh(part, rows));
+                var center = Vector3.Zero;
+                foreach (var star in part)
+                {
+                    center += star.Direction;
+                }
+                center = center.LengthSquared() > 1e-12f ? Vector3.Normalize(center) : Vector3.UnitZ;
+                var radius = 0f;
+                foreach (var star in part)
+                {
+                    radius = MathF.Max(radius, MathF.Acos(Math.Clamp(Vector3.Dot(center, star.Direction), -1f, 1f)));
+                }
+                // A sprite reaches a little beyond its star; a degree covers the largest.
+                result.Add(new Group(part, rows, center, radius + (MathF.PI / 180f), PointsOf(part, rows)));
             }
         }
         return [.. result];
     }
 
     /// <param name="rows">1024 over the picture's rows: a star's spread in texels of a 1024-row picture.</param>
-    private static Group StarMesh(List<StarrySky.Star> stars, float rows)
+    private static Raylib_cs.Mesh StarMesh(List<StarrySky.Star> stars, float rows)
     {
         var count = stars.Count * 4;
         var mesh = new Raylib_cs.Mesh
@@ -364,26 +499,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
             Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
             Indices = (ushort*)Raylib.MemAlloc((uint)(stars.Count * 6 * sizeof(ushort))),
         };
-        var center = Vector3.Zero;
-        foreach (var star in stars)
-        {
-            center += star.Direction;
-        }
-        center = center.LengthSquared() > 1e-12f ? Vector3.Normalize(center) : Vector3.UnitZ;
-        var radius = 0f;
         ReadOnlySpan<Vector2> corners = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
         for (var s = 0; s < stars.Count; s++)
         {
             var star = stars[s];
-            radius = MathF.Max(radius, MathF.Acos(Math.Clamp(Vector3.Dot(center, star.Direction), -1f, 1f)));
-            var sigma = star.SigmaTexels * rows * SeenPixelsPerTexel;
-            var drawn = Math.Clamp(star.SigmaTexels * rows * PixelsPerTexel, SmallestSigmaPixels, LargestSigmaPixels);
-            // A spot drawn tighter or wider than the picture shows it keeps its light: its centre
-            // is brightened or dimmed in proportion.
-            var color = Vector3.Min(Vector3.One, star.Color * (sigma / drawn) * (sigma / drawn));
-            // The glow round a bright star widens its sprite; its spread is counted in the core's.
-            var haloSpread = star.Halo > 0f ? Math.Clamp(star.HaloSigmaTexels * rows * PixelsPerTexel, drawn, 4f * LargestSigmaPixels) / drawn : 1f;
-            var reach = SpriteSigmas * haloSpread;
+            var (color, drawn, _, haloSpread, reach) = Look(star, rows);
             for (var k = 0; k < 4; k++)
             {
                 var v = (s * 4) + k;
@@ -410,8 +530,50 @@ internal sealed unsafe class SkyRenderer : IDisposable
             }
         }
         GpuCache.UploadKeepingIndices(ref mesh);
-        // A sprite reaches a little beyond its star; a degree covers the largest.
-        return new Group(mesh, center, radius + (MathF.PI / 180f));
+        return mesh;
+    }
+
+    /// <summary>
+    /// The stars as points: position, half the sprite's size in pixels at the reference height
+    /// (and a spare), the glow's height and spread and the sprite's reach in spreads, and the colour.
+    /// </summary>
+    private static DrawCalls.Points PointsOf(List<StarrySky.Star> stars, float rows)
+    {
+        var data = new float[stars.Count * DrawCalls.Points.Floats];
+        var span = System.Runtime.InteropServices.MemoryMarshal.Cast<float, byte>(data.AsSpan());
+        for (var s = 0; s < stars.Count; s++)
+        {
+            var (color, drawn, halo, haloSpread, reach) = Look(stars[s], rows);
+            var p = stars[s].Direction * 0.5f;
+            var o = s * DrawCalls.Points.Floats;
+            data[o] = p.X;
+            data[o + 1] = p.Y;
+            data[o + 2] = p.Z;
+            data[o + 3] = reach * drawn;
+            data[o + 4] = 0f;
+            data[o + 5] = halo;
+            data[o + 6] = haloSpread;
+            data[o + 7] = reach;
+            var c = (o + 8) * sizeof(float);
+            span[c] = ToByte(color.X);
+            span[c + 1] = ToByte(color.Y);
+            span[c + 2] = ToByte(color.Z);
+            span[c + 3] = 255;
+        }
+        return DrawCalls.LoadPoints(data, stars.Count);
+    }
+
+    /// <summary>How a star is drawn: its centre's colour, its spread in pixels, its glow's height and spread (in the core's) and the sprite's reach in spreads.</summary>
+    private static (Vector3 Color, float Drawn, float Halo, float HaloSpread, float Reach) Look(StarrySky.Star star, float rows)
+    {
+        var sigma = star.SigmaTexels * rows * SeenPixelsPerTexel;
+        var drawn = Math.Clamp(star.SigmaTexels * rows * PixelsPerTexel, SmallestSigmaPixels, LargestSigmaPixels);
+        // A spot drawn tighter or wider than the picture shows it keeps its light: its centre
+        // is brightened or dimmed in proportion.
+        var color = Vector3.Min(Vector3.One, star.Color * (sigma / drawn) * (sigma / drawn));
+        // The glow round a bright star widens its sprite; its spread is counted in the core's.
+        var haloSpread = star.Halo > 0f ? Math.Clamp(star.HaloSigmaTexels * rows * PixelsPerTexel, drawn, 4f * LargestSigmaPixels) / drawn : 1f;
+        return (color, drawn, star.Halo, haloSpread, SpriteSigmas * haloSpread);
     }
 
     public void Dispose()
@@ -422,5 +584,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         }
         _uploaded.Clear();
         Raylib.UnloadShader(_starShader);
+        Raylib.UnloadShader(_pointShader);
+        Raylib.UnloadShader(_glowShader);
     }
 }

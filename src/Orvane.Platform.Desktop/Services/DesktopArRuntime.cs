@@ -224,12 +224,19 @@ public sealed class DesktopArRuntime : IArRuntime, IDisposable
         }
     }
 
+    /// <summary>OpenCV's workers at most.</summary>
+    private const int TrackerThreads = 4;
+
     private Rig Load()
     {
         var rig = new Rig();
         var folder = Path.Combine(_assetsFolder, DatabaseFolder);
         try
         {
+            // OpenCV would start a worker for every core, each waking for every step of the
+            // tracker and taking cores from the software renderer's threads while the picture is
+            // drawn; four are what a school computer has, and what the tracker is measured with.
+            Cv2.SetNumThreads(Math.Min(TrackerThreads, Environment.ProcessorCount));
             using var marker = Cv2.ImRead(Path.Combine(folder, MarkerFile), ImreadModes.Color);
             TargetDatabase? database = null;
             try

@@ -27,6 +27,13 @@ public sealed class Material
     /// <summary>Draws both faces of each triangle.</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// A picture behind everything else that fills the view (a camera's picture): drawn first, as
+    /// it is (unlit, opaque, its colour a tint), taking no part in the depth test, so whatever the
+    /// scene draws after it shows over it.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>The main colour, the same as the "_Color" property.</summary>
     public Color Color
     {
@@ -48,7 +55,7 @@ public sealed class Material
 
     public Material Copy()
     {
-        var copy = new Material(Name) { Texture = Texture, Unlit = Unlit, Transparent = Transparent, Additive = Additive, DoubleSided = DoubleSided };
+        var copy = new Material(Name) { Texture = Texture, Unlit = Unlit, Transparent = Transparent, Additive = Additive, DoubleSided = DoubleSided, Backdrop = Backdrop };
         foreach (var pair in _floats)
         {
             copy._floats[pair.Key] = pair.Value;

@@ -33,6 +33,12 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's proportions inside the rectangle.</summary>
     public bool preserveAspect;
 
+    /// <summary>
+    /// Radius in interface units of a round hole cut from the middle of a plain colour image (0
+    /// for none): a wall round a round window, drawn as a frame whose inside edge is the hole's.
+    /// </summary>
+    public float holeRadius;
+
     public ImageFill fill = ImageFill.Whole;
 
     public float fillAmount = 1f;

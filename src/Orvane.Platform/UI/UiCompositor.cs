@@ -36,6 +36,12 @@ public struct UiDrawItem
 
     /// <summary>For an unturned image, the canvas rectangle (x, y, width, height) it fills, clipped; otherwise empty.</summary>
     public Vector4 Box;
+
+    /// <summary>
+    /// Whether opaque images drawn after this image cover every pixel it can draw (its soft edge
+    /// included): a host may leave it out, as a door closed over the picture behind it.
+    /// </summary>
+    public bool Hidden;
 }
 
 /// <summary>
@@ -80,6 +86,17 @@ public sealed class UiCompositor
     /// opaque borders the screen; empty when an item covers it all).
     /// </summary>
     public Vector4 OpenArea { get; private set; }
+
+    /// <summary>
+    /// How many items the list starts with that are plain opaque boxes of one colour
+    /// (<see cref="WallColor"/>) lying outside <see cref="OpenArea"/> and covering, together, all
+    /// the screen outside it (walls round a window): a host may clear the screen with their colour
+    /// and start drawing after them. 0 when the list does not start so.
+    /// </summary>
+    public int WallCount { get; private set; }
+
+    /// <summary>The colour of the walls counted by <see cref="WallCount"/>.</summary>
+    public Color WallColor { get; private set; }
 
     /// <summary>Pixels per interface unit (of the first UI root).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -197,6 +214,169 @@ public sealed class UiCompositor
             Array.Clear(_items, _count, previous - _count);
         }
         OpenArea = FindOpenArea();
+        FindWalls();
+        MarkHidden();
+    }
+
+    private void FindWalls()
+    {
+        WallCount = 0;
+        var slack = 0.5f / ScaleFactor;
+        var canvas = new Vector4(0f, 0f, _engine.Input.ScreenWidth / ScaleFactor, _engine.Input.ScreenHeight / ScaleFactor);
+        var open = OpenArea;
+        if (CoverIndex >= 0 || (open.Z >= canvas.Z - slack && open.W >= canvas.W - slack))
+        {
+            return;
+        }
+        var walls = 0;
+        for (; walls < _count; walls++)
+        {
+            ref readonly var item = ref _items[walls];
+            var inside = Intersect(item.Box, open);
+            if (item.Graphic is not Image { sprite: null } image
+                || !IsOpaqueFill(item)
+                || (image.outlineWidth > 0f && image.outlineColor.A > 0f)
+                || item.Box.Z <= 0f || item.Box.W <= 0f
+                || (inside.Z > slack && inside.W > slack)
+                || (walls > 0 && item.Color != _items[0].Color))
+            {
+                break;
+            }
+        }
+        if (walls == 0)
+        {
+            return;
+        }
+        // What lies outside the open area, less the walls, must come to nothing.
+        _uncovered.Clear();
+        Subtract(canvas, open, _uncovered);
+        for (var i = 0; i < walls && _uncovered.Count > 0; i++)
+        {
+            _cut.Clear();
+            foreach (var piece in _uncovered)
+            {
+                Subtract(piece, _items[i].Box, _cut);
+            }
+            _uncovered.Clear();
+            foreach (var piece in _cut)
+            {
+                if (piece.Z > slack && piece.W > slack)
+                {
+                    _uncovered.Add(piece);
+                }
+            }
+        }
+        if (_uncovered.Count == 0)
+        {
+            WallCount = walls;
+            WallColor = _items[0].Color;
+        }
+    }
+
+    /// <summary>Opaque boxes met so far by <see cref="MarkHidden"/> (walking backwards), and pieces of a rectangle not covered yet.</summary>
+    private readonly List<Vector4> _covers = [];
+    private readonly List<Vector4> _uncovered = [];
+    private readonly List<Vector4> _cut = [];
+
+    /// <summary>Covers kept at most, and pieces followed at most before a rectangle counts as shown.</summary>
+    private const int MaxCovers = 64;
+    private const int MaxPieces = 16;
+
+    /// <summary>
+    /// Marks the images whose drawn area lies inside the union of the opaque boxes drawn after
+    /// them (an opaque picture under two door halves, say). Only images are left out: a text may
+    /// reach beyond its rectangle.
+    /// </summary>
+    private void MarkHidden()
+    {
+        _covers.Clear();
+        var first = Math.Max(0, CoverIndex);
+        var edge = 1f / ScaleFactor;
+        for (var i = _count - 1; i >= first; i--)
+        {
+            ref var item = ref _items[i];
+            item.Hidden = false;
+            if (item.Graphic is not Image image || image.Object.Rect is not { } rect)
+            {
+                continue;
+            }
+            if (_covers.Count > 0)
+            {
+                var drawn = Bounds(item.Matrix, rect.LocalRect);
+                // Round, framed and turned shapes blend a soft edge up to a pixel beyond their rectangle.
+                var soft = image.cornerRadius > 0f || image.outlineWidth > 0f || item.Box.Z <= 0f;
+                if (soft)
+                {
+                    drawn = new Vector4(drawn.X - edge, drawn.Y - edge, drawn.Z + (2f * edge), drawn.W + (2f * edge));
+                }
+                if (item.Clipped)
+                {
+                    drawn = Intersect(drawn, item.Clip);
+                }
+                item.Hidden = drawn.Z <= 0f || drawn.W <= 0f || Covered(drawn);
+            }
+            // Plain colours only: an opaque picture may still be decoding, and is drawn once it is there.
+            if (item.Box.Z > 0f && item.Box.W > 0f && image.sprite is null && IsOpaqueFill(item) && _covers.Count < MaxCovers)
+            {
+                _covers.Add(item.Box);
+            }
+        }
+    }
+
+    /// <summary>Whether the opaque boxes in <see cref="_covers"/> together cover the rectangle.</summary>
+    private bool Covered(Vector4 rectangle)
+    {
+        _uncovered.Clear();
+        _uncovered.Add(rectangle);
+        foreach (var cover in _covers)
+        {
+            _cut.Clear();
+            foreach (var piece in _uncovered)
+            {
+                Subtract(piece, cover, _cut);
+            }
+            _uncovered.Clear();
+            _uncovered.AddRange(_cut);
+            if (_uncovered.Count == 0)
+            {
+                return true;
+            }
+            if (_uncovered.Count > MaxPieces)
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Adds the parts of <paramref name="a"/> outside <paramref name="b"/> (up to four rectangles).</summary>
+    private static void Subtract(Vector4 a, Vector4 b, List<Vector4> into)
+    {
+        var (left, bottom, right, top) = (a.X, a.Y, a.X + a.Z, a.Y + a.W);
+        var (bl, bb, br, bt) = (b.X, b.Y, b.X + b.Z, b.Y + b.W);
+        if (br <= left || bl >= right || bt <= bottom || bb >= top)
+        {
+            into.Add(a);
+            return;
+        }
+        if (bb > bottom)
+        {
+            into.Add(new Vector4(left, bottom, right - left, bb - bottom));
+        }
+        if (bt < top)
+        {
+            into.Add(new Vector4(left, bt, right - left, top - bt));
+        }
+        var low = MathF.Max(bottom, bb);
+        var high = MathF.Min(top, bt);
+        if (bl > left)
+        {
+            into.Add(new Vector4(left, low, bl - left, high - low));
+        }
+        if (br < right)
+        {
+            into.Add(new Vector4(br, low, right - br, high - low));
+        }
     }
 
     /// <summary>
@@ -259,7 +439,7 @@ public sealed class UiCompositor
 
     /// <summary>An image whose whole rectangle is filled with opaque pixels: an opaque plain colour or an opaque picture, square-cornered, not letterboxed.</summary>
     private static bool IsOpaqueFill(in UiDrawItem item) =>
-        item.Graphic is Image { cornerRadius: <= 0f } image
+        item.Graphic is Image { cornerRadius: <= 0f, holeRadius: <= 0f } image
         && item.Color.A >= 1f
         && (image.fill == ImageFill.Whole || image.fillAmount >= 1f)
         && (image.sprite is null || (image.sprite.Opaque && !image.preserveAspect));

@@ -31,7 +31,7 @@ public static class ArSceneBuilder
         var camera = cameraObject.AddComponent(new Camera { fieldOfView = 50f, nearClip = 0.02f, farClip = 100f, background = Theme.Space });
         var background = new SceneObject("CameraPicture", cameraObject);
         background.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        background.AddComponent(new MeshRenderer { mesh = MeshFactory.Plane(), material = new Material("CameraPicture") { Unlit = true, DoubleSided = true } });
+        background.AddComponent(new MeshRenderer { mesh = MeshFactory.Plane(), material = new Material("CameraPicture") { Unlit = true, DoubleSided = true, Backdrop = true } });
         var light = new SceneObject("ARLight", scene);
         // From above, a little from the left and behind the viewer, as a room's light falls on a table.
         light.Transform.LocalEulerAngles = new Vector3(55, 30, 0);

@@ -89,7 +89,7 @@ public static class SpaceStationBuilder
         return background;
     }
 
-    /// <summary>Four wall pieces around a square whose picture is the wall with a round hole: the 3D sky shows through it.</summary>
+    /// <summary>Four wall pieces around a square of wall with a round hole: the 3D sky shows through it.</summary>
     private static void WallAroundWindow(SceneObject parent)
     {
         var half = (WindowSize / 2f) - 2f;
@@ -104,8 +104,8 @@ public static class SpaceStationBuilder
         {
             Stretched(parent, name, min, max, offMin, offMax).AddComponent<Image>().color = Wall;
         }
-        var hole = Theme.Picture(parent, "WindowHole", HoleTexture(Wall), new Vector2(WindowSize, WindowSize), new Vector2(0, WindowY));
-        hole.preserveAspect = false;
+        // The hole's edge lies under the window's frame.
+        Theme.Shape(parent, "WindowHole", new Vector2(WindowSize, WindowSize), new Vector2(0, WindowY), Wall, 0).holeRadius = (WindowSize / 2f) - 26f;
     }
 
     private static void Window(SceneObject parent)
@@ -494,27 +494,5 @@ public static class SpaceStationBuilder
             return v < 0.76f && u < 0.34f ? Color.White : Color.Hex("#FF8C42");
         }
         return Color.Hex("#E9C79A");
-    }
-
-    /// <summary>A square of wall colour with a clear round hole and a soft edge.</summary>
-    private static Texture HoleTexture(Color wall)
-    {
-        const int size = 512;
-        var pixels = new byte[size * size * 4];
-        var radius = (size / 2f) - 24f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var d = MathF.Sqrt(MathF.Pow(x + 0.5f - (size / 2f), 2) + MathF.Pow(y + 0.5f - (size / 2f), 2));
-                var alpha = Math.Clamp(d - radius + 0.5f, 0f, 1f);
-                var i = ((y * size) + x) * 4;
-                pixels[i] = (byte)(wall.R * 255);
-                pixels[i + 1] = (byte)(wall.G * 255);
-                pixels[i + 2] = (byte)(wall.B * 255);
-                pixels[i + 3] = (byte)(alpha * 255);
-            }
-        }
-        return new Texture("StationWindowHole", size, size, pixels) { Repeat = false };
     }
 }
