@@ -1,7 +1,8 @@
 namespace Orvane.Platform.Audio;
 
 /// <summary>
-/// Decoded sound: interleaved float samples in -1..1. A streamed clip (<see cref="Stream"/>) is
+/// Decoded sound: interleaved 16-bit samples (half the memory of floats: the music tracks are
+/// kept whole while the program runs, and no source is finer than 16 bits). A streamed clip (<see cref="Stream"/>) is
 /// written while it plays, from another thread (speech made on a worker): the mixer plays what
 /// has been written and waits, silent, for more until the clip is completed.
 /// </summary>
@@ -11,7 +12,13 @@ public sealed class AudioClip
     private int _writtenFrames;
     private volatile bool _open;
 
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    /// <summary>A clip of float samples in -1..1 (beyond that clipped), kept as 16-bit samples.</summary>
+    public AudioClip(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+        : this(name, ToPcm(samples), channels, sampleRate)
+    {
+    }
+
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2)
         {
@@ -24,7 +31,7 @@ public sealed class AudioClip
     }
 
     private AudioClip(string name, int channels, int sampleRate, int capacityFrames)
-        : this(name, new float[Math.Max(1, capacityFrames) * channels], channels, sampleRate)
+        : this(name, new short[Math.Max(1, capacityFrames) * channels], channels, sampleRate)
     {
         _streamed = true;
         _open = true;
@@ -35,8 +42,24 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples, <see cref="Channels"/> per frame.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved 16-bit samples, <see cref="Channels"/> per frame.</summary>
+    public short[] Samples { get; }
+
+    /// <summary>A 16-bit sample as a float in -1..1.</summary>
+    public const float SampleScale = 1f / 32768f;
+
+    /// <summary>A float sample in -1..1 as a 16-bit one, rounded and clipped.</summary>
+    public static short ToPcm(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768f), short.MinValue, short.MaxValue);
+
+    private static short[] ToPcm(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm(samples[i]);
+        }
+        return pcm;
+    }
 
     public int Channels { get; }
 
@@ -64,10 +87,7 @@ public sealed class AudioClip
         var room = (Samples.Length / Channels) - written;
         var frames = Math.Min(room, samples.Length / Channels);
         var start = written * Channels;
-        for (var i = 0; i < frames * Channels; i++)
-        {
-            Samples[start + i] = samples[i] / 32768f;
-        }
+        samples[..(frames * Channels)].CopyTo(Samples.AsSpan(start));
         // The samples are in place before the mixer may read them.
         Volatile.Write(ref _writtenFrames, written + frames);
         return frames;

@@ -42,14 +42,14 @@ public static class AudioDecoder
                 {
                     throw new InvalidDataException("WAV data before its format.");
                 }
-                return new AudioClip(name, ToFloats(data.Slice(body, size), format, bits), channels, sampleRate);
+                return new AudioClip(name, ToPcm(data.Slice(body, size), format, bits), channels, sampleRate);
             }
             offset = body + size + (size & 1);
         }
         throw new InvalidDataException("WAV file without data.");
     }
 
-    private static float[] ToFloats(ReadOnlySpan<byte> pcm, int format, int bits)
+    private static short[] ToPcm(ReadOnlySpan<byte> pcm, int format, int bits)
     {
         var bytesPer = bits / 8;
         if (bytesPer == 0)
@@ -57,17 +57,17 @@ public static class AudioDecoder
             throw new InvalidDataException("Bad WAV sample size.");
         }
         var count = pcm.Length / bytesPer;
-        var samples = new float[count];
+        var samples = new short[count];
         for (var i = 0; i < count; i++)
         {
             var s = pcm.Slice(i * bytesPer, bytesPer);
             samples[i] = (format, bits) switch
             {
-                (3, 32) => BinaryPrimitives.ReadSingleLittleEndian(s),
-                (1, 8) => (s[0] - 128) / 128f,
-                (1, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (1, 24) => ((s[0] << 8 | s[1] << 16 | s[2] << 24) >> 8) / 8388608f,
-                (1, 32) => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+                (3, 32) => AudioClip.ToPcm(BinaryPrimitives.ReadSingleLittleEndian(s)),
+                (1, 8) => (short)((s[0] - 128) << 8),
+                (1, 16) => BinaryPrimitives.ReadInt16LittleEndian(s),
+                (1, 24) => AudioClip.ToPcm(((s[0] << 8 | s[1] << 16 | s[2] << 24) >> 8) / 8388608f),
+                (1, 32) => AudioClip.ToPcm(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f),
                 _ => throw new InvalidDataException($"Unsupported WAV format {format} with {bits} bits."),
             };
         }
@@ -79,13 +79,16 @@ public static class AudioDecoder
         using var stream = new MemoryStream(data);
         using var reader = new NVorbis.VorbisReader(stream, closeOnDispose: false);
         var channels = reader.Channels;
-        var samples = new List<float>((int)Math.Min(reader.TotalSamples * channels, 50_000_000));
+        var samples = new List<short>((int)Math.Min(reader.TotalSamples * channels, 50_000_000));
         var buffer = new float[4096 * channels];
         int read;
         while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
         {
-            samples.AddRange(buffer.AsSpan(0, read));
+            foreach (var sample in buffer.AsSpan(0, read))
+            {
+                samples.Add(AudioClip.ToPcm(sample));
+            }
         }
-        return new AudioClip(name, [.. samples], channels, reader.SampleRate);
+        return new AudioClip(name, samples.ToArray(), channels, reader.SampleRate);
     }
 }

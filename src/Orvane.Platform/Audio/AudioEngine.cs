@@ -151,6 +151,8 @@ public sealed class AudioEngine : IDisposable
         var frac = (float)(voice.Position - index);
         var next = index + 1 < count ? index + 1 : loop && !open ? 0 : index;
         var samples = clip.Samples;
+        // The clip's 16-bit samples scaled to -1..1 along with the volume.
+        scale *= AudioClip.SampleScale;
         if (clip.Channels == 1)
         {
             var v = samples[index] + ((samples[next] - samples[index]) * frac);
