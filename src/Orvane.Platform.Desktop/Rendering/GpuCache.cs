@@ -285,7 +285,10 @@ internal sealed unsafe class GpuCache
             budget -= chain.Bytes;
             if (texture.HostHandle is null && !texture.IsDecoded)
             {
-                texture.AcceptDecoded(pixels);
+                if (pixels is not null)
+                {
+                    texture.AcceptDecoded(pixels);
+                }
                 var handle = new TextureHandle(Load(chain.Data, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
                 Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 texture.HostHandle = handle;

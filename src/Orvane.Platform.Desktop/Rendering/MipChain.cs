@@ -54,6 +54,12 @@ public static class MipChain
     public static unsafe void Build(byte[] rgba, int width, int height, byte* chain)
     {
         rgba.AsSpan(0, width * height * 4).CopyTo(new Span<byte>(chain, width * height * 4));
+        BuildLevels(chain, width, height);
+    }
+
+    /// <summary>The smaller levels written after the full-size picture that <paramref name="chain"/> starts with (it is at least <see cref="Bytes"/> long).</summary>
+    public static unsafe void BuildLevels(byte* chain, int width, int height)
+    {
         var source = 0L;
         var sourceWidth = width;
         var sourceHeight = height;

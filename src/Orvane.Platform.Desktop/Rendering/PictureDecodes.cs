@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Orvane.Platform.Workers;
+using StbImageSharp;
 
 namespace Orvane.Platform.Desktop;
 
@@ -10,16 +11,25 @@ namespace Orvane.Platform.Desktop;
 /// a frame to upload them (GL calls stay on its thread). A decode that fails is logged once with
 /// the picture's name, and the picture is drawn without it from then on.
 /// </summary>
-internal sealed class PictureDecodes(WorkerHub workers)
+internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = PictureDecodes.MaxRunningBytes)
 {
-    /// <summary>A decoded picture: its pixels and all its mipmap levels (in native memory, to be freed after upload).</summary>
-    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[] Pixels, NativeChain Chain);
+    /// <summary>
+    /// A decoded picture: all its mipmap levels (in native memory, to be freed after upload) and,
+    /// when it was decoded through its managed decoder, its pixels too (null otherwise).
+    /// </summary>
+    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[]? Pixels, NativeChain Chain);
 
     /// <summary>
     /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
     /// own buffers, and a view opening with many large pictures would hold them all at once.
     /// </summary>
     public const int MaxRunning = 2;
+
+    /// <summary>
+    /// Full-size pixel bytes of the decodes running at once at most (one always runs): a 2048 x
+    /// 1024 picture (8 MiB, its decoder's buffers as much again) decodes alone, two of 1024 x 512 together.
+    /// </summary>
+    public const long MaxRunningBytes = 8L << 20;
 
     private sealed class Entry(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
     {
@@ -75,14 +85,21 @@ internal sealed class PictureDecodes(WorkerHub workers)
         return true;
     }
 
+    /// <summary>Full-size pixel bytes of a picture, what its decode holds at least.</summary>
+    private static long PixelBytes(Orvane.Platform.Resources.Texture texture) => (long)texture.Width * texture.Height * 4;
+
+    /// <summary>Starts the waiting pictures in order while fewer than <see cref="MaxRunning"/> run and their bytes stay within the budget.</summary>
     private void StartWaiting()
     {
         var running = 0;
+        var bytes = 0L;
         foreach (var entry in _entries)
         {
-            if (entry.Work is { HasEnded: false })
+            // Finished but not taken yet: its chain is still held, so it still counts.
+            if (entry.Work is not null)
             {
                 running++;
+                bytes += PixelBytes(entry.Texture);
             }
         }
         foreach (var entry in _entries)
@@ -94,24 +111,77 @@ internal sealed class PictureDecodes(WorkerHub workers)
             if (entry.Work is null)
             {
                 var texture = entry.Texture;
+                if (running > 0 && bytes + PixelBytes(texture) > maxRunningBytes)
+                {
+                    // Its turn comes when those before it are taken: the order they were asked in is kept.
+                    return;
+                }
                 entry.Work = workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode), WorkerKind.Pooled,
                     onFault: _ => texture + " is drawn without its picture");
                 running++;
+                bytes += PixelBytes(texture);
             }
         }
     }
 
-    private Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
+    private static Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
     {
         var (width, height) = (texture.Width, texture.Height);
-        var pixels = decode();
-        if (pixels.Length != width * height * 4)
+        Decoded decoded;
+        // A picture that is only uploaded is decoded straight into memory the chain grows in: no
+        // managed copy of its pixels is made, held or left to the collector.
+        if (!texture.KeepPixels && texture.SourceFile is { } file && DecodeFile(file, width, height) is { } chain)
         {
-            pixels = new byte[width * height * 4];
+            decoded = new Decoded(texture, null, chain);
         }
-        var decoded = new Decoded(texture, pixels, NativeChain.Build(pixels, width, height));
+        else
+        {
+            var pixels = decode();
+            if (pixels.Length != width * height * 4)
+            {
+                pixels = new byte[width * height * 4];
+            }
+            decoded = new Decoded(texture, pixels, NativeChain.Build(pixels, width, height));
+        }
         StartupTrace.Mark($"picture {texture} decoded on a worker");
         return decoded;
+    }
+
+    /// <summary>
+    /// The mipmap chain of a picture file of the given size decoded to RGBA in native memory, or
+    /// null when it can not be (a broken file, another size): its managed decoder then says why
+    /// and gives the picture it stands for.
+    /// </summary>
+    internal static unsafe NativeChain? DecodeFile(string file, int width, int height)
+    {
+        byte* pixels = null;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            int w, h, components;
+            pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &components, (int)ColorComponents.RedGreenBlueAlpha);
+            if (pixels == null || w != width || h != height)
+            {
+                return null;
+            }
+            // From here the chain owns the block, and frees it if it fails.
+            var taken = pixels;
+            pixels = null;
+            return NativeChain.Grow((nint)taken, width, height);
+        }
+        catch (Exception)
+        {
+            // Whatever stopped this decode, the managed decoder meets it again and reports it.
+            return null;
+        }
+        finally
+        {
+            // The decoder's block, unless the chain took it over.
+            if (pixels != null)
+            {
+                System.Runtime.InteropServices.Marshal.FreeHGlobal((nint)pixels);
+            }
+        }
     }
 
     /// <summary>

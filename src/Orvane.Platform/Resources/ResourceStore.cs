@@ -125,6 +125,7 @@ public sealed class ResourceStore
                 texture = new Texture(path, width, height, () => Decode(file, path, header.Width, header.Height, log))
                 {
                     Opaque = header.ColorComponents is ColorComponents.RedGreenBlue or ColorComponents.Grey,
+                    SourceFile = (width, height) == (header.Width, header.Height) ? file : null,
                 };
             }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)

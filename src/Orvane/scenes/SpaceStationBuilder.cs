@@ -350,6 +350,13 @@ public static class SpaceStationBuilder
     {
         var w = (int)_doorway.X;
         var h = (int)_doorway.Y;
+        // Drawn when first shown (on a host's worker) and again after the host let it go, so its
+        // pixels are not held for as long as the station is.
+        return new Texture("StationCorridor" + name, w, h, () => CorridorPixels(w, h, toRoom)) { Repeat = false };
+    }
+
+    private static byte[] CorridorPixels(int w, int h, bool toRoom)
+    {
         var pixels = new byte[w * h * 4];
         // The far end, where the walls meet the back wall.
         float fx0 = w * 0.3f, fx1 = w * 0.7f, fy0 = h * 0.3f, fy1 = h * 0.62f;
@@ -372,7 +379,7 @@ public static class SpaceStationBuilder
                 pixels[i + 3] = 255;
             }
         }
-        return new Texture("StationCorridor" + name, w, h, pixels) { Repeat = false };
+        return pixels;
     }
 
     // y grows downwards here, as in the picture's rows.
@@ -448,9 +455,13 @@ public static class SpaceStationBuilder
     }
 
     /// <summary>A square of wall colour with a clear round hole and a soft edge.</summary>
-    private static Texture HoleTexture(Color wall)
+    private static Texture HoleTexture(Color wall) => new("StationWindowHole", HoleSize, HoleSize, () => HolePixels(wall)) { Repeat = false };
+
+    private const int HoleSize = 512;
+
+    private static byte[] HolePixels(Color wall)
     {
-        const int size = 512;
+        const int size = HoleSize;
         var pixels = new byte[size * size * 4];
         var radius = (size / 2f) - 24f;
         for (var y = 0; y < size; y++)
@@ -466,6 +477,6 @@ public static class SpaceStationBuilder
                 pixels[i + 3] = (byte)(alpha * 255);
             }
         }
-        return new Texture("StationWindowHole", size, size, pixels) { Repeat = false };
+        return pixels;
     }
 }
