@@ -150,14 +150,33 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// <summary>
     /// The mipmap chain of a picture file of the given size decoded to RGBA in native memory, or
     /// null when it can not be (a broken file, another size): its managed decoder then says why
-    /// and gives the picture it stands for.
+    /// and gives the picture it stands for. PNG files are read row by row; others whole.
     /// </summary>
-    internal static unsafe NativeChain? DecodeFile(string file, int width, int height)
+    internal static NativeChain? DecodeFile(string file, int width, int height)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (PngRows.IsPng(stream) && PngRows.Decode(stream, width, height) is { } rows)
+            {
+                return rows;
+            }
+            stream.Position = 0;
+            return DecodeWhole(stream, width, height);
+        }
+        catch (Exception)
+        {
+            // Whatever stopped this decode, the managed decoder meets it again and reports it.
+            return null;
+        }
+    }
+
+    /// <summary>A whole picture file decoded by the general decoder into a block that grows in place into the chain.</summary>
+    private static unsafe NativeChain? DecodeWhole(Stream stream, int width, int height)
     {
         byte* pixels = null;
         try
         {
-            using var stream = File.OpenRead(file);
             int w, h, components;
             pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &w, &h, &components, (int)ColorComponents.RedGreenBlueAlpha);
             if (pixels == null || w != width || h != height)
@@ -168,11 +187,6 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
             var taken = pixels;
             pixels = null;
             return NativeChain.Grow((nint)taken, width, height);
-        }
-        catch (Exception)
-        {
-            // Whatever stopped this decode, the managed decoder meets it again and reports it.
-            return null;
         }
         finally
         {

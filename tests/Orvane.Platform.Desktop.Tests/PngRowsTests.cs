@@ -1,0 +1,166 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Orvane.Platform.Runtime;
+using StbImageSharp;
+
+namespace Orvane.Platform.Desktop.Tests;
+
+/// <summary>The row-by-row PNG reader against the general decoder: the same pixels for every kind it reads.</summary>
+public class PngRowsTests
+{
+    /// <summary>The general decoder's RGBA pixels and their whole mipmap chain.</summary>
+    private static byte[] Expected(byte[] file, out int width, out int height)
+    {
+        var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        (width, height) = (image.Width, image.Height);
+        return MipChain.Build(image.Data, width, height);
+    }
+
+    private static byte[]? Rows(byte[] file, int width, int height)
+    {
+        using var stream = new MemoryStream(file);
+        Assert.True(PngRows.IsPng(stream));
+        using var chain = PngRows.Decode(stream, width, height);
+        return chain?.Span.ToArray();
+    }
+
+    public static TheoryData<string> ShippedPictures()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(HeadlessHost.FindAssets(), "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetRelativePath(HeadlessHost.FindAssets(), file));
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedPictures))]
+    public void Every_shipped_picture_reads_as_the_general_decoder_reads_it(string path)
+    {
+        var file = File.ReadAllBytes(Path.Combine(HeadlessHost.FindAssets(), path));
+        var expected = Expected(file, out var width, out var height);
+
+        Assert.Equal(expected, Rows(file, width, height));
+    }
+
+    /// <summary>Pixels of every value with smooth and sharp changes, so each of the five filters is chosen for some rows.</summary>
+    private static byte[] Pattern(int width, int height, int channels)
+    {
+        var pixels = new byte[width * height * channels];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                for (var c = 0; c < channels; c++)
+                {
+                    pixels[(((y * width) + x) * channels) + c] = (byte)(y % 3 == 0 ? (x * 37) + (c * 91) + (y * 5) : (x + y + c) * (c + 1));
+                }
+            }
+        }
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData(ColorComponents.Grey, 13, 7)]
+    [InlineData(ColorComponents.GreyAlpha, 9, 5)]
+    [InlineData(ColorComponents.RedGreenBlue, 31, 17)]
+    [InlineData(ColorComponents.RedGreenBlueAlpha, 16, 16)]
+    [InlineData(ColorComponents.RedGreenBlue, 1, 1)]
+    public void Each_colour_kind_and_filter_reads_as_the_general_decoder_reads_it(ColorComponents kind, int width, int height)
+    {
+        using var written = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(Pattern(width, height, (int)kind), width, height, (StbImageWriteSharp.ColorComponents)(int)kind, written);
+        var file = written.ToArray();
+
+        Assert.Equal(Expected(file, out _, out _), Rows(file, width, height));
+    }
+
+    /// <summary>A PNG file of the given header fields, extra chunks before the image data and raw filtered rows.</summary>
+    private static byte[] Png(int width, int height, int colourType, byte[] rows, int bitDepth = 8, int interlace = 0, params (string Type, byte[] Body)[] extra)
+    {
+        using var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9], header[12]) = ((byte)bitDepth, (byte)colourType, (byte)interlace);
+        Chunk(file, "IHDR", header);
+        foreach (var (type, body) in extra)
+        {
+            Chunk(file, type, body);
+        }
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            zlib.Write(rows);
+        }
+        // The image data split over two chunks, as writers do for large pictures.
+        var data = packed.ToArray();
+        Chunk(file, "IDAT", data[..(data.Length / 2)]);
+        Chunk(file, "IDAT", data[(data.Length / 2)..]);
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    private static void Chunk(Stream file, string type, byte[] body)
+    {
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+        file.Write(length);
+        var typed = new byte[4 + body.Length];
+        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(typed, 0);
+        body.CopyTo(typed, 4);
+        file.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(length, Crc(typed));
+        file.Write(length);
+    }
+
+    /// <summary>The chunk check sum PNG files carry (CRC-32 of the type and body).</summary>
+    private static uint Crc(byte[] bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+        return ~crc;
+    }
+
+    [Fact]
+    public void A_palette_picture_takes_its_colours_and_their_transparency_from_the_palette()
+    {
+        // Two rows of three entries: 0 1 2 unfiltered, then 1 1 0 added to the row above (1 2 2).
+        byte[] rows = [0, 0, 1, 2, 2, 1, 1, 0];
+        var file = Png(3, 2, 3, rows, extra: [("PLTE", [255, 0, 0, 0, 255, 0, 0, 0, 255]), ("tRNS", [255, 128])]);
+
+        var chain = Rows(file, 3, 2);
+
+        Assert.NotNull(chain);
+        Assert.Equal(Expected(file, out _, out _), chain);
+        Assert.Equal((byte[])[255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 255, 0, 255, 0, 128, 0, 0, 255, 255, 0, 0, 255, 255], chain[..24]);
+    }
+
+    public static TheoryData<string, byte[], int, int> Unread() => new()
+    {
+        { "sixteen bits", Png(1, 1, 2, new byte[7], bitDepth: 16), 1, 1 },
+        { "interlaced", Png(1, 1, 2, new byte[4], interlace: 1), 1, 1 },
+        { "colour key", Png(1, 1, 2, new byte[4], extra: [("tRNS", [0, 0, 0, 0, 0, 0])]), 1, 1 },
+        { "palette missing", Png(1, 1, 3, new byte[2]), 1, 1 },
+        { "unknown filter", Png(1, 1, 2, [9, 1, 2, 3]), 1, 1 },
+        { "rows missing", Png(2, 2, 2, [0, 1, 2, 3, 4, 5, 6]), 2, 2 },
+        { "another size", Png(2, 1, 2, new byte[7]), 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unread))]
+    public void A_kind_not_read_here_or_a_damaged_file_gives_none_for_the_general_decoder(string kind, byte[] file, int width, int height)
+    {
+        Assert.NotEmpty(kind);
+        Assert.Null(Rows(file, width, height));
+    }
+}
