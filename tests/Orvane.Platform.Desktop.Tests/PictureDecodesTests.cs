@@ -194,6 +194,40 @@ public sealed class PictureDecodesTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_shown_small_is_decoded_without_its_largest_levels_and_a_waiting_one_takes_the_finest_asked()
+    {
+        using var folder = new PictureFolder();
+        var pixels = Enumerable.Range(0, 8 * 8 * 4).Select(i => (byte)(i * 7)).ToArray();
+        folder.Write("Small", 8, 8, pixels);
+        folder.Write("Waiting", 8, 8, pixels);
+        var small = folder.Store.LoadTexture("Small")!;
+        var waiting = folder.Store.LoadTexture("Waiting")!;
+        // Room for one at a time: the second waits, and a draw asking for more of it is heard.
+        var decodes = new PictureDecodes(_workers, maxRunningBytes: 1);
+
+        Assert.True(decodes.Start(small, skip: 2));
+        Assert.True(decodes.Start(waiting, skip: 3));
+        Assert.True(decodes.Start(waiting, skip: 1));
+        Assert.True(decodes.Start(waiting, skip: 2));
+        var full = MipChain.Build(pixels, 8, 8);
+        while (_finished.Count < 2)
+        {
+            decodes.TakeFinished(_finished, long.MaxValue);
+            Thread.Yield();
+        }
+
+        var first = _finished.Single(d => d.Texture == small);
+        Assert.Equal(2, first.Skip);
+        // Levels 2 x 2 and 1 x 1 of the full chain.
+        Assert.Equal(full[^20..], first.Chain.Span.ToArray());
+        var second = _finished.Single(d => d.Texture == waiting);
+        Assert.Equal(1, second.Skip);
+        Assert.Equal(full[^84..], second.Chain.Span.ToArray());
+        first.Chain.Dispose();
+        second.Chain.Dispose();
+    }
+
+    [Fact]
     public void A_picture_read_on_the_processor_is_decoded_with_its_pixels_kept()
     {
         using var folder = new PictureFolder();

@@ -16,12 +16,47 @@ public class PngRowsTests
         return MipChain.Build(image.Data, width, height);
     }
 
-    private static byte[]? Rows(byte[] file, int width, int height)
+    private static byte[]? Rows(byte[] file, int width, int height, int skip = 0)
     {
         using var stream = new MemoryStream(file);
         Assert.True(PngRows.IsPng(stream));
-        using var chain = PngRows.Decode(stream, width, height);
+        using var chain = PngRows.Decode(stream, width, height, skip);
         return chain?.Span.ToArray();
+    }
+
+    /// <summary>The levels of a full chain from <paramref name="skip"/> down.</summary>
+    private static byte[] From(byte[] chain, int width, int height, int skip)
+    {
+        var (w, h) = MipChain.LevelSize(width, height, skip);
+        return chain[(int)(MipChain.Bytes(width, height) - MipChain.Bytes(w, h))..];
+    }
+
+    [Theory]
+    [InlineData("Textures/Planets/earth.png", 1)]
+    [InlineData("Textures/Planets/saturn.png", 3)]
+    [InlineData("Textures/Planets/saturn_rings.png", 7)]
+    [InlineData("Textures/Icons/moon.png", 8)]
+    public void A_picture_read_from_a_smaller_level_gives_the_full_chains_levels_from_there(string path, int skip)
+    {
+        var file = File.ReadAllBytes(Path.Combine(HeadlessHost.FindAssets(), path));
+        var expected = Expected(file, out var width, out var height);
+
+        Assert.Equal(From(expected, width, height, skip), Rows(file, width, height, skip));
+    }
+
+    [Theory]
+    [InlineData(31, 17, 1)]
+    [InlineData(31, 17, 3)]
+    [InlineData(31, 17, 5)]
+    [InlineData(5, 1, 2)]
+    [InlineData(1, 6, 2)]
+    public void Odd_sides_and_single_rows_halve_on_the_way_as_the_chain_halves_them(int width, int height, int skip)
+    {
+        using var written = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WritePng(Pattern(width, height, 4), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, written);
+        var file = written.ToArray();
+
+        Assert.Equal(From(Expected(file, out _, out _), width, height, skip), Rows(file, width, height, skip));
     }
 
     public static TheoryData<string> ShippedPictures()

@@ -49,6 +49,16 @@ internal sealed unsafe class GpuCache
         /// <summary>Whether it is sampled from its full-size level only now (bilinear) though it has smaller ones.</summary>
         public bool FullSizeOnly;
 
+        /// <summary>The picture's largest levels left out of the GPU texture (its draws never sample them).</summary>
+        public int Skip;
+
+        /// <summary>The fewest levels a draw could leave out since the last look, or <see cref="int.MaxValue"/> when none asked.</summary>
+        public int FinestAsked = int.MaxValue;
+
+        /// <summary>Looks in a row at which every draw could have left out more levels, and the fewest they could.</summary>
+        public int CoarserLooks;
+        public int CoarserFinest = int.MaxValue;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
@@ -135,16 +145,18 @@ internal sealed unsafe class GpuCache
     /// shown at about its own size (a full-screen backdrop) asks for <paramref name="fullSizeOnly"/>:
     /// bilinear from the full-size level, without the trilinear lookup of two smaller ones.
     /// </summary>
-    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false, bool fullSizeOnly = false)
+    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false, bool fullSizeOnly = false, int skipLevels = 0)
     {
         if (texture is null)
         {
             return White;
         }
         var repeat = texture.Repeat && !clampEdges;
+        // Only a picture decoded from its file again and again leaves its largest levels out.
+        var skip = texture.SourceFile is not null && !texture.KeepPixels ? Math.Max(0, skipLevels) : 0;
         if (texture.HostHandle is not TextureHandle handle)
         {
-            if (_decodes.Start(texture))
+            if (_decodes.Start(texture, skip))
             {
                 return null;
             }
@@ -184,7 +196,49 @@ internal sealed unsafe class GpuCache
             handle.FullSizeOnly = fullSizeOnly;
         }
         handle.LastUsed = _frame;
+        handle.FinestAsked = Math.Min(handle.FinestAsked, skip);
+        if (skip < handle.Skip && !handle.Changing)
+        {
+            // Shown larger now: decoded again with the levels it needs, the smaller drawn meanwhile.
+            _decodes.Start(texture, skip);
+        }
         return handle.Texture;
+    }
+
+    /// <summary>
+    /// Pictures drawn smaller than their GPU texture needs for <see cref="ReleaseAfterFrames"/>
+    /// frames are decoded again without the levels no draw sampled, and swapped in when ready.
+    /// </summary>
+    private void LookAtDetail()
+    {
+        foreach (var weak in _uploaded)
+        {
+            if (!weak.TryGetTarget(out var texture) || texture.HostHandle is not TextureHandle handle)
+            {
+                continue;
+            }
+            var asked = handle.FinestAsked;
+            handle.FinestAsked = int.MaxValue;
+            if (asked == int.MaxValue)
+            {
+                // Not drawn: the release of unused textures sees to it.
+                continue;
+            }
+            if (asked <= handle.Skip || handle.Changing)
+            {
+                handle.CoarserLooks = 0;
+                handle.CoarserFinest = int.MaxValue;
+                continue;
+            }
+            handle.CoarserLooks++;
+            handle.CoarserFinest = Math.Min(handle.CoarserFinest, asked);
+            if (handle.CoarserLooks >= ReleaseAfterFrames / SweepEvery)
+            {
+                _decodes.Start(texture, handle.CoarserFinest);
+                handle.CoarserLooks = 0;
+                handle.CoarserFinest = int.MaxValue;
+            }
+        }
     }
 
     /// <summary>Starts a frame; now and then frees the textures not drawn for <see cref="ReleaseAfterFrames"/> frames.</summary>
@@ -193,6 +247,7 @@ internal sealed unsafe class GpuCache
         if (++_frame % SweepEvery == 0)
         {
             ReleaseUnused(ReleaseAfterFrames);
+            LookAtDetail();
         }
     }
 
@@ -279,17 +334,33 @@ internal sealed unsafe class GpuCache
         _decoded.Clear();
         _decodes.TakeFinished(_decoded, budget);
         var taken = _decoded.Count > 0;
-        foreach (var (texture, pixels, chain) in _decoded)
+        foreach (var (texture, pixels, chain, skip) in _decoded)
         {
             using var levels = chain;
             budget -= chain.Bytes;
-            if (texture.HostHandle is null && !texture.IsDecoded)
+            var (width, height) = MipChain.LevelSize(texture.Width, texture.Height, skip);
+            if (texture.HostHandle is TextureHandle shown)
+            {
+                // Decoded again for another detail: swapped in unless the picture changed meanwhile
+                // (the old texture is freed next frame, after this frame's batch has drawn with it).
+                if (!shown.Changing && shown.Version == texture.Version && shown.Skip != skip)
+                {
+                    _deadTextures.Enqueue(shown.Texture);
+                    shown.Texture = Load(chain.Data, width, height, MipChain.LevelCount(width, height));
+                    Raylib.SetTextureWrap(shown.Texture, shown.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                    shown.FullSizeOnly = false;
+                    shown.Skip = skip;
+                    StartupTrace.Mark($"picture {texture} uploaded again without {skip} levels");
+                }
+                continue;
+            }
+            if (!texture.IsDecoded)
             {
                 if (pixels is not null)
                 {
                     texture.AcceptDecoded(pixels);
                 }
-                var handle = new TextureHandle(Load(chain.Data, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
+                var handle = new TextureHandle(Load(chain.Data, width, height, MipChain.LevelCount(width, height)), texture.Version, texture.Repeat) { Skip = skip };
                 Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 texture.HostHandle = handle;
                 handle.LastUsed = _frame;

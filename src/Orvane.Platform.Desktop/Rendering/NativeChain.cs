@@ -69,6 +69,23 @@ internal sealed unsafe class NativeChain : IDisposable
         }
     }
 
+    /// <summary>
+    /// Leaves out the <paramref name="skip"/> largest levels of the chain of a picture of this
+    /// size: the smaller ones move to the front and the block shrinks to them.
+    /// </summary>
+    public void DropLevels(int width, int height, int skip)
+    {
+        if (skip <= 0)
+        {
+            return;
+        }
+        var offset = MipChain.Bytes(width, height) - MipChain.Bytes(MipChain.LevelSize(width, height, skip).Width, MipChain.LevelSize(width, height, skip).Height);
+        var kept = Bytes - offset;
+        Buffer.MemoryCopy(Data + offset, Data, kept, kept);
+        Data = (byte*)Marshal.ReAllocHGlobal((nint)Data, (nint)kept);
+        Bytes = kept;
+    }
+
     /// <summary>Whether the memory has been given back.</summary>
     public bool IsFreed => Data == null;
 

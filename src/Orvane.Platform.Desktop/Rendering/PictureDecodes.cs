@@ -17,7 +17,7 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// A decoded picture: all its mipmap levels (in native memory, to be freed after upload) and,
     /// when it was decoded through its managed decoder, its pixels too (null otherwise).
     /// </summary>
-    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[]? Pixels, NativeChain Chain);
+    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[]? Pixels, NativeChain Chain, int Skip = 0);
 
     /// <summary>
     /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
@@ -31,10 +31,13 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// </summary>
     public const long MaxRunningBytes = 8L << 20;
 
-    private sealed class Entry(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
+    private sealed class Entry(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode, int skip)
     {
         public readonly Orvane.Platform.Resources.Texture Texture = texture;
         public readonly Func<byte[]> Decode = decode;
+
+        /// <summary>The largest levels left out of the chain (only a picture decoded from its file leaves any out); lowered while it waits if a draw needs more.</summary>
+        public int Skip = skip;
 
         /// <summary>Null while the picture waits for a free worker.</summary>
         public Worker<Decoded>? Work;
@@ -66,13 +69,25 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     public bool HasFailed(Orvane.Platform.Resources.Texture texture) => _failed.TryGetValue(texture, out _);
 
     /// <summary>
-    /// Queues a picture not decoded yet for a worker. True when it is not to be uploaded now: it
+    /// Queues a picture not decoded yet for a worker, its chain without its <paramref name="skip"/>
+    /// largest levels when it is decoded from its file. True when it is not to be uploaded now: it
     /// is decoding or waits to, or its decode failed; false when it has no file to decode (its
     /// pixels are there).
     /// </summary>
-    public bool Start(Orvane.Platform.Resources.Texture texture)
+    public bool Start(Orvane.Platform.Resources.Texture texture, int skip = 0)
     {
-        if (IsDecoding(texture) || HasFailed(texture))
+        foreach (var entry in _entries)
+        {
+            if (ReferenceEquals(entry.Texture, texture))
+            {
+                if (entry.Work is null)
+                {
+                    entry.Skip = Math.Min(entry.Skip, Math.Max(0, skip));
+                }
+                return true;
+            }
+        }
+        if (HasFailed(texture))
         {
             return true;
         }
@@ -80,13 +95,17 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
         {
             return false;
         }
-        _entries.Add(new Entry(texture, decode));
+        _entries.Add(new Entry(texture, decode, texture.SourceFile is null || texture.KeepPixels ? 0 : Math.Max(0, skip)));
         StartWaiting();
         return true;
     }
 
-    /// <summary>Full-size pixel bytes of a picture, what its decode holds at least.</summary>
-    private static long PixelBytes(Orvane.Platform.Resources.Texture texture) => (long)texture.Width * texture.Height * 4;
+    /// <summary>Pixel bytes of the largest level a decode keeps, what it holds at least.</summary>
+    private static long PixelBytes(Entry entry)
+    {
+        var (width, height) = MipChain.LevelSize(entry.Texture.Width, entry.Texture.Height, entry.Skip);
+        return (long)width * height * 4;
+    }
 
     /// <summary>Starts the waiting pictures in order while fewer than <see cref="MaxRunning"/> run and their bytes stay within the budget.</summary>
     private void StartWaiting()
@@ -99,7 +118,7 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
             if (entry.Work is not null)
             {
                 running++;
-                bytes += PixelBytes(entry.Texture);
+                bytes += PixelBytes(entry);
             }
         }
         foreach (var entry in _entries)
@@ -111,28 +130,29 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
             if (entry.Work is null)
             {
                 var texture = entry.Texture;
-                if (running > 0 && bytes + PixelBytes(texture) > maxRunningBytes)
+                if (running > 0 && bytes + PixelBytes(entry) > maxRunningBytes)
                 {
                     // Its turn comes when those before it are taken: the order they were asked in is kept.
                     return;
                 }
-                entry.Work = workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode), WorkerKind.Pooled,
+                var skip = entry.Skip;
+                entry.Work = workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode, skip), WorkerKind.Pooled,
                     onFault: _ => texture + " is drawn without its picture");
                 running++;
-                bytes += PixelBytes(texture);
+                bytes += PixelBytes(entry);
             }
         }
     }
 
-    private static Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode)
+    private static Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode, int skip)
     {
         var (width, height) = (texture.Width, texture.Height);
         Decoded decoded;
         // A picture that is only uploaded is decoded straight into memory the chain grows in: no
         // managed copy of its pixels is made, held or left to the collector.
-        if (!texture.KeepPixels && texture.SourceFile is { } file && DecodeFile(file, width, height) is { } chain)
+        if (!texture.KeepPixels && texture.SourceFile is { } file && DecodeFile(file, width, height, skip) is { } chain)
         {
-            decoded = new Decoded(texture, null, chain);
+            decoded = new Decoded(texture, null, chain, skip);
         }
         else
         {
@@ -152,17 +172,19 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// null when it can not be (a broken file, another size): its managed decoder then says why
     /// and gives the picture it stands for. PNG files are read row by row; others whole.
     /// </summary>
-    internal static NativeChain? DecodeFile(string file, int width, int height)
+    internal static NativeChain? DecodeFile(string file, int width, int height, int skip = 0)
     {
         try
         {
             using var stream = File.OpenRead(file);
-            if (PngRows.IsPng(stream) && PngRows.Decode(stream, width, height) is { } rows)
+            if (PngRows.IsPng(stream) && PngRows.Decode(stream, width, height, skip) is { } rows)
             {
                 return rows;
             }
             stream.Position = 0;
-            return DecodeWhole(stream, width, height);
+            var whole = DecodeWhole(stream, width, height);
+            whole?.DropLevels(width, height, skip);
+            return whole;
         }
         catch (Exception)
         {

@@ -25,34 +25,110 @@ internal static unsafe class PngRows
     }
 
     /// <summary>
-    /// The mipmap chain of the PNG file in <paramref name="stream"/> (RGBA, top row first), when it
-    /// is <paramref name="width"/> x <paramref name="height"/> and of a kind read here; otherwise null.
+    /// The mipmap chain of the PNG file in <paramref name="stream"/> (RGBA, top row first) from
+    /// level <paramref name="skip"/> down, when it is <paramref name="width"/> x <paramref name="height"/>
+    /// and of a kind read here; otherwise null. The levels above are made row by row on the way
+    /// and never held whole: the chain is the very one that the full chain holds from that level.
     /// </summary>
-    public static NativeChain? Decode(Stream stream, int width, int height)
+    public static NativeChain? Decode(Stream stream, int width, int height, int skip = 0)
     {
         var header = ReadHeader(stream, width, height, out var channels, out var palette);
         if (!header)
         {
             return null;
         }
-        var chain = new NativeChain(MipChain.Bytes(width, height));
+        var (levelWidth, levelHeight) = MipChain.LevelSize(width, height, skip);
+        var chain = new NativeChain(MipChain.Bytes(levelWidth, levelHeight));
         try
         {
             using (var inflated = new ZLibStream(new ImageData(stream), CompressionMode.Decompress))
             {
-                if (!ReadRows(inflated, chain.Data, width, height, channels, palette))
+                if (!ReadRows(inflated, new Levels(chain.Data, width, height, skip), width, height, channels, palette))
                 {
                     chain.Dispose();
                     return null;
                 }
             }
-            MipChain.BuildLevels(chain.Data, width, height);
+            MipChain.BuildLevels(chain.Data, levelWidth, levelHeight);
             return chain;
         }
         catch
         {
             chain.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Takes a picture's rows top first and writes those of level <c>skip</c> at the target, each
+    /// level above halving the one before two rows at a time, as <see cref="MipChain"/> halves.
+    /// </summary>
+    private sealed class Levels
+    {
+        private readonly byte* _target;
+        private readonly int _skip;
+        private readonly int[] _widths;
+        private readonly int[] _heights;
+        private readonly int[] _rows;
+        private readonly byte[][] _pending;
+        private readonly byte[][] _halved;
+
+        public Levels(byte* target, int width, int height, int skip)
+        {
+            _target = target;
+            _skip = skip;
+            _widths = new int[skip + 1];
+            _heights = new int[skip + 1];
+            _rows = new int[skip + 1];
+            _pending = new byte[skip + 1][];
+            _halved = new byte[skip + 1][];
+            for (var level = 0; level <= skip; level++)
+            {
+                (_widths[level], _heights[level]) = MipChain.LevelSize(width, height, level);
+                _pending[level] = level < skip ? new byte[_widths[level] * 4] : [];
+                _halved[level] = level > 0 ? new byte[_widths[level] * 4] : [];
+            }
+        }
+
+        /// <summary>Where the full-size row goes when no level is skipped; null when it is to be passed to <see cref="Push"/>.</summary>
+        public byte* Direct(int y, int width) => _skip == 0 ? _target + ((long)y * width * 4) : null;
+
+        public void Push(int level, byte[] row)
+        {
+            if (level == _skip)
+            {
+                System.Runtime.InteropServices.Marshal.Copy(row, 0, (nint)(_target + ((long)_rows[level]++ * _widths[level] * 4)), _widths[level] * 4);
+                return;
+            }
+            var r = _rows[level]++;
+            if (_heights[level] == 1)
+            {
+                // A single row is its own pair.
+                Halve(level, row, row);
+            }
+            else if ((r & 1) == 0)
+            {
+                // The last row of an odd height has no partner and is left out.
+                if (r + 1 < _heights[level])
+                {
+                    row.AsSpan(0, _widths[level] * 4).CopyTo(_pending[level]);
+                }
+            }
+            else
+            {
+                Halve(level, _pending[level], row);
+            }
+        }
+
+        private void Halve(int level, byte[] top, byte[] bottom)
+        {
+            var sourceWidth = _widths[level];
+            var output = _halved[level + 1];
+            fixed (byte* t = top, b = bottom, o = output)
+            {
+                MipChain.HalveRow(t, b, sourceWidth, o, _widths[level + 1]);
+            }
+            Push(level + 1, output);
         }
     }
 
@@ -145,12 +221,13 @@ internal static unsafe class PngRows
         return false;
     }
 
-    /// <summary>Unfilters every row and writes it as RGBA at <paramref name="target"/>; false when the data ends early or a filter is unknown.</summary>
-    private static bool ReadRows(Stream inflated, byte* target, int width, int height, int channels, byte[]? palette)
+    /// <summary>Unfilters every row and hands it as RGBA to <paramref name="levels"/>; false when the data ends early or a filter is unknown.</summary>
+    private static bool ReadRows(Stream inflated, Levels levels, int width, int height, int channels, byte[]? palette)
     {
         var stride = width * channels;
         var previous = new byte[stride];
         var current = new byte[stride];
+        var rgba = levels.Direct(0, width) == null ? new byte[width * 4] : null;
         for (var y = 0; y < height; y++)
         {
             var filter = inflated.ReadByte();
@@ -162,7 +239,18 @@ internal static unsafe class PngRows
             {
                 return false;
             }
-            ToRgba(current, target + ((long)y * width * 4), width, channels, palette);
+            if (rgba is null)
+            {
+                ToRgba(current, levels.Direct(y, width), width, channels, palette);
+            }
+            else
+            {
+                fixed (byte* row = rgba)
+                {
+                    ToRgba(current, row, width, channels, palette);
+                }
+                levels.Push(0, rgba);
+            }
             (previous, current) = (current, previous);
         }
         return true;
