@@ -67,8 +67,8 @@ public sealed class PictureDecodesTests : IDisposable
         Assert.Equal(1, calls);
         Assert.Equal(0, _decodes.Count);
         Assert.Equal(_pixels, decoded.Pixels);
-        Assert.Equal(_pixels, decoded.Chain.Span[..16].ToArray());
-        Assert.Equal([128, 64, 128, 255], decoded.Chain.Span[16..20].ToArray());
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
+        Assert.Equal([128, 64, 128, 255], decoded.Chain!.Span[16..20].ToArray());
         texture.AcceptDecoded(decoded.Pixels!);
         Assert.True(texture.IsDecoded);
         Assert.Null(texture.Decoder);
@@ -187,10 +187,10 @@ public sealed class PictureDecodesTests : IDisposable
         var decoded = WaitForChain(texture);
 
         Assert.Null(decoded.Pixels);
-        Assert.Equal(_pixels, decoded.Chain.Span[..16].ToArray());
-        Assert.Equal([128, 64, 128, 255], decoded.Chain.Span[16..20].ToArray());
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
+        Assert.Equal([128, 64, 128, 255], decoded.Chain!.Span[16..20].ToArray());
         Assert.False(texture.IsDecoded);
-        decoded.Chain.Dispose();
+        decoded.Chain!.Dispose();
     }
 
     [Fact]
@@ -219,12 +219,12 @@ public sealed class PictureDecodesTests : IDisposable
         var first = _finished.Single(d => d.Texture == small);
         Assert.Equal(2, first.Skip);
         // Levels 2 x 2 and 1 x 1 of the full chain.
-        Assert.Equal(full[^20..], first.Chain.Span.ToArray());
+        Assert.Equal(full[^20..], first.Chain!.Span.ToArray());
         var second = _finished.Single(d => d.Texture == waiting);
         Assert.Equal(1, second.Skip);
-        Assert.Equal(full[^84..], second.Chain.Span.ToArray());
-        first.Chain.Dispose();
-        second.Chain.Dispose();
+        Assert.Equal(full[^84..], second.Chain!.Span.ToArray());
+        first.Chain!.Dispose();
+        second.Chain!.Dispose();
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class PictureDecodesTests : IDisposable
         var decoded = WaitForChain(texture);
 
         Assert.Equal(_pixels, decoded.Pixels);
-        Assert.Equal(_pixels, decoded.Chain.Span[..16].ToArray());
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
     }
 
     [Theory]

@@ -199,3 +199,89 @@ public class PngRowsTests
         Assert.Null(Rows(file, width, height));
     }
 }
+
+/// <summary>Pictures streamed into their textures in rounds of strips: the strips put together are the chain.</summary>
+public class PictureStreamTests
+{
+    /// <summary>Runs every round of a stream and lays its strips out as one chain from the largest level kept.</summary>
+    private static byte[] Stream(Orvane.Platform.Resources.Texture texture, int skip, long budget, out int rounds, out long mostBytes)
+    {
+        using var stream = PictureStream.Open(texture, texture.SourceFile!, skip)!;
+        var chain = new byte[MipChain.Bytes(stream.Width, stream.Height)];
+        var offsets = new long[stream.Levels];
+        for (var level = 1; level < stream.Levels; level++)
+        {
+            var (w, h) = MipChain.LevelSize(stream.Width, stream.Height, level - 1);
+            offsets[level] = offsets[level - 1] + ((long)w * h * 4);
+        }
+        (rounds, mostBytes) = (0, 0L);
+        while (!stream.Done)
+        {
+            stream.Fill(budget);
+            Assert.False(stream.Failed);
+            rounds++;
+            mostBytes = Math.Max(mostBytes, stream.ReadyBytes);
+            foreach (var strip in stream.Ready)
+            {
+                var bytes = strip.Width * strip.Rows * 4;
+                System.Runtime.InteropServices.Marshal.Copy(strip.Pixels, chain, (int)(offsets[strip.Level] + ((long)strip.Y * strip.Width * 4)), bytes);
+            }
+            stream.ReleaseReady();
+        }
+        return chain;
+    }
+
+    [Theory]
+    [InlineData("Textures/Planets/earth.png", 0)]
+    [InlineData("Textures/Planets/earth.png", 2)]
+    [InlineData("Textures/Planets/saturn_rings.png", 0)]
+    [InlineData("Textures/Icons/moon.png", 1)]
+    public void A_streamed_picture_writes_every_level_as_the_full_chain_has_it_in_rounds_of_the_budget(string path, int skip)
+    {
+        using var log = new Orvane.Platform.Hosting.Log(toStandardError: false);
+        var store = new Orvane.Platform.Resources.ResourceStore(HeadlessHost.FindAssets(), log);
+        var texture = store.LoadTexture(path[..^4])!;
+        var image = ImageResult.FromMemory(File.ReadAllBytes(texture.SourceFile!), ColorComponents.RedGreenBlueAlpha);
+        var full = MipChain.Build(image.Data, image.Width, image.Height);
+        var (w, h) = MipChain.LevelSize(image.Width, image.Height, skip);
+
+        var streamed = Stream(texture, skip, budget: 512 * 1024, out var rounds, out var mostBytes);
+
+        Assert.Equal(full[(int)(full.Length - MipChain.Bytes(w, h))..], streamed);
+        // A round stops once the budget is passed: the row that passed it ends at most one strip of each level.
+        var levels = MipChain.LevelCount(w, h);
+        Assert.True(mostBytes <= (512 * 1024) + (levels * 256 * 1024), $"a round held {mostBytes} bytes");
+        Assert.True(rounds >= streamed.Length / ((512 * 1024) + (levels * 256 * 1024)));
+    }
+
+    [Fact]
+    public void A_file_that_breaks_off_ends_the_stream_as_failed_with_its_strips_let_go()
+    {
+        var folder = Directory.CreateTempSubdirectory("orvane-stream-");
+        try
+        {
+            var whole = File.ReadAllBytes(Path.Combine(HeadlessHost.FindAssets(), "Textures/Planets/venus.png"));
+            File.WriteAllBytes(Path.Combine(folder.FullName, "Cut.png"), whole[..(whole.Length / 2)]);
+            using var log = new Orvane.Platform.Hosting.Log(toStandardError: false);
+            var texture = new Orvane.Platform.Resources.ResourceStore(folder.FullName, log).LoadTexture("Cut")!;
+
+            using var stream = PictureStream.Open(texture, texture.SourceFile!, 0)!;
+            while (!stream.Done)
+            {
+                stream.Fill(256 * 1024);
+                if (!stream.Failed)
+                {
+                    stream.ReleaseReady();
+                }
+            }
+
+            Assert.True(stream.Failed);
+            Assert.Empty(stream.Ready);
+            Assert.Equal(0, stream.ReadyBytes);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}

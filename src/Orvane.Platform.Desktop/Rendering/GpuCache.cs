@@ -93,7 +93,8 @@ internal sealed unsafe class GpuCache
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _workers = workers;
-        _decodes = new PictureDecodes(workers);
+        // PNG pictures go straight from their file into their textures, piece by piece, where the GL calls for it are there.
+        _decodes = new PictureDecodes(workers) { Streaming = GlTextures.Available };
     }
 
     /// <summary>Pictures being decoded on worker threads now.</summary>
@@ -328,51 +329,114 @@ internal sealed unsafe class GpuCache
         }
     }
 
-    /// <summary>Uploads the pictures decoded on workers since the last frame, each at once with all its mipmap levels.</summary>
+    /// <summary>
+    /// Uploads the pictures decoded on workers since the last frame, each at once with all its
+    /// mipmap levels, and writes the strips of streamed ones into their textures (a stream not
+    /// finished goes on with its next round; a finished one is handed over like an upload).
+    /// </summary>
     private bool ApplyFinishedDecodes(ref long budget)
     {
         _decoded.Clear();
         _decodes.TakeFinished(_decoded, budget);
         var taken = _decoded.Count > 0;
-        foreach (var (texture, pixels, chain, skip) in _decoded)
+        foreach (var decoded in _decoded)
         {
-            using var levels = chain;
-            budget -= chain.Bytes;
-            var (width, height) = MipChain.LevelSize(texture.Width, texture.Height, skip);
-            if (texture.HostHandle is TextureHandle shown)
+            budget -= decoded.Bytes;
+            if (decoded.Stream is { } stream)
             {
-                // Decoded again for another detail: swapped in unless the picture changed meanwhile
-                // (the old texture is freed next frame, after this frame's batch has drawn with it).
-                if (!shown.Changing && shown.Version == texture.Version && shown.Skip != skip)
-                {
-                    _deadTextures.Enqueue(shown.Texture);
-                    shown.Texture = Load(chain.Data, width, height, MipChain.LevelCount(width, height));
-                    Raylib.SetTextureWrap(shown.Texture, shown.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                    shown.FullSizeOnly = false;
-                    shown.Skip = skip;
-                    StartupTrace.Mark($"picture {texture} uploaded again without {skip} levels");
-                }
+                WriteStrips(stream);
                 continue;
             }
-            if (!texture.IsDecoded)
+            using var levels = decoded.Chain!;
+            var (width, height) = MipChain.LevelSize(decoded.Texture.Width, decoded.Texture.Height, decoded.Skip);
+            if (Wanted(decoded.Texture, decoded.Skip))
             {
-                if (pixels is not null)
+                if (decoded.Pixels is not null && decoded.Texture.HostHandle is null)
                 {
-                    texture.AcceptDecoded(pixels);
+                    decoded.Texture.AcceptDecoded(decoded.Pixels);
                 }
-                var handle = new TextureHandle(Load(chain.Data, width, height, MipChain.LevelCount(width, height)), texture.Version, texture.Repeat) { Skip = skip };
-                Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                texture.HostHandle = handle;
-                handle.LastUsed = _frame;
-                // Walked by the release of unused textures, like the pictures uploaded on this thread.
-                _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
-                texture.ReleasePixels();
-                StartupTrace.Mark($"picture {texture} uploaded");
+                HandOver(decoded.Texture, Load(levels.Data, width, height, MipChain.LevelCount(width, height)), decoded.Skip);
             }
-            // Otherwise its pixels were read on this thread meanwhile and it is uploaded from those.
         }
         _decoded.Clear();
         return taken;
+    }
+
+    /// <summary>Writes a stream's ready strips into its texture (made on its first round), then goes on or hands the texture over.</summary>
+    private void WriteStrips(PictureStream stream)
+    {
+        var texture = stream.Texture;
+        if (stream.Failed)
+        {
+            // A broken file: what was written goes, and the general decoder reports the fault.
+            if (stream.GlTexture != 0)
+            {
+                Rlgl.UnloadTexture(stream.GlTexture);
+            }
+            stream.Dispose();
+            _decodes.StartWhole(texture, stream.Skip);
+            return;
+        }
+        if (stream.GlTexture == 0)
+        {
+            stream.GlTexture = GlTextures.Allocate(stream.Width, stream.Height, stream.Levels);
+        }
+        foreach (var strip in stream.Ready)
+        {
+            GlTextures.Write(stream.GlTexture, strip.Level, strip.Y, strip.Width, strip.Rows, strip.Pixels);
+        }
+        stream.ReleaseReady();
+        if (!stream.Done)
+        {
+            _decodes.Continue(stream);
+            return;
+        }
+        var made = new Texture2D { Id = stream.GlTexture, Width = stream.Width, Height = stream.Height, Mipmaps = stream.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        stream.Dispose();
+        Raylib.SetTextureFilter(made, made.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Interlocked.Increment(ref _loadedTextures);
+        Interlocked.Add(ref _loadedTextureBytes, Bytes(made));
+        if (Wanted(texture, stream.Skip))
+        {
+            HandOver(texture, made, stream.Skip);
+        }
+        else
+        {
+            // Uploaded from its pixels on this thread meanwhile, or already at this detail.
+            _deadTextures.Enqueue(made);
+        }
+    }
+
+    /// <summary>
+    /// Whether a picture decoded on a worker at this detail is still to be shown: it has no texture
+    /// yet (and its pixels were not read on this thread meanwhile, which uploaded it from those),
+    /// or its texture has another detail and the picture did not change since.
+    /// </summary>
+    private static bool Wanted(Orvane.Platform.Resources.Texture texture, int skip) => texture.HostHandle is TextureHandle shown
+        ? !shown.Changing && shown.Version == texture.Version && shown.Skip != skip
+        : !texture.IsDecoded;
+
+    /// <summary>Makes a GPU texture the picture's, in place of the one it had (freed next frame, after this frame's batch drew with it).</summary>
+    private void HandOver(Orvane.Platform.Resources.Texture texture, Texture2D made, int skip)
+    {
+        if (texture.HostHandle is TextureHandle shown)
+        {
+            _deadTextures.Enqueue(shown.Texture);
+            shown.Texture = made;
+            Raylib.SetTextureWrap(shown.Texture, shown.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            shown.FullSizeOnly = false;
+            shown.Skip = skip;
+            StartupTrace.Mark($"picture {texture} uploaded again without {skip} levels");
+            return;
+        }
+        var handle = new TextureHandle(made, texture.Version, texture.Repeat) { Skip = skip };
+        Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.HostHandle = handle;
+        handle.LastUsed = _frame;
+        // Walked by the release of unused textures, like the pictures uploaded on this thread.
+        _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
+        texture.ReleasePixels();
+        StartupTrace.Mark($"picture {texture} uploaded");
     }
 
     private TextureHandle Upload(Orvane.Platform.Resources.Texture texture, bool repeat, bool mipmaps = true)

@@ -17,7 +17,23 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// A decoded picture: all its mipmap levels (in native memory, to be freed after upload) and,
     /// when it was decoded through its managed decoder, its pixels too (null otherwise).
     /// </summary>
-    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[]? Pixels, NativeChain Chain, int Skip = 0);
+    public readonly record struct Decoded(Orvane.Platform.Resources.Texture Texture, byte[]? Pixels, NativeChain? Chain, int Skip = 0, PictureStream? Stream = null)
+    {
+        /// <summary>Bytes this result hands over to be written to the GPU.</summary>
+        public long Bytes => Chain?.Bytes ?? Stream?.ReadyBytes ?? 0;
+    }
+
+    /// <summary>
+    /// Bytes of strips a round of a streamed picture makes: what it holds at most besides the
+    /// GPU's copy, against a whole chain (10.7 MB for a 2048 x 1024 picture) held during its upload.
+    /// </summary>
+    public const long RoundBytes = 2L << 20;
+
+    /// <summary>Whether PNG pictures are streamed into their GPU textures (set by the GPU cache when it can write them piece by piece).</summary>
+    public bool Streaming { get; set; }
+
+    /// <summary>Pictures whose stream met a broken file: decoded the general way from then on, which reports why.</summary>
+    private readonly ConditionalWeakTable<Orvane.Platform.Resources.Texture, object> _whole = [];
 
     /// <summary>
     /// Decodes running at once at most: each holds a whole picture, its mipmaps and the decoder's
@@ -41,6 +57,9 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
 
         /// <summary>Null while the picture waits for a free worker.</summary>
         public Worker<Decoded>? Work;
+
+        /// <summary>The stream whose next round this is, for a picture streamed into its texture.</summary>
+        public PictureStream? Stream;
     }
 
     /// <summary>Pictures decoding or waiting to, in the order they were asked for.</summary>
@@ -103,6 +122,10 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
     /// <summary>Pixel bytes of the largest level a decode keeps, what it holds at least.</summary>
     private static long PixelBytes(Entry entry)
     {
+        if (entry.Stream is not null)
+        {
+            return RoundBytes;
+        }
         var (width, height) = MipChain.LevelSize(entry.Texture.Width, entry.Texture.Height, entry.Skip);
         return (long)width * height * 4;
     }
@@ -136,17 +159,45 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
                     return;
                 }
                 var skip = entry.Skip;
-                entry.Work = workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode, skip), WorkerKind.Pooled,
-                    onFault: _ => texture + " is drawn without its picture");
+                var stream = entry.Stream;
+                var streaming = Streaming && !_whole.TryGetValue(texture, out _);
+                entry.Work = stream is not null
+                    ? workers.Start("Orvane picture decode", _ => Round(stream), WorkerKind.Pooled, onFault: _ => texture + " is drawn without its picture")
+                    : workers.Start("Orvane picture decode", _ => Decode(texture, entry.Decode, skip, streaming), WorkerKind.Pooled,
+                        onFault: _ => texture + " is drawn without its picture");
                 running++;
                 bytes += PixelBytes(entry);
             }
         }
     }
 
-    private static Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode, int skip)
+    private static Decoded Round(PictureStream stream)
+    {
+        stream.Fill(RoundBytes);
+        return new Decoded(stream.Texture, null, null, stream.Skip, stream);
+    }
+
+    /// <summary>Starts the next round of a streamed picture whose strips were written.</summary>
+    public void Continue(PictureStream stream)
+    {
+        _entries.Add(new Entry(stream.Texture, () => [], stream.Skip) { Stream = stream });
+        StartWaiting();
+    }
+
+    /// <summary>Decodes a picture whose stream met a broken file again the general way (its managed decoder reports the fault).</summary>
+    public void StartWhole(Orvane.Platform.Resources.Texture texture, int skip)
+    {
+        _whole.AddOrUpdate(texture, texture);
+        Start(texture, skip);
+    }
+
+    private static Decoded Decode(Orvane.Platform.Resources.Texture texture, Func<byte[]> decode, int skip, bool streaming = false)
     {
         var (width, height) = (texture.Width, texture.Height);
+        if (streaming && !texture.KeepPixels && texture.SourceFile is { } source && PictureStream.Open(texture, source, skip) is { } stream)
+        {
+            return Round(stream);
+        }
         Decoded decoded;
         // A picture that is only uploaded is decoded straight into memory the chain grows in: no
         // managed copy of its pixels is made, held or left to the collector.
@@ -238,7 +289,7 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
             if (work.TryGetResult(out var decoded))
             {
                 into.Add(decoded);
-                bytes -= decoded.Chain.Bytes;
+                bytes -= decoded.Bytes;
             }
             else
             {

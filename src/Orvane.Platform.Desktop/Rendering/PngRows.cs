@@ -136,7 +136,7 @@ internal static unsafe class PngRows
     /// Reads the chunks up to the first image data: true when the picture is of the announced size
     /// and a kind read here (<paramref name="channels"/> samples a pixel; a palette as RGBA entries).
     /// </summary>
-    private static bool ReadHeader(Stream stream, int width, int height, out int channels, out byte[]? palette)
+    internal static bool ReadHeader(Stream stream, int width, int height, out int channels, out byte[]? palette)
     {
         channels = 0;
         palette = null;
@@ -256,7 +256,7 @@ internal static unsafe class PngRows
         return true;
     }
 
-    private static bool Unfilter(int filter, byte[] row, byte[] above, int bpp)
+    internal static bool Unfilter(int filter, byte[] row, byte[] above, int bpp)
     {
         switch (filter)
         {
@@ -299,7 +299,7 @@ internal static unsafe class PngRows
         }
     }
 
-    private static void ToRgba(byte[] row, byte* output, int width, int channels, byte[]? palette)
+    internal static void ToRgba(byte[] row, byte* output, int width, int channels, byte[]? palette)
     {
         switch (channels)
         {
@@ -350,7 +350,7 @@ internal static unsafe class PngRows
     }
 
     /// <summary>The bytes of a PNG file's image data chunks one after the other, read as they are needed.</summary>
-    private sealed class ImageData(Stream file) : Stream
+    internal sealed class ImageData(Stream file) : Stream
     {
         private int _left;
         private bool _ended;
