@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Orvane.Platform.Audio;
+using Orvane.Platform.Resources;
 
 namespace Orvane.Platform.Tests;
 
@@ -54,6 +55,64 @@ public class WavDecodeTests
 
         Assert.Equal(expected, clip.Samples);
         Assert.Equal(expected.Length, clip.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_long_recording_read_from_its_file_plays_the_samples_it_would_decode_to(int channels)
+    {
+        // Longer than two windows, so the reads move on, and back to the start as a loop does.
+        var frames = (AudioClip.WindowFrames * 2) + 123;
+        var data = new byte[frames * channels * 2];
+        for (var i = 0; i < data.Length / 2; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(i * 2), (short)((i * 7919) % 65536));
+        }
+        var bytes = Wav(1, 16, channels, data);
+        var path = Path.Combine(Path.GetTempPath(), "orvane-wav-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var whole = AudioDecoder.DecodeWav("whole", bytes);
+            var file = AudioDecoder.OpenWav("file", path)!;
+
+            Assert.True(file.IsReadFromFile);
+            Assert.Equal(whole.FrameCount, file.FrameCount);
+            Assert.Equal((channels, 22050), (file.Channels, file.SampleRate));
+            var count = whole.Samples.Length;
+            int[] order = [.. Enumerable.Range(0, count), 0, count - 1, AudioClip.WindowFrames * channels, 5];
+            Assert.All(order, i => Assert.Equal(whole.Sample(i), file.Sample(i)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Only_long_sixteen_bit_recordings_are_read_from_their_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("orvane-sounds-");
+        try
+        {
+            var frames = (int)(ResourceStore.ReadWhilePlayingBytes / 2) + 10;
+            File.WriteAllBytes(Path.Combine(folder.FullName, "Long.wav"), Wav(1, 16, 1, new byte[frames * 2]));
+            File.WriteAllBytes(Path.Combine(folder.FullName, "Coarse.wav"), Wav(1, 8, 1, new byte[frames * 2]));
+            File.WriteAllBytes(Path.Combine(folder.FullName, "Short.wav"), Wav(1, 16, 1, new byte[200]));
+            using var log = new Orvane.Platform.Hosting.Log(toStandardError: false);
+            var store = new ResourceStore(folder.FullName, log);
+
+            Assert.True(store.LoadSound("Long")!.IsReadFromFile);
+            Assert.False(store.LoadSound("Coarse")!.IsReadFromFile);
+            Assert.Equal(frames * 2, store.LoadSound("Coarse")!.FrameCount);
+            Assert.False(store.LoadSound("Short")!.IsReadFromFile);
+            Assert.Empty(log.Lines);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -49,6 +49,55 @@ public static class AudioDecoder
         throw new InvalidDataException("WAV file without data.");
     }
 
+    /// <summary>
+    /// A 16-bit PCM WAV file as a clip read from the file as it plays, or null when the file is of
+    /// another kind (then it is decoded whole). Only the chunk headers are read now.
+    /// </summary>
+    public static AudioClip? OpenWav(string name, string path)
+    {
+        using var file = File.OpenRead(path);
+        Span<byte> header = stackalloc byte[12];
+        if (file.ReadAtLeast(header, 12, throwOnEndOfStream: false) != 12 || !header[..4].SequenceEqual("RIFF"u8) || !header.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
+            return null;
+        }
+        int channels = 0, sampleRate = 0, bits = 0, format = 0;
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[26];
+        while (file.ReadAtLeast(chunk, 8, throwOnEndOfStream: false) == 8)
+        {
+            var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            var body = file.Position;
+            if (chunk[..4].SequenceEqual("fmt "u8))
+            {
+                var read = file.ReadAtLeast(fmt[..(int)Math.Min(26, size)], (int)Math.Min(16, size), throwOnEndOfStream: false);
+                if (read < 16)
+                {
+                    return null;
+                }
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                if (format == 0xFFFE && read >= 26)
+                {
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
+                }
+            }
+            else if (chunk[..4].SequenceEqual("data"u8))
+            {
+                if (format != 1 || bits != 16 || channels is < 1 or > 2 || sampleRate <= 0)
+                {
+                    return null;
+                }
+                var bytes = Math.Min(size, file.Length - body);
+                return AudioClip.FromWavFile(name, path, body, (int)(bytes / (channels * 2)), channels, sampleRate);
+            }
+            file.Position = body + size + (size & 1);
+        }
+        return null;
+    }
+
     private static short[] ToPcm(ReadOnlySpan<byte> pcm, int format, int bits)
     {
         var bytesPer = bits / 8;
