@@ -40,10 +40,8 @@ internal static unsafe class GlTextures
 
     private static void Resolve()
     {
-        var raylib = IntPtr.Zero;
+        _ = NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var raylib);
         var system = IntPtr.Zero;
-        _ = NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out raylib);
-        _ = NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1", out system);
         nint Find(string name)
         {
             // raylib's loader keeps each entry point in a variable named after it.
@@ -51,7 +49,12 @@ internal static unsafe class GlTextures
             {
                 return *(nint*)variable;
             }
-            return system != IntPtr.Zero && NativeLibrary.TryGetExport(system, name, out var function) ? function : 0;
+            // The system GL library is only loaded when raylib's table lacks an entry.
+            if (system == IntPtr.Zero && !NativeLibrary.TryLoad(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1", out system))
+            {
+                return 0;
+            }
+            return NativeLibrary.TryGetExport(system, name, out var function) ? function : 0;
         }
         var gen = Find("glGenTextures");
         var bind = Find("glBindTexture");

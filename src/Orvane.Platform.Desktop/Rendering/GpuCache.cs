@@ -245,7 +245,12 @@ internal sealed unsafe class GpuCache
     /// <summary>Starts a frame; now and then frees the textures not drawn for <see cref="ReleaseAfterFrames"/> frames.</summary>
     public void BeginFrame()
     {
-        if (++_frame % SweepEvery == 0)
+        if (++_frame == _trimAt)
+        {
+            _trimAt = -1;
+            NativeHeap.Trim();
+        }
+        if (_frame % SweepEvery == 0)
         {
             ReleaseUnused(ReleaseAfterFrames);
             LookAtDetail();
@@ -326,8 +331,16 @@ internal sealed unsafe class GpuCache
             // gives back the decoded pixels now rather than at some later full collection.
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // And a few frames later, once the textures it replaced are freed, the C library hands
+            // the free pages inside its heaps back (the GPU's copies and the decode rows came from there).
+            _trimAt = _frame + TrimAfterFrames;
         }
     }
+
+    /// <summary>Frames after a burst of uploads before the C heaps are trimmed.</summary>
+    private const int TrimAfterFrames = 3;
+
+    private int _trimAt = -1;
 
     /// <summary>
     /// Uploads the pictures decoded on workers since the last frame, each at once with all its
