@@ -204,9 +204,26 @@ public class PngRowsTests
 public class PictureStreamTests
 {
     /// <summary>Runs every round of a stream and lays its strips out as one chain from the largest level kept.</summary>
-    private static byte[] Stream(Orvane.Platform.Resources.Texture texture, int skip, long budget, out int rounds, out long mostBytes)
+    private static byte[] Stream(Orvane.Platform.Resources.Texture texture, int skip, long budget, out int rounds, out long mostBytes) =>
+        Lay(PictureStream.Open(texture, texture.SourceFile!, skip)!, budget, out rounds, out mostBytes);
+
+    [Theory]
+    [InlineData(7, 5)]
+    [InlineData(64, 32)]
+    [InlineData(1, 1)]
+    public void A_picture_made_by_code_streams_the_chain_its_pixels_make(int width, int height)
     {
-        using var stream = PictureStream.Open(texture, texture.SourceFile!, skip)!;
+        var pixels = Enumerable.Range(0, width * height * 4).Select(i => (byte)((i * 31) ^ (i >> 3))).ToArray();
+        var texture = new Orvane.Platform.Resources.Texture("Made", width, height, () => pixels);
+
+        var streamed = Lay(PictureStream.FromPixels(texture, pixels), 1024, out _, out _);
+
+        Assert.Equal(MipChain.Build(pixels, width, height), streamed);
+    }
+
+    private static byte[] Lay(PictureStream opened, long budget, out int rounds, out long mostBytes)
+    {
+        using var stream = opened;
         var chain = new byte[MipChain.Bytes(stream.Width, stream.Height)];
         var offsets = new long[stream.Levels];
         for (var level = 1; level < stream.Levels; level++)

@@ -161,6 +161,7 @@ internal sealed unsafe class GpuCache
             {
                 return null;
             }
+            MakeRoom();
             handle = Upload(texture, repeat);
             _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
         }
@@ -262,7 +263,21 @@ internal sealed unsafe class GpuCache
     /// (pictures whose pixels change, like a camera's, are kept); they are uploaded again when next
     /// drawn. Returns how many were freed.
     /// </summary>
-    public int ReleaseUnused(int frames)
+    public int ReleaseUnused(int frames) => ReleaseUnused(frames, 0);
+
+    /// <summary>
+    /// Bytes from which a texture not drawn for <see cref="MakeRoomAfterFrames"/> frames is freed as
+    /// soon as another picture comes onto the GPU: the large pictures of a view just left do not stay
+    /// beside those of the view opening (a view shown again soon keeps its pictures, as nothing new came).
+    /// </summary>
+    private const long MakeRoomBytes = 2L << 20;
+
+    private const int MakeRoomAfterFrames = 30;
+
+    /// <summary>Frees the large textures not drawn lately, as a new picture comes onto the GPU.</summary>
+    private void MakeRoom() => ReleaseUnused(MakeRoomAfterFrames, MakeRoomBytes);
+
+    private int ReleaseUnused(int frames, long fromBytes)
     {
         var released = 0;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
@@ -272,7 +287,7 @@ internal sealed unsafe class GpuCache
                 _uploaded.RemoveAt(i);
                 continue;
             }
-            if (handle.Changing || _frame - handle.LastUsed < frames)
+            if (handle.Changing || _frame - handle.LastUsed < frames || Bytes(handle.Texture) < fromBytes)
             {
                 continue;
             }
@@ -364,6 +379,7 @@ internal sealed unsafe class GpuCache
             var (width, height) = MipChain.LevelSize(decoded.Texture.Width, decoded.Texture.Height, decoded.Skip);
             if (Wanted(decoded.Texture, decoded.Skip))
             {
+                MakeRoom();
                 if (decoded.Pixels is not null && decoded.Texture.HostHandle is null)
                 {
                     decoded.Texture.AcceptDecoded(decoded.Pixels);
@@ -392,6 +408,7 @@ internal sealed unsafe class GpuCache
         }
         if (stream.GlTexture == 0)
         {
+            MakeRoom();
             stream.GlTexture = GlTextures.Allocate(stream.Width, stream.Height, stream.Levels);
         }
         foreach (var strip in stream.Ready)
@@ -411,6 +428,11 @@ internal sealed unsafe class GpuCache
         Interlocked.Add(ref _loadedTextureBytes, Bytes(made));
         if (Wanted(texture, stream.Skip))
         {
+            if (stream.Pixels is not null && texture.HostHandle is null)
+            {
+                // A picture that keeps its pixels (read on the processor) keeps these; others let them go.
+                texture.AcceptDecoded(stream.Pixels);
+            }
             HandOver(texture, made, stream.Skip);
         }
         else

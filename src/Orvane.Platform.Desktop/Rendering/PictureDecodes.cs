@@ -199,6 +199,12 @@ internal sealed class PictureDecodes(WorkerHub workers, long maxRunningBytes = P
             return Round(stream);
         }
         Decoded decoded;
+        if (streaming && texture.SourceFile is null && texture.Width * texture.Height > 0)
+        {
+            // A picture made by code (or one whose file is read the general way) streams its rows too: no chain is made.
+            var made = decode();
+            return Round(PictureStream.FromPixels(texture, made.Length == width * height * 4 ? made : new byte[width * height * 4]));
+        }
         // A picture that is only uploaded is decoded straight into memory the chain grows in: no
         // managed copy of its pixels is made, held or left to the collector.
         if (!texture.KeepPixels && texture.SourceFile is { } file && DecodeFile(file, width, height, skip) is { } chain)

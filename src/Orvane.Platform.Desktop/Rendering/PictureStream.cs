@@ -18,8 +18,11 @@ internal sealed unsafe class PictureStream : IDisposable
     /// <summary>A piece of one level: <see cref="Rows"/> full rows from row <see cref="Y"/>, in memory freed after writing.</summary>
     public readonly record struct Strip(int Level, int Y, int Width, int Rows, nint Pixels);
 
-    private readonly Stream _file;
-    private readonly ZLibStream _inflated;
+    private readonly Stream? _file;
+    private readonly ZLibStream? _inflated;
+
+    /// <summary>The RGBA pixels rows are taken from, for a picture decoded the general way (null for a PNG file read row by row).</summary>
+    private readonly byte[]? _pixels;
     private readonly int _sourceWidth;
     private readonly int _sourceHeight;
     private readonly int _channels;
@@ -43,11 +46,12 @@ internal sealed unsafe class PictureStream : IDisposable
 
     private readonly List<Strip> _ready = [];
 
-    private PictureStream(Orvane.Platform.Resources.Texture texture, Stream file, int channels, byte[]? palette, int skip)
+    private PictureStream(Orvane.Platform.Resources.Texture texture, Stream? file, byte[]? pixels, int channels, byte[]? palette, int skip)
     {
         Texture = texture;
         _file = file;
-        _inflated = new ZLibStream(new PngRows.ImageData(file), CompressionMode.Decompress);
+        _inflated = file is null ? null : new ZLibStream(new PngRows.ImageData(file), CompressionMode.Decompress);
+        _pixels = pixels;
         (_sourceWidth, _sourceHeight) = (texture.Width, texture.Height);
         _channels = channels;
         _palette = palette;
@@ -77,6 +81,9 @@ internal sealed unsafe class PictureStream : IDisposable
     }
 
     public Orvane.Platform.Resources.Texture Texture { get; }
+
+    /// <summary>The pixels a picture decoded the general way was streamed from (for a picture that keeps them), or null.</summary>
+    public byte[]? Pixels => _pixels;
 
     /// <summary>The picture's largest levels left out.</summary>
     public int Skip { get; }
@@ -115,7 +122,7 @@ internal sealed unsafe class PictureStream : IDisposable
                 stream.Dispose();
                 return null;
             }
-            var opened = new PictureStream(texture, stream, channels, palette, Math.Clamp(skip, 0, MipChain.LevelCount(texture.Width, texture.Height) - 1));
+            var opened = new PictureStream(texture, stream, null, channels, palette, Math.Clamp(skip, 0, MipChain.LevelCount(texture.Width, texture.Height) - 1));
             stream = null;
             return opened;
         }
@@ -126,6 +133,9 @@ internal sealed unsafe class PictureStream : IDisposable
         }
     }
 
+    /// <summary>A stream of a picture's RGBA pixels decoded the general way (no chain of them is made).</summary>
+    public static PictureStream FromPixels(Orvane.Platform.Resources.Texture texture, byte[] pixels) => new(texture, null, pixels, 4, null, 0);
+
     /// <summary>Decodes rows until about <paramref name="budget"/> bytes of strips are ready or the picture ends (on a worker). A broken file ends it as failed.</summary>
     public void Fill(long budget)
     {
@@ -133,18 +143,25 @@ internal sealed unsafe class PictureStream : IDisposable
         {
             while (!Done && ReadyBytes < budget)
             {
-                var stride = _sourceWidth * _channels;
-                var filter = _inflated.ReadByte();
-                if (filter < 0 || _inflated.ReadAtLeast(_current, stride, throwOnEndOfStream: false) != stride || !PngRows.Unfilter(filter, _current, _previous, _channels))
+                if (_pixels is not null)
                 {
-                    Fail();
-                    return;
+                    _pixels.AsSpan(_sourceRow * _sourceWidth * 4, _sourceWidth * 4).CopyTo(_rgba);
                 }
-                fixed (byte* row = _rgba)
+                else
                 {
-                    PngRows.ToRgba(_current, row, _sourceWidth, _channels, _palette);
+                    var stride = _sourceWidth * _channels;
+                    var filter = _inflated!.ReadByte();
+                    if (filter < 0 || _inflated.ReadAtLeast(_current, stride, throwOnEndOfStream: false) != stride || !PngRows.Unfilter(filter, _current, _previous, _channels))
+                    {
+                        Fail();
+                        return;
+                    }
+                    fixed (byte* row = _rgba)
+                    {
+                        PngRows.ToRgba(_current, row, _sourceWidth, _channels, _palette);
+                    }
+                    (_previous, _current) = (_current, _previous);
                 }
-                (_previous, _current) = (_current, _previous);
                 Push(0, _rgba);
                 // The last row fills every level's last strip.
                 Done = ++_sourceRow == _sourceHeight;
@@ -246,7 +263,7 @@ internal sealed unsafe class PictureStream : IDisposable
                 _strip[level] = 0;
             }
         }
-        _inflated.Dispose();
-        _file.Dispose();
+        _inflated?.Dispose();
+        _file?.Dispose();
     }
 }
