@@ -434,6 +434,13 @@ internal sealed unsafe class GpuCache
                 texture.AcceptDecoded(stream.Pixels);
             }
             HandOver(texture, made, stream.Skip);
+            if (stream.Pixels is not null && !texture.KeepPixels)
+            {
+                // The pixels a picture made by code was streamed from (a large object) go back now,
+                // not at the end of the view's burst of pictures, beside all the others.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         else
         {
