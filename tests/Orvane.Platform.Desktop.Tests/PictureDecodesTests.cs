@@ -67,9 +67,9 @@ public sealed class PictureDecodesTests : IDisposable
         Assert.Equal(1, calls);
         Assert.Equal(0, _decodes.Count);
         Assert.Equal(_pixels, decoded.Pixels);
-        Assert.Equal(_pixels, decoded.Chain.Span[..16].ToArray());
-        Assert.Equal([128, 64, 128, 255], decoded.Chain.Span[16..20].ToArray());
-        texture.AcceptDecoded(decoded.Pixels);
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
+        Assert.Equal([128, 64, 128, 255], decoded.Chain!.Span[16..20].ToArray());
+        texture.AcceptDecoded(decoded.Pixels!);
         Assert.True(texture.IsDecoded);
         Assert.Null(texture.Decoder);
     }
@@ -101,6 +101,236 @@ public sealed class PictureDecodesTests : IDisposable
             WaitFor(texture);
         }
         Assert.All(calls, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
+    public void Decodes_keep_to_the_byte_budget_in_the_order_asked_and_all_finish()
+    {
+        // Room for two 2 x 2 pictures at once: the 4 x 4 one runs alone, and the ones after it wait for it.
+        var decodes = new PictureDecodes(_workers, maxRunningBytes: 32);
+        var sizes = new[] { 4, 2, 2, 2, 4, 2 };
+        var gates = sizes.Select(_ => new ManualResetEventSlim()).ToArray();
+        var begun = new int[sizes.Length];
+        var running = 0;
+        var mostAtOnce = 0;
+        var bytes = 0;
+        var mostBytes = 0;
+        var textures = sizes.Select((size, i) => new Texture("Queued" + i, size, size, () =>
+        {
+            Interlocked.Exchange(ref begun[i], 1);
+            lock (gates)
+            {
+                mostAtOnce = Math.Max(mostAtOnce, ++running);
+                bytes += size * size * 4;
+                mostBytes = Math.Max(mostBytes, bytes);
+            }
+            gates[i].Wait();
+            lock (gates)
+            {
+                running--;
+                bytes -= size * size * 4;
+            }
+            return new byte[size * size * 4];
+        })).ToArray();
+
+        foreach (var texture in textures)
+        {
+            Assert.True(decodes.Start(texture));
+        }
+        SpinUntil(() => Volatile.Read(ref begun[0]) == 1);
+        decodes.TakeFinished(_finished, long.MaxValue);
+        Assert.Equal([1, 0, 0, 0, 0, 0], begun.Select(b => Volatile.Read(ref b)));
+
+        gates[0].Set();
+        WaitFor(textures[0], decodes);
+        // The two small ones after it start together; the third waits for a free slot.
+        SpinUntil(() => Volatile.Read(ref begun[1]) + Volatile.Read(ref begun[2]) == 2);
+        decodes.TakeFinished(_finished, long.MaxValue);
+        Assert.Equal(0, Volatile.Read(ref begun[3]));
+
+        foreach (var gate in gates)
+        {
+            gate.Set();
+        }
+        foreach (var texture in textures)
+        {
+            WaitFor(texture, decodes);
+        }
+        Assert.All(begun, b => Assert.Equal(1, b));
+        Assert.Equal(0, decodes.Count);
+        Assert.True(mostAtOnce <= PictureDecodes.MaxRunning);
+        // A large picture may run alone over the budget, but never beside another.
+        Assert.Equal(64, mostBytes);
+        foreach (var gate in gates)
+        {
+            gate.Dispose();
+        }
+    }
+
+    private static void SpinUntil(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void A_picture_file_is_decoded_straight_into_its_chain_without_managed_pixels()
+    {
+        using var folder = new PictureFolder();
+        folder.Write("Quad", 2, 2, _pixels);
+        var texture = folder.Store.LoadTexture("Quad")!;
+
+        Assert.NotNull(texture.SourceFile);
+        Assert.True(_decodes.Start(texture));
+        var decoded = WaitForChain(texture);
+
+        Assert.Null(decoded.Pixels);
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
+        Assert.Equal([128, 64, 128, 255], decoded.Chain!.Span[16..20].ToArray());
+        Assert.False(texture.IsDecoded);
+        decoded.Chain!.Dispose();
+    }
+
+    [Fact]
+    public void A_picture_shown_small_is_decoded_without_its_largest_levels_and_a_waiting_one_takes_the_finest_asked()
+    {
+        using var folder = new PictureFolder();
+        var pixels = Enumerable.Range(0, 8 * 8 * 4).Select(i => (byte)(i * 7)).ToArray();
+        folder.Write("Small", 8, 8, pixels);
+        folder.Write("Waiting", 8, 8, pixels);
+        var small = folder.Store.LoadTexture("Small")!;
+        var waiting = folder.Store.LoadTexture("Waiting")!;
+        // Room for one at a time: the second waits, and a draw asking for more of it is heard.
+        var decodes = new PictureDecodes(_workers, maxRunningBytes: 1);
+
+        Assert.True(decodes.Start(small, skip: 2));
+        Assert.True(decodes.Start(waiting, skip: 3));
+        Assert.True(decodes.Start(waiting, skip: 1));
+        Assert.True(decodes.Start(waiting, skip: 2));
+        var full = MipChain.Build(pixels, 8, 8);
+        while (_finished.Count < 2)
+        {
+            decodes.TakeFinished(_finished, long.MaxValue);
+            Thread.Yield();
+        }
+
+        var first = _finished.Single(d => d.Texture == small);
+        Assert.Equal(2, first.Skip);
+        // Levels 2 x 2 and 1 x 1 of the full chain.
+        Assert.Equal(full[^20..], first.Chain!.Span.ToArray());
+        var second = _finished.Single(d => d.Texture == waiting);
+        Assert.Equal(1, second.Skip);
+        Assert.Equal(full[^84..], second.Chain!.Span.ToArray());
+        first.Chain!.Dispose();
+        second.Chain!.Dispose();
+    }
+
+    [Fact]
+    public void A_picture_read_on_the_processor_is_decoded_with_its_pixels_kept()
+    {
+        using var folder = new PictureFolder();
+        folder.Write("Map", 2, 2, _pixels);
+        var texture = folder.Store.LoadTexture("Map")!;
+        texture.KeepPixels = true;
+
+        _decodes.Start(texture);
+        var decoded = WaitForChain(texture);
+
+        Assert.Equal(_pixels, decoded.Pixels);
+        Assert.Equal(_pixels, decoded.Chain!.Span[..16].ToArray());
+    }
+
+    [Theory]
+    [InlineData("broken")]
+    [InlineData("resized")]
+    public void A_picture_file_that_can_not_be_decoded_as_announced_falls_back_to_its_managed_decoder(string fault)
+    {
+        using var folder = new PictureFolder();
+        folder.Write("Changing", 2, 2, _pixels);
+        var texture = folder.Store.LoadTexture("Changing")!;
+        // The file changes after its header was read: garbage, or a picture of another size.
+        if (fault == "broken")
+        {
+            File.WriteAllBytes(texture.SourceFile!, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
+        }
+        else
+        {
+            folder.Write("Changing", 4, 4, new byte[64]);
+        }
+
+        Assert.Null(PictureDecodes.DecodeFile(texture.SourceFile!, 2, 2));
+        _decodes.Start(texture);
+        var decoded = WaitForChain(texture);
+
+        // The managed decoder gives the announced size, transparent, and says what went wrong.
+        Assert.Equal(new byte[16], decoded.Pixels);
+        Assert.Contains(folder.Log.Lines, l => l.Contains("Changing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_grown_chain_makes_its_levels_after_the_pixels_it_took_over()
+    {
+        var block = System.Runtime.InteropServices.Marshal.AllocHGlobal(16);
+        System.Runtime.InteropServices.Marshal.Copy(_pixels, 0, block, 16);
+        using var chain = NativeChain.Grow(block, 2, 2);
+
+        Assert.Equal(20, chain.Bytes);
+        Assert.Equal([.. _pixels, 128, 64, 128, 255], chain.Span.ToArray());
+        chain.Dispose();
+        Assert.True(chain.IsFreed);
+    }
+
+    /// <summary>Takes the finished pictures until <paramref name="texture"/> is among them, pixels or not.</summary>
+    private PictureDecodes.Decoded WaitForChain(Texture texture)
+    {
+        while (true)
+        {
+            _decodes.TakeFinished(_finished, long.MaxValue);
+            if (_finished.FirstOrDefault(d => d.Texture == texture) is { Chain: not null } done)
+            {
+                return done;
+            }
+            Thread.Yield();
+        }
+    }
+
+    private void WaitFor(Texture texture, PictureDecodes decodes)
+    {
+        while (!_finished.Any(d => d.Texture == texture))
+        {
+            decodes.TakeFinished(_finished, long.MaxValue);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>A folder of PNG files read through a resource store.</summary>
+    private sealed class PictureFolder : IDisposable
+    {
+        private readonly string _root = Path.Combine(Path.GetTempPath(), "orvane-pictures-" + Guid.NewGuid().ToString("N"));
+
+        public PictureFolder()
+        {
+            Directory.CreateDirectory(_root);
+            Store = new ResourceStore(_root, Log);
+        }
+
+        public Log Log { get; } = new(toStandardError: false);
+
+        public ResourceStore Store { get; }
+
+        public void Write(string name, int width, int height, byte[] rgba)
+        {
+            using var stream = File.Create(Path.Combine(_root, name + ".png"));
+            new StbImageWriteSharp.ImageWriter().WritePng(rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        }
+
+        public void Dispose()
+        {
+            Log.Dispose();
+            Directory.Delete(_root, recursive: true);
+        }
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class SpeechTests : IDisposable
         Assert.False(clip.IsOpen);
         Assert.False(_speech.IsSpeaking);
         Assert.InRange(clip.Length, 0.5f, 10f);
-        Assert.Contains(clip.Samples.AsSpan(0, clip.FrameCount).ToArray(), s => MathF.Abs(s) > 0.05f);
+        Assert.Contains(clip.Samples.AsSpan(0, clip.FrameCount).ToArray(), s => MathF.Abs(s * AudioClip.SampleScale) > 0.05f);
     }
 
     [Fact]

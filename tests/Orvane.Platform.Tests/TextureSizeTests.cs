@@ -51,6 +51,8 @@ public sealed class TextureSizeTests : IDisposable
         var texture = store.LoadTexture("Wide")!;
 
         Assert.Equal((keptWidth, keptHeight), (texture.Width, texture.Height));
+        // Only a picture kept at its file's size may be decoded from the file by a host as it is.
+        Assert.Equal(keptWidth == width ? Path.Combine(_folder.FullName, "Wide.bmp") : null, texture.SourceFile);
         var pixels = texture.Pixels;
         Assert.Equal(keptWidth * keptHeight * 4, pixels.Length);
         Assert.Equal([255, 0, 0, 255], pixels[..4]);

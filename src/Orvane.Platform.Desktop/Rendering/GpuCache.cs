@@ -49,6 +49,16 @@ internal sealed unsafe class GpuCache
         /// <summary>Whether it is sampled from its full-size level only now (bilinear) though it has smaller ones.</summary>
         public bool FullSizeOnly;
 
+        /// <summary>The picture's largest levels left out of the GPU texture (its draws never sample them).</summary>
+        public int Skip;
+
+        /// <summary>The fewest levels a draw could leave out since the last look, or <see cref="int.MaxValue"/> when none asked.</summary>
+        public int FinestAsked = int.MaxValue;
+
+        /// <summary>Looks in a row at which every draw could have left out more levels, and the fewest they could.</summary>
+        public int CoarserLooks;
+        public int CoarserFinest = int.MaxValue;
+
         ~TextureHandle() => _deadTextures.Enqueue(Texture);
     }
 
@@ -83,7 +93,8 @@ internal sealed unsafe class GpuCache
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _workers = workers;
-        _decodes = new PictureDecodes(workers);
+        // PNG pictures go straight from their file into their textures, piece by piece, where the GL calls for it are there.
+        _decodes = new PictureDecodes(workers) { Streaming = GlTextures.Available };
     }
 
     /// <summary>Pictures being decoded on worker threads now.</summary>
@@ -135,19 +146,22 @@ internal sealed unsafe class GpuCache
     /// shown at about its own size (a full-screen backdrop) asks for <paramref name="fullSizeOnly"/>:
     /// bilinear from the full-size level, without the trilinear lookup of two smaller ones.
     /// </summary>
-    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false, bool fullSizeOnly = false)
+    public Texture2D? Texture(Orvane.Platform.Resources.Texture? texture, bool clampEdges = false, bool fullSizeOnly = false, int skipLevels = 0)
     {
         if (texture is null)
         {
             return White;
         }
         var repeat = texture.Repeat && !clampEdges;
+        // Only a picture decoded from its file again and again leaves its largest levels out.
+        var skip = texture.SourceFile is not null && !texture.KeepPixels ? Math.Max(0, skipLevels) : 0;
         if (texture.HostHandle is not TextureHandle handle)
         {
-            if (_decodes.Start(texture))
+            if (_decodes.Start(texture, skip))
             {
                 return null;
             }
+            MakeRoom();
             handle = Upload(texture, repeat);
             _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
         }
@@ -184,15 +198,63 @@ internal sealed unsafe class GpuCache
             handle.FullSizeOnly = fullSizeOnly;
         }
         handle.LastUsed = _frame;
+        handle.FinestAsked = Math.Min(handle.FinestAsked, skip);
+        if (skip < handle.Skip && !handle.Changing)
+        {
+            // Shown larger now: decoded again with the levels it needs, the smaller drawn meanwhile.
+            _decodes.Start(texture, skip);
+        }
         return handle.Texture;
+    }
+
+    /// <summary>
+    /// Pictures drawn smaller than their GPU texture needs for <see cref="ReleaseAfterFrames"/>
+    /// frames are decoded again without the levels no draw sampled, and swapped in when ready.
+    /// </summary>
+    private void LookAtDetail()
+    {
+        foreach (var weak in _uploaded)
+        {
+            if (!weak.TryGetTarget(out var texture) || texture.HostHandle is not TextureHandle handle)
+            {
+                continue;
+            }
+            var asked = handle.FinestAsked;
+            handle.FinestAsked = int.MaxValue;
+            if (asked == int.MaxValue)
+            {
+                // Not drawn: the release of unused textures sees to it.
+                continue;
+            }
+            if (asked <= handle.Skip || handle.Changing)
+            {
+                handle.CoarserLooks = 0;
+                handle.CoarserFinest = int.MaxValue;
+                continue;
+            }
+            handle.CoarserLooks++;
+            handle.CoarserFinest = Math.Min(handle.CoarserFinest, asked);
+            if (handle.CoarserLooks >= ReleaseAfterFrames / SweepEvery)
+            {
+                _decodes.Start(texture, handle.CoarserFinest);
+                handle.CoarserLooks = 0;
+                handle.CoarserFinest = int.MaxValue;
+            }
+        }
     }
 
     /// <summary>Starts a frame; now and then frees the textures not drawn for <see cref="ReleaseAfterFrames"/> frames.</summary>
     public void BeginFrame()
     {
-        if (++_frame % SweepEvery == 0)
+        if (++_frame == _trimAt)
+        {
+            _trimAt = -1;
+            NativeHeap.Trim();
+        }
+        if (_frame % SweepEvery == 0)
         {
             ReleaseUnused(ReleaseAfterFrames);
+            LookAtDetail();
         }
     }
 
@@ -201,7 +263,21 @@ internal sealed unsafe class GpuCache
     /// (pictures whose pixels change, like a camera's, are kept); they are uploaded again when next
     /// drawn. Returns how many were freed.
     /// </summary>
-    public int ReleaseUnused(int frames)
+    public int ReleaseUnused(int frames) => ReleaseUnused(frames, 0);
+
+    /// <summary>
+    /// Bytes from which a texture not drawn for <see cref="MakeRoomAfterFrames"/> frames is freed as
+    /// soon as another picture comes onto the GPU: the large pictures of a view just left do not stay
+    /// beside those of the view opening (a view shown again soon keeps its pictures, as nothing new came).
+    /// </summary>
+    private const long MakeRoomBytes = 2L << 20;
+
+    private const int MakeRoomAfterFrames = 30;
+
+    /// <summary>Frees the large textures not drawn lately, as a new picture comes onto the GPU.</summary>
+    private void MakeRoom() => ReleaseUnused(MakeRoomAfterFrames, MakeRoomBytes);
+
+    private int ReleaseUnused(int frames, long fromBytes)
     {
         var released = 0;
         for (var i = _uploaded.Count - 1; i >= 0; i--)
@@ -211,7 +287,7 @@ internal sealed unsafe class GpuCache
                 _uploaded.RemoveAt(i);
                 continue;
             }
-            if (handle.Changing || _frame - handle.LastUsed < frames)
+            if (handle.Changing || _frame - handle.LastUsed < frames || Bytes(handle.Texture) < fromBytes)
             {
                 continue;
             }
@@ -270,35 +346,139 @@ internal sealed unsafe class GpuCache
             // gives back the decoded pixels now rather than at some later full collection.
             GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // And a few frames later, once the textures it replaced are freed, the C library hands
+            // the free pages inside its heaps back (the GPU's copies and the decode rows came from there).
+            _trimAt = _frame + TrimAfterFrames;
         }
     }
 
-    /// <summary>Uploads the pictures decoded on workers since the last frame, each at once with all its mipmap levels.</summary>
+    /// <summary>Frames after a burst of uploads before the C heaps are trimmed.</summary>
+    private const int TrimAfterFrames = 3;
+
+    private int _trimAt = -1;
+
+    /// <summary>
+    /// Uploads the pictures decoded on workers since the last frame, each at once with all its
+    /// mipmap levels, and writes the strips of streamed ones into their textures (a stream not
+    /// finished goes on with its next round; a finished one is handed over like an upload).
+    /// </summary>
     private bool ApplyFinishedDecodes(ref long budget)
     {
         _decoded.Clear();
         _decodes.TakeFinished(_decoded, budget);
         var taken = _decoded.Count > 0;
-        foreach (var (texture, pixels, chain) in _decoded)
+        foreach (var decoded in _decoded)
         {
-            using var levels = chain;
-            budget -= chain.Bytes;
-            if (texture.HostHandle is null && !texture.IsDecoded)
+            budget -= decoded.Bytes;
+            if (decoded.Stream is { } stream)
             {
-                texture.AcceptDecoded(pixels);
-                var handle = new TextureHandle(Load(chain.Data, texture.Width, texture.Height, MipChain.LevelCount(texture.Width, texture.Height)), texture.Version, texture.Repeat);
-                Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                texture.HostHandle = handle;
-                handle.LastUsed = _frame;
-                // Walked by the release of unused textures, like the pictures uploaded on this thread.
-                _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
-                texture.ReleasePixels();
-                StartupTrace.Mark($"picture {texture} uploaded");
+                WriteStrips(stream);
+                continue;
             }
-            // Otherwise its pixels were read on this thread meanwhile and it is uploaded from those.
+            using var levels = decoded.Chain!;
+            var (width, height) = MipChain.LevelSize(decoded.Texture.Width, decoded.Texture.Height, decoded.Skip);
+            if (Wanted(decoded.Texture, decoded.Skip))
+            {
+                MakeRoom();
+                if (decoded.Pixels is not null && decoded.Texture.HostHandle is null)
+                {
+                    decoded.Texture.AcceptDecoded(decoded.Pixels);
+                }
+                HandOver(decoded.Texture, Load(levels.Data, width, height, MipChain.LevelCount(width, height)), decoded.Skip);
+            }
         }
         _decoded.Clear();
         return taken;
+    }
+
+    /// <summary>Writes a stream's ready strips into its texture (made on its first round), then goes on or hands the texture over.</summary>
+    private void WriteStrips(PictureStream stream)
+    {
+        var texture = stream.Texture;
+        if (stream.Failed)
+        {
+            // A broken file: what was written goes, and the general decoder reports the fault.
+            if (stream.GlTexture != 0)
+            {
+                Rlgl.UnloadTexture(stream.GlTexture);
+            }
+            stream.Dispose();
+            _decodes.StartWhole(texture, stream.Skip);
+            return;
+        }
+        if (stream.GlTexture == 0)
+        {
+            MakeRoom();
+            stream.GlTexture = GlTextures.Allocate(stream.Width, stream.Height, stream.Levels);
+        }
+        foreach (var strip in stream.Ready)
+        {
+            GlTextures.Write(stream.GlTexture, strip.Level, strip.Y, strip.Width, strip.Rows, strip.Pixels);
+        }
+        stream.ReleaseReady();
+        if (!stream.Done)
+        {
+            _decodes.Continue(stream);
+            return;
+        }
+        var made = new Texture2D { Id = stream.GlTexture, Width = stream.Width, Height = stream.Height, Mipmaps = stream.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        stream.Dispose();
+        Raylib.SetTextureFilter(made, made.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Interlocked.Increment(ref _loadedTextures);
+        Interlocked.Add(ref _loadedTextureBytes, Bytes(made));
+        if (Wanted(texture, stream.Skip))
+        {
+            if (stream.Pixels is not null && texture.HostHandle is null)
+            {
+                // A picture that keeps its pixels (read on the processor) keeps these; others let them go.
+                texture.AcceptDecoded(stream.Pixels);
+            }
+            HandOver(texture, made, stream.Skip);
+            if (stream.Pixels is not null && !texture.KeepPixels)
+            {
+                // The pixels a picture made by code was streamed from (a large object) go back now,
+                // not at the end of the view's burst of pictures, beside all the others.
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+        }
+        else
+        {
+            // Uploaded from its pixels on this thread meanwhile, or already at this detail.
+            _deadTextures.Enqueue(made);
+        }
+    }
+
+    /// <summary>
+    /// Whether a picture decoded on a worker at this detail is still to be shown: it has no texture
+    /// yet (and its pixels were not read on this thread meanwhile, which uploaded it from those),
+    /// or its texture has another detail and the picture did not change since.
+    /// </summary>
+    private static bool Wanted(Orvane.Platform.Resources.Texture texture, int skip) => texture.HostHandle is TextureHandle shown
+        ? !shown.Changing && shown.Version == texture.Version && shown.Skip != skip
+        : !texture.IsDecoded;
+
+    /// <summary>Makes a GPU texture the picture's, in place of the one it had (freed next frame, after this frame's batch drew with it).</summary>
+    private void HandOver(Orvane.Platform.Resources.Texture texture, Texture2D made, int skip)
+    {
+        if (texture.HostHandle is TextureHandle shown)
+        {
+            _deadTextures.Enqueue(shown.Texture);
+            shown.Texture = made;
+            Raylib.SetTextureWrap(shown.Texture, shown.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            shown.FullSizeOnly = false;
+            shown.Skip = skip;
+            StartupTrace.Mark($"picture {texture} uploaded again without {skip} levels");
+            return;
+        }
+        var handle = new TextureHandle(made, texture.Version, texture.Repeat) { Skip = skip };
+        Raylib.SetTextureWrap(handle.Texture, handle.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.HostHandle = handle;
+        handle.LastUsed = _frame;
+        // Walked by the release of unused textures, like the pictures uploaded on this thread.
+        _uploaded.Add(new WeakReference<Orvane.Platform.Resources.Texture>(texture));
+        texture.ReleasePixels();
+        StartupTrace.Mark($"picture {texture} uploaded");
     }
 
     private TextureHandle Upload(Orvane.Platform.Resources.Texture texture, bool repeat, bool mipmaps = true)

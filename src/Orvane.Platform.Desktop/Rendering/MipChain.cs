@@ -25,6 +25,17 @@ public static class MipChain
     /// <summary>All levels of an RGBA picture (top row first), the first being the picture itself.</summary>
     public static byte[] Build(byte[] rgba, int width, int height) => Build(rgba, width, height, new byte[Bytes(width, height)]);
 
+    /// <summary>The size of level <paramref name="level"/> of a picture (0 is the picture itself).</summary>
+    public static (int Width, int Height) LevelSize(int width, int height, int level)
+    {
+        for (var i = 0; i < level; i++)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return (width, height);
+    }
+
     /// <summary>Bytes of all levels of a picture of this size.</summary>
     public static long Bytes(int width, int height)
     {
@@ -54,6 +65,12 @@ public static class MipChain
     public static unsafe void Build(byte[] rgba, int width, int height, byte* chain)
     {
         rgba.AsSpan(0, width * height * 4).CopyTo(new Span<byte>(chain, width * height * 4));
+        BuildLevels(chain, width, height);
+    }
+
+    /// <summary>The smaller levels written after the full-size picture that <paramref name="chain"/> starts with (it is at least <see cref="Bytes"/> long).</summary>
+    public static unsafe void BuildLevels(byte* chain, int width, int height)
+    {
         var source = 0L;
         var sourceWidth = width;
         var sourceHeight = height;
@@ -81,9 +98,6 @@ public static class MipChain
         Parallel.For(0, bands, band => HalveRows(source, sourceWidth, sourceHeight, target, width, band * step, Math.Min(height, (band + 1) * step)));
     }
 
-    // Fully optimised from the first call: pictures are uploaded while the first frames are drawn,
-    // before tiered compilation would have optimised the loop.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void HalveRows(byte* source, int sourceWidth, int sourceHeight, byte* target, int width, int rowStart, int rowEnd)
     {
         for (var y = rowStart; y < rowEnd; y++)
@@ -91,15 +105,23 @@ public static class MipChain
             // A side of length 1 is not halved: its two samples are the same texel.
             var top = source + ((long)Math.Min(y * 2, sourceHeight - 1) * sourceWidth * 4);
             var bottom = source + ((long)Math.Min((y * 2) + 1, sourceHeight - 1) * sourceWidth * 4);
-            var output = target + ((long)y * width * 4);
-            for (var x = 0; x < width; x++)
+            HalveRow(top, bottom, sourceWidth, target + ((long)y * width * 4), width);
+        }
+    }
+
+    /// <summary>One row of the next level from two rows of this one (the same row twice for a picture one row high).</summary>
+    // Fully optimised from the first call: pictures are uploaded while the first frames are drawn,
+    // before tiered compilation would have optimised the loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static unsafe void HalveRow(byte* top, byte* bottom, int sourceWidth, byte* output, int width)
+    {
+        for (var x = 0; x < width; x++)
+        {
+            var x0 = Math.Min(x * 2, sourceWidth - 1) * 4;
+            var x1 = Math.Min((x * 2) + 1, sourceWidth - 1) * 4;
+            for (var k = 0; k < 4; k++)
             {
-                var x0 = Math.Min(x * 2, sourceWidth - 1) * 4;
-                var x1 = Math.Min((x * 2) + 1, sourceWidth - 1) * 4;
-                for (var k = 0; k < 4; k++)
-                {
-                    output[(x * 4) + k] = (byte)((top[x0 + k] + top[x1 + k] + bottom[x0 + k] + bottom[x1 + k] + 2) >> 2);
-                }
+                output[(x * 4) + k] = (byte)((top[x0 + k] + top[x1 + k] + bottom[x0 + k] + bottom[x1 + k] + 2) >> 2);
             }
         }
     }

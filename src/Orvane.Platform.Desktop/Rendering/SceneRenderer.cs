@@ -59,6 +59,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera? _camera;
     private Light? _light;
 
+    /// <summary>The eye and the pixels a unit spans at distance 1 in the frame being drawn, for the detail its pictures need.</summary>
+    private Vector3 _eye;
+    private float _focalPixels;
+
     public SceneRenderer(Engine engine, GpuCache gpu)
     {
         _engine = engine;
@@ -148,6 +152,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var camera = _camera;
+        _eye = camera.Transform.Position;
+        _focalPixels = height / (2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
         foreach (var backdrop in _backdrops)
         {
             // A camera's picture changes from frame to frame: it is sent before anything of the
@@ -322,8 +328,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSurface(Mesh mesh, Orvane.Platform.Rendering.Material material, Matrix4x4 world, bool opaque)
     {
-        // A surface whose picture is still being decoded is drawn once the picture is there.
-        if (_gpu.Texture(material.Texture) is not { } texture)
+        // A surface whose picture is still being decoded is drawn once the picture is there; a
+        // picture shown small needs only its smaller levels.
+        var unseen = material.Texture is { } picture ? TextureDetail.LevelsUnseen(mesh, world, picture.Width, picture.Height, _eye, _focalPixels) : 0;
+        if (_gpu.Texture(material.Texture, skipLevels: unseen) is not { } texture)
         {
             return;
         }

@@ -172,7 +172,7 @@ internal sealed class FontCache : IDisposable
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var face = FontFace.Load(data, size, codepoints);
-            StartupTrace.Mark($"font {size} px, {codepoints.Length} characters, in {clock.Elapsed.TotalMilliseconds:0.0} ms");
+            StartupTrace.Mark($"font {size} px, {codepoints.Length} characters, {face?.AtlasWidth ?? 0} x {face?.AtlasHeight ?? 0} atlas, in {clock.Elapsed.TotalMilliseconds:0.0} ms");
             return face;
         }
         return FontFace.Load(data, size, codepoints);

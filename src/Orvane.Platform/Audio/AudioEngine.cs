@@ -150,10 +150,12 @@ public sealed class AudioEngine : IDisposable
         var index = (int)voice.Position;
         var frac = (float)(voice.Position - index);
         var next = index + 1 < count ? index + 1 : loop && !open ? 0 : index;
-        var samples = clip.Samples;
+        // The clip's 16-bit samples scaled to -1..1 along with the volume.
+        scale *= AudioClip.SampleScale;
         if (clip.Channels == 1)
         {
-            var v = samples[index] + ((samples[next] - samples[index]) * frac);
+            float s0 = clip.Sample(index), s1 = clip.Sample(next);
+            var v = s0 + ((s1 - s0) * frac);
             left += v * scale;
             right += v * scale;
         }
@@ -161,8 +163,9 @@ public sealed class AudioEngine : IDisposable
         {
             var a = index * 2;
             var b = next * 2;
-            left += (samples[a] + ((samples[b] - samples[a]) * frac)) * scale;
-            right += (samples[a + 1] + ((samples[b + 1] - samples[a + 1]) * frac)) * scale;
+            float l0 = clip.Sample(a), r0 = clip.Sample(a + 1), l1 = clip.Sample(b), r1 = clip.Sample(b + 1);
+            left += (l0 + ((l1 - l0) * frac)) * scale;
+            right += (r0 + ((r1 - r0) * frac)) * scale;
         }
         voice.Position += rate * clip.SampleRate / SampleRate;
     }

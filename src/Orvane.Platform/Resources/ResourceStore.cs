@@ -125,6 +125,7 @@ public sealed class ResourceStore
                 texture = new Texture(path, width, height, () => Decode(file, path, header.Width, header.Height, log))
                 {
                     Opaque = header.ColorComponents is ColorComponents.RedGreenBlue or ColorComponents.Grey,
+                    SourceFile = (width, height) == (header.Width, header.Height) ? file : null,
                 };
             }
             catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
@@ -198,6 +199,9 @@ public sealed class ResourceStore
         return rgba;
     }
 
+    /// <summary>WAV files longer than this are read from their file as they play.</summary>
+    public const long ReadWhilePlayingBytes = 1L << 20;
+
     /// <summary>A sound, decoded once and shared, or null.</summary>
     public AudioClip? LoadSound(string path)
     {
@@ -211,7 +215,12 @@ public sealed class ResourceStore
         {
             try
             {
-                clip = AudioDecoder.Decode(path, File.ReadAllBytes(file), Path.GetExtension(file));
+                // A long recording (the music) is read from its file as it plays rather than held whole.
+                if (Path.GetExtension(file).Equals(".wav", StringComparison.OrdinalIgnoreCase) && new FileInfo(file).Length > ReadWhilePlayingBytes)
+                {
+                    clip = AudioDecoder.OpenWav(path, file);
+                }
+                clip ??= AudioDecoder.Decode(path, File.ReadAllBytes(file), Path.GetExtension(file));
             }
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
             {

@@ -122,6 +122,13 @@ public sealed class Texture
     /// <summary>Set by code that reads the pixels again and again (a picture sampled on the CPU), so uploading keeps them.</summary>
     public bool KeepPixels { get; set; }
 
+    /// <summary>
+    /// The file the picture is decoded from as it is (no halving to fit), or null: a host that
+    /// uploads the pixels and lets them go may decode it itself into memory of its own instead of
+    /// through <see cref="Decoder"/>, which stays the way to read the pixels.
+    /// </summary>
+    public string? SourceFile { get; init; }
+
     /// <summary>Whether the pixels have been decoded yet.</summary>
     public bool IsDecoded => _pixels is not null;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -272,7 +271,9 @@ public sealed class Profiles
     {
         while (true)
         {
-            var id = RandomNumberGenerator.GetHexString(IdLength, lowercase: true);
+            // A new Guid's first twelve hex digits are random bits from the system's secure source;
+            // the cryptography library (5 MB of code and tables once loaded) is not needed for a name.
+            var id = Guid.NewGuid().ToString("N")[..IdLength];
             if (Find(id) is null && (_root is null || !Directory.Exists(Path.Combine(_root, FolderName, id))))
             {
                 return id;
