@@ -32,13 +32,10 @@ internal sealed unsafe class PictureStream : IDisposable
     private readonly byte[] _rgba;
     private int _sourceRow;
 
-    // Per level of the whole picture (0 the full size): its size, the rows it has had, the row
-    // waiting for its partner, the row halved into it, and the strip being filled.
+    // Per level of the whole picture (0 the full size): its size and the strip being filled.
+    private readonly MipRows _levels;
     private readonly int[] _widths;
     private readonly int[] _heights;
-    private readonly int[] _rowsIn;
-    private readonly byte[][] _pending;
-    private readonly byte[][] _halved;
     private readonly nint[] _strip;
     private readonly int[] _stripStart;
     private readonly int[] _stripRows;
@@ -62,9 +59,6 @@ internal sealed unsafe class PictureStream : IDisposable
         var count = MipChain.LevelCount(_sourceWidth, _sourceHeight);
         _widths = new int[count];
         _heights = new int[count];
-        _rowsIn = new int[count];
-        _pending = new byte[count][];
-        _halved = new byte[count][];
         _strip = new nint[count];
         _stripStart = new int[count];
         _stripRows = new int[count];
@@ -72,10 +66,9 @@ internal sealed unsafe class PictureStream : IDisposable
         for (var level = 0; level < count; level++)
         {
             (_widths[level], _heights[level]) = MipChain.LevelSize(_sourceWidth, _sourceHeight, level);
-            _pending[level] = new byte[_widths[level] * 4];
-            _halved[level] = new byte[_widths[level] * 4];
             _stripCapacity[level] = Math.Clamp(StripBytes / (_widths[level] * 4), 1, _heights[level]);
         }
+        _levels = new MipRows(_sourceWidth, _sourceHeight, skip, count - 1, Keep);
         (Width, Height) = (_widths[skip], _heights[skip]);
         Levels = count - skip;
     }
@@ -162,7 +155,7 @@ internal sealed unsafe class PictureStream : IDisposable
                     }
                     (_previous, _current) = (_current, _previous);
                 }
-                Push(0, _rgba);
+                _levels.Push(0, _rgba);
                 // The last row fills every level's last strip.
                 Done = ++_sourceRow == _sourceHeight;
             }
@@ -178,46 +171,6 @@ internal sealed unsafe class PictureStream : IDisposable
         Failed = true;
         Done = true;
         ReleaseReady();
-    }
-
-    /// <summary>Takes a row of a level: kept in its strip when the level is kept, and paired towards the next level.</summary>
-    private void Push(int level, byte[] row)
-    {
-        if (level >= Skip)
-        {
-            Keep(level, row);
-        }
-        if (level + 1 >= _widths.Length)
-        {
-            return;
-        }
-        var r = _rowsIn[level]++;
-        if (_heights[level] == 1)
-        {
-            Halve(level, row, row);
-        }
-        else if ((r & 1) == 0)
-        {
-            // The last row of an odd height has no partner and is left out.
-            if (r + 1 < _heights[level])
-            {
-                row.AsSpan(0, _widths[level] * 4).CopyTo(_pending[level]);
-            }
-        }
-        else
-        {
-            Halve(level, _pending[level], row);
-        }
-    }
-
-    private void Halve(int level, byte[] top, byte[] bottom)
-    {
-        var output = _halved[level + 1];
-        fixed (byte* t = top, b = bottom, o = output)
-        {
-            MipChain.HalveRow(t, b, _widths[level], o, _widths[level + 1]);
-        }
-        Push(level + 1, output);
     }
 
     private void Keep(int level, byte[] row)

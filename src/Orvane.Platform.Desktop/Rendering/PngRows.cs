@@ -60,76 +60,32 @@ internal static unsafe class PngRows
     }
 
     /// <summary>
-    /// Takes a picture's rows top first and writes those of level <c>skip</c> at the target, each
-    /// level above halving the one before two rows at a time, as <see cref="MipChain"/> halves.
+    /// Takes a picture's rows top first and writes those of level <c>skip</c> at the target, the
+    /// levels above made row by row on the way.
     /// </summary>
     private sealed class Levels
     {
         private readonly byte* _target;
         private readonly int _skip;
-        private readonly int[] _widths;
-        private readonly int[] _heights;
-        private readonly int[] _rows;
-        private readonly byte[][] _pending;
-        private readonly byte[][] _halved;
+        private readonly int _rowBytes;
+        private readonly MipRows? _rows;
+        private int _written;
 
         public Levels(byte* target, int width, int height, int skip)
         {
             _target = target;
             _skip = skip;
-            _widths = new int[skip + 1];
-            _heights = new int[skip + 1];
-            _rows = new int[skip + 1];
-            _pending = new byte[skip + 1][];
-            _halved = new byte[skip + 1][];
-            for (var level = 0; level <= skip; level++)
-            {
-                (_widths[level], _heights[level]) = MipChain.LevelSize(width, height, level);
-                _pending[level] = level < skip ? new byte[_widths[level] * 4] : [];
-                _halved[level] = level > 0 ? new byte[_widths[level] * 4] : [];
-            }
+            _rowBytes = MipChain.LevelSize(width, height, skip).Width * 4;
+            _rows = skip > 0 ? new MipRows(width, height, skip, skip, Write) : null;
         }
 
         /// <summary>Where the full-size row goes when no level is skipped; null when it is to be passed to <see cref="Push"/>.</summary>
         public byte* Direct(int y, int width) => _skip == 0 ? _target + ((long)y * width * 4) : null;
 
-        public void Push(int level, byte[] row)
-        {
-            if (level == _skip)
-            {
-                System.Runtime.InteropServices.Marshal.Copy(row, 0, (nint)(_target + ((long)_rows[level]++ * _widths[level] * 4)), _widths[level] * 4);
-                return;
-            }
-            var r = _rows[level]++;
-            if (_heights[level] == 1)
-            {
-                // A single row is its own pair.
-                Halve(level, row, row);
-            }
-            else if ((r & 1) == 0)
-            {
-                // The last row of an odd height has no partner and is left out.
-                if (r + 1 < _heights[level])
-                {
-                    row.AsSpan(0, _widths[level] * 4).CopyTo(_pending[level]);
-                }
-            }
-            else
-            {
-                Halve(level, _pending[level], row);
-            }
-        }
+        public void Push(byte[] row) => _rows!.Push(0, row);
 
-        private void Halve(int level, byte[] top, byte[] bottom)
-        {
-            var sourceWidth = _widths[level];
-            var output = _halved[level + 1];
-            fixed (byte* t = top, b = bottom, o = output)
-            {
-                MipChain.HalveRow(t, b, sourceWidth, o, _widths[level + 1]);
-            }
-            Push(level + 1, output);
-        }
+        private void Write(int level, byte[] row) =>
+            Marshal.Copy(row, 0, (nint)(_target + ((long)_written++ * _rowBytes)), _rowBytes);
     }
 
     /// <summary>
@@ -249,7 +205,7 @@ internal static unsafe class PngRows
                 {
                     ToRgba(current, row, width, channels, palette);
                 }
-                levels.Push(0, rgba);
+                levels.Push(rgba);
             }
             (previous, current) = (current, previous);
         }
