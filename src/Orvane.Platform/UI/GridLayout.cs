@@ -199,22 +199,7 @@ public sealed class GridLayout : Component, ITextFitting
             _builtHeight = own.Height;
             _builtWidth = own.Width;
         }
-        var columns = 0;
-        foreach (var row in rows)
-        {
-            columns = Math.Max(columns, row.Length);
-        }
-        if (_widths.Length < rows.Length * columns)
-        {
-            _widths = new float[rows.Length * columns];
-            _least = new float[rows.Length * columns];
-        }
-        if (_heights.Length < rows.Length)
-        {
-            _heights = new float[rows.Length];
-        }
-        Array.Clear(_widths);
-        Array.Clear(_least);
+        var columns = Prepare(rows);
         foreach (var over in below)
         {
             over?.Object.GetComponent<FitToText>()?.Apply(measure);
@@ -537,22 +522,7 @@ public sealed class GridLayout : Component, ITextFitting
             return Object.Rect?.Width ?? 0f;
         }
         _active = rows;
-        var columns = 0;
-        foreach (var row in rows)
-        {
-            columns = Math.Max(columns, row.Length);
-        }
-        if (_widths.Length < rows.Length * columns)
-        {
-            _widths = new float[rows.Length * columns];
-            _least = new float[rows.Length * columns];
-        }
-        if (_heights.Length < rows.Length)
-        {
-            _heights = new float[rows.Length];
-        }
-        Array.Clear(_widths);
-        Array.Clear(_least);
+        var columns = Prepare(rows);
         var table = sharedColumns || uniform;
         if (table)
         {
@@ -785,5 +755,27 @@ public sealed class GridLayout : Component, ITextFitting
             cell.SizeDelta = size;
         }
         cell.AnchoredPosition = centre + ((cell.Pivot - new Vector2(0.5f)) * cell.Size);
+    }
+
+    /// <summary>The most boxes of a row; the per-box and per-row buffers made large enough and cleared.</summary>
+    private int Prepare(RectTransform?[][] rows)
+    {
+        var columns = 0;
+        foreach (var row in rows)
+        {
+            columns = Math.Max(columns, row.Length);
+        }
+        if (_widths.Length < rows.Length * columns)
+        {
+            _widths = new float[rows.Length * columns];
+            _least = new float[rows.Length * columns];
+        }
+        if (_heights.Length < rows.Length)
+        {
+            _heights = new float[rows.Length];
+        }
+        Array.Clear(_widths);
+        Array.Clear(_least);
+        return columns;
     }
 }
